@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Engine.Backend;
+
+/// <summary>Keys the game uses. Backends map their own codes onto these.</summary>
+public enum Key
+{
+    None, Space, Enter, Escape, Left, Right, Up, Down, Backspace, Delete, Tab, BackQuote,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9, F1, F2, F3, F4, F5,
+}
+
+/// <summary>Pointer, keyboard and text input sampled once per frame by the engine.</summary>
+public interface IInput
+{
+    /// <summary>Called at the start of each frame before anything reads input.</summary>
+    void Poll();
+    Vector2 PointerPosition { get; }
+    bool PointerHeld { get; }
+    bool PointerPressed { get; }
+    bool PointerReleased { get; }
+    float WheelDelta { get; }
+    bool KeyHeld(Key key);
+    bool KeyPressed(Key key);
+    bool KeyReleased(Key key);
+    /// <summary>Characters typed this frame (for text input fields).</summary>
+    string TypedText { get; }
+}
+
+/// <summary>The window (or its headless stand-in): size and the events that map to pause and focus.</summary>
+public interface IWindow
+{
+    int Width { get; }
+    int Height { get; }
+    bool CloseRequested { get; }
+    bool Minimized { get; }
+    bool Focused { get; }
+    /// <summary>Seconds of real time the last frame took (the headless window returns its fixed step).</summary>
+    float FrameSeconds { get; }
+    /// <summary>Waits for the next frame (vsync / target rate); headless returns at once.</summary>
+    void EndFrame();
+}

@@ -1,0 +1,36 @@
+using Engine.Core;
+
+namespace Engine.Backend;
+
+public enum DrawKind { Picture, Rect, Text, PushClip, PopClip }
+
+/// <summary>
+/// One drawing instruction in screen pixels (origin top-left, y down). The engine turns the world,
+/// the canvas and the debug GUI into a list of these each frame; backends only execute them.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Picture? Picture;
+    /// <summary>Destination in screen pixels (for PushClip: the clip rectangle).</summary>
+    public RectF Dest;
+    /// <summary>Source rectangle in picture pixels; Width 0 means the whole picture.</summary>
+    public RectF Source;
+    public Color Tint;
+    public string? Text;
+    public float FontSize;
+    /// <summary>Name of the object that issued the command (tests look commands up by it).</summary>
+    public string? Owner;
+}
+
+public interface IRenderer
+{
+    /// <summary>Starts a frame of the given screen size.</summary>
+    void BeginFrame(int width, int height, Color clear);
+    void Submit(in DrawCommand command);
+    void EndFrame();
+    /// <summary>Width and height in pixels of one line of text at a font size.</summary>
+    System.Numerics.Vector2 MeasureText(string text, float fontSize);
+    /// <summary>Writes the last finished frame to a PNG file; false when the backend cannot.</summary>
+    bool SaveScreenshot(string path);
+}

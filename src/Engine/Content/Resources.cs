@@ -1,0 +1,58 @@
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Shipped content by resource path ("machines/Varnix Five/Results"), read from the assets folder
+/// beside the binaries. A path may name a file with or without its extension.
+/// </summary>
+public static class Resources
+{
+    private static readonly string[] Extensions = { "", ".txt", ".json", ".csv", ".bytes" };
+    private static readonly Dictionary<string, Func<object>> Templates = new(StringComparer.Ordinal);
+
+    private static string? _root;
+
+    /// <summary>The assets folder. Defaults to "assets" beside the executing binaries.</summary>
+    public static string Root
+    {
+        get => _root ??= Path.Combine(AppContext.BaseDirectory, "assets");
+        set => _root = value;
+    }
+
+    /// <summary>Resolves a resource path to a file inside the assets folder, or null when absent.</summary>
+    public static string? Resolve(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains("..") || Path.IsPathRooted(path)) return null;
+        var root = Path.GetFullPath(Root);
+        foreach (var ext in Extensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, path + ext));
+            if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    public static bool Exists(string path) => Resolve(path) != null;
+
+    /// <summary>The text of a text asset, or null when the path is absent.</summary>
+    public static string? LoadText(string path)
+    {
+        var file = Resolve(path);
+        if (file == null) return null;
+        try { return File.ReadAllText(file); }
+        catch (IOException e)
+        {
+            Log.Error($"content '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Registers an object template (what an editor prefab would be) under a resource path.</summary>
+    public static void RegisterTemplate(string path, Func<object> factory) => Templates[path] = factory;
+
+    /// <summary>A new instance of the template registered under the path, or null when absent.</summary>
+    public static T? Load<T>(string path) where T : class =>
+        Templates.TryGetValue(path, out var f) ? f() as T : null;
+}
