@@ -20,15 +20,21 @@ public static class Resources
         set => _root = value;
     }
 
-    /// <summary>Resolves a resource path to a file inside the assets folder, or null when absent.</summary>
+    /// <summary>Resolves a resource path to a file inside the assets folder, or null when absent or refused.</summary>
     public static string? Resolve(string path)
     {
-        if (string.IsNullOrEmpty(path) || path.Contains("..") || Path.IsPathRooted(path)) return null;
+        if (string.IsNullOrEmpty(path)) return null;
+        if (Path.IsPathRooted(path) || path.Split('/', '\\').Contains(".."))
+        {
+            Log.Warning($"content path '{path}' refused: it must stay inside the assets folder");
+            return null;
+        }
         var root = Path.GetFullPath(Root);
+        var inside = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         foreach (var ext in Extensions)
         {
             var full = Path.GetFullPath(Path.Combine(root, path + ext));
-            if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
+            if (!full.StartsWith(inside, StringComparison.Ordinal)) return null;
             if (File.Exists(full)) return full;
         }
         return null;
