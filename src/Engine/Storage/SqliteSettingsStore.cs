@@ -23,6 +23,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private const int SchemaVersion = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    // How .NET reports a held lock: the Windows sharing violation, or EWOULDBLOCK (11 on Linux) from flock.
+    private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlock = 11;
 
     private readonly SqliteConnection _db;
     private readonly FileStream _lock;
@@ -42,6 +45,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
     }
 
     public string FilePath { get; }
+    /// <summary>For tests that need to provoke a failing write.</summary>
+    internal SqliteConnection Connection => _db;
     public int Count => _values.Count;
     public bool IsDirty => _clearAll || _pending.Count > 0;
 
@@ -182,7 +187,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             // FileShare.None takes an exclusive flock on Unix, released by the OS if the process dies.
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        catch (IOException e) when (e.HResult is SharingViolation or WouldBlock)
         {
             throw new DataDirectoryInUseException(dataDir, appName, e);
         }

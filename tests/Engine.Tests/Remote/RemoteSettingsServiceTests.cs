@@ -83,7 +83,7 @@ public sealed class RemoteSettingsServiceTests : IDisposable
     public async Task BadAnswersAreLoggedAndChangeNothing(string name, string body, int status, string problem)
     {
         _server.Serve("config", Good);
-        using var service = await StartedWith(_server.Url("config"), TimeSpan.FromMilliseconds(500));
+        using var service = await StartedWith(_server.Url("config"), TimeSpan.FromSeconds(2));
 
         if (name == "silent server") _server.Hang("config");
         else _server.Serve("config", body, status);

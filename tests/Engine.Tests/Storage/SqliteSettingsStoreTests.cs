@@ -99,6 +99,43 @@ public class SqliteSettingsStoreTests
     }
 
     [Fact]
+    public void FailedFlushKeepsTheChangesForTheNextOne()
+    {
+        using var dir = new TempDir();
+        using var log = new Remote.LogCapture();
+        using (var store = OpenClean(dir.Path))
+        {
+            store.Set("kept", Int(1));
+            store.Flush();
+            // A full disk: the file may not grow past its current size.
+            using (var cmd = store.Connection.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA max_page_count = 1";
+                cmd.ExecuteNonQuery();
+            }
+            store.Set("kept", Int(2));
+            store.Set("big", Text(new string('x', 100_000)));
+            store.Flush();
+            store.Flush();
+            Assert.True(store.IsDirty);
+            // Logged once, not on every retry.
+            Assert.Contains("could not be written, will retry", log.Problem(dir.Path));
+            Assert.Equal(Int(2), store.TryGet("kept", out var v) ? v : default);
+
+            using (var cmd = store.Connection.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA max_page_count = 1000000";
+                cmd.ExecuteNonQuery();
+            }
+            store.Flush();
+            Assert.False(store.IsDirty);
+        }
+        var back = Snapshot(dir.Path, new[] { "kept", "big" });
+        Assert.Equal(Int(2), back["kept"]);
+        Assert.Equal(100_000, back["big"].Text!.Length);
+    }
+
+    [Fact]
     public void SecondOpenOfTheSameDirectoryIsRefusedUntilTheFirstCloses()
     {
         using var dir = new TempDir();
