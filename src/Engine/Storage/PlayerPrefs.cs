@@ -25,6 +25,18 @@ public static class PlayerPrefs
         _store = store;
     }
 
+    /// <summary>
+    /// Opens the SQLite store in the data directory and installs it. Returns the text to show the
+    /// player when damaged saved data had to be reset, else null. Throws
+    /// <see cref="DataDirectoryInUseException"/> when another instance holds the directory.
+    /// </summary>
+    public static string? OpenFileStore(string dataDir)
+    {
+        var opening = SqliteSettingsStore.Open(dataDir);
+        Use(opening.Store);
+        return opening.Notice;
+    }
+
     public static bool HasKey(string key) => _store.HasKey(key);
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
