@@ -8,16 +8,20 @@ public class RosterGeneratorTests
     public static TheoryData<string> CommonMachines() =>
         new() { "Varnix Five", "Razove Rivod", "Opal Ascent", "Tidecrown Quad" };
 
+    public static TheoryData<string> AllMachines() =>
+        new() { "Varnix Five", "Razove Rivod", "Opal Ascent", "Tidecrown Quad", "Ember Nine", "Sunspire Respins" };
+
     [Theory]
-    [MemberData(nameof(CommonMachines))]
+    [MemberData(nameof(AllMachines))]
     public void Regenerating_a_machine_gives_the_committed_files_byte_for_byte(string name)
     {
         var tmp = Directory.CreateTempSubdirectory("roster-gen-").FullName;
         try
         {
-            var design = MachineDesign.Load(Path.Combine(RepoPaths.Designs, name + ".json"));
-            RosterGenerator.Generate(design, tmp);
-            foreach (var file in new[] { "Results", "machine", "near_misses" })
+            var design = RosterGenerator.DesignFile(RepoPaths.Designs, name);
+            Assert.NotNull(design);
+            var (_, files, _) = RosterGenerator.GenerateFile(design!, tmp);
+            foreach (var file in files)
             {
                 var committed = File.ReadAllBytes(Path.Combine(RepoPaths.Machines, name, file));
                 var fresh = File.ReadAllBytes(Path.Combine(tmp, name, file));

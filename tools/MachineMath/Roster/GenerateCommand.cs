@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace MachineMath.Roster;
 
 /// <summary>
@@ -10,7 +8,8 @@ public static class GenerateCommand
 {
     public const string Usage =
         "generate MACHINE | --all [--designs DIR] [--out DIR]\n" +
-        "  Rebuilds machines/<MACHINE>/{Results,machine,near_misses} from tools/MachineMath/designs/<MACHINE>.json.\n" +
+        "  Rebuilds machines/<MACHINE>/ from tools/MachineMath/designs/<MACHINE>.json (common machines: Results,\n" +
+        "  machine, near_misses), <MACHINE>.nine.json (nine lines: Results) or <MACHINE>.respin.json (respins: machine).\n" +
         "  --designs DIR  design files (default: the repository's tools/MachineMath/designs)\n" +
         "  --out DIR      machines folder to write (default: the repository's assets/machines)";
 
@@ -44,22 +43,16 @@ public static class GenerateCommand
         }
         designs ??= RepoPaths.Designs;
         output ??= RepoPaths.Machines;
-        var files = all ? RosterGenerator.CommonDesigns(designs).ToList() : new List<string> { Path.Combine(designs, machine + ".json") };
+        var files = all ? RosterGenerator.AllDesigns(designs).ToList() : new List<string>();
+        if (!all && RosterGenerator.DesignFile(designs, machine!) is { } one) files.Add(one);
+        if (files.Count == 0)
+        {
+            Console.Error.WriteLine($"generate: no design file for \"{machine}\" in {designs}");
+            return 1;
+        }
         foreach (var f in files)
         {
-            if (!File.Exists(f))
-            {
-                Console.Error.WriteLine($"generate: no design file {f}");
-                return 1;
-            }
-            try
-            {
-                var d = MachineDesign.Load(f);
-                var s = RosterGenerator.Generate(d, output);
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "{0}: {1} rows, total weight {2}, RTP {3:P2}, hit frequency {4:P2}, sd {5:F2}, top {6}",
-                    d.Name, s.Rows, s.TotalWeight, s.Rtp, s.HitFrequency, s.StdDev, s.Top));
-            }
+            try { Console.WriteLine(RosterGenerator.GenerateFile(f, output).Summary); }
             catch (DesignException e)
             {
                 Console.Error.WriteLine("generate: " + e.Message);

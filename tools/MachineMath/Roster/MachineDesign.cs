@@ -115,7 +115,7 @@ public sealed class MachineDesign
                 if (!known.Contains(s)) Fail($"group {g.Key}: unknown symbol \"{s}\"");
     }
 
-    private static (string, int) ParseStop(string stop)
+    internal static (string, int) ParseStop(string stop)
     {
         int star = stop.IndexOf('*');
         if (star < 0) return (stop.Trim(), 1);

@@ -35,6 +35,45 @@ public static class RosterGenerator
         return new TableSummary(rows.Count, total, rtp, hits / total, Math.Sqrt(sq / total - rtp * rtp), top);
     }
 
+    /// <summary>Writes the data of a nine-line machine ("Results") or of a respin machine ("machine").</summary>
+    public static void Generate(StripDesign d, string machinesDir)
+    {
+        var dir = Path.Combine(machinesDir, d.Name);
+        Directory.CreateDirectory(dir);
+        if (d.Nine) File.WriteAllText(Path.Combine(dir, "Results"), d.NineResultsText());
+        else File.WriteAllText(Path.Combine(dir, "machine"), d.RespinMachineText());
+    }
+
+    public static IEnumerable<string> StripDesigns(string designsDir) =>
+        Directory.GetFiles(designsDir, "*.json").Where(f => f.EndsWith(".nine.json") || f.EndsWith(".respin.json"))
+                 .OrderBy(f => f, StringComparer.Ordinal);
+
+    private static readonly string[] DesignExtensions = { ".json", ".nine.json", ".respin.json" };
+
+    /// <summary>The design file of a machine, or null when there is none.</summary>
+    public static string? DesignFile(string designsDir, string machine) =>
+        DesignExtensions.Select(ext => Path.Combine(designsDir, machine + ext)).FirstOrDefault(File.Exists);
+
+    /// <summary>Every design file: common machines first, then the strip machines.</summary>
+    public static IEnumerable<string> AllDesigns(string designsDir) => CommonDesigns(designsDir).Concat(StripDesigns(designsDir));
+
+    /// <summary>Generates one design file; returns the machine name, the asset files written and a summary line.</summary>
+    public static (string Name, string[] Files, string Summary) GenerateFile(string designFile, string machinesDir)
+    {
+        if (designFile.EndsWith(".nine.json", StringComparison.Ordinal) || designFile.EndsWith(".respin.json", StringComparison.Ordinal))
+        {
+            var sd = StripDesign.Load(designFile);
+            Generate(sd, machinesDir);
+            var file = sd.Nine ? "Results" : "machine";
+            return (sd.Name, new[] { file }, $"{sd.Name}: {file} written (par gives its figures)");
+        }
+        var d = MachineDesign.Load(designFile);
+        var s = Generate(d, machinesDir);
+        return (d.Name, new[] { "Results", "machine", "near_misses" }, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "{0}: {1} rows, total weight {2}, RTP {3:P2}, hit frequency {4:P2}, sd {5:F2}, top {6}",
+            d.Name, s.Rows, s.TotalWeight, s.Rtp, s.HitFrequency, s.StdDev, s.Top));
+    }
+
     /// <summary>The design files of the common machines, in file-name order.</summary>
     public static IEnumerable<string> CommonDesigns(string designsDir) =>
         Directory.GetFiles(designsDir, "*.json").Where(f => !f.EndsWith(".nine.json") && !f.EndsWith(".respin.json"))
