@@ -102,6 +102,95 @@ public static class ContactSheet
 
     private static IEnumerable<Section> ExtraSections()
     {
-        yield break;
+        yield return new Section("Spin button", Enum.GetValues<SpinLook>().Select(l => new Item(l.ToString(), UiArt.SpinButton(l), 0.8f)).ToList());
+        var controls = new List<Item>();
+        foreach (var control in Enum.GetValues<BetControl>())
+            foreach (var look in Enum.GetValues<ButtonLook>())
+                controls.Add(new Item($"{control} {look}", UiArt.BetButton(control, look)));
+        foreach (var icon in Enum.GetValues<Icon>())
+            controls.Add(new Item(icon.ToString(), UiArt.IconButton(icon)));
+        controls.Add(new Item("Sound on pressed", UiArt.SoundToggle(true, pressed: true)));
+        controls.Add(new Item("Close disabled", UiArt.CloseButton(72, ButtonLook.Disabled)));
+        yield return new Section("Bet controls and icons", controls);
+        var buttons = new List<Item>();
+        foreach (var style in Enum.GetValues<ButtonStyle>())
+            buttons.Add(new Item(style.ToString(), UiArt.Button(240, 80, style.ToString().ToUpperInvariant(), style)));
+        buttons.Add(new Item("pressed", UiArt.Button(240, 80, "COLLECT", ButtonStyle.Green, ButtonLook.Pressed)));
+        buttons.Add(new Item("disabled", UiArt.Button(240, 80, "COLLECT", ButtonStyle.Green, ButtonLook.Disabled)));
+        buttons.Add(new Item("small", UiArt.Button(120, 44, "OK", ButtonStyle.Blue)));
+        yield return new Section("Buttons", buttons);
+        var panels = Enum.GetValues<PanelStyle>().Select(st => new Item(st.ToString(), UiArt.Panel(300, 200, st))).ToList();
+        panels.Add(new Item("level bar frame", UiArt.LevelBarFrame()));
+        panels.Add(new Item("level bar fill", UiArt.LevelBarFill()));
+        panels.Add(new Item("level star", UiArt.LevelStar()));
+        panels.Add(new Item("coin", UiArt.CoinIcon()));
+        panels.Add(new Item("pay line", UiArt.PayLine(400)));
+        yield return new Section("Panels and bars", panels);
+        yield return new Section("Top bar", new List<Item> { new("top bar", UiArt.TopBar(), 1f) });
+        yield return new Section("Big win", new List<Item>
+        {
+            new("burst", UiArt.WinBurst(), 0.6f),
+            new("banner", UiArt.WinBanner("BIG WIN"), 0.8f),
+            new("banner", UiArt.WinBanner("LEVEL UP"), 0.8f),
+        });
+        var tiles = SymbolArt.Machines.Select(m => new Item(m, MachineArt.LobbyTile(m), 0.7f)).ToList();
+        tiles.Add(new Item("locked overlay", MachineArt.LockedOverlay(12), 0.7f));
+        tiles.Add(new Item("locked tile", Composite(MachineArt.LobbyTile("Ember Nine"), MachineArt.LockedOverlay(12)), 0.7f));
+        yield return new Section("Lobby tiles", tiles);
+        yield return new Section("Machine scenes (background, reel window, symbols, pay line)",
+            SymbolArt.Machines.Select(m => new Item(m, MockScene(m), 0.55f)).ToList());
+        yield return new Section("Paytable", new List<Item>
+        {
+            new("Varnix Five", MachineArt.Paytable("Varnix Five", new (string[], string)[]
+            {
+                (new[] { "Seven", "Seven", "Seven" }, "×500"), (new[] { "TripleBar", "TripleBar", "TripleBar" }, "×100"),
+                (new[] { "DoubleBar", "DoubleBar", "DoubleBar" }, "×50"), (new[] { "Bar", "Bar", "Bar" }, "×20"),
+                (new[] { "Cherry", "Cherry", "Cherry" }, "×10"), (new[] { "Cherry" }, "×2"), (new[] { "Wild" }, "DOUBLES"),
+            }), 0.6f),
+        });
     }
+
+    private static Picture Composite(params Picture[] layers) => ArtKit.Render("sheet/composite", layers[0].Width, layers[0].Height, c =>
+    {
+        foreach (var l in layers) ArtKit.DrawPicture(c, l, new SKRect(0, 0, l.Width, l.Height));
+    });
+
+    /// <summary>How a machine scene could look: background, reel strips with three rows of symbols, frame and line.</summary>
+    private static Picture MockScene(string machine) => ArtKit.Render("sheet/scene/" + machine, MachineArt.BackgroundWidth, MachineArt.BackgroundHeight, c =>
+    {
+        ArtKit.DrawPicture(c, MachineArt.Background(machine), new SKRect(0, 0, 1280, 720));
+        ArtKit.DrawPicture(c, UiArt.TopBar(), new SKRect(0, 0, 1280, 84));
+        var symbols = SymbolArt.SymbolsOf(machine);
+        var reels = machine == "Tidecrown Quad" ? 4 : 3;
+        const int cell = 150, top = 130;
+        var width = reels * cell + (reels - 1) * (int)ReelFrame.Divider + 2 * (int)ReelFrame.Border + 4;
+        var left = (1280 - width) / 2;
+        var windows = ReelFrame.Windows(width, 3 * cell + 2 * (int)ReelFrame.Border + 6, reels);
+        for (int r = 0; r < reels; r++)
+        {
+            var w = windows[r];
+            var dest = new SKRect(left + w.Left, top + w.Top, left + w.Right, top + w.Bottom);
+            ArtKit.DrawPicture(c, UiArt.ReelBackground((int)w.Width, (int)w.Height), dest);
+            for (int row = 0; row < 3; row++)
+            {
+                var name = symbols[(r * 2 + row * 3 + 1) % symbols.Count];
+                if (reels == 4 && r == 3) name = new[] { "X2", "X5", "X10" }[row];
+                var moving = r == 2 && reels == 3;
+                var x = dest.MidX - cell / 2f;
+                ArtKit.DrawPicture(c, SymbolArt.Get(machine, name, moving), new SKRect(x, dest.Top + row * cell, x + cell, dest.Top + (row + 1) * cell));
+            }
+        }
+        var frame = UiArt.ReelWindow(width, 3 * cell + 2 * (int)ReelFrame.Border + 6, reels);
+        ArtKit.DrawPicture(c, frame, new SKRect(left, top, left + frame.Width, top + frame.Height));
+        ArtKit.DrawPicture(c, UiArt.PayLine(width - 10), new SKRect(left + 5, top + frame.Height / 2f - 14, left + width - 5, top + frame.Height / 2f + 14));
+        ArtKit.DrawPicture(c, UiArt.SpinButton(SpinLook.Idle), new SKRect(1040, 500, 1260, 720));
+        ArtKit.DrawPicture(c, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), new SKRect(60, 600, 156, 696));
+        ArtKit.DrawPicture(c, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), new SKRect(330, 600, 426, 696));
+        ArtKit.DrawPicture(c, UiArt.BetButton(BetControl.MaxBet, ButtonLook.Idle), new SKRect(460, 600, 660, 696));
+        ArtKit.DrawPicture(c, UiArt.Panel(160, 80, PanelStyle.Dark), new SKRect(164, 608, 324, 688));
+        ArtKit.DrawPicture(c, UiArt.CoinIcon(), new SKRect(20, 10, 84, 74));
+        ArtKit.DrawPicture(c, UiArt.LevelBarFrame(), new SKRect(900, 24, 1200, 60));
+        ArtKit.DrawPicture(c, UiArt.LevelBarFill(), new SKRect(900, 24, 1080, 60));
+        ArtKit.DrawPicture(c, UiArt.LevelStar(), new SKRect(850, -3, 940, 87));
+    });
 }

@@ -91,7 +91,7 @@ public static class SymbolArt
         }
     }
 
-    private static Picture Paint(string machineName, string symbolName)
+    internal static Picture Paint(string machineName, string symbolName)
     {
         var theme = MachineTheme.Find(machineName);
         if (theme == null)
