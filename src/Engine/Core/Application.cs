@@ -1,0 +1,28 @@
+namespace Engine.Core;
+
+/// <summary>Application-wide state: quitting, focus, and where saved data lives.</summary>
+public static class Application
+{
+    internal static bool QuitCalled;
+
+    /// <summary>Asks the frame loop to stop after this frame.</summary>
+    public static void Quit() => QuitCalled = true;
+
+    public static bool isFocused { get; internal set; } = true;
+
+    /// <summary>The data directory: saves, logs and kept downloads.</summary>
+    public static string dataPath { get; set; } = Path.Combine(Path.GetTempPath(), "glimmerdune");
+
+    internal static void Reset()
+    {
+        QuitCalled = false;
+        isFocused = true;
+    }
+}
+
+/// <summary>The window size in pixels.</summary>
+public static class Screen
+{
+    public static int width => EngineHost.Current?.Window.Width ?? 1280;
+    public static int height => EngineHost.Current?.Window.Height ?? 720;
+}

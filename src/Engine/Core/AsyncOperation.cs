@@ -1,0 +1,36 @@
+namespace Engine.Core;
+
+/// <summary>
+/// A background scene load. <see cref="progress"/> runs from 0 to 0.9 as the scene's preparation
+/// steps finish, stays at 0.9 while <see cref="allowSceneActivation"/> is false, and becomes 1 with
+/// <see cref="isDone"/> when the new scene has replaced the old one. A routine may yield it.
+/// </summary>
+public sealed class AsyncOperation : CustomYieldInstruction
+{
+    internal AsyncOperation(SceneRegistration target) => Target = target;
+
+    internal SceneRegistration Target { get; }
+    internal int StepsDone;
+    internal IReadOnlyList<Action>? Steps;
+
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    public bool allowSceneActivation { get; set; } = true;
+
+    /// <summary>Raised once the new scene is active.</summary>
+    public event Action<AsyncOperation>? completed;
+
+    public override bool keepWaiting => !isDone;
+
+    internal bool Prepared => Steps != null && StepsDone >= Steps.Count;
+
+    internal void Finish()
+    {
+        progress = 1f;
+        isDone = true;
+        var handlers = completed;
+        if (handlers == null) return;
+        try { handlers(this); }
+        catch (Exception e) { Log.Exception(e, "scene load completion"); }
+    }
+}

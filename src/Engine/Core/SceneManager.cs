@@ -1,0 +1,167 @@
+using System.Diagnostics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// How a scene is made: optional preparation steps (drawing pictures, reading data), then the
+/// builder that creates its objects. A background load runs the steps over several frames.
+/// </summary>
+public sealed class SceneRegistration
+{
+    private readonly List<Action> _steps = new();
+
+    internal SceneRegistration(string name, Action<Scene> builder)
+    {
+        Name = name;
+        Builder = builder;
+    }
+
+    public string Name { get; }
+    internal Action<Scene> Builder { get; }
+    internal IReadOnlyList<Action> Steps => _steps;
+
+    /// <summary>Adds preparation steps, run in order before the builder; each counts towards progress.</summary>
+    public SceneRegistration Prepare(params Action[] steps)
+    {
+        _steps.AddRange(steps);
+        return this;
+    }
+}
+
+/// <summary>
+/// Scenes by name. One scene is active at a time, beside the persistent scene that holds objects
+/// marked to survive loads. Loads happen at the end of a frame (its last step).
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, SceneRegistration> Registered = new(StringComparer.Ordinal);
+    private static readonly List<AsyncOperation> Background = new();
+    private static SceneRegistration? _pendingLoad;
+    private static Scene _active = new("");
+
+    internal static Scene Persistent { get; private set; } = new("DontDestroyOnLoad");
+
+    /// <summary>Scene that receives new root objects.</summary>
+    internal static Scene ActiveForNewObjects => _active;
+
+    /// <summary>
+    /// Longest stretch of preparation work done in one frame of a background load; at least one step
+    /// runs each frame. Zero: exactly one step per frame.
+    /// </summary>
+    public static float PreparationBudgetSeconds { get; set; } = 1f / 120f;
+
+    /// <summary>Raised after a new scene's objects exist and have had Awake and OnEnable.</summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    public static SceneRegistration Register(string name, Action<Scene> builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        var reg = new SceneRegistration(name, builder);
+        Registered[name] = reg;
+        return reg;
+    }
+
+    public static bool IsRegistered(string name) => Registered.ContainsKey(name);
+
+    public static Scene GetActiveScene() => _active;
+
+    /// <summary>The active scene and the persistent one.</summary>
+    public static int sceneCount => 2;
+
+    public static Scene GetSceneAt(int index) => index == 0 ? _active : Persistent;
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public static void LoadScene(string name)
+    {
+        if (!Registered.TryGetValue(name, out var reg)) { Log.Error($"scene '{name}' is not registered"); return; }
+        _pendingLoad = reg;
+    }
+
+    /// <summary>Prepares the scene over the coming frames, then replaces the active scene; null when the name is unknown.</summary>
+    public static AsyncOperation? LoadSceneAsync(string name)
+    {
+        if (!Registered.TryGetValue(name, out var reg)) { Log.Error($"scene '{name}' is not registered"); return null; }
+        var op = new AsyncOperation(reg);
+        Background.Add(op);
+        return op;
+    }
+
+    internal static void Reset()
+    {
+        Background.Clear();
+        _pendingLoad = null;
+        _active = new Scene("");
+        Persistent = new Scene("DontDestroyOnLoad");
+        sceneLoaded = null;
+    }
+
+    /// <summary>Frame step 9: advance the background load, then switch if a load is due.</summary>
+    internal static void RunLoads()
+    {
+        if (Background.Count > 0)
+        {
+            var op = Background[0];
+            if (!op.Prepared) Advance(op);
+            if (op.Prepared)
+            {
+                op.progress = 0.9f;
+                if (op.allowSceneActivation)
+                {
+                    Background.RemoveAt(0);
+                    Switch(op.Target);
+                    op.Finish();
+                }
+            }
+        }
+        if (_pendingLoad != null)
+        {
+            var reg = _pendingLoad;
+            _pendingLoad = null;
+            foreach (var step in reg.Steps) RunStep(reg, step);
+            Switch(reg);
+        }
+    }
+
+    private static void Advance(AsyncOperation op)
+    {
+        op.Steps ??= op.Target.Steps.ToArray();
+        var clock = Stopwatch.StartNew();
+        do
+        {
+            if (op.StepsDone >= op.Steps.Count) break;
+            RunStep(op.Target, op.Steps[op.StepsDone]);
+            op.StepsDone++;
+        } while (clock.Elapsed.TotalSeconds < PreparationBudgetSeconds);
+        op.progress = op.Steps.Count == 0 ? 0.9f : 0.9f * op.StepsDone / op.Steps.Count;
+    }
+
+    private static void RunStep(SceneRegistration reg, Action step)
+    {
+        try { step(); }
+        catch (Exception e) { Log.Exception(e, $"preparing scene '{reg.Name}'"); }
+    }
+
+    private static void Switch(SceneRegistration reg)
+    {
+        var old = _active;
+        foreach (var root in old.GetRootGameObjects()) Object.DestroyImmediate(root);
+        old.isLoaded = false;
+        Runtime.FlushDestroys();
+
+        var scene = new Scene(reg.Name);
+        _active = scene;
+        try { reg.Builder(scene); }
+        catch (Exception e) { Log.Exception(e, $"building scene '{reg.Name}'"); }
+        Runtime.RunActivations();
+        Runtime.FlushDestroys();
+
+        var handlers = sceneLoaded;
+        if (handlers == null) return;
+        foreach (Action<Scene> h in handlers.GetInvocationList())
+        {
+            try { h(scene); }
+            catch (Exception e) { Log.Exception(e, $"sceneLoaded handler for '{reg.Name}'"); }
+        }
+        Runtime.FlushDestroys();
+    }
+}

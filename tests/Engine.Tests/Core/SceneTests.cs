@@ -1,0 +1,122 @@
+using Engine.Backend;
+using Engine.Core;
+using Engine.Tests.Remote;
+using Xunit;
+
+namespace Engine.Tests.Core;
+
+[Collection("Global")]
+public sealed class SceneTests
+{
+    [Fact]
+    public void Loading_replaces_the_scene_at_the_end_of_the_frame_and_keeps_survivors()
+    {
+        using var game = new HeadlessGame();
+        var journal = new List<string>();
+        Probe? survivor = null, local = null;
+        SceneManager.Register("Lobby", _ =>
+        {
+            survivor = new GameObject("manager").AddComponent<Probe>();
+            survivor.Tag = "manager";
+            survivor.Journal = journal;
+            local = new GameObject("button").AddComponent<Probe>();
+            local.Tag = "button";
+            local.Journal = journal;
+        });
+        SceneManager.Register("Machine", _ =>
+        {
+            var p = new GameObject("reels").AddComponent<Probe>();
+            p.Tag = "reels";
+            p.Journal = journal;
+        });
+        SceneManager.sceneLoaded += s => journal.Add("loaded " + s.name);
+
+        game.Load("Lobby");
+        GameObject.DontDestroyOnLoad(survivor!);
+        Assert.Equal(new[] { "manager.Awake", "manager.OnEnable", "button.Awake", "button.OnEnable", "loaded Lobby" }, journal);
+        Assert.Equal("Lobby", SceneManager.GetActiveScene().name);
+
+        game.Frame();
+        journal.Clear();
+        SceneManager.LoadScene("Machine");
+        Assert.Equal("Lobby", SceneManager.GetActiveScene().name);
+        game.Frame();
+        Assert.Equal("Machine", SceneManager.GetActiveScene().name);
+        Assert.Equal(new[]
+        {
+            "manager.Update", "button.Update",
+            "button.OnDisable", "button.OnDestroy",
+            "reels.Awake", "reels.OnEnable", "loaded Machine",
+        }, journal);
+        Assert.True(local!.IsDestroyed);
+        Assert.False(GameObject.IsAlive(local));
+        Assert.True(GameObject.IsAlive(survivor));
+        Assert.Equal("DontDestroyOnLoad", survivor!.gameObject.scene.name);
+        Assert.Same(survivor, GameObject.FindObjectOfType<Probe>());
+        Assert.Equal(2, GameObject.FindObjectsOfType<Probe>().Length);
+    }
+
+    [Fact]
+    public void A_background_load_reports_its_preparation_and_waits_for_activation()
+    {
+        using var game = new HeadlessGame();
+        var prepared = new List<int>();
+        bool built = false;
+        SceneManager.PreparationBudgetSeconds = 0;
+        try
+        {
+            SceneManager.Register("Machine", _ => built = true)
+                .Prepare(() => prepared.Add(1), () => prepared.Add(2), () => prepared.Add(3), () => prepared.Add(4));
+            var op = SceneManager.LoadSceneAsync("Machine")!;
+            op.allowSceneActivation = false;
+            var progress = new List<float>();
+            for (int i = 0; i < 6; i++) { game.Frame(); progress.Add(op.progress); }
+            Assert.Equal(new[] { 0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f }, progress.Select(p => MathF.Round(p, 4)));
+            Assert.Equal(new[] { 1, 2, 3, 4 }, prepared);
+            Assert.False(op.isDone);
+            Assert.False(built);
+            Assert.Equal("", SceneManager.GetActiveScene().name);
+
+            op.allowSceneActivation = true;
+            game.Frame();
+            Assert.True(op.isDone);
+            Assert.Equal(1f, op.progress);
+            Assert.True(built);
+            Assert.Equal("Machine", SceneManager.GetActiveScene().name);
+        }
+        finally { SceneManager.PreparationBudgetSeconds = 1f / 120f; }
+    }
+
+    [Fact]
+    public void A_failing_preparation_step_or_builder_is_logged_and_the_load_still_completes()
+    {
+        using var log = new LogCapture();
+        using var game = new HeadlessGame();
+        SceneManager.Register("Broken", _ =>
+        {
+            new GameObject("first");
+            throw new InvalidOperationException("builder broke");
+        }).Prepare(() => throw new FormatException("bad picture data"));
+        var op = SceneManager.LoadSceneAsync("Broken")!;
+        game.Frames(3);
+        Assert.True(op.isDone);
+        Assert.Equal("Broken", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("first"));
+        Assert.Contains("bad picture data", log.Problem("preparing scene 'Broken'"));
+        Assert.Contains("builder broke", log.Problem("building scene 'Broken'"));
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_is_logged_and_nothing_changes()
+    {
+        using var log = new LogCapture();
+        using var game = new HeadlessGame();
+        SceneManager.Register("Lobby", _ => { });
+        game.Load("Lobby");
+        SceneManager.LoadScene("Lobyy");
+        Assert.Null(SceneManager.LoadSceneAsync("Lobyy"));
+        game.Frame();
+        Assert.Equal("Lobby", SceneManager.GetActiveScene().name);
+        Assert.Equal(2, log.Lines.Count(l => l.Kind == LogKind.Error && l.Message.Contains("'Lobyy' is not registered")));
+    }
+}
