@@ -13,7 +13,7 @@ internal static class ClassicSymbols
     public static void Seven(SKCanvas c, Shade fill, Shade rim, SevenBackdrop backdrop, bool tall)
     {
         var box = tall ? new SKRect(58, 8, 142, 192) : new SKRect(36, 22, 164, 178);
-        if (backdrop != SevenBackdrop.None) Backdrop(c, backdrop, rim, tall);
+        if (backdrop != SevenBackdrop.None) Backdrop(c, backdrop, fill, rim, tall);
         else GlowCircle(c, 100, 100, 92, fill.Light.WithAlpha(90));
         using var glyph = TextPath("7", 0, 0, 200, bold: true);
         // A slight forward lean makes the seven look like a classic reel seven, not a plain digit.
@@ -22,7 +22,7 @@ internal static class ClassicSymbols
         Glossy(c, fitted, fill, outline: 3.5f, outerRim: tall ? 4.5f : 6f, rimShade: rim);
     }
 
-    private static void Backdrop(SKCanvas c, SevenBackdrop kind, Shade tint, bool tall)
+    private static void Backdrop(SKCanvas c, SevenBackdrop kind, Shade fill, Shade tint, bool tall)
     {
         var sx = tall ? 0.62f : 1f;
         using SKPath shape = kind switch
@@ -34,10 +34,12 @@ internal static class ClassicSymbols
         using var scaled = Transformed(shape, SKMatrix.CreateScale(sx, 1, 100, 100));
         using (var back = Fill(new SKColor(0, 0, 0, 120)))
         {
-            back.Shader = SKShader.CreateRadialGradient(new SKPoint(100, 90), 100, new[] { tint.Mid.WithAlpha(150), tint.Dark.WithAlpha(170) }, null, SKShaderTileMode.Clamp);
+            // A deep disc behind the seven; its outline is the shape cue that tells the three sevens apart.
+            var deep = Mix(fill.Dark, new SKColor(0xFF0A0614), 0.55f);
+            back.Shader = SKShader.CreateRadialGradient(new SKPoint(100, 80), 110, new[] { Mix(deep, tint.Mid, 0.25f).WithAlpha(235), deep.WithAlpha(235) }, null, SKShaderTileMode.Clamp);
             c.DrawPath(scaled, back);
         }
-        using var ring = Stroke(tint.Light, 5);
+        using var ring = Stroke(tint.Light, 6);
         ring.Shader = Vertical(scaled.Bounds, tint.Light, tint.Mid, tint.Dark);
         c.DrawPath(scaled, ring);
     }

@@ -90,8 +90,8 @@ public static class ContactSheet
             var items = new List<Item>();
             foreach (var symbol in SymbolArt.SymbolsOf(machine))
             {
-                items.Add(new Item(symbol, SymbolArt.Get(machine, symbol, false), 0.8f));
-                items.Add(new Item(symbol + " (moving)", SymbolArt.Get(machine, symbol, true), 0.8f));
+                items.Add(new Item(symbol, SymbolArt.Get(machine, symbol, false), 0.75f));
+                items.Add(new Item(symbol + " (moving)", SymbolArt.Get(machine, symbol, true), 0.75f));
             }
             sections.Add(new Section("Symbols — " + machine, items));
         }

@@ -135,7 +135,7 @@ public static class SymbolArt
         return ArtKit.Render(name, still.Width, still.Height, c =>
         {
             using var paint = new SKPaint { IsAntialias = true };
-            paint.ImageFilter = SKImageFilter.CreateBlur(0.01f, still.Height * 0.045f);
+            paint.ImageFilter = SKImageFilter.CreateBlur(0.01f, still.Height * 0.038f);
             paint.ColorFilter = SKColorFilter.CreateColorMatrix(new float[]
             {
                 0.78f, 0, 0, 0, 0,
@@ -144,7 +144,7 @@ public static class SymbolArt
                 0, 0, 0, 0.92f, 0,
             });
             c.Save();
-            c.Scale(1f, 1.14f, still.Width / 2f, still.Height / 2f);
+            c.Scale(1f, 1.08f, still.Width / 2f, still.Height / 2f);
             c.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Linear), paint);
             c.Restore();
         });

@@ -11,14 +11,17 @@ internal readonly record struct Envelope(double Attack, double Decay, double Rel
     public static Envelope Hit(double decay) => new(0.002, decay, 0.01);
     public static Envelope Pad(double attack, double release) => new(attack, double.PositiveInfinity, release);
 
-    public double At(double t, double duration)
+    public double At(double t, double duration) =>
+        Shape(t, duration) * (double.IsPositiveInfinity(Decay) ? 1 : Math.Exp(-t / Decay));
+
+    /// <summary>The attack and release ramps alone, without the decay.</summary>
+    public double Shape(double t, double duration)
     {
         if (t < 0 || t >= duration) return 0;
         var a = Attack > 0 && t < Attack ? t / Attack : 1;
-        var d = double.IsPositiveInfinity(Decay) ? 1 : Math.Exp(-t / Decay);
         var left = duration - t;
         var r = Release > 0 && left < Release ? left / Release : 1;
-        return a * d * r;
+        return a * r;
     }
 }
 
@@ -66,42 +69,62 @@ internal sealed class Synth
         int s0 = (int)(start * Rate), n = (int)(duration * Rate);
         double phase = 0, modPhase = 0;
         var ratio = Math.Log(freqEnd / freq);
-        for (int i = 0; i < n; i++)
+        var table = wave is Wave.Square or Wave.Saw ? HarmonicTable(Math.Max(freq, freqEnd), wave == Wave.Square) : null;
+        // The decay is stepped by one factor per sample: far cheaper than an exponential each time.
+        var decayStep = double.IsPositiveInfinity(env.Decay) ? 1 : Math.Exp(-1.0 / (env.Decay * Rate));
+        var decay = 1.0;
+        double brightness = 1.0, brightStep = Math.Exp(-1.0 / ((wave == Wave.Bell ? 0.18 : 0.05) * Rate));
+        for (int i = 0; i < n; i++, decay *= decayStep, brightness *= brightStep)
         {
             var t = (double)i / Rate;
-            var e = env.At(t, duration);
-            var f = freq * Math.Exp(ratio * t / duration);
+            var e = env.Shape(t, duration) * decay;
+            var f = ratio == 0 ? freq : freq * Math.Exp(ratio * t / duration);
             if (vibrato > 0) f *= 1 + vibrato * Math.Sin(2 * Math.PI * 5.2 * t);
             phase += f / Rate;
+            if (phase >= 1) phase -= 1; // small arguments keep the sines fast and exact
             double v;
             switch (wave)
             {
                 case Wave.Sine: v = Math.Sin(2 * Math.PI * phase); break;
                 case Wave.Triangle: v = 1 - 4 * Math.Abs(phase - Math.Floor(phase + 0.5)); break;
-                case Wave.Square: v = Harmonics(phase, f, odd: true); break;
-                case Wave.Saw: v = Harmonics(phase, f, odd: false); break;
+                case Wave.Square:
+                case Wave.Saw: v = Lookup(table!, phase); break;
                 case Wave.Bell:
                     // Two-operator FM with an inharmonic ratio; the brightness fades faster than the tone.
                     modPhase += f * 3.5 / Rate;
-                    var index = 2.4 * Math.Exp(-t / 0.18);
-                    v = Math.Sin(2 * Math.PI * phase + index * Math.Sin(2 * Math.PI * modPhase));
+                    if (modPhase >= 1) modPhase -= Math.Floor(modPhase);
+                    v = Math.Sin(2 * Math.PI * phase + 2.4 * brightness * Math.Sin(2 * Math.PI * modPhase));
                     break;
                 default:
                     modPhase += f * 2 / Rate;
-                    v = Math.Sin(2 * Math.PI * phase + 1.2 * Math.Exp(-t / 0.05) * Math.Sin(2 * Math.PI * modPhase));
+                    if (modPhase >= 1) modPhase -= 1;
+                    v = Math.Sin(2 * Math.PI * phase + 1.2 * brightness * Math.Sin(2 * Math.PI * modPhase));
                     break;
             }
             Add(s0 + i, v * e * amp);
         }
     }
 
-    /// <summary>Band-limited square or saw from its first harmonics below 12 kHz.</summary>
-    private static double Harmonics(double phase, double f, bool odd)
+    private const int TableSize = 2048;
+
+    /// <summary>One cycle of a band-limited square or saw: its harmonics below 12 kHz at the note's highest pitch.</summary>
+    private static double[] HarmonicTable(double f, bool odd)
     {
-        double v = 0;
+        var table = new double[TableSize];
         for (int k = 1; k <= 15 && k * f < 12000; k += odd ? 2 : 1)
-            v += Math.Sin(2 * Math.PI * phase * k) / k;
-        return v * (odd ? 0.9 : 0.6);
+            for (int i = 0; i < TableSize; i++)
+                table[i] += Math.Sin(2 * Math.PI * k * i / TableSize) / k;
+        var scale = odd ? 0.9 : 0.6;
+        for (int i = 0; i < TableSize; i++) table[i] *= scale;
+        return table;
+    }
+
+    private static double Lookup(double[] table, double phase)
+    {
+        var x = (phase - Math.Floor(phase)) * TableSize;
+        var i = (int)x;
+        var frac = x - i;
+        return table[i] + (table[(i + 1) % TableSize] - table[i]) * frac;
     }
 
     /// <summary>Noise through a one-pole low-pass (cutoff glides from cutoff to cutoffEnd).</summary>
