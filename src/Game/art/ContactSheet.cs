@@ -133,6 +133,12 @@ public static class ContactSheet
             new("banner", UiArt.WinBanner("BIG WIN"), 0.8f),
             new("banner", UiArt.WinBanner("LEVEL UP"), 0.8f),
         });
+        yield return new Section("Bonuses", new List<Item>
+        {
+            new("daily slot", BonusArt.DailySlot(false)), new("daily slot active", BonusArt.DailySlot(true)),
+            new("hourly waiting", BonusArt.HourlyButton(false)), new("hourly ready", BonusArt.HourlyButton(true)),
+            new("ready marker", BonusArt.ReadyMarker()), new("coin stack", BonusArt.CoinStack()), new("chest", BonusArt.TreasureChest()),
+        });
         var tiles = SymbolArt.Machines.Select(m => new Item(m, MachineArt.LobbyTile(m), 0.7f)).ToList();
         tiles.Add(new Item("locked overlay", MachineArt.LockedOverlay(12), 0.7f));
         tiles.Add(new Item("locked tile", Composite(MachineArt.LobbyTile("Ember Nine"), MachineArt.LockedOverlay(12)), 0.7f));
