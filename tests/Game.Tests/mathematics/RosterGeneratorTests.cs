@@ -1,4 +1,5 @@
 using MachineMath.Roster;
+using slot.visual;
 using Xunit;
 
 namespace Game.Tests.mathematics;
@@ -33,37 +34,60 @@ public class RosterGeneratorTests
 
     [Theory]
     [MemberData(nameof(CommonMachines))]
-    public void Every_layout_appears_once_and_decodes_back_to_its_stops(string name)
+    public void Every_row_pays_what_the_reel_group_shows_for_its_layout_number(string name)
     {
         var design = MachineDesign.Load(Path.Combine(RepoPaths.Designs, name + ".json"));
         var rows = new CommonTable(design).Rows();
+        var pays = new LinePays(design);
+        var s = design.StripSymbols;
         int n = design.ReelLength;
         Assert.Equal(design.FourReel ? n * n * n * 4 : n * n * n, rows.Count);
         Assert.Equal(rows.Count, rows.Select(r => r.Index).Distinct().Count());
+        var grid = new string[3, 3];
         foreach (var r in rows)
         {
-            var p = design.FourReel ? LayoutNumber.DecodeFour(r.Index) : LayoutNumber.DecodeThree(r.Index);
+            var offsets = design.FourReel
+                ? ReelPositions.IndexToReelPositionFour(r.Index, grid, s[0], s[1], s[2])
+                : ReelPositions.IndexToReelPosition(r.Index, grid, s[0], s[1], s[2]);
+            var p = offsets.Select(o => o - ReelPositions.OffsetShift).ToArray();
             long w = (long)design.StripWeights[0][p[0]] * design.StripWeights[1][p[1]] * design.StripWeights[2][p[2]];
-            if (design.FourReel) w *= design.MultiplierReel![p[3]].Weight;
+            int boost = 1;
+            if (design.FourReel)
+            {
+                w *= design.MultiplierReel![p[3]].Weight;
+                boost = design.MultiplierReel[p[3]].Multiplier;
+            }
             Assert.Equal(w, r.Weight);
+            var line = Enumerable.Range(0, 3).Select(k => Settled(design, grid, k)).ToArray();
+            Assert.Equal((pays.Best(line[0], line[1], line[2])?.Pay ?? 0f) * boost, r.Multiplier);
         }
+    }
+
+    /// <summary>The pay-line name once the reel group has moved symbols: down onto one above, then up onto one below.</summary>
+    private static string Settled(MachineDesign d, string[,] grid, int r)
+    {
+        bool down = d.MoveDown.Any(m => grid[r, 0].Contains(m));
+        bool up = d.MoveUp.Any(m => grid[r, 2].Contains(m));
+        return down == up ? grid[r, 1] : down ? grid[r, 0] : grid[r, 2];
     }
 
     [Theory]
     [InlineData(0, 0, 0, 0)]
-    [InlineData(485, 1, 0, 1)]
-    [InlineData(10647, 21, 21, 21)]
-    public void Three_reel_layout_numbers_are_base_22(int index, int p0, int p1, int p2)
+    [InlineData(1, 0, 1, 485)]
+    [InlineData(21, 21, 21, 10647)]
+    public void Three_reel_layout_numbers_decode_to_their_stops(int p0, int p1, int p2, int index)
     {
-        Assert.Equal(new[] { p0, p1, p2 }, LayoutNumber.DecodeThree(index));
         Assert.Equal(index, LayoutNumber.Three(p0, p1, p2));
+        Assert.Equal((p0, p1, p2), ReelPositions.Digits(index));
     }
 
-    [Fact]
-    public void Four_reel_layout_numbers_put_the_multiplier_stop_in_the_units()
+    [Theory]
+    [InlineData(1, 2, 3, 2, 1454)]
+    [InlineData(17, 17, 17, 3, 23327)]
+    public void Four_reel_layout_numbers_decode_to_their_stops(int p0, int p1, int p2, int p3, int index)
     {
-        Assert.Equal(1454, LayoutNumber.Four(1, 2, 3, 2));
-        Assert.Equal(new[] { 1, 2, 3, 2 }, LayoutNumber.DecodeFour(1454));
+        Assert.Equal(index, LayoutNumber.Four(p0, p1, p2, p3));
+        Assert.Equal((p0, p1, p2, p3), ReelPositions.DigitsFour(index));
     }
 
     [Theory]
