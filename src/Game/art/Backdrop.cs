@@ -105,30 +105,39 @@ internal static class Backdrop
 
     private static void Flames(SKCanvas c, SKRect r, SKColor col)
     {
-        var d = new Dice(11);
-        var tongues = (int)(r.Width / 40) + 2;
-        for (int layer = 0; layer < 2; layer++)
+        using (var heat = Fill(SKColors.Black))
         {
-            using var p = Fill(col);
-            p.Shader = Vertical(new SKRect(0, r.Top + r.Height * 0.45f, 0, r.Bottom),
-                col.WithAlpha(0), col.WithAlpha((byte)Math.Min(255, col.Alpha * (layer + 2))));
-            for (int i = 0; i < tongues; i++)
+            heat.Shader = Vertical(new SKRect(0, r.Top + r.Height * 0.4f, 0, r.Bottom), new SKColor(0x00FF6010), new SKColor(0x90FF6010));
+            c.DrawRect(r.Left, r.Top + r.Height * 0.4f, r.Width, r.Height * 0.6f, heat);
+        }
+        var d = new Dice(11);
+        // Two soft layers of flame tongues: tall red ones behind, shorter yellow ones in front.
+        var layers = new[] { (new SKColor(0x70FF3A10), 1.0f, 0.62f), (new SKColor(0x60FFC040), 0.62f, 0.45f) };
+        foreach (var (tint, tall, spacing) in layers)
+        {
+            var step = r.Height * spacing * 0.45f;
+            using var p = Fill(tint);
+            p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, MathF.Max(2, r.Height * 0.006f));
+            p.Shader = Vertical(new SKRect(0, r.Bottom - r.Height * 0.55f * tall, 0, r.Bottom), tint.WithAlpha(0), tint, tint);
+            for (var x = r.Left - step / 2; x < r.Right + step; x += step * (0.8f + d.Next() * 0.4f))
             {
-                var x = r.Left + (i + d.Next() * 0.6f - 0.3f) * r.Width / (tongues - 2);
-                var h = r.Height * (0.25f + d.Next() * 0.3f) * (layer == 0 ? 1.3f : 0.8f);
-                var w = r.Width / tongues * 1.6f;
+                var h = r.Height * tall * (0.28f + d.Next() * 0.25f);
+                var w = step * 1.5f;
+                var sway = (d.Next() - 0.5f) * w * 0.8f;
                 using var f = new SKPath();
                 f.MoveTo(x - w / 2, r.Bottom);
-                f.CubicTo(x - w / 2, r.Bottom - h * 0.5f, x + w * 0.2f, r.Bottom - h * 0.6f, x, r.Bottom - h);
-                f.CubicTo(x + w * 0.6f, r.Bottom - h * 0.55f, x + w / 2, r.Bottom - h * 0.3f, x + w / 2, r.Bottom);
+                f.CubicTo(x - w * 0.55f, r.Bottom - h * 0.45f, x - w * 0.1f + sway * 0.3f, r.Bottom - h * 0.7f, x + sway, r.Bottom - h);
+                f.CubicTo(x + w * 0.1f + sway * 0.3f, r.Bottom - h * 0.6f, x + w * 0.55f, r.Bottom - h * 0.4f, x + w / 2, r.Bottom);
                 f.Close();
                 c.DrawPath(f, p);
             }
         }
         var e = new Dice(5);
-        using var ember = Fill(new SKColor(0xA0FFB040));
         for (int i = 0; i < r.Width * r.Height / 9000; i++)
-            c.DrawCircle(r.Left + e.Next() * r.Width, r.Top + e.Next() * r.Height, 1 + e.Next() * 2, ember);
+        {
+            float x = r.Left + e.Next() * r.Width, y = r.Top + e.Next() * r.Height, s = 1 + e.Next() * 2.2f;
+            GlowCircle(c, x, y, s * 2.5f, new SKColor(0xC0FFB040));
+        }
     }
 
     private static void Rays(SKCanvas c, SKRect r, SKColor col)

@@ -97,6 +97,29 @@ internal static class BadgeSymbols
         c.DrawCircle(142, 100, 4, dot);
     }
 
+    /// <summary>Paytable stand-ins for "any symbol of a kind": a lettered plate, or small copies of the kind.</summary>
+    public static void Any(SKCanvas c, string kind)
+    {
+        switch (kind)
+        {
+            case "bar":
+                foreach (var (n, x, shade) in new[] { (1, 8f, Shade.Night), (2, 64f, Shade.Red), (3, 120f, Shade.Blue) })
+                {
+                    c.Save(); c.Translate(x, 48); c.Scale(0.36f); ClassicSymbols.Bars(c, n, shade, Shade.Gold); c.Restore();
+                }
+                break;
+            case "seven":
+                foreach (var (x, fill) in new[] { (-5f, Shade.Red), (45f, Shade.Silver), (95f, Shade.Blue) })
+                {
+                    c.Save(); c.Translate(x, 30); c.Scale(0.55f); ClassicSymbols.Seven(c, fill, Shade.Gold, SevenBackdrop.None, tall: true); c.Restore();
+                }
+                break;
+        }
+        using var plate = RoundRect(new SKRect(40, 140, 160, 186), 12);
+        Glossy(c, plate, Shade.Grey, outline: 3);
+        Lettering(c, "ANY", 100, 163, 34, Shade.Cream, outline: 5, maxWidth: 100, outlineColor: Shade.Grey.Rim);
+    }
+
     public static void Unknown(SKCanvas c)
     {
         using var tile = RoundRect(new SKRect(18, 18, 182, 182), 22);

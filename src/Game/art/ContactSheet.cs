@@ -95,7 +95,13 @@ public static class ContactSheet
             }
             sections.Add(new Section("Symbols — " + machine, items));
         }
-        sections.Add(new Section("Fallback", new List<Item> { new("unknown symbol", SymbolArt.Get("Varnix Five", "NoSuchSymbol", false), 0.8f) }));
+        sections.Add(new Section("Paytable stand-ins and fallback", new List<Item>
+        {
+            new("Any", SymbolArt.Get("Varnix Five", "Any", false), 0.75f),
+            new("AnyBar", SymbolArt.Get("Varnix Five", "AnyBar", false), 0.75f),
+            new("AnySeven", SymbolArt.Get("Ember Nine", "AnySeven", false), 0.75f),
+            new("unknown symbol", SymbolArt.Get("Varnix Five", "NoSuchSymbol", false), 0.75f),
+        }));
         foreach (var extra in ExtraSections()) sections.Add(extra);
         return sections;
     }
@@ -151,7 +157,7 @@ public static class ContactSheet
             {
                 (new[] { "Seven", "Seven", "Seven" }, "×500"), (new[] { "TripleBar", "TripleBar", "TripleBar" }, "×100"),
                 (new[] { "DoubleBar", "DoubleBar", "DoubleBar" }, "×50"), (new[] { "Bar", "Bar", "Bar" }, "×20"),
-                (new[] { "Cherry", "Cherry", "Cherry" }, "×10"), (new[] { "Cherry" }, "×2"), (new[] { "Wild" }, "DOUBLES"),
+                (new[] { "Cherry", "Cherry", "Cherry" }, "×10"), (new[] { "AnyBar", "AnyBar", "AnyBar" }, "×5"), (new[] { "Cherry" }, "×2"), (new[] { "Wild" }, "DOUBLES"),
             }), 0.6f),
         });
     }
