@@ -80,6 +80,27 @@ public class SoundBankTests
                     Assert.False(SoundBank.Get(group[a])!.Samples.AsSpan().SequenceEqual(SoundBank.Get(group[b])!.Samples), $"{group[a]} = {group[b]}");
     }
 
+    [Fact]
+    public void Diamond_chimes_climb_in_pitch_with_each_move()
+    {
+        // The pitch of the ringing tail: the first autocorrelation peak close to the strongest one.
+        double Pitch(float[] s)
+        {
+            int from = (int)(0.3 * 44100), to = (int)(0.5 * 44100);
+            var r = new double[60];
+            for (int lag = 12; lag < r.Length; lag++)
+                for (int i = from; i < to; i++) r[lag] += s[i] * s[i + lag];
+            var best = r.Max();
+            for (int lag = 13; lag < r.Length - 1; lag++)
+                if (r[lag] >= 0.9 * best && r[lag] >= r[lag - 1] && r[lag] >= r[lag + 1]) return 44100.0 / lag;
+            return 0;
+        }
+        var pitches = Enumerable.Range(0, 6).Select(i => (int)Pitch(SoundBank.Get("diamond" + i)!.Samples)).ToArray();
+        Assert.InRange(pitches[0], 1000, 1100); // the first move rings C6
+        for (int i = 1; i < pitches.Length; i++)
+            Assert.True(pitches[i] > pitches[i - 1], $"diamond{i} is not higher than diamond{i - 1}: {string.Join(", ", pitches)} Hz");
+    }
+
     [Theory]
     [InlineData("nosuchsound")]
     [InlineData("diamond6")]
