@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> checks it; nothing here touches the disk.</summary>
+public sealed record AppOptions
+{
+    public string DataDir { get; init; } = "";
+    public string? RemoteConfig { get; init; }
+    public string? Scene { get; init; }
+    public string? Screenshot { get; init; }
+    public float ScreenshotAfter { get; init; } = DefaultScreenshotAfter;
+    public float? QuitAfter { get; init; }
+    public bool Headless { get; init; }
+    public string? Script { get; init; }
+    public string? Font { get; init; }
+    public string? CheckPng { get; init; }
+    public bool Help { get; init; }
+
+    public const float DefaultScreenshotAfter = 1f;
+
+    public const string Usage =
+        """
+        Usage: Glimmerdune [options]
+
+          --data-dir DIR              where saves and the log go
+                                      (default $XDG_DATA_HOME/glimmerdune, else ~/.local/share/glimmerdune)
+          --remote-config URL|FILE    remote settings document (else $GLIMMERDUNE_REMOTE_CONFIG)
+          --scene NAME                start in this scene
+          --screenshot FILE           write a PNG of the window ...
+          --screenshot-after SECONDS  ... this many seconds of game time after the start (default 1)
+          --quit-after SECONDS        quit after this many seconds of game time
+          --headless                  no window: fixed time step, as fast as it can (no screenshots)
+          --script FILE               run the steps in FILE against the game (see README)
+          --font FILE                 TrueType font with Latin and Cyrillic glyphs
+          --check-png FILE            check that FILE is a PNG picture that is not blank, then exit
+          --help                      this text
+        """;
+
+    /// <summary>The options, or the reason the command line cannot be used.</summary>
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        var o = new AppOptions { RemoteConfig = NonEmpty(environment(Engine.Remote.RemoteSettingsService.EnvironmentVariable)) };
+        string? dataDir = null;
+        bool screenshotAfterGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string? error = null;
+            string Value()
+            {
+                var v = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+                if (!string.IsNullOrWhiteSpace(v)) return v;
+                error = $"option {arg} needs a value";
+                return "";
+            }
+            float Seconds()
+            {
+                var text = Value();
+                if (error != null) return 0;
+                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s >= 0) return s;
+                error = $"option {arg} needs a number of seconds (0 or more), not '{text}'";
+                return 0;
+            }
+            switch (arg)
+            {
+                case "--data-dir": dataDir = Value(); break;
+                case "--remote-config": o = o with { RemoteConfig = Value() }; break;
+                case "--scene": o = o with { Scene = Value() }; break;
+                case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--screenshot-after": o = o with { ScreenshotAfter = Seconds() }; screenshotAfterGiven = true; break;
+                case "--quit-after": o = o with { QuitAfter = Seconds() }; break;
+                case "--headless" when inline == null: o = o with { Headless = true }; break;
+                case "--script": o = o with { Script = Value() }; break;
+                case "--font": o = o with { Font = Value() }; break;
+                case "--check-png": o = o with { CheckPng = Value() }; break;
+                case "--help" or "-h" when inline == null: o = o with { Help = true }; break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{args[i]}'";
+                    break;
+            }
+            if (error != null) return (null, error);
+        }
+        if (screenshotAfterGiven && o.Screenshot == null) return (null, "--screenshot-after needs --screenshot FILE");
+        if (o.Headless && o.Screenshot != null) return (null, "screenshots are unavailable with --headless: there is no window to take them of");
+        return (o with { DataDir = dataDir ?? DefaultDataDir(environment) }, null);
+    }
+
+    /// <summary>$XDG_DATA_HOME/glimmerdune when that is an absolute path, else ~/.local/share/glimmerdune.</summary>
+    public static string DefaultDataDir(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "glimmerdune");
+        var home = NonEmpty(environment("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "glimmerdune");
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}

@@ -1,0 +1,90 @@
+using Engine.Core;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// One TrueType font rasterised at each whole pixel size the game asks for (Latin, Latin-1, Cyrillic
+/// and the signs the game prints), so text is drawn 1:1 and stays crisp. Sizes above
+/// <see cref="LargestSize"/> draw the largest atlas scaled with bilinear filtering.
+/// </summary>
+public sealed class FontAtlas : IDisposable
+{
+    public const int SmallestSize = 8;
+    public const int LargestSize = 96;
+    // Beyond this many atlases, reuse the nearest larger one rather than rasterise another.
+    private const int MaxAtlases = 24;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly Dictionary<int, Font> _bySize = new();
+    private bool _disposed;
+
+    public FontAtlas(string fontPath)
+    {
+        FontPath = fontPath;
+        // Load one size now so a broken file is noticed at start, not at the first text.
+        var probe = Load(24);
+        if (probe.GlyphCount == 0 || probe.Texture.Id == 0)
+            throw new InvalidDataException($"font '{fontPath}' could not be loaded");
+    }
+
+    public string FontPath { get; }
+    public static IReadOnlyList<int> Coverage => Codepoints;
+
+    /// <summary>The font to draw at <paramref name="fontSize"/> pixels.</summary>
+    public Font For(float fontSize)
+    {
+        int size = Math.Clamp((int)MathF.Round(fontSize), SmallestSize, LargestSize);
+        if (_bySize.TryGetValue(size, out var f)) return f;
+        if (_bySize.Count >= MaxAtlases) return _bySize[NearestLoaded(size)];
+        return Load(size);
+    }
+
+    /// <summary>The smallest loaded size not below <paramref name="size"/>, else the largest loaded.</summary>
+    private int NearestLoaded(int size)
+    {
+        int above = int.MaxValue, largest = 0;
+        foreach (var s in _bySize.Keys)
+        {
+            if (s >= size && s < above) above = s;
+            largest = Math.Max(largest, s);
+        }
+        return above != int.MaxValue ? above : largest;
+    }
+
+    private Font Load(int size)
+    {
+        // A few combining Cyrillic signs are wider than the em box; raylib warns about each, harmlessly.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Font font;
+        try { font = Raylib_cs.Raylib.LoadFontEx(FontPath, size, Codepoints, Codepoints.Length); }
+        finally { Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _bySize[size] = font;
+        return font;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);     // ASCII
+        Range(0xA0, 0xFF);     // Latin-1
+        Range(0x0400, 0x04FF); // Cyrillic
+        list.AddRange(new[]
+        {
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, // – — ‘ ’ “ ” „ • … №
+            0x20AC, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, // € ₽ ← ↑ → ↓ ★ ☆ ✓ ✕
+            0x221E, 0x00D7, 0x2212, 0x25B6, 0x25C0, 0x266A, 0x2665, 0x2660, 0x2663, 0x2666, // ∞ × − ▶ ◀ ♪ ♥ ♠ ♣ ♦
+        });
+        return list.Distinct().ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var f in _bySize.Values) Raylib_cs.Raylib.UnloadFont(f);
+        _bySize.Clear();
+    }
+}

@@ -1,0 +1,64 @@
+using Xunit;
+
+namespace App.Tests;
+
+public class AppOptionsTests
+{
+    private static readonly Func<string, string?> NoEnv = _ => null;
+
+    private static AppOptions Ok(params string[] args)
+    {
+        var (o, e) = AppOptions.Parse(args, NoEnv);
+        Assert.Null(e);
+        return o!;
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var o = Ok("--data-dir", "/tmp/d", "--remote-config=http://h/c.json", "--scene", "Lobby", "--screenshot", "s.png",
+            "--screenshot-after=2.5", "--quit-after", "3", "--script", "run.txt", "--font", "/f.ttf");
+        Assert.Equal(("/tmp/d", "http://h/c.json", "Lobby", "s.png", 2.5f, 3f, "run.txt", "/f.ttf"),
+            (o.DataDir, o.RemoteConfig, o.Scene, o.Screenshot, o.ScreenshotAfter, o.QuitAfter, o.Script, o.Font));
+        Assert.False(o.Headless);
+        Assert.True(Ok("--headless").Headless);
+        Assert.True(Ok("--help").Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unexpected argument 'Lobby'", "Lobby")]
+    [InlineData("option --scene needs a value", "--scene")]
+    [InlineData("option --scene needs a value", "--scene", "--headless")]
+    [InlineData("option --data-dir needs a value", "--data-dir=")]
+    [InlineData("needs a number of seconds", "--quit-after", "soon")]
+    [InlineData("needs a number of seconds", "--quit-after", "-1")]
+    [InlineData("needs a number of seconds", "--screenshot", "a.png", "--screenshot-after", "NaN")]
+    [InlineData("--screenshot-after needs --screenshot", "--screenshot-after", "2")]
+    [InlineData("unavailable with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("unknown option '--headless=yes'", "--headless=yes")]
+    public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
+    {
+        var (o, e) = AppOptions.Parse(args, NoEnv);
+        Assert.Null(o);
+        Assert.Contains(reason, e);
+    }
+
+    [Fact]
+    public void The_remote_source_comes_from_the_environment_unless_given()
+    {
+        Func<string, string?> env = k => k == "GLIMMERDUNE_REMOTE_CONFIG" ? "/etc/remote.json" : null;
+        Assert.Equal("/etc/remote.json", AppOptions.Parse(Array.Empty<string>(), env).Options!.RemoteConfig);
+        Assert.Equal("x.json", AppOptions.Parse(new[] { "--remote-config", "x.json" }, env).Options!.RemoteConfig);
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/p", "/xdg/glimmerdune")]
+    [InlineData("relative/xdg", "/home/p", "/home/p/.local/share/glimmerdune")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/glimmerdune")]
+    public void The_data_directory_defaults_to_the_users_data_home(string? xdg, string home, string expected)
+    {
+        Func<string, string?> env = k => k switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
+        Assert.Equal(expected, AppOptions.Parse(Array.Empty<string>(), env).Options!.DataDir);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using System.Text;
+using Engine.Backend;
+using Engine.Core;
+using Raylib_cs;
+using Xunit;
+
+namespace Engine.Raylib.Tests;
+
+public class DrawingHelpersTests
+{
+    [Fact]
+    public void Nested_clips_intersect_and_a_disjoint_one_clips_everything()
+    {
+        var clips = new ClipStack();
+        clips.Push(new RectF(0, 0, 100, 100));
+        Assert.Equal(new RectF(50, 50, 50, 50), clips.Push(new RectF(50, 50, 200, 200)));
+        Assert.Equal(0f, clips.Push(new RectF(500, 500, 10, 10)).Width);
+        clips.Pop();
+        clips.Pop();
+        Assert.Equal(new RectF(0, 0, 100, 100), clips.Current);
+        clips.Pop();
+        clips.Pop(); // unbalanced: ignored
+        Assert.Null(clips.Current);
+    }
+
+    [Fact]
+    public void Measured_text_is_the_widest_line_by_the_number_of_lines()
+    {
+        Func<string, float> tenEach = s => s.Length * 10f;
+        Assert.Equal(new Vector2(50, 2 * TextLayout.LineHeight(20)), TextLayout.Measure("abc\r\nabcde", 20, tenEach));
+        Assert.Equal(new Vector2(0, TextLayout.LineHeight(20)), TextLayout.Measure("", 20, tenEach));
+        // The glyphs of each line sit in the middle of its measured height.
+        Assert.Equal(TextLayout.LineHeight(20) + (TextLayout.LineHeight(20) - 20) / 2f, TextLayout.GlyphTop(20, 1));
+    }
+
+    [Fact]
+    public void Every_key_maps_to_its_own_raylib_key()
+    {
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();
+        var codes = keys.Select(KeyMap.ToRaylib).ToList();
+        Assert.DoesNotContain(KeyboardKey.Null, codes);
+        Assert.Equal(keys.Count, codes.Distinct().Count());
+        Assert.Equal(KeyboardKey.Grave, KeyMap.ToRaylib(Key.BackQuote));
+        Assert.Equal((KeyboardKey.Z, KeyboardKey.Nine, KeyboardKey.F5), (KeyMap.ToRaylib(Key.Z), KeyMap.ToRaylib(Key.Num9), KeyMap.ToRaylib(Key.F5)));
+    }
+
+    [Fact]
+    public void Typed_codepoints_become_text_and_control_codes_are_dropped()
+    {
+        var sb = new StringBuilder();
+        foreach (var cp in new[] { 'Д', 'a', 8, 0x1F600, 0xD800, 0x7F, '₽' }) KeyMap.AppendCodepoint(sb, cp);
+        Assert.Equal("Д" + "a" + "\U0001F600₽", sb.ToString());
+    }
+
+    [Fact]
+    public void The_font_covers_latin_cyrillic_and_the_signs_the_game_prints()
+    {
+        var coverage = FontAtlas.Coverage.ToHashSet();
+        Assert.All("Glimmerdune — Добро пожаловать! Ёё №1 1,234 ₽ • … é ß × ★".Where(c => c != ' '), c => Assert.Contains((int)c, coverage));
+    }
+}
