@@ -1,0 +1,254 @@
+using System.Numerics;
+using Engine.Backend;
+using Engine.Content;
+using Engine.Core;
+using Engine.Raylib;
+using Engine.Remote;
+using Engine.Storage;
+
+namespace App;
+
+/// <summary>
+/// Starts the game: command line, data directory and log, stored settings (one instance per data
+/// directory), the backend, remote settings, scenes; then runs frames until quit and shuts down.
+/// </summary>
+public static class Boot
+{
+    public const string LogFileName = "glimmerdune.log";
+
+    /// <summary>A reason to stop before the game runs, with the exit code it means.</summary>
+    private sealed class Refusal(int code, string message) : Exception(message)
+    {
+        public int Code { get; } = code;
+    }
+
+    public static int Run(IReadOnlyList<string> args, Func<string, string?> environment, TextWriter stdout, TextWriter stderr)
+    {
+        var (options, error) = AppOptions.Parse(args, environment);
+        if (options == null)
+        {
+            stderr.WriteLine($"Glimmerdune: {error}");
+            stderr.WriteLine();
+            stderr.WriteLine(AppOptions.Usage);
+            return ExitCodes.Unusable;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(AppOptions.Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.CheckPng != null)
+        {
+            var (ok, report) = PngCheck.Check(options.CheckPng);
+            (ok ? stdout : stderr).WriteLine(report);
+            return ok ? ExitCodes.Ok : ExitCodes.StepFailed;
+        }
+
+        var echo = new ConsoleEcho(stderr);
+        var session = new Session(options);
+        try
+        {
+            Log.MessageReceived += echo.Write;
+            return session.Run();
+        }
+        catch (Refusal r)
+        {
+            Log.Line($"not started: {r.Message}");
+            stderr.WriteLine($"Glimmerdune: {r.Message}");
+            return r.Code;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "unhandled");
+            stderr.WriteLine($"Glimmerdune stopped by an unexpected error: {e.Message}" +
+                             (Log.FilePath != null ? $" (details in {Log.FilePath})" : ""));
+            return ExitCodes.Crash;
+        }
+        finally
+        {
+            session.Dispose();
+            Log.MessageReceived -= echo.Write;
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>Warnings and errors reach the terminal; the log file has everything.</summary>
+    private sealed class ConsoleEcho(TextWriter to)
+    {
+        public void Write(string message, string stackTrace, LogKind kind)
+        {
+            if (kind == LogKind.Log || Log.EchoToConsole) return;
+            to.WriteLine($"[{kind}] {message}");
+        }
+    }
+
+    /// <summary>One run of the game and everything it opened, closed in reverse order.</summary>
+    private sealed class Session(AppOptions o) : IDisposable
+    {
+        private readonly List<IDisposable> _opened = new();
+        private EngineHost? _host;
+
+        public int Run()
+        {
+            var dataDir = OpenDataDir();
+            Log.Line($"Glimmerdune starting; data directory {dataDir}");
+            var script = LoadScript();
+            var notice = OpenStore(dataDir);
+
+            var (window, rawInput, rawRenderer, audio) = o.Headless ? Headless() : Desktop();
+            var input = new ScriptedInput(rawInput);
+            var drawn = new DrawnObjects(rawRenderer);
+            var overlay = new NoticeOverlay(drawn, () => Time.time);
+            _host = new EngineHost(window, input, overlay, audio);
+            Application.dataPath = dataDir;
+
+            var remote = RemoteSettingsService.FromConfiguration(o.RemoteConfig, dataDir);
+            _opened.Add(remote);
+            remote.Start();
+
+            var start = SceneCatalog.RegisterAll();
+            var scene = o.Scene ?? start;
+            if (!SceneManager.IsRegistered(scene)) throw new Refusal(ExitCodes.Unusable, $"there is no scene named '{scene}'");
+            SceneManager.LoadScene(scene);
+            if (notice != null) overlay.Show(notice);
+
+            var runner = script == null ? null
+                : new ScriptRunner(script.Value.Steps, new LiveTarget(input, drawn, !o.Headless), script.Value.Name);
+            return Loop(_host, runner, drawn, scene);
+        }
+
+        private int Loop(EngineHost host, ScriptRunner? runner, IRenderer screen, string startScene)
+        {
+            int code = ExitCodes.Ok;
+            int sceneShownAt = int.MaxValue;
+            bool shotDue = o.Screenshot != null;
+            while (!host.QuitRequested)
+            {
+                host.Step();
+                var now = Time.time;
+                // The script starts once the start scene has been drawn; it runs after each frame, so it
+                // sees what was just drawn and its presses reach the next poll.
+                if (sceneShownAt == int.MaxValue && SceneManager.GetActiveScene().name == startScene) sceneShownAt = Time.frameCount + 1;
+                if (Time.frameCount >= sceneShownAt) runner?.Tick(now);
+                if (runner?.Error != null)
+                {
+                    code = ExitCodes.StepFailed;
+                    break;
+                }
+                if (shotDue && now >= o.ScreenshotAfter)
+                {
+                    shotDue = false;
+                    if (!screen.SaveScreenshot(o.Screenshot!))
+                    {
+                        Log.Error($"the screenshot {o.Screenshot} could not be written");
+                        code = ExitCodes.StepFailed;
+                    }
+                }
+                if (o.QuitAfter is { } q && now >= q)
+                {
+                    Log.Line($"quitting after {q:0.###} s as asked");
+                    break;
+                }
+            }
+            Log.Line($"Glimmerdune stopping after {Time.frameCount} frames, {Time.time:0.###} s of game time");
+            return code;
+        }
+
+        private string OpenDataDir()
+        {
+            string dir;
+            try
+            {
+                dir = Path.GetFullPath(o.DataDir);
+                Directory.CreateDirectory(dir);
+                Log.OpenFile(Path.Combine(dir, LogFileName));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new Refusal(ExitCodes.Unusable, $"the data directory {o.DataDir} cannot be used: {e.Message}");
+            }
+            return dir;
+        }
+
+        private (List<ScriptStep> Steps, string Name)? LoadScript()
+        {
+            if (o.Script == null) return null;
+            string text;
+            try { text = File.ReadAllText(o.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new Refusal(ExitCodes.StepFailed, $"the script {o.Script} cannot be read: {e.Message}");
+            }
+            var name = Path.GetFileName(o.Script);
+            var (steps, errors) = Script.Parse(text, name);
+            foreach (var e in errors) Log.Error(e);
+            if (errors.Count > 0) throw new Refusal(ExitCodes.StepFailed, $"the script {o.Script} has {errors.Count} wrong line(s); first: {errors[0]}");
+            Log.Line($"script {name}: {steps.Count} steps");
+            return (steps, name);
+        }
+
+        private string? OpenStore(string dataDir)
+        {
+            try { return PlayerPrefs.OpenFileStore(dataDir); }
+            catch (DataDirectoryInUseException e) { throw new Refusal(ExitCodes.AlreadyRunning, e.Message); }
+        }
+
+        private (IWindow, IInput, IRenderer, IAudioDevice) Headless()
+        {
+            Log.Line("headless: fixed 1/60 s steps, no window, no sound");
+            return (new HeadlessWindow(), new HeadlessInput(), new RecordingRenderer(), new SilentAudioDevice());
+        }
+
+        private (IWindow, IInput, IRenderer, IAudioDevice) Desktop()
+        {
+            FontLocator.OverridePath = o.Font;
+            var font = FontLocator.Find()
+                       ?? throw new Refusal(ExitCodes.Unusable, "no TrueType font with Latin and Cyrillic glyphs was found; install fonts-dejavu or give one with --font FILE");
+            RaylibWindow window;
+            try { window = Keep(new RaylibWindow()); }
+            catch (InvalidOperationException e) { throw new Refusal(ExitCodes.Unusable, e.Message); }
+            RaylibRenderer renderer;
+            try { renderer = Keep(new RaylibRenderer(window, font)); }
+            catch (InvalidDataException e) { throw new Refusal(ExitCodes.Unusable, e.Message + "; give another with --font FILE"); }
+            var audio = Keep(new RaylibAudioDevice());
+            return (window, new RaylibInput(), renderer, audio);
+        }
+
+        private T Keep<T>(T thing) where T : IDisposable
+        {
+            _opened.Add(thing);
+            return thing;
+        }
+
+        public void Dispose()
+        {
+            try { _host?.Shutdown(); }
+            catch (Exception e) { Log.Exception(e, "shutting down"); }
+            // Releases the data directory's lock, so the next run (or a test) can open it.
+            PlayerPrefs.Use(new MemorySettingsStore());
+            for (int i = _opened.Count - 1; i >= 0; i--)
+            {
+                try { _opened[i].Dispose(); }
+                catch (Exception e) { Log.Exception(e, $"closing {_opened[i].GetType().Name}"); }
+            }
+            _opened.Clear();
+        }
+    }
+
+    /// <summary>The live game as a script sees it.</summary>
+    private sealed class LiveTarget(ScriptedInput input, DrawnObjects drawn, bool canScreenshot) : IScriptTarget
+    {
+        public bool CanScreenshot => canScreenshot;
+        public Vector2? FindObject(string name) => drawn.Find(name);
+        public void PointerDown(Vector2 at) => input.PointerDown(at);
+        public void PointerUp() => input.PointerUp();
+        public void TapKey(Key key) => input.TapKey(key);
+        public void Quit() => Application.Quit();
+
+        public bool Screenshot(string path, out string? why)
+        {
+            why = drawn.SaveScreenshot(path) ? null : "the renderer could not write it (see the log)";
+            return why == null;
+        }
+    }
+}
