@@ -36,6 +36,10 @@ public sealed class EngineHost
         SceneManager.Reset();
         Time.Reset();
         Application.Reset();
+        World.Camera.Reset();
+        Tweening.TweenRunner.Reset();
+        AddDrawLayer(new World.WorldLayer());
+        AddTweenRunner(Tweening.TweenRunner.Advance);
         Current = this;
     }
 
