@@ -1,6 +1,17 @@
+using MachineMath;
+using MachineMath.Par;
 using MachineMath.Roster;
+using MachineMath.Simulation;
 
-if (args.Length > 0 && args[0] == "generate") return GenerateCommand.Run(args[1..]);
-if (args.Length > 1 && args[0] == "contact-sheet") { Game.Art.ContactSheet.Write(args[1]); return 0; }
-Console.WriteLine("MachineMath");
-return 0;
+// One line per command: name, usage text, entry point.
+var commands = new Command[]
+{
+    new("draws", DrawsCommand.Usage, DrawsCommand.Run),
+    new("par", ParCommand.Usage, ParCommand.Run),
+    new("simulate", SimulateCommand.Usage, SimulateCommand.Run),
+    new("generate", GenerateCommand.Usage, GenerateCommand.Run),
+    new("contact-sheet", "contact-sheet FILE\n  Writes the art contact sheet (every symbol, button and panel) as a PNG.",
+        a => { if (a.Length != 1) return 2; Game.Art.ContactSheet.Write(a[0]); return 0; }),
+};
+
+return CommandLine.Dispatch(commands, args);

@@ -1,0 +1,66 @@
+using SaveSystem;
+
+namespace playerData;
+
+/// <summary>
+/// The coin balance and the two credit counters that steer the RTP modifiers: v_sum_coins keeps
+/// the negative modifier off, i_sum_coins switches the positive one on.
+/// </summary>
+public class BalanceInfo : Serializeble
+{
+    public long coinsCount;
+    public long v_sum_coins;
+    public long i_sum_coins;
+
+    public BalanceInfo() => Load();
+
+    public long GetCoinsCount() => coinsCount;
+
+    public long V_sum_coins
+    {
+        get => v_sum_coins;
+        set => v_sum_coins = Math.Max(0, value);
+    }
+
+    public long I_sum_coins
+    {
+        get => i_sum_coins;
+        set => i_sum_coins = Math.Max(0, value);
+    }
+
+    public void AddCoins(long l, long add_ISum_Coins, long add_VSum_Coins)
+    {
+        coinsCount += l;
+        v_sum_coins = Math.Max(0, v_sum_coins + add_VSum_Coins);
+        i_sum_coins = Math.Max(0, i_sum_coins + add_ISum_Coins);
+    }
+
+    public void SpendCoins(long l)
+    {
+        coinsCount -= l;
+        v_sum_coins = Math.Max(0, v_sum_coins - l);
+        i_sum_coins = Math.Max(0, i_sum_coins - l);
+        // A nearly empty purse no longer shields the player from the negative modifier.
+        if (coinsCount <= 50) v_sum_coins = 0;
+    }
+
+    public override void Load()
+    {
+        coinsCount = DataSaver.LoadLong(DataSaver.CURENT_BALANCE);
+        GameStateManager.SetRtpUpRetryCount(DataSaver.LoadInt(DataSaver.RTP_UP_RETRY_COUNT));
+        v_sum_coins = Math.Max(0, DataSaver.LoadLong(DataSaver.v_sum_coins));
+        i_sum_coins = Math.Max(0, DataSaver.LoadLong(DataSaver.i_sum_coins));
+        base.Load();
+    }
+
+    public override void Save()
+    {
+        DataSaver.SaveData(DataSaver.CURENT_BALANCE, coinsCount);
+        DataSaver.SaveData(DataSaver.RTP_UP_RETRY_COUNT, GameStateManager.RtpUpRetryCount);
+        DataSaver.SaveData(DataSaver.v_sum_coins, v_sum_coins);
+        DataSaver.SaveData(DataSaver.i_sum_coins, i_sum_coins);
+        base.Save();
+    }
+
+    public override void LoadDefaultData() => coinsCount = 0;
+}

@@ -1,0 +1,89 @@
+using Engine.Core;
+using SaveSystem;
+
+namespace playerData;
+
+/// <summary>Level, experience, the accepted-terms flag and the level-up observers.</summary>
+public class ExperienceInfo : Serializeble
+{
+    public delegate void LvlUp();
+
+    public int curentLvl;
+    public long curentExperience;
+    public bool policyAccepted;
+    private readonly List<LvlUp> lvlUps = new();
+    // The curve this record climbs; the profile sets it, a lone record uses the profile's.
+    internal MetaGame? metaGame;
+
+    public ExperienceInfo()
+    {
+        Load();
+    }
+
+    public int lvl => curentLvl;
+    public long exp => curentExperience;
+    public bool IsPolicyAccepted => policyAccepted;
+
+    public int GetCurentLvl() => curentLvl;
+    public long GetCurentExp() => curentExperience;
+
+    /// <summary>
+    /// Adds experience and raises levels while the threshold of the current level is reached,
+    /// notifying the observers once per level. Does not save.
+    /// </summary>
+    public void ExpUp(int exp)
+    {
+        curentExperience += exp;
+        var meta = metaGame ?? PlayerInfo.Instance.metaGame;
+        bool formula = GameStateController.Instance.CurrentMetaGame;
+        while (true)
+        {
+            long t = meta.LvlExpFormula(curentLvl);
+            if (curentExperience < t) return;
+            if (formula) curentExperience -= t;
+            curentLvl += 1;
+            UpLvl();
+        }
+    }
+
+    /// <summary>Calls every level-up callback in registration order; one that fails is logged and the rest still run.</summary>
+    public void UpLvl()
+    {
+        foreach (var l in lvlUps.ToArray())
+        {
+            try { l(); }
+            catch (Exception e) { Log.Exception(e, $"level-up callback at level {curentLvl}"); }
+        }
+    }
+
+    public void Observ(LvlUp l) => lvlUps.Add(l);
+
+    public void PolicyAccepted()
+    {
+        Log.Line("accepted");
+        policyAccepted = true;
+        DataSaver.SaveData(DataSaver.POLICY_ACCEPTED, true);
+    }
+
+    public override void Load()
+    {
+        curentLvl = DataSaver.LoadInt(DataSaver.CURENT_LVL);
+        curentExperience = DataSaver.LoadLong(DataSaver.CURENT_EXP);
+        policyAccepted = DataSaver.LoadBool(DataSaver.POLICY_ACCEPTED);
+        base.Load();
+    }
+
+    public override void Save()
+    {
+        DataSaver.SaveData(DataSaver.CURENT_LVL, curentLvl);
+        DataSaver.SaveData(DataSaver.CURENT_EXP, curentExperience);
+        DataSaver.SaveData(DataSaver.POLICY_ACCEPTED, policyAccepted);
+        base.Save();
+    }
+
+    public override void LoadDefaultData()
+    {
+        curentLvl = 1;
+        curentExperience = 0;
+    }
+}

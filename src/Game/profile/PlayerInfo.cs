@@ -1,0 +1,52 @@
+using SaveSystem;
+
+namespace playerData;
+
+/// <summary>The player profile: created on first use, loaded from the store, and kept for the run.</summary>
+public class PlayerInfo
+{
+    private static PlayerInfo? _instance;
+
+    public bool FirstSession { get; private set; }
+    public BalanceInfo balanceInfo { get; private set; }
+    public MetaGame metaGame { get; private set; }
+    public ExperienceInfo experienceInfo { get; private set; }
+
+    private PlayerInfo() { }
+
+    public static PlayerInfo Instance
+    {
+        get
+        {
+            if (_instance != null) return _instance;
+            var p = new PlayerInfo();
+            _instance = p;
+            p.LoadSaveInformation();
+            if (!DataSaver.HasKey(Serializeble.FirstEnterKey))
+            {
+                DataSaver.SaveData(Serializeble.FirstEnterKey, true);
+                p.balanceInfo.AddCoins(RemoteVarsManager.Instance._startBalance.M_value, 0, 0);
+                p.FirstSession = true;
+            }
+            p.Save();
+            return p;
+        }
+    }
+
+    /// <summary>Drops the profile so the next <see cref="Instance"/> loads it from the store again (tests and tools).</summary>
+    public static void Reset() => _instance = null;
+
+    public void Save()
+    {
+        experienceInfo.Save();
+        balanceInfo.Save();
+    }
+
+    public void LoadSaveInformation()
+    {
+        experienceInfo = new ExperienceInfo();
+        balanceInfo = new BalanceInfo();
+        metaGame = new MetaGame(experienceInfo);
+        experienceInfo.metaGame = metaGame;
+    }
+}

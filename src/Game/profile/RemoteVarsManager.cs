@@ -1,0 +1,151 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Content;
+using Engine.Core;
+
+namespace SaveSystem;
+
+/// <summary>
+/// Every remote variable the game reads through a variable object, with its key and default, as
+/// shipped in the configuration asset "config/RemoteVarsManager".
+/// </summary>
+public class RemoteVarsManager
+{
+    public const string AssetPath = "config/RemoteVarsManager";
+
+    private static RemoteVarsManager? instance;
+
+    public RemoteVarInt _rtpModifierFTUE;
+    public RemoteVarInt _rtpModifierNegative;
+    public RemoteVarInt _rtpModifierPositive;
+    public RemoteVarInt _rtpTurnOffLevel;
+    public RemoteVarBool _negativeModifierType2;
+    public RemoteVarInt _maxMultiplierNegative;
+    public RemoteVarInt _hourlyBonusIsum;
+    public RemoteVarInt _dayliBonusIsum;
+    public RemoteVarString _inAppIsums;
+    public RemoteVarString _specialIsums;
+    public RemoteVarString _specialOffers;
+    public RemoteVarInt _hourlyBonusVsum;
+    public RemoteVarInt _dayliBonusVsum;
+    public RemoteVarString _inAppVsums;
+    public RemoteVarString _specialVsums;
+    public RemoteVarInt _chartBoostProbability;
+    public RemoteVarBool _chartboostActive;
+    public RemoteVarBool _applovinActive;
+    public RemoteVarBool _startAdsActive;
+    public RemoteVarBool _pauseAdsActive;
+    public RemoteVarBool _lobbyAdsActive;
+    public RemoteVarInt _baseDailyReward;
+    public RemoteVarInt _baseHourlyBonus;
+    public RemoteVarBool _lvlRevardZada;
+    public RemoteVarBool _newUnlockMachines;
+    public RemoteVarBool _muteInMachine;
+    public RemoteVarBool _lvlMetaZada;
+    public RemoteVarInt _startBalance;
+    public RemoteVarLong[] _skuArray = Array.Empty<RemoteVarLong>();
+
+    /// <summary>The shipped manager, loaded on first use and kept for the run.</summary>
+    public static RemoteVarsManager Instance => instance ??= Load(AssetPath);
+
+    /// <summary>Drops the loaded manager so the next <see cref="Instance"/> reads the asset again.</summary>
+    public static void Reset() => instance = null;
+
+    /// <summary>Installs a manager (tests and tools).</summary>
+    public static void Use(RemoteVarsManager manager) => instance = manager;
+
+    /// <summary>
+    /// Reads the asset field by field: a field that is missing or malformed is reported and gets
+    /// its conventional key (the field name without the underscore) and the type's default, so
+    /// one bad entry costs no other variable.
+    /// </summary>
+    public static RemoteVarsManager Load(string path)
+    {
+        var manager = new RemoteVarsManager();
+        var text = Resources.LoadText(path);
+        JsonObject? root = null;
+        if (text == null) Log.Error($"remote variables asset \"{path}\" is missing; every variable reads its key's remote value or the type's default");
+        else
+        {
+            try { root = JsonNode.Parse(text) as JsonObject; }
+            catch (JsonException e) { Log.Error($"remote variables asset \"{path}\" is malformed JSON ({e.Message})"); }
+            if (root == null && text != null) Log.Error($"remote variables asset \"{path}\" is not a JSON object");
+        }
+        foreach (var field in Fields)
+        {
+            object? value = null;
+            var node = root?[field.Name];
+            if (node != null)
+            {
+                try { value = node.Deserialize(field.FieldType, JsonOptions); }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+                {
+                    Log.Error($"remote variables asset \"{path}\": {field.Name} is malformed ({e.Message})");
+                }
+            }
+            else if (root != null) Log.Error($"remote variables asset \"{path}\" has no entry for {field.Name}");
+            field.SetValue(manager, value ?? Fallback(field));
+        }
+        foreach (var sku in manager._skuArray) sku._key ??= "";
+        return manager;
+    }
+
+    /// <summary>Every variable of the manager (the product array's entries included).</summary>
+    public IEnumerable<object> AllVariables()
+    {
+        foreach (var field in Fields)
+        {
+            if (field.GetValue(this) is Array array)
+                foreach (var v in array) yield return v!;
+            else yield return field.GetValue(this)!;
+        }
+    }
+
+    public int GetCorrespondingSkuVar(RemoteVarLong sku)
+    {
+        if (_skuArray.Length == 0)
+        {
+            Log.Error("remote variables: no purchase products are configured; a pack reads 0 coins");
+            return 0;
+        }
+        return _skuArray[SkuIndex(sku)].M_value;
+    }
+
+    public int GetCorrespondingInAppISum(RemoteVarLong sku) =>
+        ListEntry(GameStateController.Instance.InAppIsumsList, SkuIndex(sku), "_inAppIsums");
+
+    public int GetCorrespondingInAppVSum(RemoteVarLong sku) =>
+        ListEntry(GameStateController.Instance.InAppVsumsList, SkuIndex(sku), "_inAppVsums");
+
+    private int SkuIndex(RemoteVarLong sku)
+    {
+        int i = Array.IndexOf(_skuArray, sku);
+        return i < 0 ? 0 : i;
+    }
+
+    private static int ListEntry(int[] list, int i, string name)
+    {
+        if (i < list.Length) return list[i];
+        Log.Error($"remote list {name} has {list.Length} entries but product {i} needs one; it reads 0");
+        return 0;
+    }
+
+    private static readonly FieldInfo[] Fields = typeof(RemoteVarsManager)
+        .GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    internal static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static object Fallback(FieldInfo field)
+    {
+        if (field.FieldType.IsArray) return Array.CreateInstance(field.FieldType.GetElementType()!, 0);
+        var v = Activator.CreateInstance(field.FieldType)!;
+        field.FieldType.GetField("_key")!.SetValue(v, field.Name.TrimStart('_'));
+        return v;
+    }
+}

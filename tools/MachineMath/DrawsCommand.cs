@@ -1,0 +1,30 @@
+using System.Globalization;
+using slotMachine;
+
+namespace MachineMath;
+
+/// <summary>draws SEED TOTAL COUNT: the seeded draws of a machine generator, for checking by hand.</summary>
+public static class DrawsCommand
+{
+    public const string Usage =
+        "draws SEED TOTAL COUNT\n" +
+        "  Prints RandomRange(0, TOTAL) COUNT times from the generator state SEED, one value a line,\n" +
+        "  then \"seed N\" with the state after the last draw.";
+
+    public static int Run(string[] args)
+    {
+        if (args.Length != 3) { Console.Error.WriteLine(Usage); return 2; }
+        if (!CommandLine.TryLong(args[0], "SEED", out var seed) || !CommandLine.TryLong(args[2], "COUNT", out var count)) return 2;
+        if (!double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var total))
+        {
+            Console.Error.WriteLine($"TOTAL must be a number, not \"{args[1]}\"");
+            return 2;
+        }
+        if (seed < int.MinValue || seed > int.MaxValue) { Console.Error.WriteLine("SEED must fit in 32 bits"); return 2; }
+        var generator = new ParkMiller((int)seed);
+        using var output = new StreamWriter(Console.OpenStandardOutput()) { NewLine = "\n" };
+        for (long i = 0; i < count; i++) output.WriteLine(generator.RandomRange(0, total));
+        output.WriteLine("seed " + generator.CurrentSeed);
+        return 0;
+    }
+}

@@ -1,0 +1,47 @@
+using Engine.Storage;
+using slotMachine;
+
+namespace MachineMath.Par;
+
+/// <summary>par MACHINE [--markdown]: the PAR sheet of a machine from its shipped files.</summary>
+public static class ParCommand
+{
+    public const string Usage =
+        "par MACHINE [--markdown]\n" +
+        "  Prints the PAR sheet of a common machine from its shipped files: total weight, rows, return to\n" +
+        "  player of the seeded draw, hit frequency, standard deviation of the win per spin in bets,\n" +
+        "  largest multiplier and the probability of each distinct multiplier.\n" +
+        "  --markdown   write the sheet as a Markdown section";
+
+    /// <summary>Sheet builders by machine kind; the first that accepts the machine name answers.</summary>
+    public static readonly List<Func<string, ParSheet?>> Builders = new() { BuildCommon };
+
+    public static int Run(string[] args)
+    {
+        bool markdown = args.Contains("--markdown");
+        var names = args.Where(a => a != "--markdown").ToArray();
+        if (names.Length != 1) { Console.Error.WriteLine(Usage); return 2; }
+        try
+        {
+            var sheet = Builders.Select(b => b(names[0])).FirstOrDefault(s => s != null);
+            if (sheet == null) { Console.Error.WriteLine($"par: no sheet for \"{names[0]}\""); return 1; }
+            if (markdown) sheet.WriteMarkdown(Console.Out);
+            else sheet.WriteText(Console.Out);
+            return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("par: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>Loads a common machine the way the game does (in a throwaway store) and computes its sheet.</summary>
+    public static ParSheet BuildCommon(string name)
+    {
+        PlayerPrefs.Use(new MemorySettingsStore());
+        var machine = new SlotMachine(name);
+        machine.ParseResultFile();
+        return CommonMachinePar.Compute(machine);
+    }
+}
