@@ -19,9 +19,10 @@ public partial class SlotMachine
     public const string NoModifiers = "No Modifiers";
     public const string NegativeRtp = "Negative RTP";
 
-    // The cycle range is parsed once per distinct text, not on every win.
+    // A readable cycle range is parsed once per distinct text, not on every win.
     private static string? cycleText;
     private static (int min, int max) cycleRange;
+    private static readonly HashSet<string> reportedCycles = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedLists = new(StringComparer.Ordinal);
 
     /// <summary>Whether the last <see cref="GetResultEntry"/> was a forced big win.</summary>
@@ -203,21 +204,21 @@ public partial class SlotMachine
     private static (int min, int max) CycleRange()
     {
         var text = RemoteVariable.GetString(BwFreqKey);
-        if (ReferenceEquals(text, cycleText) || text == cycleText) return cycleRange;
-        if (!TryCycleRange(text, out var range))
+        if (text == cycleText) return cycleRange;
+        if (TryCycleRange(text, out var range))
         {
-            var shipped = RemoteVariable.DefaultText(BwFreqKey);
-            if (shipped != null && TryCycleRange(shipped, out range))
-                Log.Warning($"bw_freq \"{text}\" is not {{\"min\": n, \"max\": n}}; the shipped range {range.min} … {range.max} is used");
-            else
-            {
-                range = (int.MaxValue, int.MaxValue);
-                Log.Error($"bw_freq \"{text}\" is not {{\"min\": n, \"max\": n}}; big wins are not forced");
-            }
+            cycleText = text;
+            cycleRange = range;
+            return range;
         }
-        cycleText = text;
-        cycleRange = range;
-        return range;
+        var shipped = RemoteVariable.DefaultText(BwFreqKey);
+        if (shipped != null && TryCycleRange(shipped, out range))
+        {
+            if (reportedCycles.Add(text)) Log.Warning($"bw_freq \"{text}\" is not {{\"min\": n, \"max\": n}}; the shipped range {range.min} … {range.max} is used");
+            return range;
+        }
+        if (reportedCycles.Add(text + "\n" + shipped)) Log.Error($"bw_freq \"{text}\" is not {{\"min\": n, \"max\": n}}; big wins are not forced");
+        return (int.MaxValue, int.MaxValue);
     }
 
     private static bool TryCycleRange(string text, out (int min, int max) range)

@@ -1,0 +1,151 @@
+using System.Text.Json.Nodes;
+using Engine.Remote;
+using SaveSystem;
+using Xunit;
+
+namespace Game.Tests.profile;
+
+public class DefaultsTableTests
+{
+    public static TheoryData<string, string, string?> Cases() => new()
+    {
+        // text, key, value
+        { "key,type,value\nbw_level,int,10\n", "bw_level", "10" },
+        { "key,type,value\n", "key", "value" },                                        // the header is a line like any other
+        { "a,x,\"1,2,3\",note\n", "a", "1,2,3" },                                      // a quoted comma stays in its field
+        { "a,x,\"{\"\"min\"\": 8}\"\n", "a", "{\"min\": 8}" },                           // doubled quotes become one
+        { "a,x,first\na,x,second\n", "a", "first" },                                   // the first line with a key wins
+        { "a,x,1\r\nb,x,2\r\n", "b", "2" },
+        { "a,x,,note\n", "a", "" },                                                    // an empty third field
+        { "a,x\n", "a", null },                                                        // too few fields: no value
+        { "a,x\r\n", "a", "" },                                                        // a carriage return is one more empty field
+        { "a,,3\n", "a", "3" },
+        { "a,x,\"\"\n", "a", "\"" },                                                   // "" is no quoted field, it is two quote characters
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_third_field_of_the_first_line_with_a_key_is_its_value(string text, string key, string? value)
+    {
+        var d = new Dictionary<string, string?>();
+        DefaultsTable.Fill(text, d);
+        Assert.True(d.ContainsKey(key));
+        Assert.Equal(value, d[key]);
+    }
+
+    [Fact]
+    public void Empty_lines_give_no_key()
+    {
+        var d = new Dictionary<string, string?>();
+        DefaultsTable.Fill("a,x,1\n\n\nb,x,2\n", d);
+        Assert.Equal(new[] { "a", "b" }, d.Keys.OrderBy(k => k));
+    }
+}
+
+[Collection("Global")]
+public class RemoteVariableTests
+{
+    [Fact]
+    public void Numbers_and_flags_come_from_the_defaults_table_until_the_readiness_key_holds_text()
+    {
+        using var world = new TestWorld();
+        world.WriteDefaults(("n", "7"), ("f", " true "), ("x", "2.5"), ("s", "shipped"));
+        RemoteSettings.SetForTest("n", 99);
+        RemoteSettings.SetForTest("f", false);
+        RemoteSettings.SetForTest("s", "");
+        Assert.Equal((7, true, 2.5f), (RemoteVariable.GetInt("n"), RemoteVariable.GetBool("f"), RemoteVariable.GetFloat("x")));
+        Assert.Equal("shipped", RemoteVariable.GetString("s"));   // an empty remote text never hides the default
+
+        RemoteSettings.SetForTest(RemoteVariable.ReadyKey, "12");
+        Assert.Equal((99, false, 0f), (RemoteVariable.GetInt("n"), RemoteVariable.GetBool("f"), RemoteVariable.GetFloat("x")));
+        RemoteSettings.SetForTest("s", "remote");
+        Assert.Equal("remote", RemoteVariable.GetString("s"));
+    }
+
+    [Theory]
+    [InlineData("int", "missing", "has no value in the defaults table")]
+    [InlineData("int", "word", "is not a whole number")]
+    [InlineData("bool", "word", "is not True or False")]
+    [InlineData("float", "word", "is not a number")]
+    [InlineData("string", "missing", "has no value in the defaults table")]
+    public void A_key_without_a_usable_default_is_reported_once_and_reads_as_the_type_default(string type, string key, string problem)
+    {
+        using var world = new TestWorld();
+        world.WriteDefaults(("word", "seven"));
+        object Read() => type switch
+        {
+            "int" => RemoteVariable.GetInt(key),
+            "bool" => RemoteVariable.GetBool(key),
+            "float" => RemoteVariable.GetFloat(key),
+            _ => RemoteVariable.GetString(key),
+        };
+        var expected = Read();
+        Assert.Equal(type switch { "int" => 0, "bool" => false, "float" => 0f, _ => (object)"" }, expected);
+        Read();
+        Assert.Single(world.Problems($"\"{key}\"", problem));
+    }
+
+    [Fact]
+    public void A_variable_reads_its_default_unless_the_service_holds_its_key()
+    {
+        using var world = new TestWorld();
+        world.WriteDefaults(("lvl", "12"));
+        var v = new RemoteVarInt("lvl", 3);
+        Assert.Equal(3, v.M_value);                 // whatever the table says
+        RemoteSettings.SetForTest("lvl", 40);
+        Assert.Equal(12, v.M_value);                // held, but the remote values have not arrived
+        RemoteSettings.SetForTest(RemoteVariable.ReadyKey, "1");
+        Assert.Equal(40, v.M_value);
+        Assert.Equal("x", new RemoteVarString("none", "x").M_value);
+        Assert.True(new RemoteVarBool("none", true).M_value);
+        Assert.Equal(0.5f, new RemoteVarFloat("none", 0.5f).M_value);
+    }
+
+    [Theory]
+    [InlineData(4294967301L, 5)]
+    [InlineData(3000000000L, -1294967296)]
+    [InlineData(70000L, 70000)]
+    public void A_long_variable_reads_the_low_32_bits_of_its_default(long defaultValue, int expected)
+    {
+        using var world = new TestWorld();
+        Assert.Equal(expected, new RemoteVarLong("none", defaultValue).M_value);
+    }
+
+    [Fact]
+    public void Products_are_found_by_identity_and_an_unknown_one_reads_as_the_first()
+    {
+        using var world = new TestWorld();
+        var vars = RemoteVarsManager.Instance;
+        var stranger = new RemoteVarLong(vars._skuArray[2]._key, 1);
+        Assert.Equal(vars._skuArray[2].M_value, vars.GetCorrespondingSkuVar(vars._skuArray[2]));
+        Assert.Equal(vars._skuArray[0].M_value, vars.GetCorrespondingSkuVar(stranger));
+        Assert.Equal(GameStateController.Instance.InAppIsumsList[2], vars.GetCorrespondingInAppISum(vars._skuArray[2]));
+        Assert.Equal(GameStateController.Instance.InAppVsumsList[0], vars.GetCorrespondingInAppVSum(stranger));
+    }
+
+    [Fact]
+    public void A_purchase_list_shorter_than_the_products_is_reported_and_reads_0()
+    {
+        using var world = new TestWorld();
+        var vars = RemoteVarsManager.Instance;
+        world.SetRemote((vars._inAppIsums._key, "1,2"));
+        Assert.Equal(0, vars.GetCorrespondingInAppISum(vars._skuArray[4]));
+        Assert.Single(world.Problems("_inAppIsums", "product 4"));
+    }
+
+    [Fact]
+    public void A_broken_entry_of_the_variables_asset_costs_only_that_variable()
+    {
+        using var world = new TestWorld();
+        var asset = JsonNode.Parse(TestWorld.ShippedFile("config/RemoteVarsManager.json"))!.AsObject();
+        asset["_startBalance"] = JsonNode.Parse("{\"_key\": \"startBalance\", \"_defaultValue\": \"lots\"}");
+        asset.Remove("_muteInMachine");
+        world.Write("config/RemoteVarsManager.json", asset.ToJsonString());
+        var vars = RemoteVarsManager.Load(RemoteVarsManager.AssetPath);
+        Assert.Equal(("startBalance", 0), (vars._startBalance._key, vars._startBalance.M_value));
+        Assert.Equal("muteInMachine", vars._muteInMachine._key);
+        Assert.Equal(5, vars._rtpTurnOffLevel.M_value);
+        Assert.Single(world.Problems("_startBalance is malformed"));
+        Assert.Single(world.Problems("has no entry for _muteInMachine"));
+    }
+}
