@@ -13,6 +13,7 @@ public sealed class GameObject : Object
         this.name = name;
         transform = new Transform();
         transform.Attach(this);
+        ComponentList.Add(transform);
         Runtime.Register(transform);
         if (parent != null && Object.IsAlive(parent)) transform.SetParent(parent, false);
         else SceneManager.ActiveForNewObjects.AddRoot(this);

@@ -144,7 +144,9 @@ public static class SceneManager
     private static void Switch(SceneRegistration reg)
     {
         var old = _active;
-        foreach (var root in old.GetRootGameObjects()) Object.DestroyImmediate(root);
+        // A few passes: OnDisable/OnDestroy of the old objects may create new ones in the old scene.
+        for (int pass = 0; pass < 3 && old.Roots.Count > 0; pass++)
+            foreach (var root in old.GetRootGameObjects()) Object.DestroyImmediate(root);
         old.isLoaded = false;
         Runtime.FlushDestroys();
 

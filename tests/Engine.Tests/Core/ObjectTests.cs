@@ -93,6 +93,8 @@ public sealed class ObjectTests
         Assert.All(kids, k => Assert.True(k.IsDestroyed));
         Assert.True(grandchild.IsDestroyed);
         Assert.Contains("OnDestroy", grandchild.Journal);
+        Assert.DoesNotContain(Runtime.Components, c => c.gameObject.IsDestroyed);
+        Assert.Same(parent.transform, parent.GetComponent<Transform>());
     }
 
     [Fact]

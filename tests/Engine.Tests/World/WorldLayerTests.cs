@@ -74,6 +74,8 @@ public sealed class WorldLayerTests
         Assert.Equal(new RectF(640 - 72, 360 - 36, 144, 72), game.Renderer.By("sized").Single().Dest);
         Assert.Same(Square, aCmd.Picture);
         Assert.Equal(front.ScreenRect(), game.Renderer.By("front").Single().Dest);
+        Assert.Equal(new Vector2(640 + 144, 360), HeadlessGame.SpritePoint("a"));
+        Assert.Null(HeadlessGame.SpritePoint("hidden"));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessGame(int width = 1280, int height = 720, float frameSeconds = 1f / 60f)
     {
         Window = new HeadlessWindow(width, height, frameSeconds);
-        Input = new HeadlessInput();
+        Input = new HeadlessInput { ResolveObjectPoint = SpritePoint };
         Renderer = new RecordingRenderer();
         Audio = new SilentAudioDevice();
         Host = new EngineHost(Window, Input, Renderer, Audio);
@@ -23,6 +23,13 @@ public sealed class HeadlessGame : IDisposable
     public RecordingRenderer Renderer { get; }
     public SilentAudioDevice Audio { get; }
     public EngineHost Host { get; }
+
+    /// <summary>Centre on screen of the named active object's sprite; null when there is none (the UI layer adds its controls).</summary>
+    public static Vector2? SpritePoint(string objectName)
+    {
+        var rect = GameObject.Find(objectName)?.GetComponent<World.SpriteRenderer>()?.ScreenRect();
+        return rect is { } r ? new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2) : null;
+    }
 
     public void Frame() => Host.Step();
 
