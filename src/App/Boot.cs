@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Backend;
 using Engine.Content;
 using Engine.Core;
@@ -15,6 +16,7 @@ namespace App;
 public static class Boot
 {
     public const string LogFileName = "glimmerdune.log";
+    public const long MaxLogBytes = 8L << 20;
 
     /// <summary>A reason to stop before the game runs, with the exit code it means.</summary>
     private sealed class Refusal(int code, string message) : Exception(message)
@@ -101,6 +103,7 @@ public static class Boot
             var overlay = new NoticeOverlay(drawn, () => Time.time);
             _host = new EngineHost(window, input, overlay, audio);
             Application.dataPath = dataDir;
+            ListenForStopSignals();
 
             var remote = RemoteSettingsService.FromConfiguration(o.RemoteConfig, dataDir);
             _opened.Add(remote);
@@ -161,13 +164,22 @@ public static class Boot
             {
                 dir = Path.GetFullPath(o.DataDir);
                 Directory.CreateDirectory(dir);
-                Log.OpenFile(Path.Combine(dir, LogFileName));
+                var logPath = Path.Combine(dir, LogFileName);
+                RotateLog(logPath);
+                Log.OpenFile(logPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 throw new Refusal(ExitCodes.Unusable, $"the data directory {o.DataDir} cannot be used: {e.Message}");
             }
             return dir;
+        }
+
+        /// <summary>A log past its size limit is kept as one older file, so the data directory cannot fill up with it.</summary>
+        private static void RotateLog(string path)
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxLogBytes) File.Move(path, path + ".1", overwrite: true);
         }
 
         private (List<ScriptStep> Steps, string Name)? LoadScript()
@@ -212,6 +224,18 @@ public static class Boot
             catch (InvalidDataException e) { throw new Refusal(ExitCodes.Unusable, e.Message + "; give another with --font FILE"); }
             var audio = Keep(new RaylibAudioDevice());
             return (window, new RaylibInput(), renderer, audio);
+        }
+
+        /// <summary>Ctrl-C and a polite kill end the run like closing the window: the last frame's writes are saved.</summary>
+        private void ListenForStopSignals()
+        {
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+                Keep(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    Log.Line($"{context.Signal} received; quitting");
+                    Application.Quit();
+                }));
         }
 
         private T Keep<T>(T thing) where T : IDisposable
