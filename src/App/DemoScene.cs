@@ -70,7 +70,8 @@ public sealed class DemoView : Behaviour, IDrawLayer
     public void Draw(IRenderer r, int width, int height)
     {
         r.Submit(new DrawCommand { Kind = DrawKind.Picture, Picture = _background, Dest = new RectF(0, 0, width, height), Tint = Color.White, Owner = "Background" });
-        Label(r, Title, 64, width / 2f, height * 0.22f, Color.FromRgba(255, 236, 170), "Title");
+        // The title shrinks with a narrow window rather than run off its edges.
+        Label(r, Title, MathF.Max(24f, 64f * MathF.Min(1f, width / 1280f)), width / 2f, height * 0.22f, Color.FromRgba(255, 236, 170), "Title");
         Label(r, "Социальное казино • A social casino slot game", 24, width / 2f, height * 0.22f + 90, Color.FromRgba(220, 210, 255), "Subtitle");
         Label(r, $"Clicks: {Clicks:N0}  •  Нажатий: {Clicks:N0}", 30, width / 2f, height * 0.5f, Color.White, "ClickCount");
         r.Submit(new DrawCommand { Kind = DrawKind.Picture, Picture = _pressed ? _buttonPressed : _button, Dest = _buttonRect, Tint = Color.White, Owner = "DemoButton" });

@@ -5,12 +5,14 @@ namespace App;
 
 /// <summary>
 /// Registers the scenes the executable can start in. The game registers its own through a static
-/// <c>Game.GameScenes.RegisterAll()</c> (its start scene in <c>GameScenes.StartScene</c>); it is looked
+/// <c>Game.GameScenes.RegisterAll()</c> (its start scene in <c>GameScenes.StartScene</c>, else "Lobby"); it is looked
 /// up by name so the executable runs before the game has scenes. The demo scene is always there.
 /// </summary>
 public static class SceneCatalog
 {
     public const string GameScenesType = "Game.GameScenes";
+    /// <summary>Where the game starts when its scenes name no start scene.</summary>
+    public const string DefaultGameScene = "Lobby";
 
     /// <summary>Registers every scene; returns the scene to start in when none is asked for.</summary>
     public static string RegisterAll()
@@ -27,7 +29,8 @@ public static class SceneCatalog
         var start = scenes!.GetProperty("StartScene", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as string
                     ?? scenes.GetField("StartScene", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as string;
         if (start != null && SceneManager.IsRegistered(start)) return start;
-        Log.Warning($"{GameScenesType}.StartScene is missing or not registered; starting in the demo scene");
+        if (SceneManager.IsRegistered(DefaultGameScene)) return DefaultGameScene;
+        Log.Line($"{GameScenesType} names no start scene that is registered and there is no \"{DefaultGameScene}\"; starting in the demo scene");
         return DemoScene.Name;
     }
 }
