@@ -119,6 +119,20 @@ public sealed class StripDesign
         return sb.Append("  ]\n}\n").ToString();
     }
 
+    /// <summary>The payout sequences as the game's settings hold them.</summary>
+    public slotMachine.PayoutSequence[] ToPayoutSequences() =>
+        (Sequences ?? Array.Empty<RespinSequence>()).Select(seq => new slotMachine.PayoutSequence
+        {
+            _betMultiplier = seq.BetMultiplier,
+            _reelSymbols = seq.Reels.Select(reel => new slotMachine.ReelSymbols
+            {
+                _symbols = reel.Select(x => new slotMachine.SymbolData
+                {
+                    _symbol_id = x.Symbol, _winningMultiplier = x.Multiplier, _wild = x.Wild, _respinCount = x.Respins,
+                }).ToArray(),
+            }).ToArray(),
+        }).ToArray();
+
     /// <summary>The respin machine's "machine" asset.</summary>
     public string RespinMachineText() => "{\n  \"Layout\": " + LayoutJson("  ") + "\n}\n";
 }

@@ -8,6 +8,7 @@ public static class SimulateCommand
     public const string Usage =
         "simulate MACHINE --spins N [--seed S] [--set key=value ...] [--no-modifiers]\n" +
         "  Runs N spins of a common machine through GetResultEntry(0) with a fresh in-memory store,\n" +
+        "  (a nine-line machine through its own draw, a respin machine with its respin series),\n" +
         "  spending a bet of 1 and crediting the win, and prints the measured return with its 95 %\n" +
         "  confidence interval, the hit frequency, the count of each modifier, the forced big wins and\n" +
         "  the spins per second.\n" +
@@ -52,6 +53,8 @@ public static class SimulateCommand
             }
         }
         if (machine == null || spins <= 0) { Console.Error.WriteLine(Usage); return 2; }
+        // Nine-line and respin machines draw on their own (no table, no modifiers).
+        if (Roster.RosterCommands.Simulate(machine, spins, seed) is int done) return done;
 
         var remote = noModifiers ? Simulation.ModifiersOff() : new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in set) remote[k] = v;

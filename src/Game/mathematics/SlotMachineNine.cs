@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Content;
+using Engine.Core;
+
+namespace slotMachine;
+
+/// <summary>One weighted stop of a nine-line strip.</summary>
+public struct SymbolNine
+{
+    public string name;
+    public int weight;
+
+    public SymbolNine(string name, int weight)
+    {
+        this.name = name;
+        this.weight = weight;
+    }
+}
+
+/// <summary>
+/// The nine-line machine: three reels of 22 weighted stops shown three rows high, paid on nine fixed
+/// lines by a list of payout rules (the first rule a line satisfies pays it). Draws with the engine's
+/// shared generator; no result table, seed, near misses or big-win cycle.
+/// </summary>
+public class SlotMachineNine : SlotMachine
+{
+    public enum Symbols { Red7 = 0, White7 = 1, Blue7 = 2, Red7Tall = 3, White7Tall = 4, Blue7Tall = 5, Wild = 6, Bar = 7, DoubleBar = 8, TripleBar = 9 }
+
+    public enum PayoutType { OrderedLine = 0, SetLine = 1, Line = 2 }
+
+    public const int StripLength = 22;
+    private const string WildName = nameof(Symbols.Wild);
+
+    public List<SymbolNine>[] symbols = { new(), new(), new() };
+    public int[] weightSumm = new int[3];
+
+    /// <summary>Row crossed on reels 0, 1, 2 by each line: 0 top, 1 middle (the pay line), 2 bottom.</summary>
+    public readonly int[,] paylines =
+    {
+        { 1, 1, 1 }, { 0, 0, 0 }, { 2, 2, 2 }, { 0, 1, 2 }, { 2, 1, 0 },
+        { 1, 0, 1 }, { 1, 2, 1 }, { 0, 1, 0 }, { 2, 1, 2 },
+    };
+
+    public JsonArray? payouts;
+
+    private readonly record struct Rule(string Type, string[] Symbols, float Amount);
+    private List<Rule> _rules = new();
+
+
+    public SlotMachineNine(string name) : base(name) { }
+
+    private string DataPath => "machines/" + MachineName + "/Results";
+
+    public override void Init() => ParseResultFile();
+
+    public override void ParseResultFile()
+    {
+        Log.Line(DataPath);
+        symbols = new[] { new List<SymbolNine>(), new List<SymbolNine>(), new List<SymbolNine>() };
+        weightSumm = new int[3];
+        _rules = new List<Rule>();
+        payouts = null;
+        LoadError = Load(Resources.LoadText(DataPath));
+        if (LoadError == null) return;
+        Log.Error($"nine-line data {DataPath}: {LoadError}; the machine cannot be played");
+        symbols = new[] { new List<SymbolNine>(), new List<SymbolNine>(), new List<SymbolNine>() };
+        weightSumm = new int[3];
+        _rules = new List<Rule>();
+    }
+
+    /// <summary>Reads strips and rules; returns what is wrong, or null.</summary>
+    private string? Load(string? text)
+    {
+        if (text == null) return "the file is missing";
+        JsonNode? root;
+        try { root = JsonNode.Parse(text); }
+        catch (JsonException e) { return "not valid JSON (" + e.Message + ")"; }
+        if (root is not JsonObject obj) return "not a JSON object";
+        if (obj["Layout"] is not JsonArray layout) return "no \"Layout\" array";
+        if (obj["Payouts"] is not JsonArray rules) return "no \"Payouts\" array";
+        if (layout.Count < 3) return $"\"Layout\" has {layout.Count} reels, needs 3";
+        for (int r = 0; r < 3; r++)
+        {
+            if (layout[r] is not JsonArray strip) return $"reel {r} is not an array";
+            if (strip.Count < StripLength) return $"reel {r} has {strip.Count} stops, needs {StripLength}";
+            for (int s = 0; s < StripLength; s++)
+            {
+                if (!TryText(strip[s]?["symbol"], out var name) || !TryNumber(strip[s]?["weight"], out var w))
+                    return $"reel {r} stop {s} needs a \"symbol\" text and a \"weight\" number";
+                int weight = (int)Math.Truncate(w);
+                symbols[r].Add(new SymbolNine(name, weight));
+                weightSumm[r] += weight;
+            }
+        }
+        for (int i = 0; i < rules.Count; i++)
+        {
+            var rule = rules[i];
+            if (!TryText(rule?["type"], out var type) || rule?["symbols"] is not JsonArray names || !TryNumber(rule["amount"], out var amount))
+                return $"payout rule {i} needs \"type\", \"symbols\" and \"amount\"";
+            var list = new string[names.Count];
+            for (int k = 0; k < names.Count; k++)
+                if (!TryText(names[k], out list[k])) return $"payout rule {i} symbol {k} is not a text";
+            if (list.Length == 0 || (type == nameof(PayoutType.OrderedLine) && list.Length < 3))
+                return $"payout rule {i} ({type}) has {list.Length} symbols, too few";
+            if (!Enum.TryParse<PayoutType>(type, out _))
+                Log.Warning($"nine-line data {DataPath}: payout rule {i} has the unknown type \"{type}\" and never pays");
+            _rules.Add(new Rule(type, list, (float)amount));
+        }
+        payouts = rules;
+        return null;
+    }
+
+    private static bool TryText(JsonNode? node, out string text)
+    {
+        text = "";
+        if (node is not JsonValue v || !v.TryGetValue(out string? s)) return false;
+        text = s;
+        return true;
+    }
+
+    private static bool TryNumber(JsonNode? node, out double value)
+    {
+        value = 0;
+        return node is JsonValue v && (v.TryGetValue(out value) ||
+               (v.TryGetValue(out string? s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value)));
+    }
+
+    public override SlotResult GetResultEntry(int reelIndex)
+    {
+        if (LoadError != null) return new SlotResult(0, 0, 0, 0, 0, 0, 0f);
+        Log.Line("Weight summs " + weightSumm[0] + " " + weightSumm[1] + " " + weightSumm[2]);
+        var layout = new int[3];
+        for (int r = 0; r < 3; r++)
+        {
+            int s = DrawStop(r, weightSumm[r] > 0 ? Engine.Core.Random.Range(0, weightSumm[r]) : 0);
+            Log.Line("layout " + r + " = " + s);
+            layout[r] = RangeToLayout(s + 2);
+        }
+        return WinCalculate(Result(layout));
+    }
+
+    /// <summary>The stop the walk lands on for draw a: the first stop after whose weight a is no longer positive.</summary>
+    public int DrawStop(int reel, int a)
+    {
+        var strip = symbols[reel];
+        for (int s = 0; s < strip.Count; s++)
+        {
+            a -= strip[s].weight;
+            if (a <= 0) return s;
+        }
+        return 0;
+    }
+
+    /// <summary>A result row for the given middle-row stops, not yet paid.</summary>
+    public SlotResult Result(int[] layout)
+    {
+        var r = new SlotResult(ConvertLayoutToIndex(layout), 0, 0, 0, 0, 0, 0f);
+        r.layout = (int[])layout.Clone();
+        return r;
+    }
+
+    public override string[] GetReel(int i) => symbols[i].Select(s => s.name).ToArray();
+
+    public SlotResult WinCalculate(SlotResult r)
+    {
+        r.winLine = new List<string[]>();
+        if (LoadError != null) return r;
+        var names = new string[3];
+        for (int i = 0; i < paylines.GetLength(0); i++)
+        {
+            for (int k = 0; k < 3; k++)
+                names[k] = symbols[k][RangeToLayout(r.layout[k] + paylines[i, k] - 1)].name;
+            float sum = 0f;
+            foreach (var rule in _rules)
+            {
+                sum += rule.Type switch
+                {
+                    nameof(PayoutType.OrderedLine) => OrderedLine(rule.Symbols, names, rule.Amount),
+                    nameof(PayoutType.Line) => Line(rule.Symbols, names, rule.Amount),
+                    nameof(PayoutType.SetLine) => SetLine(rule.Symbols, names, rule.Amount),
+                    _ => 0f,
+                };
+                if (sum > 0) break;
+            }
+            if (sum > 0) r.winLine.Add((string[])names.Clone());
+            r.winMultipler += sum;
+        }
+        return r;
+    }
+
+    /// <summary>Position by position: reel k shows S[k] or a wild.</summary>
+    public float OrderedLine(string[] ruleSymbols, string[] line, float amount)
+    {
+        for (int k = 0; k < 3; k++)
+            if (line[k] != WildName && (k >= ruleSymbols.Length || line[k] != ruleSymbols[k])) return 0f;
+        return amount;
+    }
+
+    /// <summary>Every name is S[0] or a wild.</summary>
+    public float Line(string[] ruleSymbols, string[] line, float amount)
+    {
+        foreach (var n in line)
+            if (n != WildName && n != ruleSymbols[0]) return 0f;
+        return amount;
+    }
+
+    /// <summary>Every name is one of S or a wild.</summary>
+    public float SetLine(string[] ruleSymbols, string[] line, float amount)
+    {
+        foreach (var n in line)
+            if (n != WildName && Array.IndexOf(ruleSymbols, n) < 0) return 0f;
+        return amount;
+    }
+
+    /// <summary>Brings a stop into 0 … 21 by adding or subtracting one strip length (reel 0's).</summary>
+    public int RangeToLayout(int i)
+    {
+        int n = symbols[0].Count > 0 ? symbols[0].Count : StripLength;
+        if (i >= n) return i - n;
+        if (i < 0) return i + n;
+        return i;
+    }
+
+    public int ConvertLayoutToIndex(int[] layout) => layout[0] * 484 + layout[1] * 22 + layout[2];
+}

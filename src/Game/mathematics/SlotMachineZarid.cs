@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Content;
+using Engine.Core;
+
+namespace slotMachine;
+
+/// <summary>
+/// The respin machine: three weighted strips, each reel drawn on its own with the machine's seeded
+/// generator. The pay line shows the stop two places after the drawn one. Wins are evaluated by the
+/// reel side against the payout sequences.
+/// </summary>
+public class SlotMachineZarid : SlotMachine
+{
+    public const int StripLength = 22;
+
+    public Dictionary<int, List<SlotResult>> slotResultDictionary = new();
+    public int[] _reelTotalWeights = new int[3];
+
+
+    public SlotMachineZarid(string name) : base(name) { }
+
+    private string DataPath => "machines/" + MachineName + "/machine";
+
+    public override void Init()
+    {
+        slotResultDictionary = new Dictionary<int, List<SlotResult>>();
+        _reelTotalWeights = new int[3];
+        ParseResultFile();
+        mRandom = new MillerRandom(MachineName);
+    }
+
+    public override void ParseResultFile()
+    {
+        LoadError = Load(Resources.LoadText(DataPath));
+        if (LoadError == null) return;
+        Log.Error($"respin machine data {DataPath}: {LoadError}; the machine cannot be played");
+        slotResultDictionary = new Dictionary<int, List<SlotResult>>();
+        _reelTotalWeights = new int[3];
+    }
+
+    private string? Load(string? text)
+    {
+        if (text == null) return "the file is missing";
+        try { machine = JsonNode.Parse(text) as JsonObject; }
+        catch (JsonException e) { return "not valid JSON (" + e.Message + ")"; }
+        if (machine?["Layout"] is not JsonArray layout) return "no \"Layout\" array";
+        if (layout.Count < 3) return $"\"Layout\" has {layout.Count} reels, needs 3";
+        for (int r = 0; r < 3; r++)
+        {
+            if (layout[r] is not JsonArray strip) return $"reel {r} is not an array";
+            if (strip.Count != StripLength) return $"reel {r} has {strip.Count} stops, needs {StripLength}";
+            var list = new List<SlotResult>(strip.Count);
+            for (int s = 0; s < strip.Count; s++)
+            {
+                if (strip[s]?["symbol"] is not JsonValue sym || !sym.TryGetValue(out string? name) || !TryInt(strip[s]?["weight"], out int weight))
+                    return $"reel {r} stop {s} needs a \"symbol\" text and a whole \"weight\"";
+                _reelTotalWeights[r] += weight;
+                list.Add(new SlotResult(s, name, weight));
+            }
+            slotResultDictionary[r] = list;
+        }
+        return null;
+    }
+
+    private static bool TryInt(JsonNode? node, out int value)
+    {
+        value = 0;
+        return node is JsonValue v && (v.TryGetValue(out value) ||
+               (v.TryGetValue(out string? s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)));
+    }
+
+    /// <summary>The drawn stop of one reel (one generator step), or the default record when the walk finds none.</summary>
+    public override SlotResult GetResultEntry(int reelIndex)
+    {
+        if (LoadError != null || !slotResultDictionary.TryGetValue(reelIndex, out var list)) return default;
+        int a = mRandom.RandomRange(0, _reelTotalWeights[reelIndex]);
+        return StopFor(list, a) is int s ? list[s] : default;
+    }
+
+    /// <summary>The first stop at which the running weight reaches a, or null.</summary>
+    public static int? StopFor(List<SlotResult> strip, int a)
+    {
+        int sum = 0;
+        for (int s = 0; s < strip.Count; s++)
+        {
+            sum += strip[s].weight;
+            if (a <= sum) return s;
+        }
+        return null;
+    }
+
+    /// <summary>A fresh spin: one row per reel, reels 0, 1, 2 in order (three generator steps).</summary>
+    public List<SlotResult> GetResultEntriesPerReel()
+    {
+        var rows = new List<SlotResult>(3);
+        for (int r = 0; r < 3; r++) rows.Add(RespinReelShift(r));
+        return rows;
+    }
+
+    /// <summary>A new row for one reel: the stop two places after the drawn one.</summary>
+    public SlotResult RespinReelShift(int reelIndex)
+    {
+        if (LoadError != null || !slotResultDictionary.TryGetValue(reelIndex, out var list))
+            return new SlotResult(0, "", 0);
+        return list[Shift(GetResultEntry(reelIndex).index, list.Count)];
+    }
+
+    /// <summary>The pay-line stop for a drawn stop: two further, wrapping once past the strip's end.</summary>
+    public static int Shift(int drawn, int length)
+    {
+        int p = drawn + 2;
+        return p >= length ? p - length : p;
+    }
+
+    public override string[] GetReel(int i) =>
+        slotResultDictionary.TryGetValue(i, out var list) ? list.Select(s => s._symbol).ToArray() : Array.Empty<string>();
+}
