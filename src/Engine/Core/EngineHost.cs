@@ -41,6 +41,7 @@ public sealed class EngineHost
         AddDrawLayer(new World.WorldLayer());
         AddTweenRunner(Tweening.TweenRunner.Advance);
         Current = this;
+        Ui.UiSystem.Install(this);
     }
 
     public static EngineHost? Current { get; private set; }

@@ -1,0 +1,244 @@
+using System.Text;
+using Engine.Backend;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>How a text is to be laid out; sizes in pixels.</summary>
+internal struct TextSettings : IEquatable<TextSettings>
+{
+    public float FontSize, MinSize, MaxSize, LineSpacing, Width, Height;
+    public TextAnchor Alignment;
+    public bool Wrap, Truncate, RichText, BestFit;
+
+    public readonly bool Equals(TextSettings o) =>
+        FontSize == o.FontSize && MinSize == o.MinSize && MaxSize == o.MaxSize && LineSpacing == o.LineSpacing &&
+        Width == o.Width && Height == o.Height && Alignment == o.Alignment && Wrap == o.Wrap &&
+        Truncate == o.Truncate && RichText == o.RichText && BestFit == o.BestFit;
+
+    public override readonly bool Equals(object? obj) => obj is TextSettings o && Equals(o);
+    public override readonly int GetHashCode() => HashCode.Combine(FontSize, Width, Height, Alignment);
+}
+
+/// <summary>One piece of a line in one colour, placed relative to the rectangle's top-left corner (pixels, y down).</summary>
+internal struct TextRun
+{
+    public string Text;
+    public float X, Y, Width;
+    /// <summary>Colour from a colour tag; null takes the text's own colour.</summary>
+    public Color? Color;
+}
+
+/// <summary>
+/// Breaks a text into placed, coloured runs and keeps them until the text or its settings change, so
+/// a text that stays the same is drawn without allocating. Rich text knows one tag,
+/// <c>&lt;color=#rrggbb&gt;</c> or <c>&lt;color=#rrggbbaa&gt;</c> … <c>&lt;/color&gt;</c> (nestable); any other
+/// tag, a malformed one or a stray closing tag is ordinary text. Lines break at '\n' and, when wrapping,
+/// at spaces; a word wider than the rectangle stays whole on its own line.
+/// </summary>
+internal sealed class TextLayout
+{
+    public readonly List<TextRun> Runs = new();
+    public float FontSize { get; private set; }
+    public float LineHeight { get; private set; }
+    public int LineCount { get; private set; }
+    /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
+    public float BlockWidth { get; private set; }
+    public float BlockHeight { get; private set; }
+
+    private string? _text;
+    private TextSettings _settings;
+    private IRenderer? _renderer;
+
+    // Scratch shared by every layout: one main thread.
+    private static readonly StringBuilder Plain = new();
+    private static readonly List<short> ColorOf = new();
+    private static readonly List<Color> Palette = new();
+    private static readonly List<Color> Stack = new();
+    private static readonly List<(int Start, int End)> Lines = new();
+
+    /// <summary>Lays the text out again only when it or the settings changed; true when it did.</summary>
+    public bool Update(IRenderer renderer, string text, in TextSettings s)
+    {
+        if (ReferenceEquals(renderer, _renderer) && _settings.Equals(s) && (ReferenceEquals(text, _text) || text == _text))
+        {
+            _text = text;
+            return false;
+        }
+        _renderer = renderer;
+        _text = text;
+        _settings = s;
+        Layout(renderer, text, in s);
+        return true;
+    }
+
+    /// <summary>Forgets the cached layout (the next update lays out again).</summary>
+    public void Invalidate() => _text = null;
+
+    private void Layout(IRenderer r, string text, in TextSettings s)
+    {
+        Runs.Clear();
+        Parse(text, s.RichText);
+        float size = s.FontSize;
+        if (s.BestFit)
+        {
+            int lo = (int)MathF.Ceiling(MathF.Max(1, s.MinSize)), hi = (int)MathF.Floor(MathF.Max(lo, s.MaxSize));
+            size = lo;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (Fits(r, mid, in s)) { size = mid; lo = mid + 1; }
+                else hi = mid - 1;
+            }
+        }
+        FontSize = size;
+        LineHeight = r.MeasureText("Ag", size).Y * (s.LineSpacing > 0 ? s.LineSpacing : 1f);
+        BreakLines(r, size, s.Wrap ? s.Width : float.PositiveInfinity);
+        int shown = Lines.Count;
+        if (s.Truncate && LineHeight > 0) shown = Math.Min(shown, (int)MathF.Floor(s.Height / LineHeight + 1e-3f));
+        LineCount = shown;
+        BlockHeight = shown * LineHeight;
+        float top = VerticalFactor(s.Alignment) * (s.Height - BlockHeight);
+        float hFactor = HorizontalFactor(s.Alignment);
+        BlockWidth = 0;
+        for (int li = 0; li < shown; li++)
+        {
+            var (start, end) = Lines[li];
+            int firstRun = Runs.Count;
+            float x = 0;
+            int i = start;
+            while (i < end)
+            {
+                int j = i + 1;
+                while (j < end && ColorOf[j] == ColorOf[i]) j++;
+                var piece = Plain.ToString(i, j - i);
+                float w = r.MeasureText(piece, size).X;
+                Runs.Add(new TextRun { Text = piece, X = x, Y = top + li * LineHeight, Width = w, Color = ColorOf[i] < 0 ? null : Palette[ColorOf[i]] });
+                x += w;
+                i = j;
+            }
+            float shift = hFactor * (s.Width - x);
+            for (int k = firstRun; k < Runs.Count; k++)
+            {
+                var run = Runs[k];
+                run.X += shift;
+                Runs[k] = run;
+            }
+            BlockWidth = MathF.Max(BlockWidth, x);
+        }
+    }
+
+    private bool Fits(IRenderer r, float size, in TextSettings s)
+    {
+        BreakLines(r, size, s.Wrap ? s.Width : float.PositiveInfinity);
+        float lineHeight = r.MeasureText("Ag", size).Y * (s.LineSpacing > 0 ? s.LineSpacing : 1f);
+        if (Lines.Count * lineHeight > s.Height + 1e-3f) return false;
+        foreach (var (start, end) in Lines)
+            if (Measure(r, start, end, size) > s.Width + 1e-3f) return false;
+        return true;
+    }
+
+    private static float Measure(IRenderer r, int start, int end, float size) =>
+        end <= start ? 0 : r.MeasureText(Plain.ToString(start, end - start), size).X;
+
+    private static void BreakLines(IRenderer r, float size, float width)
+    {
+        Lines.Clear();
+        int n = Plain.Length, paragraph = 0;
+        for (int i = 0; i <= n; i++)
+        {
+            if (i < n && Plain[i] != '\n') continue;
+            if (float.IsPositiveInfinity(width)) Lines.Add((paragraph, i));
+            else Wrap(r, paragraph, i, size, width);
+            paragraph = i + 1;
+        }
+    }
+
+    /// <summary>Greedy wrap of one paragraph at spaces; the spaces at a break are dropped.</summary>
+    private static void Wrap(IRenderer r, int start, int end, float size, float width)
+    {
+        int lineStart = start, lastFit = -1, i = start;
+        while (true)
+        {
+            // The end of the next word.
+            while (i < end && Plain[i] == ' ') i++;
+            while (i < end && Plain[i] != ' ') i++;
+            if (i > lineStart && Measure(r, lineStart, i, size) > width && lastFit > lineStart)
+            {
+                Lines.Add((lineStart, lastFit));
+                lineStart = lastFit;
+                while (lineStart < end && Plain[lineStart] == ' ') lineStart++;
+                lastFit = -1;
+                i = lineStart;
+                continue;
+            }
+            lastFit = i;
+            if (i >= end) break;
+        }
+        Lines.Add((lineStart, end));
+    }
+
+    private static void Parse(string text, bool rich)
+    {
+        Plain.Clear();
+        ColorOf.Clear();
+        Palette.Clear();
+        Stack.Clear();
+        short current = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch == '\r') continue;
+            if (rich && ch == '<' && TryTag(text, i, out int tagEnd, out bool closing, out Color color))
+            {
+                if (closing)
+                {
+                    Stack.RemoveAt(Stack.Count - 1);
+                    current = Stack.Count == 0 ? (short)-1 : PaletteIndex(Stack[^1]);
+                }
+                else
+                {
+                    Stack.Add(color);
+                    current = PaletteIndex(color);
+                }
+                i = tagEnd;
+                continue;
+            }
+            Plain.Append(ch);
+            ColorOf.Add(current);
+        }
+    }
+
+    private static short PaletteIndex(Color c)
+    {
+        int at = Palette.IndexOf(c);
+        if (at < 0) { at = Palette.Count; Palette.Add(c); }
+        return (short)at;
+    }
+
+    /// <summary>A colour tag starting at <paramref name="at"/>; a closing tag counts only when a colour is open.</summary>
+    private static bool TryTag(string text, int at, out int end, out bool closing, out Color color)
+    {
+        color = default;
+        closing = false;
+        end = text.IndexOf('>', at);
+        if (end < 0) return false;
+        var tag = text.AsSpan(at + 1, end - at - 1);
+        if (tag.SequenceEqual("/color"))
+        {
+            closing = true;
+            return Stack.Count > 0;
+        }
+        if (!tag.StartsWith("color=")) return false;
+        var value = tag[6..];
+        if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
+        return value.Length > 0 && value[0] == '#' && Color.TryParseHex(value, out color);
+    }
+
+    private static float HorizontalFactor(TextAnchor a) => (int)a % 3 * 0.5f;
+    private static float VerticalFactor(TextAnchor a) => (int)a / 3 * 0.5f;
+}

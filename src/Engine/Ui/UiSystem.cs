@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine.Backend;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Puts the UI into a fresh engine host: the canvas draw layer, the debug GUI layer, pointer event
+/// processing in frame step 1 and, for the headless backend, finding objects by name.
+/// </summary>
+public static class UiSystem
+{
+    public static void Install(EngineHost host)
+    {
+        UiLayout.Reset();
+        EventSystem.Reset();
+        host.AddDrawLayer(new CanvasLayer());
+        host.AddInputHandler(EventSystem.Process);
+        if (host.Input is HeadlessInput headless)
+        {
+            // UI objects first; what the backend resolved before (world sprites) as the fallback.
+            var fallback = headless.ResolveObjectPoint;
+            headless.ResolveObjectPoint = name => UiNames.ScreenPointOf(name) ?? fallback?.Invoke(name);
+        }
+    }
+}
+
+/// <summary>Frame step 6, after the world: every root canvas in order, each in hierarchy order.</summary>
+internal sealed class CanvasLayer : IDrawLayer
+{
+    private readonly UiPainter _painter = new();
+
+    public int Order => DrawOrder.Canvas;
+
+    public void Draw(IRenderer renderer, int width, int height)
+    {
+        UiLayout.Collect();
+        _painter.Begin(renderer);
+        var entries = UiLayout.Entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            switch (e.Kind)
+            {
+                case UiEntryKind.PushClip: _painter.Clip(DrawKind.PushClip, e.Clip); break;
+                case UiEntryKind.PopClip: _painter.Clip(DrawKind.PopClip, e.Clip); break;
+                default:
+                    var g = e.Graphic!;
+                    try
+                    {
+                        _painter.For(g, in e);
+                        g.Populate(_painter, in e);
+                    }
+                    catch (Exception ex) { Log.Exception(ex, $"drawing {g.GetType().Name} on '{g.name}'"); }
+                    break;
+            }
+        }
+    }
+}
+
+/// <summary>Finds where a named object is on screen, so scripts and tests can press it by name.</summary>
+public static class UiNames
+{
+    /// <summary>
+    /// The centre of the visible part of the first active UI object with this name that shows on
+    /// screen; else null.
+    /// </summary>
+    public static Vector2? ScreenPointOf(string name)
+    {
+        var all = Runtime.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Transform t || t.IsDestroyed || t.gameObject.name != name) continue;
+            if (UiLayout.TryVisibleRect(t, out var r)) return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        }
+        return null;
+    }
+}
