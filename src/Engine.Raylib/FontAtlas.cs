@@ -22,10 +22,15 @@ public sealed class FontAtlas : IDisposable
     public FontAtlas(string fontPath)
     {
         FontPath = fontPath;
-        // Load one size now so a broken file is noticed at start, not at the first text.
+        if (!LooksLikeFont(fontPath)) throw new InvalidDataException($"'{fontPath}' is not a TrueType or OpenType font");
+        // Load one size now so a broken file is noticed at start, not at the first text. raylib hands
+        // back its built-in font when it cannot read a file; that one has other glyphs.
         var probe = Load(24);
-        if (probe.GlyphCount == 0 || probe.Texture.Id == 0)
+        if (probe.GlyphCount != Codepoints.Length || probe.Texture.Id == 0 || probe.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+        {
+            _bySize.Clear();
             throw new InvalidDataException($"font '{fontPath}' could not be loaded");
+        }
     }
 
     public string FontPath { get; }
@@ -62,6 +67,20 @@ public sealed class FontAtlas : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _bySize[size] = font;
         return font;
+    }
+
+    /// <summary>TrueType, OpenType and font-collection files start with one of four tags.</summary>
+    internal static bool LooksLikeFont(string path)
+    {
+        try
+        {
+            Span<byte> head = stackalloc byte[4];
+            using var f = File.OpenRead(path);
+            if (f.Read(head) < 4) return false;
+            uint tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);
+            return tag is 0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */ or 0x74746366 /* ttcf */;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static int[] BuildCodepoints()

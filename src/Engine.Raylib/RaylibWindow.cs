@@ -25,6 +25,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     public RaylibWindow(string title = "Glimmerdune", int width = DefaultWidth, int height = DefaultHeight)
     {
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(width, height, title);

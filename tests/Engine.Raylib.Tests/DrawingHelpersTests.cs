@@ -60,3 +60,24 @@ public class DrawingHelpersTests
         Assert.All("Glimmerdune — Добро пожаловать! Ёё №1 1,234 ₽ • … é ß × ★".Where(c => c != ' '), c => Assert.Contains((int)c, coverage));
     }
 }
+
+public class FontFileTests
+{
+    [Theory]
+    [InlineData(new byte[] { 0x00, 0x01, 0x00, 0x00, 0x00 }, true)] // TrueType
+    [InlineData(new byte[] { (byte)'O', (byte)'T', (byte)'T', (byte)'O' }, true)]
+    [InlineData(new byte[] { (byte)'t', (byte)'t', (byte)'c', (byte)'f' }, true)]
+    [InlineData(new byte[] { (byte)'h', (byte)'o', (byte)'s', (byte)'t', (byte)'\n' }, false)]
+    [InlineData(new byte[] { 0x00, 0x01 }, false)]
+    public void Only_font_files_are_taken_for_fonts(byte[] head, bool isFont)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(path, head);
+            Assert.Equal(isFont, FontAtlas.LooksLikeFont(path));
+        }
+        finally { File.Delete(path); }
+        Assert.False(FontAtlas.LooksLikeFont(path));
+    }
+}
