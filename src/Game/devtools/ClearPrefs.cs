@@ -3,8 +3,8 @@ using Engine.Storage;
 
 namespace devtools;
 
-/// <summary>Developer control: wipes every stored setting (the player starts over at the next run).</summary>
-public class ClearPrefs
+/// <summary>Developer control (bound to a button in a scene): wipes every stored setting; the player starts over at the next run.</summary>
+public class ClearPrefs : Behaviour
 {
     public void ClearAllPrefs()
     {

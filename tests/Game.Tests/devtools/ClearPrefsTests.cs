@@ -14,7 +14,9 @@ public class ClearPrefsTests
         using var world = new TestWorld();
         PlayerPrefs.SetInt("a", 1);
         PlayerPrefs.SetString("Varnix FiveSeed", "x");
-        new ClearPrefs().ClearAllPrefs();
+        var dev = new Engine.Core.GameObject("dev");
+        dev.AddComponent<ClearPrefs>().ClearAllPrefs();
+        Engine.Core.Object.DestroyImmediate(dev);
         Assert.False(PlayerPrefs.HasKey("a"));
         Assert.False(PlayerPrefs.HasKey("Varnix FiveSeed"));
     }
