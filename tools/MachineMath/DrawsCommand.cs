@@ -22,9 +22,15 @@ public static class DrawsCommand
         }
         if (seed < int.MinValue || seed > int.MaxValue) { Console.Error.WriteLine("SEED must fit in 32 bits"); return 2; }
         var generator = new ParkMiller((int)seed);
-        using var output = new StreamWriter(Console.OpenStandardOutput()) { NewLine = "\n" };
-        for (long i = 0; i < count; i++) output.WriteLine(generator.RandomRange(0, total));
-        output.WriteLine("seed " + generator.CurrentSeed);
+        // Written in blocks: a console write per value would dominate a long run.
+        var block = new System.Text.StringBuilder();
+        for (long i = 0; i < count; i++)
+        {
+            block.Append(generator.RandomRange(0, total)).Append('\n');
+            if (block.Length > 1 << 16) { Console.Out.Write(block.ToString()); block.Clear(); }
+        }
+        block.Append("seed ").Append(generator.CurrentSeed).Append('\n');
+        Console.Out.Write(block.ToString());
         return 0;
     }
 }

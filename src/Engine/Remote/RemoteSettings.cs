@@ -18,6 +18,9 @@ public static class RemoteSettings
 
     public static int Count => _values.Count;
 
+    /// <summary>Changes whenever the held values change, so readers can keep what they derived from them.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>Replaces the held values with those of a JSON object text. Returns false (and logs, keeping the old values) when the text is not a JSON object.</summary>
     public static bool Apply(string json, string source)
     {
@@ -39,6 +42,7 @@ public static class RemoteSettings
             return false;
         }
         _values = parsed;
+        Version++;
         return true;
     }
 
@@ -53,11 +57,18 @@ public static class RemoteSettings
         }
     }
 
-    public static void Clear() => _values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+    public static void Clear()
+    {
+        _values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        Version++;
+    }
 
     /// <summary>For tests and tools: set one value directly.</summary>
-    public static void SetForTest(string key, object value) =>
+    public static void SetForTest(string key, object value)
+    {
         _values[key] = JsonSerializer.SerializeToElement(value);
+        Version++;
+    }
 
     public static bool HasKey(string key) => _values.ContainsKey(key);
 

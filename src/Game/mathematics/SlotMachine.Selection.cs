@@ -93,7 +93,7 @@ public partial class SlotMachine
     {
         int level = RemoteVariable.GetInt("bw_level");
         return level != -1
-            && lvl < RemoteVariable.GetInt("bw_level")
+            && lvl < level
             && coins < (long)RemoteVariable.GetInt("bw_balance")
             && DataSaver.LoadInt(BwFreqValueKey) >= DataSaver.LoadInt(BwFreqKey);
     }

@@ -15,11 +15,26 @@ public static class RemoteVariable
     public const string ReadyKey = "AHfreeSpinLength";
     public const string DefaultsAsset = "defaultSettings";
 
-    private static readonly Dictionary<string, string?> defaults = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, DefaultEntry> defaults = new(StringComparer.Ordinal);
     // Each faulty key is reported once, not on every spin that reads it.
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    public static bool RemoteReady => RemoteSettings.GetString(ReadyKey).Length > 0;
+    private static int readyVersion = -1;
+    private static bool ready;
+
+    /// <summary>Whether the remote values have arrived: the readiness key holds text (looked at again after every change).</summary>
+    public static bool RemoteReady
+    {
+        get
+        {
+            if (readyVersion != RemoteSettings.Version)
+            {
+                ready = RemoteSettings.GetString(ReadyKey).Length > 0;
+                readyVersion = RemoteSettings.Version;
+            }
+            return ready;
+        }
+    }
 
     public static string GetString(string key)
     {
@@ -31,31 +46,49 @@ public static class RemoteVariable
     public static int GetInt(string key)
     {
         if (RemoteReady) return RemoteSettings.GetInt(key);
-        var text = DefaultText(key);
-        if (text == null) return 0;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) return i;
-        ReportUnparsable(key, text, "a whole number", "0");
-        return 0;
+        var entry = Default(key);
+        if (entry == null) return 0;
+        if (entry.Int is { } cached) return cached;
+        if (!int.TryParse(entry.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            ReportUnparsable(key, entry.Text!, "a whole number", "0");
+        entry.Int = i;
+        return i;
     }
 
     public static bool GetBool(string key)
     {
         if (RemoteReady) return RemoteSettings.GetBool(key);
-        var text = DefaultText(key);
-        if (text == null) return false;
-        if (bool.TryParse(text, out var b)) return b;
-        ReportUnparsable(key, text, "True or False", "false");
-        return false;
+        var entry = Default(key);
+        if (entry == null) return false;
+        if (entry.Bool is { } cached) return cached;
+        if (!bool.TryParse(entry.Text, out var b))
+            ReportUnparsable(key, entry.Text!, "True or False", "false");
+        entry.Bool = b;
+        return b;
     }
 
     public static float GetFloat(string key)
     {
         if (RemoteReady) return RemoteSettings.GetFloat(key);
-        var text = DefaultText(key);
-        if (text == null) return 0f;
-        if (float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var f)) return f;
-        ReportUnparsable(key, text, "a number", "0");
-        return 0f;
+        var entry = Default(key);
+        if (entry == null) return 0f;
+        if (entry.Float is { } cached) return cached;
+        if (!float.TryParse(entry.Text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var f))
+        {
+            ReportUnparsable(key, entry.Text!, "a number", "0");
+            f = 0f;
+        }
+        entry.Float = f;
+        return f;
+    }
+
+    // A default's text with its value for each reader, parsed on first use: the table never changes once loaded.
+    private sealed class DefaultEntry(string? text)
+    {
+        public readonly string? Text = text;
+        public int? Int;
+        public bool? Bool;
+        public float? Float;
     }
 
     /// <summary>Fills the defaults table from the shipped asset if it holds nothing yet.</summary>
@@ -68,14 +101,18 @@ public static class RemoteVariable
             Report(DefaultsAsset, $"the defaults table \"{DefaultsAsset}\" is missing; remote values without a default read as empty, 0 or false");
             return;
         }
-        DefaultsTable.Fill(text, defaults);
+        var table = new Dictionary<string, string?>(StringComparer.Ordinal);
+        DefaultsTable.Fill(text, table);
+        foreach (var (k, v) in table) defaults[k] = new DefaultEntry(v);
     }
 
     /// <summary>The defaults table's text for the key; null (reported once) when it has none.</summary>
-    public static string? DefaultText(string key)
+    public static string? DefaultText(string key) => Default(key)?.Text;
+
+    private static DefaultEntry? Default(string key)
     {
         LoadData();
-        if (defaults.TryGetValue(key, out var text) && text != null) return text;
+        if (defaults.TryGetValue(key, out var entry) && entry.Text != null) return entry;
         Report(key, $"remote variable \"{key}\" has no value in the defaults table \"{DefaultsAsset}\"; it reads as empty, 0 or false");
         return null;
     }
@@ -84,7 +121,7 @@ public static class RemoteVariable
     public static bool HasDefault(string key)
     {
         LoadData();
-        return defaults.TryGetValue(key, out var text) && text != null;
+        return defaults.TryGetValue(key, out var entry) && entry.Text != null;
     }
 
     /// <summary>Every key of the defaults table that has a value, with its text (tools build remote documents from it).</summary>
@@ -93,7 +130,7 @@ public static class RemoteVariable
         LoadData();
         var copy = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in defaults)
-            if (v != null) copy[k] = v;
+            if (v.Text != null) copy[k] = v.Text;
         return copy;
     }
 
