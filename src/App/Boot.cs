@@ -263,7 +263,9 @@ public static class Boot
     private sealed class LiveTarget(ScriptedInput input, DrawnObjects drawn, bool canScreenshot) : IScriptTarget
     {
         public bool CanScreenshot => canScreenshot;
-        public Vector2? FindObject(string name) => drawn.Find(name);
+        // The engine knows where its UI objects and sprites are; what only the draw list shows (a
+        // banner drawn straight to the renderer) is found there.
+        public Vector2? FindObject(string name) => Engine.Ui.UiNames.ScreenPointOf(name) ?? drawn.Find(name);
         public void PointerDown(Vector2 at) => input.PointerDown(at);
         public void PointerUp() => input.PointerUp();
         public void TapKey(Key key) => input.TapKey(key);

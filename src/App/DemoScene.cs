@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Backend;
 using Engine.Core;
 using Engine.Storage;
+using Engine.Ui;
 using Game.Sound;
 using SkiaSharp;
 
@@ -10,79 +11,74 @@ namespace App;
 
 /// <summary>
 /// The first scene: proves the stack end to end — a picture drawn by code, text in Latin and
-/// Cyrillic, a button whose clicks are stored ("DemoClicks") and a sound on each click.
+/// Cyrillic on a canvas, a button whose clicks are stored ("DemoClicks") and a sound on each click.
 /// </summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
     public const string ClicksKey = "DemoClicks";
-
-    public static void Register() => SceneManager.Register(Name, _ => new GameObject("Demo").AddComponent<DemoView>());
-}
-
-/// <summary>Draws the demo scene and answers its button (a simple hit test until the game's UI exists).</summary>
-public sealed class DemoView : Behaviour, IDrawLayer
-{
     public const string Title = "Glimmerdune — Добро пожаловать!";
-    public const string ButtonLabel = "Нажми • Click";
+    public const string ButtonName = "DemoButton";
+
     private const int ButtonWidth = 360, ButtonHeight = 110;
 
-    private Picture _background = null!, _button = null!, _buttonPressed = null!;
-    private AudioSource _speaker = null!;
-    private AudioClip? _click;
-    private bool _pressed;
-    private RectF _buttonRect;
+    public static void Register() => SceneManager.Register(Name, _ => Build());
 
-    public int Order => DrawOrder.World;
-    public int Clicks => PlayerPrefs.GetInt(DemoScene.ClicksKey);
-
-    protected override void Awake()
+    private static void Build()
     {
-        _background = Pictures.Render("demo/background", 1280, 720, DrawBackground);
-        _button = Pictures.Render("demo/button", ButtonWidth, ButtonHeight, c => DrawButton(c, false));
-        _buttonPressed = Pictures.Render("demo/button-pressed", ButtonWidth, ButtonHeight, c => DrawButton(c, true));
-        _speaker = gameObject.AddComponent<AudioSource>();
-        if (SoundBank.Get("click") is { } sound) _click = new AudioClip(sound.Name, sound.Samples, sound.SampleRate);
+        var root = new GameObject("Canvas");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+
+        var background = Place(new GameObject("Background", root.transform), Vector2.Zero, Vector2.Zero);
+        background.Stretch();
+        background.gameObject.AddComponent<Image>().sprite = Pictures.Render("demo/background", 1280, 720, DrawBackground);
+
+        Label(root, "Title", Title, 64, new Vector2(0, 200), Color.FromRgba(255, 236, 170), shadow: true);
+        Label(root, "Subtitle", "Социальное казино • A social casino slot game", 24, new Vector2(0, 130), Color.FromRgba(220, 210, 255));
+        var count = Label(root, "ClickCount", "", 30, new Vector2(0, 20), Color.White);
+        Label(root, "Footer", "1 234 567 ₽ … № 42 — Ёлка, «ёж», Щука", 18, new Vector2(0, -320), Color.FromRgba(180, 170, 220));
+
+        var buttonRect = Place(new GameObject(ButtonName, root.transform), new Vector2(0, -110), new Vector2(ButtonWidth, ButtonHeight));
+        buttonRect.gameObject.AddComponent<Image>().sprite = Pictures.Render("demo/button", ButtonWidth, ButtonHeight, c => DrawButton(c, false));
+        var button = buttonRect.gameObject.AddComponent<Button>();
+        button.transition = SelectionTransition.SpriteSwap;
+        button.spriteState = new SpriteState { pressedSprite = Pictures.Render("demo/button-pressed", ButtonWidth, ButtonHeight, c => DrawButton(c, true)) };
+        var label = Label(buttonRect.gameObject, "DemoButtonLabel", "Нажми • Click", 34, Vector2.Zero, Color.FromRgba(74, 34, 0));
+        label.raycastTarget = false;
+
+        var view = root.AddComponent<DemoView>();
+        view.count = count;
+        button.onClick.AddListener(view.Click);
     }
 
-    protected override void OnEnable() => EngineHost.Current?.AddDrawLayer(this);
-    protected override void OnDisable() => EngineHost.Current?.RemoveDrawLayer(this);
-
-    protected override void Update()
+    private static RectTransform Place(GameObject go, Vector2 position, Vector2 size)
     {
-        _buttonRect = new RectF((Screen.width - ButtonWidth) / 2f, Screen.height * 0.62f, ButtonWidth, ButtonHeight);
-        var p = Input.mousePosition;
-        if (Input.GetMouseButtonDown(0) && _buttonRect.Contains(p.X, p.Y)) _pressed = true;
-        if (Input.GetMouseButtonUp(0))
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    private static Text Label(GameObject parent, string name, string text, int size, Vector2 position, Color color, bool shadow = false)
+    {
+        var rt = Place(new GameObject(name, parent.transform), position, new Vector2(1200, size * 1.4f));
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = TextAnchor.MiddleCenter;
+        // A narrow window shrinks a long line rather than wrap or cut it.
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Min(14, size);
+        t.resizeTextMaxSize = size;
+        if (shadow)
         {
-            if (_pressed && _buttonRect.Contains(p.X, p.Y)) Click();
-            _pressed = false;
+            var s = rt.gameObject.AddComponent<Shadow>();
+            s.effectColor = new Color(0.1f, 0, 0.2f, 0.8f);
+            s.effectDistance = new Vector2(3, -3);
         }
-    }
-
-    private void Click()
-    {
-        PlayerPrefs.SetInt(DemoScene.ClicksKey, Clicks + 1);
-        if (_click != null) _speaker.PlayOneShot(_click);
-        Log.Line($"demo: button clicked ({Clicks} so far)");
-    }
-
-    public void Draw(IRenderer r, int width, int height)
-    {
-        r.Submit(new DrawCommand { Kind = DrawKind.Picture, Picture = _background, Dest = new RectF(0, 0, width, height), Tint = Color.White, Owner = "Background" });
-        // The title shrinks with a narrow window rather than run off its edges.
-        Label(r, Title, MathF.Max(24f, 64f * MathF.Min(1f, width / 1280f)), width / 2f, height * 0.22f, Color.FromRgba(255, 236, 170), "Title");
-        Label(r, "Социальное казино • A social casino slot game", 24, width / 2f, height * 0.22f + 90, Color.FromRgba(220, 210, 255), "Subtitle");
-        Label(r, $"Clicks: {Clicks:N0}  •  Нажатий: {Clicks:N0}", 30, width / 2f, height * 0.5f, Color.White, "ClickCount");
-        r.Submit(new DrawCommand { Kind = DrawKind.Picture, Picture = _pressed ? _buttonPressed : _button, Dest = _buttonRect, Tint = Color.White, Owner = "DemoButton" });
-        Label(r, ButtonLabel, 34, _buttonRect.X + ButtonWidth / 2f, _buttonRect.Y + ButtonHeight / 2f - 22 + (_pressed ? 3 : 0), Color.FromRgba(74, 34, 0), "DemoButtonLabel");
-        Label(r, "1 234 567 ₽ … № 42 — Ёлка, «ёж», Щука", 18, width / 2f, height - 48, Color.FromRgba(180, 170, 220), "Footer");
-    }
-
-    private static void Label(IRenderer r, string text, float size, float centreX, float top, Color tint, string owner)
-    {
-        var m = r.MeasureText(text, size);
-        r.Submit(new DrawCommand { Kind = DrawKind.Text, Text = text, FontSize = size, Tint = tint, Owner = owner, Dest = new RectF(centreX - m.X / 2f, top, m.X, m.Y) });
+        return t;
     }
 
     private static void DrawBackground(SKCanvas c)
@@ -124,5 +120,35 @@ public sealed class DemoView : Behaviour, IDrawLayer
         c.DrawRoundRect(rect, fill);
         using var shine = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, pressed ? (byte)30 : (byte)70) };
         c.DrawRoundRect(new SKRoundRect(new SKRect(28, 16, ButtonWidth - 28, ButtonHeight / 2f), 24), shine);
+    }
+}
+
+/// <summary>Counts the demo button's clicks in the stored settings and plays the click sound.</summary>
+public sealed class DemoView : Behaviour
+{
+    public Text? count;
+    private AudioSource _speaker = null!;
+    private AudioClip? _click;
+
+    public static int Clicks => PlayerPrefs.GetInt(DemoScene.ClicksKey);
+
+    protected override void Awake()
+    {
+        _speaker = gameObject.AddComponent<AudioSource>();
+        if (SoundBank.Get("click") is { } sound) _click = new AudioClip(sound.Name, sound.Samples, sound.SampleRate);
+        Show();
+    }
+
+    public void Click()
+    {
+        PlayerPrefs.SetInt(DemoScene.ClicksKey, Clicks + 1);
+        if (_click != null) _speaker.PlayOneShot(_click);
+        Log.Line($"demo: button clicked ({Clicks} so far)");
+        Show();
+    }
+
+    private void Show()
+    {
+        if (count != null) count.text = $"Clicks: {Clicks:N0}  •  Нажатий: {Clicks:N0}";
     }
 }
