@@ -18,6 +18,7 @@ public static class RemoteVariable
     private static readonly Dictionary<string, DefaultEntry> defaults = new(StringComparer.Ordinal);
     // Each faulty key is reported once, not on every spin that reads it.
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private static bool defaultsMissing;
 
     private static int readyVersion = -1;
     private static bool ready;
@@ -94,10 +95,12 @@ public static class RemoteVariable
     /// <summary>Fills the defaults table from the shipped asset if it holds nothing yet.</summary>
     public static void LoadData()
     {
-        if (defaults.Count > 0) return;
+        // A missing asset is looked for once, not on every read.
+        if (defaults.Count > 0 || defaultsMissing) return;
         var text = Resources.LoadText(DefaultsAsset);
         if (text == null)
         {
+            defaultsMissing = true;
             Report(DefaultsAsset, $"the defaults table \"{DefaultsAsset}\" is missing; remote values without a default read as empty, 0 or false");
             return;
         }
@@ -139,6 +142,7 @@ public static class RemoteVariable
     {
         defaults.Clear();
         reported.Clear();
+        defaultsMissing = false;
     }
 
     private static void ReportUnparsable(string key, string text, string expected, string fallback) =>

@@ -86,6 +86,15 @@ public class RemoteVariableTests
     }
 
     [Fact]
+    public void Without_a_defaults_table_every_offline_read_is_the_type_default_and_the_table_is_reported_once()
+    {
+        using var world = new TestWorld(shippedConfig: false);
+        Assert.Equal((0, false, ""), (RemoteVariable.GetInt("bw_level"), RemoteVariable.GetBool("nearmiss"), RemoteVariable.GetString("bw_freq")));
+        Assert.Equal(0, RemoteVariable.GetInt("bw_level"));
+        Assert.Single(world.Problems("the defaults table \"defaultSettings\" is missing"));
+    }
+
+    [Fact]
     public void A_variable_reads_its_default_unless_the_service_holds_its_key()
     {
         using var world = new TestWorld();
