@@ -97,7 +97,6 @@ public class RosterGeneratorTests
         var design = MachineDesign.Load(Path.Combine(RepoPaths.Designs, name + ".json"));
         var table = new CommonTable(design);
         var entries = NearMisses.Find(design);
-        if (design.FourReel) { Assert.Empty(entries); return; }
         Assert.NotEmpty(entries);
         foreach (var e in entries)
         {

@@ -14,8 +14,8 @@ public static class NearMisses
     public static List<int[]> Find(MachineDesign d)
     {
         var found = new List<int[]>();
-        // The near-miss entry holds three positions; a fourth reel cannot be placed by it.
-        if (d.NearMisses == null || d.FourReel) return found;
+        // An entry holds the three pay reels only; a four-reel machine's multiplier reel keeps its drawn stop.
+        if (d.NearMisses == null) return found;
         var table = new CommonTable(d);
         int n = d.ReelLength;
         var seen = new HashSet<int>();
