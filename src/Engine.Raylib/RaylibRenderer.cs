@@ -113,19 +113,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
         var image = Rl.LoadImageFromTexture(_targets[_finished].Texture);
+        string full = path;
         try
         {
             Rl.ImageFlipVertical(ref image);
-            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Rl.ExportImage(image, full))
-            {
-                Log.Error($"screenshot could not be written to {full}");
-                return false;
-            }
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            full = Path.GetFullPath(path);
+            PngFile.Write(full, image);
             Log.Line($"screenshot {full} ({image.Width}x{image.Height})");
             return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot could not be written to {full}: {e.Message}");
+            return false;
         }
         finally
         {
