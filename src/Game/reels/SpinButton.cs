@@ -1,0 +1,177 @@
+using System.Collections;
+using Engine.Backend;
+using Engine.Core;
+using Engine.Ui;
+using playerData;
+using SaveSystem;
+using sound;
+
+namespace slot.visual;
+
+/// <summary>
+/// The spin button: a tap spins, holding it starts autospin, and its picture shows the spin state.
+/// While the reels turn it disables the scene's other controls.
+/// </summary>
+public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public enum ButtonState { Idle = 0, Press = 1, Autospin = 2, Spinning = 3, Disable = 4, Prespin = 5 }
+
+    private const float NothingPending = -0.02f;
+    private const float AfterAutospinHold = -5f;
+
+    public ButtonState state = ButtonState.Idle;
+    /// <summary>What a tap, and every autospin step, triggers.</summary>
+    public Action? spinEvent;
+    public GameDataObject _gameData = new();
+    public float _dellay = NothingPending;
+    public bool autoSpin;
+    public Picture? idle, press, auto, spinning, dis, autoPress, spinningPress, disSpin;
+    public Image? im;
+    public bool down;
+    public bool spining;
+    public Button[] buttons = Array.Empty<Button>();
+    public WaitWhile? waitWhileRespin;
+
+    /// <summary>Raised when autospin switches on (the desktop keeps the screen awake while it runs).</summary>
+    public static event Action? AutospinStarted;
+
+    private bool _enabledOnce;
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        im = GetComponent<Image>();
+    }
+
+    private void Show(Picture? picture)
+    {
+        if (im != null && picture != null) im.sprite = picture;
+    }
+
+    private static ReelGroup.ReelState GroupState => ReelGroup.Instance?.curentState ?? ReelGroup.ReelState.Idle;
+
+    public void SetSprite(ButtonState buttonState)
+    {
+        switch (buttonState)
+        {
+            case ButtonState.Idle:
+                if (!autoSpin && !down) Show(idle);
+                spining = false;
+                ActivateButtons();
+                break;
+            case ButtonState.Press:
+                Show(autoSpin ? autoPress : state == ButtonState.Spinning ? spinningPress : press);
+                break;
+            case ButtonState.Spinning:
+                if (!autoSpin && !down)
+                {
+                    Show(spinning);
+                    spining = true;
+                }
+                foreach (var b in buttons) if (b != null) b.interactable = false;
+                break;
+            case ButtonState.Disable:
+                if (autoSpin) break;
+                down = false;
+                _dellay = NothingPending;
+                Show(GroupState == ReelGroup.ReelState.Win ? disSpin : dis);
+                break;
+            case ButtonState.Prespin:
+                if (state == ButtonState.Spinning || autoSpin) break;
+                Show(dis);
+                StartCoroutine(SpinningSoon());
+                break;
+        }
+        state = buttonState;
+    }
+
+    private IEnumerator SpinningSoon()
+    {
+        yield return new WaitForSeconds(0.5f);
+        SetSprite(ButtonState.Spinning);
+    }
+
+    public void SetAutospin(bool b)
+    {
+        Up();
+        autoSpin = b;
+    }
+
+    public void ActivateButtons()
+    {
+        if (buttons.Length == 0 || buttons[0] == null || buttons[0].interactable) return;
+        foreach (var b in buttons) if (b != null) b.interactable = true;
+    }
+
+    public void OnPointerDown(PointerEventData? eventData)
+    {
+        if ((state == ButtonState.Disable || state == ButtonState.Prespin) && !autoSpin) return;
+        SoundManager.Instance?.PlayOnce("click");
+        SetSprite(ButtonState.Press);
+        if (!autoSpin) _dellay = _gameData._delay;
+        down = true;
+    }
+
+    public void OnPointerUp(PointerEventData? eventData) => Up();
+
+    protected override void Update()
+    {
+        if (_dellay > -0.01f)
+        {
+            _dellay -= Time.deltaTime;
+            return;
+        }
+        if (autoSpin || !down) return;
+        if (PlayerInfo.Instance.balanceInfo.coinsCount - CurrentBet() < 0) return;
+        autoSpin = true;
+        StartCoroutine(Autospin());
+        Show(auto);
+        AutospinStarted?.Invoke();
+        _dellay = AfterAutospinHold;
+    }
+
+    private static int CurrentBet() => BetPanel.instance is { } panel && IsAlive(panel) ? panel.GetCurentBet() : BetPanel.DefaultBets[0];
+
+    public void Up()
+    {
+        if (down)
+        {
+            down = false;
+            if (!autoSpin)
+            {
+                Show(state == ButtonState.Spinning || spining ? spinning : idle);
+                spinEvent?.Invoke();
+                _dellay = NothingPending;
+                return;
+            }
+        }
+        else if (!autoSpin) return;
+
+        if (_dellay != AfterAutospinHold)
+        {
+            autoSpin = false;
+            var g = GroupState;
+            Show(state == ButtonState.Spinning || g == ReelGroup.ReelState.Spining || g == ReelGroup.ReelState.Stoping ? spinning : idle);
+        }
+        _dellay = NothingPending;
+    }
+
+    private IEnumerator Autospin()
+    {
+        waitWhileRespin = new WaitWhile(() => (ReelGroup.Instance?.respinCount ?? 0) > 0);
+        float step = _gameData._spinStep;
+        while (true)
+        {
+            if (!autoSpin)
+            {
+                if (state == ButtonState.Autospin) SetSprite(ButtonState.Idle);
+                yield break;
+            }
+            yield return waitWhileRespin;
+            yield return new WaitForSeconds(step);
+            spinEvent?.Invoke();
+            yield return new WaitForSeconds(step);
+        }
+    }
+}

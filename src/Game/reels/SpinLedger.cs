@@ -1,0 +1,58 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Storage;
+using playerData;
+
+namespace slot.visual;
+
+/// <summary>
+/// Keeps a spin all-or-nothing in the store. The store flushes once per frame; a spin spends the bet
+/// (and advances the machine's seed) in one frame and credits its win frames later. The spend is
+/// saved together with a note of what the spin still owes (its win and its experience), and the
+/// credit clears that note in the same save, so a process killed in between finds the note at the
+/// next start and completes the spin: never a spent bet without its win, never a win twice.
+/// </summary>
+public static class SpinLedger
+{
+    public const string PendingCoinsKey = "SpinPendingCoins";
+    public const string PendingExpKey = "SpinPendingExp";
+
+    public static bool IsOpen => PlayerPrefs.HasKey(PendingCoinsKey) || PlayerPrefs.HasKey(PendingExpKey);
+
+    /// <summary>Saves the spent bet together with the win and experience still owed.</summary>
+    public static void Open(long owedCoins, long owedExp)
+    {
+        PlayerPrefs.SetString(PendingCoinsKey, owedCoins.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.SetString(PendingExpKey, owedExp.ToString(CultureInfo.InvariantCulture));
+        PlayerInfo.Instance.Save();
+    }
+
+    /// <summary>Called right after the credit, before the profile's save, so both land together.</summary>
+    public static void Close()
+    {
+        PlayerPrefs.DeleteKey(PendingCoinsKey);
+        PlayerPrefs.DeleteKey(PendingExpKey);
+    }
+
+    /// <summary>Completes a spin that an earlier run left unfinished. True when one was completed.</summary>
+    public static bool Recover()
+    {
+        if (!IsOpen) return false;
+        var coinsText = PlayerPrefs.GetString(PendingCoinsKey);
+        var expText = PlayerPrefs.GetString(PendingExpKey);
+        if (!long.TryParse(coinsText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins) || coins < 0 ||
+            !long.TryParse(expText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var exp) || exp < 0 || exp > int.MaxValue)
+        {
+            // Kept as stored: a developer can still read what was owed.
+            Log.Error($"unfinished spin record is unreadable (coins \"{coinsText}\", experience \"{expText}\"); it is left in the store and not applied");
+            return false;
+        }
+        var profile = PlayerInfo.Instance;
+        profile.balanceInfo.AddCoins(coins, 0, 0);
+        profile.experienceInfo.ExpUp((int)exp);
+        Close();
+        profile.Save();
+        Log.Line($"completed an unfinished spin: credited {coins} coins and {exp} experience");
+        return true;
+    }
+}
