@@ -21,7 +21,7 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public ButtonState state = ButtonState.Idle;
     /// <summary>What a tap, and every autospin step, triggers.</summary>
-    public Action? spinEvent;
+    public UiEvent spinEvent = new();
     public GameDataObject _gameData = new();
     public float _dellay = NothingPending;
     public bool autoSpin;
@@ -141,7 +141,7 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
             if (!autoSpin)
             {
                 Show(state == ButtonState.Spinning || spining ? spinning : idle);
-                spinEvent?.Invoke();
+                spinEvent.Invoke();
                 _dellay = NothingPending;
                 return;
             }
@@ -170,7 +170,7 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
             }
             yield return waitWhileRespin;
             yield return new WaitForSeconds(step);
-            spinEvent?.Invoke();
+            spinEvent.Invoke();
             yield return new WaitForSeconds(step);
         }
     }

@@ -1,0 +1,20 @@
+using slotMachine;
+
+namespace Game.Scenes;
+
+/// <summary>The editor values that differ between the common machine scenes.</summary>
+public sealed record MachineLayout(string Name)
+{
+    public MachineType MachineType { get; init; } = MachineType.Common;
+    public bool HasMovableSimbol { get; init; }
+    public bool DiamondSlot { get; init; }
+    public bool FourReel { get; init; }
+    /// <summary>Seconds from the start of a spin to each reel's own stop, in reel order.</summary>
+    public float[] SpinLengths { get; init; } = { 1.0f, 1.35f, 1.7f };
+    /// <summary>Seconds for a strip to scroll by one symbol.</summary>
+    public float Speed { get; init; } = 0.055f;
+    /// <summary>Symbol renderers per reel: the strip length, and for the multiplier reel its four stops twice over so it never shows a gap while it turns.</summary>
+    public int[] ReelLengths { get; init; } = { 22, 22, 22 };
+
+    public int Reels => FourReel ? 4 : 3;
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Backend;
+using Engine.Core;
+using Engine.Ui;
+using Engine.World;
+using Game.Art;
+using SaveSystem;
+using slot.visual;
+using sound;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Builds a common machine scene as an editor would hold it: the camera and backdrop, the reel group
+/// with its reels in a clipped window under the frame and pay line, the top bar (balance, level,
+/// machine name, sound, paytable), the win field and details line, the bet controls, the spin button,
+/// the big-win show, the coin shop and the paytable.
+/// </summary>
+public static class MachineSceneBuilder
+{
+    /// <summary>Screen pixels per world unit: one symbol row.</summary>
+    public const float Unit = 130f;
+    public const float ReelRowsHeight = 3 * Unit;
+    private const float FrameTop = 104f;
+    private const float PayLineY = FrameTop + ReelFrame.Border + 2 + ReelRowsHeight / 2;
+
+    /// <summary>Pictures and sounds made before the scene appears, so its first frame is quick.</summary>
+    public static void Prepare(MachineLayout l)
+    {
+        MachineArt.Background(l.Name);
+        foreach (var strip in MachineStrips.Load(l.Name, l.Reels))
+            foreach (var s in strip.Distinct())
+            {
+                SymbolArt.Get(l.Name, s, moving: false);
+                SymbolArt.Get(l.Name, s, moving: true);
+            }
+        foreach (var key in Sound.SoundBank.Keys) if (key != Sound.SoundBank.LobbyMusic) SoundTable.Clip(key);
+    }
+
+    private static float WorldX(float px) => (px - UiBuild.Width / 2) / Unit;
+    private static float WorldY(float py) => (UiBuild.Height / 2 - py) / Unit;
+
+    public static void Build(MachineLayout l)
+    {
+        var camGo = new GameObject("Main Camera");
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = UiBuild.Height / 2 / Unit;
+        cam.backgroundColor = Color.Black;
+
+        // Created before the sound service so the stored switch is in place when the service reads it.
+        var soundSwitchGo = new GameObject("SoundSwitch");
+        var soundSwitch = soundSwitchGo.AddComponent<SoundSwitch>();
+        var soundGo = new GameObject("SoundManager");
+        soundGo.AddComponent<AudioSource>();
+        var soundManager = soundGo.AddComponent<SoundManager>();
+        SoundTable.Fill(soundManager);
+
+        var back = new GameObject("Background").AddComponent<SpriteRenderer>();
+        back.sprite = MachineArt.Background(l.Name);
+        back.size = new Vector2(UiBuild.Width / Unit, UiBuild.Height / Unit);
+        back.sortingOrder = -100;
+
+        var strips = MachineStrips.Load(l.Name, l.Reels);
+        var swich = new GameObject("SwichSprite").AddComponent<SwichSprite>();
+        foreach (var s in strips.SelectMany(x => x).Distinct())
+        {
+            swich.sprites.Add(SymbolArt.Get(l.Name, s, moving: false));
+            swich.movedSprites.Add(SymbolArt.Get(l.Name, s, moving: true));
+        }
+
+        var group = BuildReels(l, strips);
+
+        var canvas = UiBuild.Canvas("Canvas").transform;
+        var balance = BuildTopBar(canvas, l, soundSwitch);
+        var (betPanel, betButtons) = BuildBetControls(canvas);
+        var winViewer = BuildWinField(canvas);
+        var spinButton = BuildSpinButton(canvas, betButtons);
+        winViewer.bigWin = BuildBigWin(canvas, l);
+        foreach (var b in betButtons) b.onClick.AddListener(() => winViewer.CallClearWithBetChangeButtons(0));
+
+        var overlay = UiBuild.Canvas("Overlay", sortingOrder: 10).transform;
+        BuildShop(overlay);
+        BuildPaytable(overlay, l, strips);
+
+        var setup = new GameObject("MachineSetup");
+        setup.AddComponent<MachineSceneSetup>().machineName = l.Name;
+        setup.AddComponent<SpinKey>().spinButton = spinButton;
+        setup.AddComponent<FrameRateProbe>();
+        _ = group;
+        _ = balance;
+        _ = betPanel;
+    }
+
+    private static ReelGroup BuildReels(MachineLayout l, string[][] strips)
+    {
+        int n = l.Reels;
+        int frameW = ReelFrameWidth(n), frameH = (int)(ReelRowsHeight + 2 * ReelFrame.Border + 6);
+        float frameLeft = (UiBuild.Width - frameW) / 2;
+        float payY = WorldY(PayLineY);
+
+        var groupGo = new GameObject("ReelGroup");
+        var group = groupGo.AddComponent<ReelGroup>();
+        group.NameMashine = l.Name;
+        group._machineType = l.MachineType;
+        group.hasMovableSimbol = l.HasMovableSimbol;
+        group.diamondSlot = l.DiamondSlot;
+        group.fourReel = l.FourReel;
+        group.offset = 2.59f;
+        // The group moves down by its offset once it has started; it is placed that much higher.
+        groupGo.transform.position = new Vector3(0, payY - 2 + group.offset, 0);
+
+        var window = new GameObject("ReelWindow", groupGo.transform);
+        window.transform.localPosition = new Vector3(0, 2, 0);
+        var clip = window.AddComponent<ClipRect>();
+        clip.size = new Vector2((frameW - 2 * ReelFrame.Border) / Unit, ReelRowsHeight / Unit);
+        var holder = new GameObject("Reels", window.transform);
+        holder.transform.localPosition = new Vector3(0, -2, 0);
+
+        var windows = ReelFrame.Windows(frameW, frameH, n);
+        group.reels = new Reel[n];
+        for (int r = 0; r < n; r++)
+        {
+            float cx = frameLeft + windows[r].MidX;
+            var strip = ReelBack(window.transform, r, WorldX(cx), windows[r].Width);
+            _ = strip;
+            group.reels[r] = BuildReel(holder.transform, l, r, WorldX(cx), strips[r]);
+        }
+
+        var frame = new GameObject("ReelFrame", groupGo.transform).AddComponent<SpriteRenderer>();
+        frame.sprite = UiArt.ReelWindow(frameW, frameH, n);
+        frame.size = new Vector2(frameW / Unit, frameH / Unit);
+        frame.transform.localPosition = new Vector3(0, 2, 0);
+        frame.sortingOrder = 10;
+
+        var payLine = new GameObject("PayLine", groupGo.transform).AddComponent<SpriteRenderer>();
+        payLine.sprite = UiArt.PayLine(frameW + 40, 28);
+        payLine.size = new Vector2((frameW + 40) / Unit, 28 / Unit);
+        payLine.transform.localPosition = new Vector3(0, 2, 0);
+        payLine.sortingOrder = 20;
+        payLine.color = new Color(1, 1, 1, 0.85f);
+        return group;
+    }
+
+    public static int ReelFrameWidth(int reels) => reels == 4 ? 4 * 150 + 3 * (int)ReelFrame.Divider + 40 : 3 * 168 + 2 * (int)ReelFrame.Divider + 40;
+
+    private static SpriteRenderer ReelBack(Transform window, int r, float x, float widthPx)
+    {
+        var back = new GameObject("ReelBack" + r, window).AddComponent<SpriteRenderer>();
+        back.sprite = UiArt.ReelBackground((int)widthPx, (int)ReelRowsHeight);
+        back.size = new Vector2(widthPx / Unit, ReelRowsHeight / Unit);
+        back.transform.localPosition = new Vector3(x, 0, 0);
+        back.sortingOrder = -10;
+        return back;
+    }
+
+    private static Reel BuildReel(Transform holder, MachineLayout l, int r, float x, string[] strip)
+    {
+        var go = new GameObject("Reel" + r, holder);
+        go.transform.localPosition = new Vector3(x, 0, 0);
+        var reel = go.AddComponent<Reel>();
+        reel.id = r;
+        reel.reelLenth = l.ReelLengths[r];
+        reel.spinLength = l.SpinLengths[r];
+        reel.speed = l.Speed;
+        reel.stopInert = 0.08f;
+        reel.dellay = 0.09f;
+        reel.offset = 2 + (r * 5) % Math.Max(1, reel.reelLenth);
+        // Stop k of the strip at editor position k; a short strip is repeated to fill the renderers.
+        reel.fakeReel = new Picture[reel.reelLenth];
+        for (int k = 0; k < reel.reelLenth; k++)
+            reel.fakeReel[k] = SymbolArt.Get(l.Name, strip.Length > 0 ? strip[k % strip.Length] : "Blank", moving: true);
+        go.AddComponent<WinSymbolAnim>();
+        return reel;
+    }
+
+    private static BalanceViewer BuildTopBar(Transform canvas, MachineLayout l, SoundSwitch soundSwitch)
+    {
+        UiBuild.Image(canvas, "TopBar", UiArt.TopBar(1280, 84), 0, 0, 1280, 84);
+        UiBuild.Image(canvas, "CoinIcon", UiArt.CoinIcon(64), 22, 12, 58, 58);
+        var balanceText = UiBuild.Text(canvas, "Balance", "0", 90, 12, 230, 58, 34, UiBuild.Gold, TextAnchor.MiddleLeft);
+        var balance = balanceText.gameObject.AddComponent<BalanceViewer>();
+        balance.view = balanceText;
+
+        var frame = UiBuild.Image(canvas, "LevelBar", UiArt.LevelBarFrame(300, 36), 400, 24, 300, 36);
+        var fillGo = new GameObject("LevelFill", frame.transform);
+        var fillRt = fillGo.AddComponent<RectTransform>();
+        fillRt.sizeDelta = new Vector2(292, 28);
+        fillGo.AddComponent<Image>().sprite = UiArt.LevelBarFill(292, 28);
+        fillGo.GetComponent<Image>()!.raycastTarget = false;
+        var scale = fillGo.AddComponent<ExpScale>();
+        UiBuild.Image(canvas, "LevelStar", UiArt.LevelStar(90), 338, 4, 76, 76);
+        var lvl = UiBuild.Text(canvas, "Level", "1", 338, 4, 76, 76, 26, Color.White);
+        var expPanel = new GameObject("ExpPanel", canvas).AddComponent<ExpPanel>();
+        expPanel.expScale = scale;
+        expPanel.lvlView = lvl;
+
+        UiBuild.Text(canvas, "MachineName", l.Name.ToUpperInvariant(), 730, 10, 340, 64, 34, UiBuild.Gold);
+
+        var sound = UiBuild.Button(canvas, "SoundToggle", 1110, 12, 60, 60, UiArt.SoundToggle(true), soundSwitch.Flip);
+        soundSwitch.icon = sound.GetComponent<Image>();
+        return balance;
+    }
+
+    private static (BetPanel, Button[]) BuildBetControls(Transform canvas)
+    {
+        UiBuild.Image(canvas, "BottomPanel", UiArt.Panel(1280, 148, PanelStyle.Dark), 0, 574, 1280, 148);
+        var panelGo = UiBuild.Rect(canvas, "BetPanel", 30, 584, 560, 130);
+        var panel = panelGo.AddComponent<BetPanel>();
+        var p = panelGo.transform;
+        UiBuild.Text(p, "BetCaption", "BET", 100, 4, 170, 26, 20, UiBuild.Cream);
+        var view = UiBuild.Text(p, "BetValue", "50", 100, 34, 170, 60, 36, UiBuild.Gold);
+        panel.view = view;
+        var minus = UiBuild.Button(p, "DecreaseBet", 10, 30, 80, 80, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), panel.DecreaseBet);
+        var plus = UiBuild.Button(p, "IncreaseBet", 280, 30, 80, 80, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), panel.IncreaseBet);
+        var max = UiBuild.Button(p, "MaxBet", 376, 34, 170, 72, UiArt.BetButton(BetControl.MaxBet, ButtonLook.Idle), panel.SetMaxBet);
+        return (panel, new[] { minus, plus, max });
+    }
+
+    private static WinViewer BuildWinField(Transform canvas)
+    {
+        var go = UiBuild.Rect(canvas, "WinViewer", 600, 584, 420, 130);
+        var viewer = go.AddComponent<WinViewer>();
+        var p = go.transform;
+        viewer.t_win = UiBuild.Text(p, "WinCaption", "", 0, 4, 420, 28, 22, UiBuild.Cream);
+        viewer.view = UiBuild.Text(p, "WinAmount", "", 0, 30, 420, 80, 58, UiBuild.Gold);
+        var luck = UiBuild.Text(p, "GoodLuck", "GOOD LUCK!", 0, 30, 420, 80, 40, UiBuild.Cream);
+        viewer.goodLuck = luck.gameObject;
+        viewer.details = UiBuild.Text(canvas, "Details", "", 340, 540, 600, 30, 20, UiBuild.Cream);
+        return viewer;
+    }
+
+    private static SpinButton BuildSpinButton(Transform canvas, Button[] others)
+    {
+        var go = UiBuild.Rect(canvas, "SpinButton", 1064, 522, 196, 196);
+        var image = go.AddComponent<Image>();
+        image.sprite = UiArt.SpinButton(SpinLook.Idle);
+        var button = go.AddComponent<SpinButton>();
+        button.idle = UiArt.SpinButton(SpinLook.Idle);
+        button.press = UiArt.SpinButton(SpinLook.Press);
+        button.auto = UiArt.SpinButton(SpinLook.Auto);
+        button.autoPress = UiArt.SpinButton(SpinLook.AutoPress);
+        button.spinning = UiArt.SpinButton(SpinLook.Spinning);
+        button.spinningPress = UiArt.SpinButton(SpinLook.SpinningPress);
+        button.dis = UiArt.SpinButton(SpinLook.Disabled);
+        button.disSpin = UiArt.SpinButton(SpinLook.DisabledWin);
+        button.buttons = others;
+        var spinButt = go.AddComponent<SpinButt>();
+        button.spinEvent.AddListener(spinButt.Spin);
+        return button;
+    }
+
+    private static BigWinShow BuildBigWin(Transform canvas, MachineLayout l)
+    {
+        var root = UiBuild.Stretch(canvas, "BigWin");
+        var show = root.AddComponent<BigWinShow>();
+        var content = UiBuild.Stretch(root.transform, "BigWinContent");
+        show.group = content.AddComponent<CanvasGroup>();
+        show.content = content;
+        float cy = PayLineY;
+        show.burst = UiBuild.Image(content.transform, "BigWinBurst", UiArt.WinBurst(600), 640 - 290, cy - 290, 580, 580).transform;
+        show.banner = UiBuild.Image(content.transform, "BigWinBanner", UiArt.WinBanner("BIG WIN", 720, 200), 640 - 330, cy - 150, 660, 184).transform;
+        show.amount = UiBuild.Text(content.transform, "BigWinAmount", "", 390, cy + 40, 500, 80, 60, UiBuild.Gold);
+        content.SetActive(false);
+        _ = l;
+        return show;
+    }
+
+    private static void BuildShop(Transform overlay)
+    {
+        var shopGo = UiBuild.Stretch(overlay, "Shop");
+        var shop = shopGo.AddComponent<PanelToggle>();
+        var panel = UiBuild.Stretch(shopGo.transform, "ShopPanel");
+        var dim = UiBuild.Fill(panel.transform, "ShopDim", new Color(0, 0, 0, 0.7f));
+        dim.raycastTarget = true;
+        var p = panel.transform;
+        UiBuild.Image(p, "ShopWindow", UiArt.Panel(760, 470, PanelStyle.Gold), 260, 120, 760, 470);
+        UiBuild.Text(p, "ShopTitle", "COIN SHOP", 260, 150, 760, 60, 44, UiBuild.Gold);
+        UiBuild.Text(p, "ShopNote", "Not enough coins for this bet.", 260, 212, 760, 34, 24, UiBuild.Cream);
+        var packs = new[] { ("50,000", "$1.99"), ("300,000", "$9.99"), ("1,500,000", "$39.99") };
+        for (int i = 0; i < packs.Length; i++)
+        {
+            float x = 300 + i * 232;
+            UiBuild.Image(p, "PackCoins" + i, UiArt.CoinIcon(64), x + 76, 268, 64, 64);
+            UiBuild.Text(p, "PackAmount" + i, packs[i].Item1, x, 336, 216, 40, 30, UiBuild.Gold);
+            var buy = UiBuild.Button(p, "Pack" + i, x + 8, 390, 200, 70, UiArt.Button(200, 70, packs[i].Item2, ButtonStyle.Green, ButtonLook.Disabled), null);
+            buy.interactable = false;
+        }
+        UiBuild.Text(p, "ShopSoon", "Purchases open soon", 260, 480, 760, 34, 22, UiBuild.Cream);
+        UiBuild.Button(p, "ShopClose", 960, 100, 72, 72, UiArt.CloseButton(72), shop.Close);
+        panel.SetActive(false);
+    }
+
+    private static void BuildPaytable(Transform overlay, MachineLayout l, string[][] strips)
+    {
+        var root = UiBuild.Stretch(overlay, "Paytable");
+        var toggle = root.AddComponent<PanelToggle>();
+        var panel = UiBuild.Stretch(root.transform, "PaytablePanel");
+        var dim = UiBuild.Fill(panel.transform, "PaytableDim", new Color(0, 0, 0, 0.75f));
+        dim.raycastTarget = true;
+        var image = UiBuild.Image(panel.transform, "PaytableWindow", UiArt.Panel(64, 64), 190, 40, 900, 640);
+        toggle.onOpen = () =>
+        {
+            var picture = MachineArt.Paytable(l.Name, PaytableRows.For(l, strips));
+            float scale = Math.Min(1200f / picture.Width, 660f / picture.Height);
+            float w = picture.Width * scale, h = picture.Height * scale;
+            image.sprite = picture;
+            var rt = image.GetComponent<RectTransform>()!;
+            rt.sizeDelta = new Vector2(w, h);
+        };
+        UiBuild.Button(panel.transform, "PaytableClose", 1170, 20, 72, 72, UiArt.CloseButton(72), toggle.Close);
+        panel.SetActive(false);
+        var canvas = overlay.parent == null ? overlay : overlay.root;
+        _ = canvas;
+        UiBuild.Button(GameObject.Find("Canvas")!.transform, "PaytableButton", 1190, 12, 60, 60, UiArt.IconButton(Icon.Info, 72), toggle.Open);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Engine.Content;
+using slot.visual;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The pays a machine's paytable lists, read back from its result table: each winning line of
+/// symbols once, with its multiple of the bet, best first. Wild stand-ins and "any" reels fold into
+/// the plain combination they complete.
+/// </summary>
+public static class PaytableRows
+{
+    public const int MaxRows = 10;
+    private static readonly Dictionary<string, List<(string[] symbols, string pays)>> Cache = new();
+
+    public static List<(string[] symbols, string pays)> For(MachineLayout l, string[][] strips)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(l.Name, out var known)) return known;
+        }
+        var rows = Build(l, strips, Resources.LoadText("machines/" + l.Name + "/Results") ?? "");
+        lock (Cache) Cache[l.Name] = rows;
+        return rows;
+    }
+
+    public static List<(string[] symbols, string pays)> Build(MachineLayout l, string[][] strips, string table)
+    {
+        var best = new Dictionary<string, (string[] symbols, float mult)>();
+        var grid = new string[3, 3];
+        foreach (var raw in table.Split('\n'))
+        {
+            var f = raw.Split(':');
+            if (f.Length < 7 || !int.TryParse(f[0].Trim(), out var index) || !int.TryParse(f[2].Trim(), out var mask)) continue;
+            var multText = f[6].Trim();
+            int eq = multText.LastIndexOf('=');
+            if (eq >= 0) multText = multText[(eq + 1)..];
+            if (!float.TryParse(multText, NumberStyles.Float, CultureInfo.InvariantCulture, out var mult) || mult <= 0) continue;
+            string[] line;
+            if (l.FourReel)
+            {
+                var (p0, p1, p2, p3) = ReelPositions.DigitsFour(index);
+                if (strips.Length < 4 || p3 >= strips[3].Length || strips[3][p3] != "X1") continue;
+                ReelPositions.IndexToReelPositionFour(index, grid, strips[0], strips[1], strips[2]);
+                mask /= 10; // the multiplier reel's digit
+            }
+            else ReelPositions.IndexToReelPosition(index, grid, strips.ElementAtOrDefault(0), strips.ElementAtOrDefault(1), strips.ElementAtOrDefault(2));
+            line = new string[3];
+            for (int r = 0; r < 3; r++) line[r] = WinSymbolAnim.Digit(mask, r, 3) ? grid[r, 1] : "Any";
+            bool allWild = line.All(s => s == "Wild");
+            if (!allWild && line.Contains("Wild")) continue;
+            if (line.All(s => s == "Any" || s == "Blank")) continue;
+            var key = string.Join(",", line);
+            if (!best.TryGetValue(key, out var have) || have.mult < mult) best[key] = (line, mult);
+        }
+        var rows = best.Values.OrderByDescending(v => v.mult).Take(l.FourReel ? MaxRows - 1 : MaxRows)
+            .Select(v => (v.symbols, "×" + v.mult.ToString("0.##", CultureInfo.InvariantCulture))).ToList();
+        if (l.FourReel) rows.Add((new[] { "X2", "X5", "X10" }, "WIN ×2 ×5 ×10"));
+        return rows;
+    }
+}

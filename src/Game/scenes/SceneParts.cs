@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Engine.Audio;
+using Engine.Backend;
+using Engine.Core;
+using Engine.Ui;
+using SaveSystem;
+using slot.visual;
+
+namespace Game.Scenes;
+
+/// <summary>Loads the machine's bets when the scene is set up.</summary>
+public class MachineSceneSetup : Behaviour
+{
+    public string machineName = "";
+    private bool _done;
+
+    protected override void OnEnable()
+    {
+        if (_done) return;
+        _done = true;
+        if (BetPanel.instance is { } panel && IsAlive(panel)) panel._Start(machineName);
+    }
+}
+
+/// <summary>
+/// The sound on/off switch of the machine scene's top bar. Sound is on until the player turns it
+/// off; the choice is stored under "Sound".
+/// </summary>
+public class SoundSwitch : Behaviour
+{
+    public const string Key = "Sound";
+    public Image? icon;
+    private bool _on = true;
+
+    protected override void OnEnable()
+    {
+        _on = !DataSaver.HasKey(Key) || DataSaver.LoadBool(Key);
+        Apply();
+    }
+
+    public void Flip()
+    {
+        _on = !_on;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        DataSaver.SaveData(Key, _on);
+        AudioListener.volume = _on ? 1f : 0f;
+        if (icon != null) icon.sprite = Art.UiArt.SoundToggle(_on);
+    }
+}
+
+/// <summary>Shows and hides one panel (the first child of its object).</summary>
+public class PanelToggle : Behaviour
+{
+    public Action? onOpen;
+
+    private GameObject? Panel => transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
+
+    public void Open()
+    {
+        onOpen?.Invoke();
+        Panel?.SetActive(true);
+    }
+
+    public void Close() => Panel?.SetActive(false);
+}
+
+/// <summary>Writes the average frame rate of the scene to the log when it ends (at quit or scene change).</summary>
+public class FrameRateProbe : Behaviour
+{
+    private readonly Stopwatch _clock = new();
+    private int _frames;
+    private bool _reported;
+
+    protected override void Update()
+    {
+        if (!_clock.IsRunning) _clock.Start();
+        else _frames++;
+    }
+
+    protected override void OnApplicationQuit() => Report();
+
+    protected override void OnDestroy() => Report();
+
+    private void Report()
+    {
+        if (_reported || _frames == 0) return;
+        _reported = true;
+        double s = _clock.Elapsed.TotalSeconds;
+        Log.Line(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "frame rate: {0:0.0} fps on average over {1} frames in {2:0.00} s", _frames / s, _frames, s));
+    }
+}
