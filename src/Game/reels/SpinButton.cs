@@ -104,7 +104,10 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
         foreach (var b in buttons) if (b != null) b.interactable = true;
     }
 
-    public void OnPointerDown(PointerEventData? eventData)
+    public void OnPointerDown(PointerEventData eventData) => Press();
+
+    /// <summary>The pointer (or the Space key) goes down on the button.</summary>
+    public void Press()
     {
         if ((state == ButtonState.Disable || state == ButtonState.Prespin) && !autoSpin) return;
         SoundManager.Instance?.PlayOnce("click");
@@ -113,7 +116,7 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
         down = true;
     }
 
-    public void OnPointerUp(PointerEventData? eventData) => Up();
+    public void OnPointerUp(PointerEventData eventData) => Up();
 
     protected override void Update()
     {

@@ -18,7 +18,7 @@ public class SpinKey : Behaviour
         if (Input.GetKeyDown(key) && !_held)
         {
             _held = true;
-            button.OnPointerDown(null);
+            button.Press();
         }
         else if (_held && !Input.GetKey(key))
         {

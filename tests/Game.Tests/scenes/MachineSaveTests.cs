@@ -1,0 +1,118 @@
+using Engine.Storage;
+using Game.Tests.profile;
+using playerData;
+using slot.visual;
+using Xunit;
+
+namespace Game.Tests.scenes;
+
+/// <summary>What a restart finds in the store: after every frame of a spin, never half a spin.</summary>
+[Collection("Global")]
+public class MachineSaveTests
+{
+    /// <summary>A store that remembers what each flush committed, as a killed process would leave it.</summary>
+    private sealed class JournalStore : ISettingsStore
+    {
+        private readonly Dictionary<string, StoredValue> _live = new();
+        public List<Dictionary<string, StoredValue>> Commits { get; } = new();
+        public bool IsDirty { get; private set; }
+        public bool TryGet(string key, out StoredValue value) => _live.TryGetValue(key, out value);
+        public void Set(string key, StoredValue value) { _live[key] = value; IsDirty = true; }
+        public bool HasKey(string key) => _live.ContainsKey(key);
+        public void DeleteKey(string key) { if (_live.Remove(key)) IsDirty = true; }
+        public void DeleteAll() { _live.Clear(); IsDirty = true; }
+        public void Flush()
+        {
+            if (!IsDirty) return;
+            IsDirty = false;
+            Commits.Add(new Dictionary<string, StoredValue>(_live));
+        }
+        public void Dispose() { }
+
+        public static MemorySettingsStore Restore(Dictionary<string, StoredValue> commit)
+        {
+            var store = new MemorySettingsStore();
+            foreach (var (k, v) in commit) store.Set(k, v);
+            return store;
+        }
+    }
+
+    private readonly record struct Profile(long Coins, long Exp, int Seed);
+
+    private static Profile Read(string machine) =>
+        new(PlayerInfo.Instance.balanceInfo.coinsCount, PlayerInfo.Instance.experienceInfo.exp, PlayerPrefs.GetInt(machine + "Seed"));
+
+    /// <summary>The profile a new run would see from a commit, unfinished spin completed.</summary>
+    private static Profile Restart(Dictionary<string, StoredValue> commit, string machine)
+    {
+        PlayerPrefs.Use(JournalStore.Restore(commit));
+        TestWorld.ResetRunState();
+        SpinLedger.Recover();
+        return Read(machine);
+    }
+
+    [Theory]
+    [InlineData("Varnix Five", 0f)]
+    [InlineData("Varnix Five", 20f)]
+    [InlineData("Tidecrown Quad", 0f)]
+    public void A_kill_at_any_frame_of_a_spin_leaves_the_profile_from_before_or_after_it(string machine, float multiplier)
+    {
+        var store = new JournalStore();
+        Profile before, after;
+        int firstCommit;
+        var w = new MachineWorld(machine, store: store);
+        try
+        {
+            w.ForceRow(r => r.winMultipler == multiplier);
+            w.Spin(); // a first spin so the machine's seed and big-win keys exist
+            w.Group.test = false;
+            w.Game.Seconds(3);
+            before = Read(machine);
+            firstCommit = store.Commits.Count;
+            w.Spin();
+            w.Game.Seconds(3);
+            after = Read(machine);
+            Assert.NotEqual(before, after);
+            w.Game.Dispose();
+
+            var seen = new HashSet<Profile>();
+            foreach (var commit in store.Commits.Skip(firstCommit - 1))
+            {
+                var found = Restart(commit, machine);
+                Assert.True(found == before || found == after, $"a restart found {found}; before {before}, after {after}");
+                seen.Add(found);
+            }
+            Assert.Contains(after, seen);
+        }
+        finally { w.Dispose(); }
+    }
+
+    [Fact]
+    public void Coins_level_experience_and_seed_survive_a_restart()
+    {
+        var store = new JournalStore();
+        using var w = new MachineWorld("Opal Ascent", store: store);
+        w.Bets.SetMaxBet(); // a large bet raises levels quickly
+        w.Spin();
+        w.Game.Seconds(3);
+        var left = Read("Opal Ascent");
+        int lvl = PlayerInfo.Instance.experienceInfo.lvl;
+        Assert.True(lvl > 1);
+        w.Game.Dispose();
+        Assert.Equal(left, Restart(store.Commits[^1], "Opal Ascent"));
+        Assert.Equal(lvl, PlayerInfo.Instance.experienceInfo.lvl);
+    }
+
+    [Fact]
+    public void An_unreadable_unfinished_spin_record_is_reported_and_kept()
+    {
+        using var world = new TestWorld();
+        PlayerPrefs.SetString(SpinLedger.PendingCoinsKey, "lots");
+        PlayerPrefs.SetString(SpinLedger.PendingExpKey, "50");
+        long coins = PlayerInfo.Instance.balanceInfo.coinsCount;
+        Assert.False(SpinLedger.Recover());
+        Assert.Equal(coins, PlayerInfo.Instance.balanceInfo.coinsCount);
+        Assert.Equal("lots", PlayerPrefs.GetString(SpinLedger.PendingCoinsKey));
+        Assert.Single(world.Problems("unfinished spin", "lots"));
+    }
+}

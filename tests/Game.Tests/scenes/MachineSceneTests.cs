@@ -1,0 +1,216 @@
+using Engine.Core;
+using Engine.Storage;
+using playerData;
+using slot.visual;
+using slotMachine;
+using sound;
+using Xunit;
+
+namespace Game.Tests.scenes;
+
+/// <summary>Whole spins through the real machine scenes, driven by pointer and key like a player.</summary>
+[Collection("Global")]
+public class MachineSceneTests
+{
+    private static void AssertRestsOn(MachineWorld w, int index)
+    {
+        var (p0, p1, p2) = ReelPositions.Digits(index);
+        var stops = new[] { p0, p1, p2 };
+        for (int r = 0; r < 3; r++) Assert.Same(w.StillPicture(r, stops[r]), w.Group.reels[r].PayLineSymbol!.sprite);
+    }
+
+    [Fact]
+    public void Spins_rest_on_the_drawn_row_and_credit_its_win_and_the_bet_as_experience()
+    {
+        using var w = new MachineWorld("Varnix Five");
+        int bet = w.Bets.GetCurentBet();
+        for (int spin = 1; spin <= 4; spin++)
+        {
+            long before = w.Coins;
+            long expBefore = PlayerInfo.Instance.experienceInfo.exp;
+            w.Spin();
+            var row = w.Group.curentResult;
+            AssertRestsOn(w, row.index);
+            Assert.Equal(before - bet + (int)(row.winMultipler * bet), w.Coins);
+            Assert.Equal(expBefore + bet, PlayerInfo.Instance.experienceInfo.exp);
+            Assert.Equal(spin, (int)RTPviewer.spin);
+        }
+        Assert.Contains(w.Game.Renderer.Commands, c => c.Text == w.Machine.ToUpperInvariant());
+        Assert.Empty(w.World.Errors);
+    }
+
+    [Fact]
+    public void A_second_press_stops_every_reel_at_once_on_the_same_layout()
+    {
+        using var w = new MachineWorld("Varnix Five");
+        w.Game.Click("SpinButton");
+        w.Game.Seconds(0.2f);
+        Assert.All(w.Group.reels, r => Assert.Equal(Reel.State.Spining, r.curentState));
+        w.Game.Click("SpinButton");
+        Assert.All(w.Group.reels, r => Assert.NotEqual(Reel.State.Spining, r.curentState));
+        w.WaitForRest(maxFrames: 30); // well before the last reel's own stop at 1.7 s
+        AssertRestsOn(w, w.Group.curentResult.index);
+        Assert.Equal(1, (int)RTPviewer.spin);
+    }
+
+    [Fact]
+    public void A_spin_the_player_cannot_pay_opens_the_shop_and_ends_autospin()
+    {
+        using var w = new MachineWorld("Varnix Five", coins: 120);
+        w.ForceRow(r => r.winMultipler == 0);
+        w.Game.Hold("SpinButton", 1.7f); // long enough to switch autospin on with coins for two bets
+        Assert.True(w.SpinButton.autoSpin);
+        Assert.True(w.Game.RunUntil(() => !w.SpinButton.autoSpin, 900));
+        var panel = GameObject.Find("Shop")!.transform.GetChild(0).gameObject;
+        Assert.True(panel.activeSelf);
+        w.WaitForRest();
+        long left = w.Coins;
+        Assert.InRange(left, 0, 49);
+        int spins = (int)RTPviewer.spin;
+        w.Game.Seconds(3);
+        Assert.Equal(spins, (int)RTPviewer.spin); // nothing more is spent or spun
+        Assert.Equal(left, w.Coins);
+        w.Game.Click("ShopClose");
+        Assert.False(panel.activeSelf);
+    }
+
+    [Fact]
+    public void Holding_starts_autospin_which_runs_until_the_next_tap_and_space_works_the_same()
+    {
+        using var w = new MachineWorld("Varnix Five");
+        w.Game.Click("SpinButton");
+        w.WaitForRest();
+        Assert.False(w.SpinButton.autoSpin); // a short tap spins once
+
+        w.Game.Hold("SpinButton", 1.6f);
+        Assert.True(w.SpinButton.autoSpin); // the release ending the hold keeps it on
+        w.Game.Seconds(8);
+        Assert.True(RTPviewer.spin >= 3, $"autospin ran {RTPviewer.spin} spins");
+        w.Game.Click("SpinButton");
+        Assert.False(w.SpinButton.autoSpin);
+
+        w.WaitForRest();
+        w.Game.Seconds(3);
+        int spins = (int)RTPviewer.spin;
+        w.Game.Input.KeyDown(Engine.Backend.Key.Space);
+        w.Game.Seconds(1.6f);
+        w.Game.Input.KeyUp(Engine.Backend.Key.Space);
+        w.Game.Seconds(5);
+        Assert.True(w.SpinButton.autoSpin);
+        Assert.True(RTPviewer.spin >= spins + 2);
+    }
+
+    [Fact]
+    public void The_bet_controls_wrap_round_the_list_and_are_off_while_the_reels_turn()
+    {
+        using var w = new MachineWorld("Varnix Five");
+        var bets = w.Bets.bets;
+        Assert.Equal(bets[0], w.Bets.GetCurentBet());
+        w.Game.Click("DecreaseBet");
+        Assert.Equal(bets[^1], w.Bets.GetCurentBet());
+        w.Game.Click("IncreaseBet");
+        Assert.Equal(bets[0], w.Bets.GetCurentBet());
+        w.Game.Click("MaxBet");
+        Assert.Equal(bets[^1], w.Bets.GetCurentBet());
+        w.Game.Click("IncreaseBet");
+        w.Game.Click("SpinButton");
+        w.Game.Frame();
+        w.Game.Click("IncreaseBet"); // ignored: the control is disabled during the spin
+        Assert.Equal(bets[0], w.Bets.GetCurentBet());
+        w.WaitForRest();
+    }
+
+    [Theory]
+    [InlineData(10f, "counterBig", true)]
+    [InlineData(8f, "counter", false)]
+    public void Wins_of_ten_bets_get_the_big_counter_and_the_celebration(float multiplier, string counter, bool celebrated)
+    {
+        using var w = new MachineWorld("Razove Rivod");
+        var row = w.ForceRow(r => r.winMultipler == multiplier);
+        long before = w.Coins;
+        w.Spin();
+        w.Game.Frame();
+        Assert.Equal(counter, SoundManager.Instance!.counter!.Aus.clip!.name);
+        Assert.Equal(celebrated, GameObject.FindObjectOfType<BigWinShow>()!.IsPlaying);
+        Assert.Equal(before + (long)(row.winMultipler * 50) - 50, w.Coins);
+        Assert.Equal(SpinButton.ButtonState.Disable, w.SpinButton.state);
+        Assert.True(w.Game.RunUntil(() => w.SpinButton.state == SpinButton.ButtonState.Idle, 300));
+        Assert.Equal($"{(long)(multiplier * 50):N0}", w.WinViewer.view!.text);
+    }
+
+    public static TheoryData<string, int, bool[]> BlinkCases() => new()
+    {
+        { "Varnix Five", 101, new[] { true, false, true } },
+        { "Varnix Five", 11, new[] { false, true, true } },
+        { "Varnix Five", 0, new[] { false, false, false } },
+        { "Tidecrown Quad", 1000, new[] { true, false, false, false } },
+        { "Tidecrown Quad", 100, new[] { false, true, false, false } },
+        { "Tidecrown Quad", 1, new[] { false, false, false, true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlinkCases))]
+    public void The_win_mask_picks_the_reels_whose_pay_line_symbol_blinks(string machine, int mask, bool[] blinking)
+    {
+        using var w = new MachineWorld(machine);
+        w.Spin();
+        w.Group.curentResult.winMask = mask;
+        foreach (var anim in w.Group.wsas) anim.Win(0);
+        w.Game.Frame();
+        for (int r = 0; r < blinking.Length; r++)
+            Assert.Equal(blinking[r], w.Group.reels[r].PayLineSymbol!.color != Color.White);
+        w.Game.Click("SpinButton"); // the next spin stops the blinking
+        Assert.All(w.Group.reels, r => Assert.Equal(Color.White, r.PayLineSymbol!.color));
+        w.WaitForRest();
+    }
+
+    [Theory]
+    [InlineData("Razove Rivod", "Wild", "Wild", 0)]  // a wild above the line moves down onto it
+    [InlineData("Razove Rivod", "Wild", "Wild", 2)]  // and one below moves up
+    [InlineData("Opal Ascent", "Down", "Up", 0)]
+    [InlineData("Opal Ascent", "Down", "Up", 2)]
+    public void Moving_symbols_step_onto_the_line_after_the_reels_stop(string machine, string above, string below, int row)
+    {
+        using var w = new MachineWorld(machine);
+        var grid = new string[3, 3];
+        var strips = w.Group.reels.Select(r => r.reel).ToArray();
+        // The six cells the stop sequence looks at, and which of them would move.
+        List<(int reel, int row)> Moves(int index)
+        {
+            ReelPositions.IndexToReelPosition(index, grid, strips[0], strips[1], strips[2]);
+            var moves = new List<(int, int)>();
+            for (int r = 0; r < 3; r++)
+            {
+                if (grid[r, 0].Contains(above)) moves.Add((r, 0));
+                if (grid[r, 2].Contains(below)) moves.Add((r, 2));
+            }
+            return moves;
+        }
+        var picked = w.ForceRow(r => Moves(r.index) is { Count: 1 } m && m[0].row == row);
+        var (reel, _) = Moves(picked.index)[0];
+        string arriving = grid[reel, row];
+        w.Spin();
+        Assert.Same(w.Still(arriving), w.Group.reels[reel].PayLineSymbol!.sprite);
+        Assert.Equal(0f, w.Group.reels[reel].transform.localPosition.Y);
+        for (int r = 0; r < 3; r++)
+            if (r != reel) Assert.Same(w.Still(grid[r, 1]), w.Group.reels[r].PayLineSymbol!.sprite);
+    }
+
+    [Fact]
+    public void A_near_miss_shows_a_listed_layout_skips_the_moves_and_credits_nothing()
+    {
+        using var w = new MachineWorld("Razove Rivod", remote: new (string, object)[] { ("nearmiss", true), ("nearmiss_weight", 100f) });
+        w.ForceRow(r => r.winMultipler == 0);
+        long before = w.Coins;
+        w.Spin();
+        Assert.False(w.Group.nad);
+        Assert.Contains(w.Group.machine.nearMissesResult, n => n.SequenceEqual(w.Group.offsets));
+        for (int r = 0; r < 3; r++)
+        {
+            int stop = ((w.Group.offsets[r] - 2) % 22 + 22) % 22;
+            Assert.Same(w.StillPicture(r, stop), w.Group.reels[r].PayLineSymbol!.sprite);
+        }
+        Assert.Equal(before - 50, w.Coins);
+        Assert.Equal("", w.WinViewer.view!.text);
+    }
+}
