@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Storage;
 using playerData;
+using SaveSystem;
 using slot.visual;
 using slotMachine;
 using sound;
@@ -27,12 +28,15 @@ public class MachineSceneTests
         for (int spin = 1; spin <= 4; spin++)
         {
             long before = w.Coins;
-            long expBefore = PlayerInfo.Instance.experienceInfo.exp;
+            var xp = PlayerInfo.Instance.experienceInfo;
+            var (lvl, exp) = (xp.lvl, xp.exp + bet);
+            if (GameStateController.Instance.CurrentMetaGame)
+                for (long t; exp >= (t = PlayerInfo.Instance.metaGame.LvlExpFormula(lvl)); lvl++) exp -= t;
             w.Spin();
             var row = w.Group.curentResult;
             AssertRestsOn(w, row.index);
             Assert.Equal(before - bet + (int)(row.winMultipler * bet), w.Coins);
-            Assert.Equal(expBefore + bet, PlayerInfo.Instance.experienceInfo.exp);
+            Assert.Equal((lvl, exp), (xp.lvl, xp.exp));
             Assert.Equal(spin, (int)RTPviewer.spin);
         }
         Assert.Contains(w.Game.Renderer.Commands, c => c.Text == w.Machine.ToUpperInvariant());
@@ -48,7 +52,9 @@ public class MachineSceneTests
         Assert.All(w.Group.reels, r => Assert.Equal(Reel.State.Spining, r.curentState));
         w.Game.Click("SpinButton");
         Assert.All(w.Group.reels, r => Assert.NotEqual(Reel.State.Spining, r.curentState));
-        w.WaitForRest(maxFrames: 30); // well before the last reel's own stop at 1.7 s
+        // Well before the last reel's own stop at 1.7 s.
+        Assert.True(w.Game.RunUntil(() => w.Group.reels.All(r => r.curentState == Reel.State.Idle), 30));
+        w.WaitForRest();
         AssertRestsOn(w, w.Group.curentResult.index);
         Assert.Equal(1, (int)RTPviewer.spin);
     }
@@ -56,7 +62,7 @@ public class MachineSceneTests
     [Fact]
     public void A_spin_the_player_cannot_pay_opens_the_shop_and_ends_autospin()
     {
-        using var w = new MachineWorld("Varnix Five", coins: 120);
+        using var w = new MachineWorld("Varnix Five", coins: 250);
         w.ForceRow(r => r.winMultipler == 0);
         w.Game.Hold("SpinButton", 1.7f); // long enough to switch autospin on with coins for two bets
         Assert.True(w.SpinButton.autoSpin);
@@ -65,7 +71,7 @@ public class MachineSceneTests
         Assert.True(panel.activeSelf);
         w.WaitForRest();
         long left = w.Coins;
-        Assert.InRange(left, 0, 49);
+        Assert.InRange(left, 0, 99);
         int spins = (int)RTPviewer.spin;
         w.Game.Seconds(3);
         Assert.Equal(spins, (int)RTPviewer.spin); // nothing more is spent or spun
@@ -128,14 +134,16 @@ public class MachineSceneTests
         using var w = new MachineWorld("Razove Rivod");
         var row = w.ForceRow(r => r.winMultipler == multiplier);
         long before = w.Coins;
-        w.Spin();
+        int bet = w.Bets.GetCurentBet();
+        w.Game.Click("SpinButton");
+        Assert.True(w.Game.RunUntil(() => w.WinViewer.count, 600));
         w.Game.Frame();
         Assert.Equal(counter, SoundManager.Instance!.counter!.Aus.clip!.name);
         Assert.Equal(celebrated, GameObject.FindObjectOfType<BigWinShow>()!.IsPlaying);
-        Assert.Equal(before + (long)(row.winMultipler * 50) - 50, w.Coins);
+        Assert.Equal(before + (long)(row.winMultipler * bet) - bet, w.Coins);
         Assert.Equal(SpinButton.ButtonState.Disable, w.SpinButton.state);
         Assert.True(w.Game.RunUntil(() => w.SpinButton.state == SpinButton.ButtonState.Idle, 300));
-        Assert.Equal($"{(long)(multiplier * 50):N0}", w.WinViewer.view!.text);
+        Assert.Equal($"{(long)(multiplier * bet):N0}", w.WinViewer.view!.text);
     }
 
     public static TheoryData<string, int, bool[]> BlinkCases() => new()
@@ -154,6 +162,7 @@ public class MachineSceneTests
     {
         using var w = new MachineWorld(machine);
         w.Spin();
+        foreach (var anim in w.Group.wsas) anim.Stop();
         w.Group.curentResult.winMask = mask;
         foreach (var anim in w.Group.wsas) anim.Win(0);
         w.Game.Frame();
@@ -202,6 +211,7 @@ public class MachineSceneTests
         using var w = new MachineWorld("Razove Rivod", remote: new (string, object)[] { ("nearmiss", true), ("nearmiss_weight", 100f) });
         w.ForceRow(r => r.winMultipler == 0);
         long before = w.Coins;
+        int bet = w.Bets.GetCurentBet();
         w.Spin();
         Assert.False(w.Group.nad);
         Assert.Contains(w.Group.machine.nearMissesResult, n => n.SequenceEqual(w.Group.offsets));
@@ -210,7 +220,7 @@ public class MachineSceneTests
             int stop = ((w.Group.offsets[r] - 2) % 22 + 22) % 22;
             Assert.Same(w.StillPicture(r, stop), w.Group.reels[r].PayLineSymbol!.sprite);
         }
-        Assert.Equal(before - 50, w.Coins);
+        Assert.Equal(before - bet, w.Coins);
         Assert.Equal("", w.WinViewer.view!.text);
     }
 }

@@ -45,7 +45,8 @@ public sealed class MachineWorld : IDisposable
     public long Coins => PlayerInfo.Instance.balanceInfo.coinsCount;
 
     public bool AtRest => Group.curentState == ReelGroup.ReelState.Idle && !SpinLedger.IsOpen &&
-                          Group.reels.All(r => r.curentState == Reel.State.Idle);
+                          Group.reels.All(r => r.curentState == Reel.State.Idle) &&
+                          !WinViewer.count && SpinButton.state != SpinButton.ButtonState.Disable;
 
     /// <summary>Taps the spin button and runs until the spin has been credited.</summary>
     public void Spin()
