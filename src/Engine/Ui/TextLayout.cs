@@ -52,6 +52,8 @@ internal sealed class TextLayout
 
     private string? _text;
     private TextSettings _settings;
+    // The text ended inside a colour tag (then an appended part cannot be laid out alone).
+    private bool _endsInColor;
     private IRenderer? _renderer;
 
     // Scratch shared by every layout: one main thread.
@@ -69,20 +71,53 @@ internal sealed class TextLayout
             _text = text;
             return false;
         }
+        if (!TryAppend(renderer, text, in s)) Layout(renderer, text, in s);
         _renderer = renderer;
         _text = text;
         _settings = s;
-        Layout(renderer, text, in s);
         return true;
     }
 
     /// <summary>Forgets the cached layout (the next update lays out again).</summary>
     public void Invalidate() => _text = null;
 
+    /// <summary>Index of the first run whose top is at or below <paramref name="y"/> (runs go down the lines).</summary>
+    public int FirstRunBelow(float y)
+    {
+        int lo = 0, hi = Runs.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (Runs[mid].Y < y) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>
+    /// A top-left text that only grew after its last line break (a log) is laid out for the new part only.
+    /// </summary>
+    private bool TryAppend(IRenderer r, string text, in TextSettings s)
+    {
+        var old = _text;
+        if (old == null || old.Length == 0 || old[^1] != '\n' || text.Length <= old.Length || _endsInColor) return false;
+        if (!ReferenceEquals(r, _renderer) || !_settings.Equals(s) || s.BestFit || s.Truncate || s.Alignment != TextAnchor.UpperLeft) return false;
+        if (!text.AsSpan().StartsWith(old, StringComparison.Ordinal)) return false;
+        Parse(text.AsSpan(old.Length), s.RichText);
+        _endsInColor = Stack.Count > 0;
+        BreakLines(r, FontSize, s.Wrap ? s.Width : float.PositiveInfinity);
+        // The old layout's last line is the empty one after its final line break: the new part starts there.
+        int first = Math.Max(0, LineCount - 1);
+        AddLines(r, first, 0f, 0f, s.Width);
+        LineCount = first + Lines.Count;
+        BlockHeight = LineCount * LineHeight;
+        return true;
+    }
+
     private void Layout(IRenderer r, string text, in TextSettings s)
     {
         Runs.Clear();
         Parse(text, s.RichText);
+        _endsInColor = Stack.Count > 0;
         float size = s.FontSize;
         if (s.BestFit)
         {
@@ -100,16 +135,22 @@ internal sealed class TextLayout
         BreakLines(r, size, s.Wrap ? s.Width : float.PositiveInfinity);
         int shown = Lines.Count;
         if (s.Truncate && LineHeight > 0) shown = Math.Min(shown, (int)MathF.Floor(s.Height / LineHeight + 1e-3f));
+        if (shown < Lines.Count) Lines.RemoveRange(shown, Lines.Count - shown);
         LineCount = shown;
         BlockHeight = shown * LineHeight;
-        float top = VerticalFactor(s.Alignment) * (s.Height - BlockHeight);
-        float hFactor = HorizontalFactor(s.Alignment);
         BlockWidth = 0;
-        for (int li = 0; li < shown; li++)
+        AddLines(r, 0, VerticalFactor(s.Alignment) * (s.Height - BlockHeight), HorizontalFactor(s.Alignment), s.Width);
+    }
+
+    /// <summary>Turns <see cref="Lines"/> into runs, the first of them at line index <paramref name="firstLine"/>.</summary>
+    private void AddLines(IRenderer r, int firstLine, float top, float hFactor, float width)
+    {
+        float size = FontSize;
+        for (int li = 0; li < Lines.Count; li++)
         {
             var (start, end) = Lines[li];
             int firstRun = Runs.Count;
-            float x = 0;
+            float x = 0, y = top + (firstLine + li) * LineHeight;
             int i = start;
             while (i < end)
             {
@@ -117,16 +158,19 @@ internal sealed class TextLayout
                 while (j < end && ColorOf[j] == ColorOf[i]) j++;
                 var piece = Plain.ToString(i, j - i);
                 float w = r.MeasureText(piece, size).X;
-                Runs.Add(new TextRun { Text = piece, X = x, Y = top + li * LineHeight, Width = w, Color = ColorOf[i] < 0 ? null : Palette[ColorOf[i]] });
+                Runs.Add(new TextRun { Text = piece, X = x, Y = y, Width = w, Color = ColorOf[i] < 0 ? null : Palette[ColorOf[i]] });
                 x += w;
                 i = j;
             }
-            float shift = hFactor * (s.Width - x);
-            for (int k = firstRun; k < Runs.Count; k++)
+            if (hFactor != 0)
             {
-                var run = Runs[k];
-                run.X += shift;
-                Runs[k] = run;
+                float shift = hFactor * (width - x);
+                for (int k = firstRun; k < Runs.Count; k++)
+                {
+                    var run = Runs[k];
+                    run.X += shift;
+                    Runs[k] = run;
+                }
             }
             BlockWidth = MathF.Max(BlockWidth, x);
         }
@@ -182,7 +226,7 @@ internal sealed class TextLayout
         Lines.Add((lineStart, end));
     }
 
-    private static void Parse(string text, bool rich)
+    private static void Parse(ReadOnlySpan<char> text, bool rich)
     {
         Plain.Clear();
         ColorOf.Clear();
@@ -221,13 +265,14 @@ internal sealed class TextLayout
     }
 
     /// <summary>A colour tag starting at <paramref name="at"/>; a closing tag counts only when a colour is open.</summary>
-    private static bool TryTag(string text, int at, out int end, out bool closing, out Color color)
+    private static bool TryTag(ReadOnlySpan<char> text, int at, out int end, out bool closing, out Color color)
     {
         color = default;
         closing = false;
-        end = text.IndexOf('>', at);
+        end = text[at..].IndexOf('>');
         if (end < 0) return false;
-        var tag = text.AsSpan(at + 1, end - at - 1);
+        end += at;
+        var tag = text.Slice(at + 1, end - at - 1);
         if (tag.SequenceEqual("/color"))
         {
             closing = true;

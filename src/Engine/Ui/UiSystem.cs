@@ -14,7 +14,9 @@ public static class UiSystem
     {
         UiLayout.Reset();
         EventSystem.Reset();
+        DebugGui.Reset();
         host.AddDrawLayer(new CanvasLayer());
+        host.AddDrawLayer(new DebugGuiLayer());
         host.AddInputHandler(EventSystem.Process);
         if (host.Input is HeadlessInput headless)
         {
