@@ -53,6 +53,8 @@ public partial class ReelGroup : Behaviour
     public static readonly Dictionary<MachineType, Func<string, SlotMachine>> MachineMakers = new()
     {
         [MachineType.Common] = name => new SlotMachine(name),
+        [MachineType.NineLine] = name => new SlotMachineNine(name),
+        [MachineType.ZaridType] = name => new SlotMachineZarid(name),
     };
 
     private bool _enabledOnce;
@@ -329,11 +331,7 @@ public partial class ReelGroup : Behaviour
     }
 
     /// <summary>The respin machine's evaluation; the common machines never call it.</summary>
-    protected virtual float CheckPayoutHook(out int winMask)
-    {
-        winMask = 0;
-        return 0;
-    }
+    protected virtual float CheckPayoutHook(out int winMask) => CheckPayout(out winMask);
 
     /// <summary>Opens the coin shop: the first child of the scene's "Shop" object.</summary>
     private static void OpenShop()

@@ -105,3 +105,37 @@ public class PayoutEvaluationTests
     [Fact]
     public void Complete_sequences_validate_clean() => Assert.Empty(PayoutEvaluation.Validate(Payouts, "test settings"));
 }
+
+[Collection("Global")]
+public class PayoutReelGroupTests
+{
+    [Fact]
+    public void The_reel_group_pays_its_rows_against_its_settings_and_takes_the_respins_once()
+    {
+        var group = new Engine.Core.GameObject("group").AddComponent<ReelGroup>();
+        group._gameData._zaridPayouts = new[]
+        {
+            new PayoutSequence
+            {
+                _betMultiplier = 5,
+                _reelSymbols = Enumerable.Range(0, 3).Select(_ => new ReelSymbols
+                {
+                    _symbols = new[] { new SymbolData { _symbol_id = "Sun" }, new SymbolData { _symbol_id = "Go", _wild = true, _respinCount = 2 } },
+                }).ToArray(),
+            },
+        };
+        group.curentResults = new List<SlotResult> { new(3, "Sun", 1), new(7, "Go", 1), new(1, "Sun", 1) };
+        group.setNewRespinCount = true;
+        Assert.Equal(5f, group.CheckPayout(out var mask));
+        Assert.Equal((111, 2, false), (mask, group.respinCount, group.setNewRespinCount));
+        group.respinCount = 1;
+        group.CheckPayout(out _);
+        Assert.Equal(1, group.respinCount);
+    }
+
+    [Theory]
+    [InlineData(MachineType.NineLine, typeof(SlotMachineNine))]
+    [InlineData(MachineType.ZaridType, typeof(SlotMachineZarid))]
+    public void Each_machine_type_gets_its_own_mathematics(MachineType type, Type expected) =>
+        Assert.IsType(expected, ReelGroup.MachineMakers[type]("Any"));
+}
