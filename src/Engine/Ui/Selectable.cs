@@ -138,6 +138,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         UpdateVisual();
     }
 
+    internal void RefreshVisual() => UpdateVisual();
+
     /// <summary>Puts the current state on the target graphic.</summary>
     protected void UpdateVisual()
     {

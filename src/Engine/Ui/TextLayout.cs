@@ -54,6 +54,7 @@ internal sealed class TextLayout
     private TextSettings _settings;
     // The text ended inside a colour tag (then an appended part cannot be laid out alone).
     private bool _endsInColor;
+    private bool _warnedSize;
     private IRenderer? _renderer;
 
     // Scratch shared by every layout: one main thread.
@@ -116,12 +117,21 @@ internal sealed class TextLayout
     private void Layout(IRenderer r, string text, in TextSettings s)
     {
         Runs.Clear();
+        if (!(s.FontSize > 0 && float.IsFinite(s.FontSize)) && !s.BestFit)
+        {
+            // A size of zero would reach the font backend; draw nothing and say so once.
+            if (!_warnedSize) Log.Warning($"text \"{Shorten(text)}\" has font size {s.FontSize}; it is not drawn");
+            _warnedSize = true;
+            FontSize = LineHeight = BlockWidth = BlockHeight = 0;
+            LineCount = 0;
+            return;
+        }
         Parse(text, s.RichText);
         _endsInColor = Stack.Count > 0;
         float size = s.FontSize;
         if (s.BestFit)
         {
-            int lo = (int)MathF.Ceiling(MathF.Max(1, s.MinSize)), hi = (int)MathF.Floor(MathF.Max(lo, s.MaxSize));
+            int lo = (int)MathF.Ceiling(Finite(s.MinSize, 1)), hi = (int)MathF.Floor(MathF.Max(lo, Finite(s.MaxSize, lo)));
             size = lo;
             while (lo <= hi)
             {
@@ -283,6 +293,10 @@ internal sealed class TextLayout
         if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
         return value.Length > 0 && value[0] == '#' && Color.TryParseHex(value, out color);
     }
+
+    private static float Finite(float v, float floor) => float.IsFinite(v) ? MathF.Max(floor, v) : floor;
+
+    private static string Shorten(string s) => s.Length <= 24 ? s : s[..24] + "…";
 
     private static float HorizontalFactor(TextAnchor a) => (int)a % 3 * 0.5f;
     private static float VerticalFactor(TextAnchor a) => (int)a / 3 * 0.5f;

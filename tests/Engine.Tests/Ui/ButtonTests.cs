@@ -153,4 +153,24 @@ public sealed class ButtonTests
         game.Click("Sound");
         Assert.Equal((false, 2), (toggle.isOn, seen.Count));
     }
+
+    [Fact]
+    public void A_non_interactable_canvas_group_shuts_the_controls_under_it()
+    {
+        using var game = new HeadlessGame();
+        var canvas = UiKit.Canvas();
+        var panel = UiKit.Rect("Panel", canvas, size: new Vector2(400, 400));
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        int clicks = 0;
+        UiKit.Button("Collect", panel, Vector2.Zero, new Vector2(100, 100), () => clicks++);
+        game.Frame();
+
+        group.interactable = false;
+        game.Click("Collect");
+        Assert.Equal(0, clicks);
+        Assert.Equal(ColorBlock.defaultColorBlock.disabledColor, game.Renderer.By("Collect").Single().Tint);
+        group.interactable = true;
+        game.Click("Collect");
+        Assert.Equal(1, clicks);
+    }
 }

@@ -134,4 +134,19 @@ public sealed class TextTests
         t.text = null!;
         Assert.Empty(Draw(game, t));
     }
+
+    [Fact]
+    public void A_text_without_a_usable_size_draws_nothing_and_says_so_once()
+    {
+        using var game = new HeadlessGame();
+        using var log = new Remote.LogCapture();
+        var t = UiKit.Text("Broken", UiKit.Canvas(), "0 coins", new Vector2(100, 50), fontSize: 0);
+        Assert.Empty(Draw(game, t));
+        t.text = "1 coin";
+        Assert.Empty(Draw(game, t));
+        Assert.Contains("font size 0", log.Problem("0 coins"));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("1 coin"));
+        t.fontSize = 12;
+        Assert.Equal("1 coin", Draw(game, t).Single().Text);
+    }
 }
