@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine.Content;
 using slot.visual;
 
@@ -20,9 +22,40 @@ public static class PaytableRows
         {
             if (Cache.TryGetValue(l.Name, out var known)) return known;
         }
-        var rows = Build(l, strips, Resources.LoadText("machines/" + l.Name + "/Results") ?? "");
+        var rows = Shipped(l.Name) ?? Build(l, strips, Resources.LoadText("machines/" + l.Name + "/Results") ?? "");
         lock (Cache) Cache[l.Name] = rows;
         return rows;
+    }
+
+    /// <summary>
+    /// The rows shipped beside the machine's data ("paytable_rows", written from its design with the
+    /// pays as the player sees them after symbols move), or null when there are none or they are malformed.
+    /// </summary>
+    public static List<(string[] symbols, string pays)>? Shipped(string machine)
+    {
+        var path = "machines/" + machine + "/paytable_rows";
+        var text = Resources.LoadText(path);
+        if (text == null) return null;
+        var rows = new List<(string[] symbols, string pays)>();
+        try
+        {
+            if (JsonNode.Parse(text)?["rows"] is not JsonArray list) return Malformed(path, "no \"rows\" array");
+            foreach (var row in list)
+            {
+                if (row?["symbols"] is not JsonArray symbols || row["pays"] is not JsonValue pays || !pays.TryGetValue(out string? paysText)
+                    || symbols.Any(s => s is not JsonValue v || !v.TryGetValue<string>(out _)))
+                    return Malformed(path, "a row needs \"symbols\" (names) and \"pays\" (text)");
+                rows.Add((symbols.Select(s => s!.GetValue<string>()).ToArray(), paysText));
+            }
+        }
+        catch (JsonException e) { return Malformed(path, e.Message); }
+        return rows;
+    }
+
+    private static List<(string[] symbols, string pays)>? Malformed(string path, string why)
+    {
+        Engine.Core.Log.Error($"paytable rows \"{path}\" are malformed ({why}); the paytable is read back from the result table");
+        return null;
     }
 
     public static List<(string[] symbols, string pays)> Build(MachineLayout l, string[][] strips, string table)

@@ -15,6 +15,7 @@ public static class RosterGenerator
         File.WriteAllText(Path.Combine(dir, "Results"), table.ResultsText(rows));
         File.WriteAllText(Path.Combine(dir, "machine"), table.MachineText());
         File.WriteAllText(Path.Combine(dir, "near_misses"), NearMisses.Text(NearMisses.Find(d)));
+        File.WriteAllText(Path.Combine(dir, PaytableList.FileName), PaytableList.Text(PaytableList.For(d)));
         return Summarise(rows);
     }
 
@@ -42,6 +43,7 @@ public static class RosterGenerator
         Directory.CreateDirectory(dir);
         if (d.Nine) File.WriteAllText(Path.Combine(dir, "Results"), d.NineResultsText());
         else File.WriteAllText(Path.Combine(dir, "machine"), d.RespinMachineText());
+        File.WriteAllText(Path.Combine(dir, PaytableList.FileName), PaytableList.Text(PaytableList.For(d)));
     }
 
     public static IEnumerable<string> StripDesigns(string designsDir) =>
@@ -65,11 +67,11 @@ public static class RosterGenerator
             var sd = StripDesign.Load(designFile);
             Generate(sd, machinesDir);
             var file = sd.Nine ? "Results" : "machine";
-            return (sd.Name, new[] { file }, $"{sd.Name}: {file} written (par gives its figures)");
+            return (sd.Name, new[] { file, PaytableList.FileName }, $"{sd.Name}: {file} written (par gives its figures)");
         }
         var d = MachineDesign.Load(designFile);
         var s = Generate(d, machinesDir);
-        return (d.Name, new[] { "Results", "machine", "near_misses" }, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        return (d.Name, new[] { "Results", "machine", "near_misses", PaytableList.FileName }, string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "{0}: {1} rows, total weight {2}, RTP {3:P2}, hit frequency {4:P2}, sd {5:F2}, top {6}",
             d.Name, s.Rows, s.TotalWeight, s.Rtp, s.HitFrequency, s.StdDev, s.Top));
     }
