@@ -153,6 +153,9 @@ internal static class UiLayout
                 case RectMask2D m when m.enabled && !m.IsDestroyed:
                     mask ??= m;
                     break;
+                case HorizontalLayoutGroup row when row.enabled && !row.IsDestroyed:
+                    row.Arrange(p.Size);
+                    break;
             }
         }
         var screen = p.Screen;

@@ -72,4 +72,26 @@ public sealed class LayoutTests
         Assert.Equal(expected, canvas.scale, 3);
         Assert.Equal(2560 / expected, canvas.size.X, 1);
     }
+
+    [Fact]
+    public void A_row_places_its_shown_children_side_by_side_and_closes_the_gap_of_a_hidden_one()
+    {
+        using var game = new HeadlessGame();
+        var canvas = UiKit.Canvas();
+        var content = UiKit.Rect("Content", canvas, anchorMin: new Vector2(0, 0.5f), size: new Vector2(1288, 400), pivot: new Vector2(0, 0.5f));
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 74;
+        row.padding = new Vector4(444, 0, 0, 0);
+        foreach (var name in new[] { "A", "B", "C" }) UiKit.Rect(name, content, size: new Vector2(400, 300));
+        game.Frame();
+
+        float X(string n) => GameObject.Find(n)!.GetComponent<RectTransform>()!.screenRect.X;
+        Assert.Equal(new[] { 444f, 918f, 1392f }, new[] { X("A"), X("B"), X("C") });
+        Assert.Equal(210, GameObject.Find("A")!.GetComponent<RectTransform>()!.screenRect.Y, 1);   // centred in the 400-high row
+
+        GameObject.Find("B")!.SetActive(false);
+        row.SetLayoutHorizontal();
+        Assert.Equal(918f, X("C"));
+        Assert.Equal(444 + 400 * 2 + 74, row.preferredWidth);
+    }
 }
