@@ -133,6 +133,25 @@ public class PayoutReelGroupTests
         Assert.Equal(1, group.respinCount);
     }
 
+    [Fact]
+    public void A_reel_group_without_payout_sequences_says_so_once_and_pays_nothing()
+    {
+        var errors = new List<string>();
+        Engine.Core.Log.MessageReceived += Capture;
+        try
+        {
+            var group = new Engine.Core.GameObject("group").AddComponent<ReelGroup>();
+            group.NameMashine = "Sunspire Respins";
+            group.curentResults = new List<SlotResult> { new(0, "Sun", 1), new(0, "Sun", 1), new(0, "Sun", 1) };
+            Assert.Equal(0f, group.CheckPayout(out _));
+            Assert.Equal(0f, group.CheckPayout(out _));
+            Assert.Single(errors, e => e.Contains("Sunspire Respins") && e.Contains("no payout sequences"));
+        }
+        finally { Engine.Core.Log.MessageReceived -= Capture; }
+
+        void Capture(string message, string stack, Engine.Core.LogKind kind) => errors.Add(message);
+    }
+
     [Theory]
     [InlineData(MachineType.NineLine, typeof(SlotMachineNine))]
     [InlineData(MachineType.ZaridType, typeof(SlotMachineZarid))]
