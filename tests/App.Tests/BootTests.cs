@@ -41,14 +41,14 @@ public class BootTests : IDisposable
     [Fact]
     public void A_scripted_run_presses_the_button_and_the_clicks_are_saved()
     {
-        var (code, err, log) = Run("# two presses\nwait 0.2\nclick DemoButton\nhold DemoButton 0.25\nwait 0.1\nquit\n");
+        var (code, err, log) = Run("# two presses\nwait 0.2\nclick DemoButton\nhold DemoButton 0.25\nwait 0.1\nquit\n", "--scene", DemoScene.Name);
         Assert.True(code == ExitCodes.Ok, err + log);
         Assert.Equal(2, StoredClicks());
         Assert.Contains("quit", log);
         Assert.DoesNotContain("[Error]", log);
         Assert.DoesNotContain("[Exception]", log);
 
-        Assert.Equal(ExitCodes.Ok, Run("click DemoButton\nquit").Code); // the first frame is drawn before the script starts
+        Assert.Equal(ExitCodes.Ok, Run("click DemoButton\nquit", "--scene", DemoScene.Name).Code); // the first frame is drawn before the script starts
         Assert.Equal(3, StoredClicks());
     }
 

@@ -15,10 +15,11 @@ public static class GameScenes
     };
 
     /// <summary>The first scene: the lobby once it is registered; until then none (the executable's own start scene).</summary>
-    public static string? StartScene => SceneManager.IsRegistered(Lobby) ? Lobby : null;
+    public static string? StartScene => SceneManager.IsRegistered(Shell.SceneNames.Start) ? Shell.SceneNames.Start : SceneManager.IsRegistered(Lobby) ? Lobby : null;
 
     public static void RegisterAll()
     {
+        Scenes.Shell.ShellScenes.RegisterAll();
         foreach (var layout in CommonMachines)
         {
             var l = layout;

@@ -72,7 +72,7 @@ public static class MachineSceneBuilder
         var group = BuildReels(l, strips);
 
         var canvas = UiBuild.Canvas("Canvas").transform;
-        var balance = BuildTopBar(canvas, l, soundSwitch);
+        var balance = Shell.ShellScenes.AddToMachineScene();
         var (betPanel, betButtons) = BuildBetControls(canvas);
         var winViewer = BuildWinField(canvas);
         var spinButton = BuildSpinButton(canvas, betButtons);

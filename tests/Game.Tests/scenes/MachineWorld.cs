@@ -31,6 +31,7 @@ public sealed class MachineWorld : IDisposable
         World.SetRemote(new (string, object)[] { ("bw_level", -1), ("nearmiss", false) }.Concat(remote).ToArray());
         PlayerPrefs.SetInt(machine + "Seed", seed);
         PlayerInfo.Instance.balanceInfo.coinsCount = coins;
+        PlayerInfo.Instance.experienceInfo.PolicyAccepted();
         PlayerInfo.Instance.Save();
         Game = new HeadlessGame();
         GameScenes.RegisterAll();

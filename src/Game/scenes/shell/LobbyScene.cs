@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Ui;
+using Game.Art;
+using Game.Shell;
+using Game.Sound;
+using SaveSystem;
+using sound;
+using static Game.Scenes.Shell.ShellUi;
+
+namespace Game.Scenes.Shell;
+
+/// <summary>The lobby: the carousel of machine tiles, the rotating banner, the top panel and the run's navigator.</summary>
+internal static class LobbyScene
+{
+    public const float TileWidth = MachineArt.TileWidth, TileHeight = MachineArt.TileHeight;
+    /// <summary>The carousel's middle sits this far below the screen's middle (the top bar takes the top).</summary>
+    public const float CarouselDrop = -18f;
+
+    /// <summary>Each preparation step draws one machine's tile, then the rest of the lobby's pictures.</summary>
+    public static Action[] Steps()
+    {
+        var steps = new List<Action>();
+        foreach (var machine in Machines()) steps.Add(() => MachineArt.LobbyTile(machine));
+        steps.Add(() => { foreach (var machine in Machines()) MachineArt.LockedOverlay(UnlockLevel(machine)); });
+        steps.Add(() => { for (int i = 0; i < ShellArt.BannerCount; i++) ShellArt.Banner(i); });
+        steps.Add(TopPanel.Prepare);
+        steps.Add(() => LobbyMusic.Clip());
+        return steps.ToArray();
+    }
+
+    private static string[] Machines() => GameData.integratedMachines;
+
+    private static GameDataObject? _gameData;
+    /// <summary>The shipped game data, read once per run.</summary>
+    public static GameDataObject GameData => _gameData ??= GameDataObject.Load();
+
+    public static void Build()
+    {
+        var canvas = Canvas("LobbyCanvas", TopPanel.SortingOrder - 10).transform;
+        Fill(canvas, "Background", ShellArt.LobbyBackground(), Color.White);
+        BuildCarousel(canvas);
+        BuildBanner(canvas);
+
+        var panel = new GameObject("UpPanelIniter");
+        panel.AddComponent<UpPanelIniter>().pref = TopPanel.Create;
+
+        // Made after the carousel: the navigator positions it when it is first enabled.
+        if (!GameObject.IsAlive(MachineMeneger.instance))
+            new GameObject("MachineMeneger").AddComponent<MachineMeneger>()._gameData = GameData;
+        LobbyMusic.Ensure();
+    }
+
+    private static void BuildCarousel(Transform canvas)
+    {
+        var carousel = Node(canvas, "Carousel", Middle, new Vector2(0, CarouselDrop), new Vector2(HorizontalScrollSnap.BaseWidth, 600));
+        var loader = carousel.AddComponent<SceeneLoad>();
+        var content = Node(carousel.transform, "ScrollPanel", Left, Vector2.Zero, new Vector2(HorizontalScrollSnap.BaseWidth, 600));
+        var contentRt = content.GetComponent<RectTransform>()!;
+        var scroll = carousel.AddComponent<ScrollRect>();
+        scroll.content = contentRt;
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        scroll.scrollSensitivity = 0f;
+        // Something to grab between the tiles.
+        carousel.AddComponent<Image>().color = Color.Clear;
+
+        var tiles = new List<GameObject>();
+        foreach (var machine in Machines())
+        {
+            var m = machine;
+            var tile = Button(content.transform, m, Left, Vector2.Zero, new Vector2(TileWidth, TileHeight), MachineArt.LobbyTile(m),
+                () => loader.LoadingScene(m));
+            tile.GetComponent<RectTransform>()!.pivot = Middle;
+            tile.gameObject.AddComponent<LobbyScaler>();
+            AddLock(tile.gameObject);
+            tiles.Add(tile.gameObject);
+        }
+
+        var center = Node(carousel.transform, "Center", Middle, Vector2.Zero, new Vector2(TileWidth, TileHeight));
+        var snap = carousel.AddComponent<HorizontalScrollSnap>();
+        snap.scrollPanel = contentRt;
+        snap.center = center.GetComponent<RectTransform>();
+        snap.bttn = tiles.ToArray();
+    }
+
+    private static void AddLock(GameObject tile)
+    {
+        var overlay = Image(tile.transform, "Lock", MachineArt.LockedOverlay(UnlockLevel(tile.name)), Middle, Vector2.Zero, new Vector2(TileWidth, TileHeight));
+        var strip = Image(overlay.transform, "LockStrip", null, Bottom, new Vector2(0, 22), new Vector2(TileWidth - 44, 56));
+        strip.color = new Color(0.05f, 0.02f, 0.1f, 0.92f);
+        var label = Label(strip.transform, "LockLevel", "", 26, Gold, Middle, Vector2.Zero, new Vector2(TileWidth - 60, 50));
+        var lk = tile.AddComponent<LobbyTileLock>();
+        lk.lockObj = overlay.gameObject;
+        lk.lvl = label;
+    }
+
+    private static int UnlockLevel(string machine) => GameStateController.LvlList(machine);
+
+    private static void BuildBanner(Transform canvas)
+    {
+        var size = new Vector2(ShellArt.BannerWidth * 0.78f, ShellArt.BannerHeight * 0.78f);
+        var holder = Node(canvas, "Banner", Bottom, new Vector2(0, 8), size);
+        var back = Image(holder.transform, "BannerBack", ShellArt.Banner(0), Middle, Vector2.Zero, size);
+        var forward = Image(holder.transform, "BannerFront", ShellArt.Banner(0), Middle, Vector2.Zero, size);
+        forward.color = Color.White with { A = 0f };
+        var baner = holder.AddComponent<Baner>();
+        baner.back = back;
+        baner.forward = forward;
+        baner.sprites = Enumerable.Range(0, ShellArt.BannerCount).Select(ShellArt.Banner).ToArray();
+        baner.dellay = 4f;
+        baner.speed = 1.5f;
+    }
+}
+
+/// <summary>The lobby's music: one looping source for the run, silenced in machine scenes while the remote switch asks.</summary>
+internal static class LobbyMusic
+{
+    private static GameObject? _player;
+    private static AudioClip? _clip;
+
+    public static AudioClip? Clip()
+    {
+        if (_clip != null) return _clip;
+        var data = SoundBank.Get(SoundBank.LobbyMusic);
+        return _clip = data == null ? null : new AudioClip(data.Name, data.Samples, data.SampleRate);
+    }
+
+    public static void Ensure()
+    {
+        if (GameObject.IsAlive(_player)) return;
+        _player = new GameObject("LobbyMusic");
+        var source = _player.AddComponent<AudioSource>();
+        source.clip = Clip();
+        source.loop = true;
+        source.volume = 0.55f;
+        _player.AddComponent<MachineMute>();
+        _player.AddComponent<Undead>();
+        _player.AddComponent<AutoPlay>();
+    }
+}
+
+/// <summary>Starts its audio source once it is enabled.</summary>
+public class AutoPlay : Behaviour
+{
+    protected override void Start() => GetComponent<AudioSource>()?.Play();
+}

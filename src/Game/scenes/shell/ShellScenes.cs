@@ -1,0 +1,28 @@
+using Engine.Core;
+using Game.Shell;
+
+namespace Game.Scenes.Shell;
+
+/// <summary>Registers the first scene, the lobby and the loading scene.</summary>
+public static class ShellScenes
+{
+    public const string StartScene = SceneNames.Start;
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(SceneNames.Start, _ => Shell.StartScene.Build())
+            .Prepare(() => ShellArt.LobbyBackground(), () => ShellArt.Logo());
+        SceneManager.Register(SceneNames.Lobby, _ => LobbyScene.Build())
+            .Prepare(LobbyScene.Steps());
+        SceneManager.Register(SceneNames.Preloader, _ => PreloaderScene.Build());
+    }
+
+    /// <summary>What every machine scene holds of the shell: the top panel's initialiser and the bet set-up.</summary>
+    public static UpPanelIniter AddToMachineScene()
+    {
+        new GameObject("LoadMach").AddComponent<LoadMach>();
+        var initer = new GameObject("UpPanelIniter").AddComponent<UpPanelIniter>();
+        initer.pref = TopPanel.Create;
+        return initer;
+    }
+}

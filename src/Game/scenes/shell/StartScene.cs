@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game.Art;
+using Game.Shell;
+using static Game.Scenes.Shell.ShellUi;
+
+namespace Game.Scenes.Shell;
+
+/// <summary>The first scene: the title over the lobby's backdrop while the lobby loads behind it.</summary>
+internal static class StartScene
+{
+    public const string Disclaimer = "A free game for entertainment. Coins have no cash value.";
+
+    public static void Build()
+    {
+        var canvas = Canvas("StartCanvas").transform;
+        var loader = new GameObject("Autoload").AddComponent<Autoload>();
+        loader.sceneName = SceneNames.Lobby;
+        Backdrop(canvas, SceneNames.Start);
+        var bar = ProgressBar(canvas);
+        bar.progress = () => loader.operation == null ? 0f : loader.operation.progress / 0.9f;
+        Label(canvas, "Disclaimer", Disclaimer, 18, Cream with { A = 0.8f }, Bottom, new Vector2(0, 18), new Vector2(900, 30));
+    }
+
+    /// <summary>The backdrop and the title shared by the first scene and the loading scene.</summary>
+    public static void Backdrop(Transform canvas, string sceneName)
+    {
+        Fill(canvas, "Background", ShellArt.LobbyBackground(), Color.White);
+        Fill(canvas, "Shade", null, new Color(0, 0, 0, 0.35f));
+        Image(canvas, "Logo", ShellArt.Logo(), Middle, new Vector2(0, 120), new Vector2(640, 150));
+        canvas.gameObject.name = sceneName + "Canvas";
+    }
+
+    public static LoadingBar ProgressBar(Transform canvas)
+    {
+        var frame = Image(canvas, "LoadingFrame", UiArt.LevelBarFrame(300, 36), Middle, new Vector2(0, -120), new Vector2(420, 40));
+        var fill = Image(frame.transform, "LoadingFill", UiArt.LevelBarFill(292, 28), Middle, Vector2.Zero, new Vector2(408, 30));
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 0f;
+        var bar = frame.gameObject.AddComponent<LoadingBar>();
+        bar.fill = fill;
+        return bar;
+    }
+}
+
+/// <summary>The loading scene every move passes through: the "Loading" label, a bar, and the machine on its way.</summary>
+internal static class PreloaderScene
+{
+    public static void Build()
+    {
+        var canvas = Canvas("PreloaderCanvas").transform;
+        canvas.gameObject.AddComponent<LoadingState>();
+        StartScene.Backdrop(canvas, SceneNames.Preloader);
+        var target = Preloader.sceneName;
+        if (target != null && target != SceneNames.Lobby && LobbyScene.GameData.integratedMachines.Contains(target))
+            Image(canvas, "NextMachine", MachineArt.LobbyTile(target), Middle, new Vector2(0, -20), new Vector2(126, 161));
+        var preload = new GameObject("Preload").AddComponent<Preload>();
+        var bar = StartScene.ProgressBar(canvas);
+        bar.progress = () => preload.progress;
+        var label = Label(canvas, "LoadingLabel", "Loading", 34, Gold, Middle, new Vector2(-70, -180), new Vector2(240, 50), TextAnchor.MiddleLeft);
+        label.gameObject.AddComponent<LoadingAnim>();
+    }
+}

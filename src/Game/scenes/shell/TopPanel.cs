@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game.Art;
+using Game.Shell;
+using slot.visual;
+using sound;
+using static Game.Scenes.Shell.ShellUi;
+
+namespace Game.Scenes.Shell;
+
+/// <summary>
+/// The run's one top panel (what the editor template would hold): balance, level bar, sound toggle,
+/// the lobby button, the previous/next machine arrows and the policy popup. It lives across scenes.
+/// </summary>
+internal static class TopPanel
+{
+    /// <summary>Below a machine's own canvases (its paytable button and big wins go over the bar), above the lobby's.</summary>
+    public const int SortingOrder = -10;
+    /// <summary>The policy popup covers everything.</summary>
+    public const int PolicySortingOrder = 100;
+    public const float BarHeight = 84;
+
+    /// <summary>Scenes where the bar is hidden (the first scene and the loading scene).</summary>
+    private static readonly string[] BarlessScenes = { SceneNames.Start, SceneNames.Preloader };
+    /// <summary>Scenes without the machine arrows.</summary>
+    private static readonly string[] ArrowlessScenes = { SceneNames.Start, SceneNames.Preloader, SceneNames.Lobby };
+
+    /// <summary>The pictures the panel uses, drawn before the lobby appears.</summary>
+    public static void Prepare()
+    {
+        UiArt.TopBar(1280, (int)BarHeight);
+        UiArt.CoinIcon(64);
+        UiArt.LevelStar(90);
+        UiArt.LevelBarFrame(300, 36);
+        UiArt.LevelBarFill(292, 28);
+        foreach (var on in new[] { true, false })
+            foreach (var pressed in new[] { true, false }) UiArt.SoundToggle(on, pressed);
+        foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed, ButtonLook.Disabled }) UiArt.IconButton(Icon.Back, 72, look);
+        foreach (var right in new[] { true, false })
+            foreach (var pressed in new[] { true, false }) ShellArt.Arrow(right, pressed);
+        UiArt.Panel(700, 470, PanelStyle.Royal);
+        UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green);
+        UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green, ButtonLook.Pressed);
+        UiArt.Button(260, 56, "PRIVACY POLICY", ButtonStyle.Blue);
+    }
+
+    public static GameObject Create()
+    {
+        var root = Canvas("UpPanel", SortingOrder);
+        root.AddComponent<Undead>();
+        var popup = root.AddComponent<PolicyPopup>();
+        root.AddComponent<ShellKeys>();
+        var r = root.transform;
+
+        var bar = BuildBar(r);
+        var arrows = BuildArrows(r);
+        var hideBar = root.AddComponent<ScneDisabler>();
+        hideBar.sceneName = BarlessScenes;
+        hideBar.gos = new[] { bar };
+        var hideArrows = root.AddComponent<ScneDisabler>();
+        hideArrows.sceneName = ArrowlessScenes;
+        hideArrows.gos = new[] { arrows };
+
+        BuildPolicy(popup);
+        return root;
+    }
+
+    private static GameObject BuildBar(Transform parent)
+    {
+        var bar = Node(parent, "TopBar", Top, Vector2.Zero, new Vector2(1280, BarHeight));
+        var rt = bar.GetComponent<RectTransform>()!;
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.sizeDelta = new Vector2(0, BarHeight);
+        bar.AddComponent<Image>().sprite = UiArt.TopBar(1280, (int)BarHeight);
+        var b = bar.transform;
+
+        var lobby = Button(b, "LobbyButton", Left, new Vector2(14, 2), new Vector2(64, 64), UiArt.IconButton(Icon.Back),
+            () => SceeneLoad.Go(SceneNames.Lobby), UiArt.IconButton(Icon.Back, 72, ButtonLook.Pressed), UiArt.IconButton(Icon.Back, 72, ButtonLook.Disabled));
+        lobby.gameObject.AddComponent<SceneDisabler>().sceneName = SceneNames.Lobby;
+
+        Image(b, "CoinIcon", UiArt.CoinIcon(64), Left, new Vector2(100, 2), new Vector2(56, 56));
+        var balanceText = Label(b, "Balance", "0", 32, Gold, Left, new Vector2(164, 2), new Vector2(240, 56), TextAnchor.MiddleLeft);
+        balanceText.gameObject.AddComponent<BalanceViewer>().view = balanceText;
+
+        var frame = Image(b, "LevelBar", UiArt.LevelBarFrame(300, 36), Middle, new Vector2(-90, 2), new Vector2(300, 36));
+        // Centred: the level bar keeps its left edge by moving half of what it loses.
+        var fill = Image(frame.transform, "LevelFill", UiArt.LevelBarFill(292, 28), Middle, Vector2.Zero, new Vector2(292, 28));
+        var scale = fill.gameObject.AddComponent<ExpScale>();
+        Image(b, "LevelStar", UiArt.LevelStar(90), Middle, new Vector2(-264, 2), new Vector2(76, 76));
+        var level = Label(b, "Level", "1", 26, Color.White, Middle, new Vector2(-264, 2), new Vector2(76, 76));
+        var exp = bar.AddComponent<ExpPanel>();
+        exp.expScale = scale;
+        exp.lvlView = level;
+
+        // The right end is left to the machine's paytable button.
+        var title = Label(b, "SceneTitle", "", 32, Gold, Right, new Vector2(-210, 2), new Vector2(330, 60));
+        title.gameObject.AddComponent<SceneTitle>().label = title;
+
+        var toggleGo = Node(b, "SoundToggle", Right, new Vector2(-100, 2), new Vector2(64, 64));
+        var toggleImage = toggleGo.AddComponent<Image>();
+        var toggle = toggleGo.AddComponent<ToogleButt>();
+        toggle.i = toggleImage;
+        toggle.trueState = new[] { UiArt.SoundToggle(true), UiArt.SoundToggle(true, true) };
+        toggle.falseState = new[] { UiArt.SoundToggle(false), UiArt.SoundToggle(false, true) };
+        var sound = toggleGo.AddComponent<SoundButt>();
+        sound.tgb = toggle;
+        toggle.onClick.AddListener(sound.SetSound);
+        return bar;
+    }
+
+    private static GameObject BuildArrows(Transform parent)
+    {
+        var group = Stretch(parent, "MachineArrows");
+        var g = group.transform;
+        Button(g, "PrevMachine", Left, new Vector2(10, 10), new Vector2(72, 72), ShellArt.Arrow(false),
+            () => MachineMeneger.instance?.LoadPrev(), ShellArt.Arrow(false, true));
+        Button(g, "NextMachine", Right, new Vector2(-10, 10), new Vector2(72, 72), ShellArt.Arrow(true),
+            () => MachineMeneger.instance?.LoadNext(), ShellArt.Arrow(true, true));
+        return group;
+    }
+
+    private static void BuildPolicy(PolicyPopup popup)
+    {
+        var canvas = Canvas("PolicyCanvas", PolicySortingOrder);
+        canvas.AddComponent<Undead>();
+        var parent = canvas.transform;
+        var view = Fill(parent, "PolicyView", null, new Color(0.02f, 0f, 0.06f, 0.72f), blocksPointer: true).gameObject;
+        var window = Image(parent, "PolicyWindow", UiArt.Panel(700, 470, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(700, 470));
+        window.raycastTarget = true;
+        var w = window.transform;
+        Label(w, "PolicyTitle", PolicyPopup.Title.ToUpperInvariant(), 34, Gold, Top, new Vector2(0, -34), new Vector2(620, 56));
+        var body = Label(w, "PolicyText", PolicyPopup.Body, 19, Cream, Middle, new Vector2(0, 24), new Vector2(620, 230));
+        body.lineSpacing = 1.15f;
+        var link = Button(w, "PolicyLink", Bottom, new Vector2(-150, 44), new Vector2(260, 56), UiArt.Button(260, 56, "PRIVACY POLICY", ButtonStyle.Blue), () => { });
+        var opener = link.gameObject.AddComponent<PolicyButton>();
+        link.onClick.AddListener(opener.OpenURL);
+        Button(w, "PolicyAccept", Bottom, new Vector2(150, 34), new Vector2(260, 76), UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green),
+            popup.AcceptClick, UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green, ButtonLook.Pressed));
+        popup.view = view;
+        popup.popupGraphics = window.gameObject;
+        view.SetActive(false);
+        window.gameObject.SetActive(false);
+    }
+}

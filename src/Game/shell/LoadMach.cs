@@ -1,0 +1,28 @@
+using System.Collections;
+using Engine.Core;
+using slot.visual;
+
+namespace Game.Shell;
+
+/// <summary>Sets up a machine scene's bets from the scene's name, then hides its own object.</summary>
+public class LoadMach : Behaviour
+{
+    public bool deactive = true;
+
+    private bool _enabledOnce;
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        StartCoroutine(SetUp());
+    }
+
+    private IEnumerator SetUp()
+    {
+        BetPanel.instance?._Start(SceneManager.GetActiveScene().name);
+        yield return new WaitForEndOfFrame();
+        yield return new WaitForEndOfFrame();
+        if (deactive) gameObject.SetActive(false);
+    }
+}

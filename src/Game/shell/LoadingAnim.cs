@@ -1,0 +1,37 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Ui;
+
+namespace Game.Shell;
+
+/// <summary>The loading label: "Loading" with none to three dots, one step every half second.</summary>
+public class LoadingAnim : Behaviour
+{
+    public const float StepSeconds = 0.5f;
+
+    public Text? t;
+    public int i;
+    public string s = "Loading";
+
+    private bool _enabledOnce;
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        StartCoroutine(Animate());
+    }
+
+    private IEnumerator Animate()
+    {
+        t = GetComponent<Text>();
+        yield return null;
+        var wait = new WaitForSeconds(StepSeconds);
+        while (true)
+        {
+            yield return wait;
+            i = i + 1 > 3 ? 0 : i + 1;
+            if (t != null) t.text = s + new string('.', i);
+        }
+    }
+}

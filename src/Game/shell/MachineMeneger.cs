@@ -1,0 +1,97 @@
+using Engine.Core;
+using playerData;
+using SaveSystem;
+
+namespace Game.Shell;
+
+/// <summary>
+/// The run's machine navigator: which machines take part in next/previous and in the lobby, which
+/// of them are locked by level, and where the player is in that sequence. Lives across scene loads.
+/// </summary>
+public class MachineMeneger : Behaviour
+{
+    public static MachineMeneger? instance;
+
+    /// <summary>True when machines are locked by player level (the lobby's tile locks read it).</summary>
+    public static bool lockSystem;
+
+    public GameDataObject _gameData = new();
+    public List<string> machineList = new();
+    public int curentMachine;
+
+    private bool _enabledOnce;
+
+    /// <summary>The remote switch key of a machine: "active_" and its name with blanks as underscores.</summary>
+    public static string ActiveKey(string machine) => "active_" + machine.Replace(' ', '_');
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        DontDestroyOnLoad(gameObject);
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        LockUpdate(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Rebuilds the navigation list from the remote switches and centres the carousel.</summary>
+    public void LockUpdate(bool start)
+    {
+        lockSystem = !RemoteVarsManager.Instance._newUnlockMachines.M_value;
+        machineList = new List<string>();
+        var all = _gameData.integratedMachines;
+        foreach (var name in all)
+        {
+            if (RemoteVariable.GetBool(ActiveKey(name))) machineList.Add(name);
+            else HorizontalScrollSnap.SetActive(name, false);
+        }
+        if (machineList.Count == 0)
+        {
+            foreach (var name in all)
+            {
+                machineList.Add(name);
+                HorizontalScrollSnap.SetActive(name, true);
+            }
+        }
+        HorizontalScrollSnap.StartCalc();
+        if (machineList.Count == 0)
+        {
+            Log.Error("no machine is integrated: the game data lists none");
+            return;
+        }
+        HorizontalScrollSnap.SetPosition(start ? machineList[0] : HorizontalScrollSnap.machineName);
+    }
+
+    public void LoadNext() => Step(+1);
+
+    public void LoadPrev() => Step(-1);
+
+    /// <summary>Whether the player may open the machine now.</summary>
+    public static bool IsLocked(string machine) =>
+        lockSystem && PlayerInfo.Instance.experienceInfo.lvl < GameStateController.LvlList(machine);
+
+    private void Step(int direction)
+    {
+        int count = machineList.Count;
+        if (count == 0) return;
+        int next = ((curentMachine + direction) % count + count) % count;
+        // A locked neighbour blocks the move; it is never skipped over.
+        if (IsLocked(machineList[next])) return;
+        curentMachine = next;
+        Preloader.LoadScene(machineList[next]);
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (scene.name == SceneNames.Lobby) LockUpdate(false);
+        int index = machineList.IndexOf(scene.name);
+        if (index >= 0) curentMachine = index;
+    }
+}

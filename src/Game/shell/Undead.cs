@@ -1,0 +1,21 @@
+using Engine.Core;
+
+namespace Game.Shell;
+
+/// <summary>Keeps its object for the whole run, across scene loads.</summary>
+public class Undead : Behaviour
+{
+    private bool _enabledOnce;
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        DontDestroyOnLoad(gameObject);
+    }
+}
+
+/// <summary>Marks the loading scene's root; it has no behaviour.</summary>
+public class LoadingState : Behaviour
+{
+}

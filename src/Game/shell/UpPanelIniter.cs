@@ -1,0 +1,54 @@
+using System.Collections;
+using Engine.Core;
+using playerData;
+using slot.visual;
+
+namespace Game.Shell;
+
+/// <summary>
+/// Placed in every scene that shows the top panel: makes the run's one panel on first use and,
+/// on each scene's first enable, refreshes its level and balance and asks for the policy if needed.
+/// </summary>
+public class UpPanelIniter : Behaviour
+{
+    /// <summary>The one panel made in this run.</summary>
+    public static GameObject? copy;
+
+    public Func<GameObject>? pref;
+
+    private bool _enabledOnce;
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        if (!IsAlive(copy) && pref != null) copy = pref();
+        StartCoroutine(Refresh());
+    }
+
+    private IEnumerator Refresh()
+    {
+        yield return null;
+        var player = PlayerInfo.Instance;
+        FindObjectOfType<ExpPanel>()?.UpdateLvlInfo();
+        FindObjectOfType<BalanceViewer>()?.SetBalance(player.balanceInfo.coinsCount);
+        if (!player.experienceInfo.IsPolicyAccepted && IsAlive(copy)) copy!.GetComponent<PolicyPopup>()?.Show();
+    }
+}
+
+/// <summary>Makes its template once per run, without any refresh.</summary>
+public class UpPanelInstantiator : Behaviour
+{
+    public static GameObject? copy;
+
+    public Func<GameObject>? pref;
+
+    private bool _enabledOnce;
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        if (!IsAlive(copy) && pref != null) copy = pref();
+    }
+}

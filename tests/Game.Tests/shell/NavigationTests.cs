@@ -1,0 +1,147 @@
+using Engine.Core;
+using Engine.Ui;
+using Game.Shell;
+using Xunit;
+
+namespace Game.Tests.shell;
+
+/// <summary>The flow through the real scenes: first scene, lobby, machines, next/previous and back.</summary>
+[Collection("Global")]
+public class NavigationTests
+{
+    private static void Unlocked(ShellGame g) => g.World.SetRemote(("newUnlockMachines", true));
+
+    [Fact]
+    public void Walk_from_the_first_scene_through_machines_and_back_to_the_lobby_centred_on_the_machine_left()
+    {
+        using var g = new ShellGame();
+        Unlocked(g);
+        g.Boot();
+        Assert.Equal(new[] { SceneNames.Start, SceneNames.Lobby }, g.Loaded);
+        Assert.Equal("Varnix Five", HorizontalScrollSnap.CentredMachine);
+        Assert.Equal(ShellGame.Roster, MachineMeneger.instance!.machineList);
+
+        g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
+        g.Go(() => MachineMeneger.instance!.LoadNext(), "Razove Rivod");
+        g.Go(() => MachineMeneger.instance!.LoadNext(), "Opal Ascent");
+        g.Go(() => MachineMeneger.instance!.LoadPrev(), "Razove Rivod");
+        Assert.Equal(1, MachineMeneger.instance!.curentMachine);
+        g.Go(() => g.Game.Click("LobbyButton"), SceneNames.Lobby);
+
+        Assert.Equal(new[] { "Start", "Lobby", "Preloader", "Varnix Five", "Preloader", "Razove Rivod", "Preloader", "Opal Ascent",
+            "Preloader", "Razove Rivod", "Preloader", "Lobby" }, g.Loaded);
+        Assert.Equal("Razove Rivod", HorizontalScrollSnap.CentredMachine);
+        Assert.Equal(-474f, HorizontalScrollSnap.instance!.scrollPanel!.anchoredPosition.X);
+        Assert.Single(GameObject.FindObjectsOfType<MachineMeneger>());
+    }
+
+    [Fact]
+    public void Next_and_previous_wrap_around_the_ends_of_the_list()
+    {
+        using var g = new ShellGame();
+        Unlocked(g);
+        g.Boot();
+        g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
+        g.Go(() => MachineMeneger.instance!.LoadPrev(), "Sunspire Respins");
+        g.Go(() => MachineMeneger.instance!.LoadNext(), "Varnix Five");
+        Assert.Equal(0, MachineMeneger.instance!.curentMachine);
+    }
+
+    [Fact]
+    public void A_machine_switched_off_is_hidden_in_the_lobby_and_skipped_by_next_and_previous()
+    {
+        using var g = new ShellGame();
+        g.World.SetRemote(("newUnlockMachines", true), ("active_Razove_Rivod", false), ("active_Varnix_Five", true),
+            ("active_Opal_Ascent", true), ("active_Tidecrown_Quad", true), ("active_Ember_Nine", true), ("active_Sunspire_Respins", true));
+        g.Boot();
+        Assert.False(g.IsShown("Razove Rivod"));
+        Assert.True(g.IsShown("Opal Ascent"));
+        Assert.DoesNotContain("Razove Rivod", MachineMeneger.instance!.machineList);
+        Assert.Equal(3184f, HorizontalScrollSnap.instance!.scrollPanel!.sizeDelta.X);
+
+        g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
+        g.Go(() => MachineMeneger.instance!.LoadNext(), "Opal Ascent");
+        g.Go(() => MachineMeneger.instance!.LoadPrev(), "Varnix Five");
+    }
+
+    [Fact]
+    public void With_every_machine_switched_off_all_of_them_are_shown_and_navigable()
+    {
+        using var g = new ShellGame();
+        g.World.SetRemote(ShellGame.Roster.Select(m => (MachineMeneger.ActiveKey(m), (object)false))
+            .Append(("newUnlockMachines", true)).ToArray());
+        g.Boot();
+        Assert.All(ShellGame.Roster, m => Assert.True(g.IsShown(m), m));
+        Assert.Equal(ShellGame.Roster, MachineMeneger.instance!.machineList);
+        Assert.Equal(1288f + 5 * 474f, HorizontalScrollSnap.instance!.scrollPanel!.sizeDelta.X);
+        g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
+        g.Go(() => MachineMeneger.instance!.LoadNext(), "Razove Rivod");
+    }
+
+    [Fact]
+    public void A_locked_neighbour_blocks_next_and_previous_and_its_tile_shows_the_unlock_level()
+    {
+        using var g = new ShellGame();
+        g.Boot();
+        Assert.True(MachineMeneger.lockSystem);
+        var label = g.Find("Razove Rivod").GetComponentInChildren<Text>()!;
+        Assert.Equal("UNLOCKS ON level 2", label.text);
+        Assert.False(g.Find("Razove Rivod").GetComponent<Button>()!.interactable);
+        Assert.False(g.Find("Varnix Five").GetComponent<Game.Scenes.Shell.LobbyTileLock>()!.lockObj!.activeSelf);
+        Assert.True(g.Find("Varnix Five").GetComponent<Button>()!.interactable);
+
+        g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
+        int loads = g.Loaded.Count;
+        MachineMeneger.instance!.LoadNext();
+        g.Game.Frames(30);
+        MachineMeneger.instance!.LoadPrev();
+        g.Game.Frames(30);
+        Assert.Equal("Varnix Five", g.Active);
+        Assert.Equal(loads, g.Loaded.Count);
+        Assert.Equal(0, MachineMeneger.instance!.curentMachine);
+    }
+
+    [Fact]
+    public void Keys_step_the_carousel_open_the_middle_machine_and_escape_back_to_the_lobby()
+    {
+        using var g = new ShellGame();
+        Unlocked(g);
+        g.Boot();
+        g.Game.Press(Engine.Backend.Key.Right);
+        g.Game.Press(Engine.Backend.Key.Right);
+        g.Game.Press(Engine.Backend.Key.Left);
+        Assert.Equal("Razove Rivod", HorizontalScrollSnap.CentredMachine);
+        g.Game.Seconds(1f);
+        Assert.Equal(-474f, HorizontalScrollSnap.instance!.scrollPanel!.anchoredPosition.X, 1);
+
+        g.Go(() => g.Game.Press(Engine.Backend.Key.Enter), "Razove Rivod");
+        g.Go(() => g.Game.Press(Engine.Backend.Key.Escape), SceneNames.Lobby);
+        Assert.Equal("Razove Rivod", HorizontalScrollSnap.CentredMachine);
+    }
+
+    [Fact]
+    public void Enter_on_a_locked_machine_opens_nothing()
+    {
+        using var g = new ShellGame();
+        g.Boot();
+        g.Game.Press(Engine.Backend.Key.Right);
+        g.Game.Press(Engine.Backend.Key.Enter);
+        g.Game.Frames(20);
+        Assert.Equal(SceneNames.Lobby, g.Active);
+    }
+
+    [Fact]
+    public void Several_scene_changes_leave_exactly_one_top_panel()
+    {
+        using var g = new ShellGame();
+        Unlocked(g);
+        g.Boot();
+        g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
+        g.Go(() => MachineMeneger.instance!.LoadNext(), "Razove Rivod");
+        g.Go(() => g.Game.Click("LobbyButton"), SceneNames.Lobby);
+        g.Go(() => g.Game.Click("Opal Ascent"), "Opal Ascent");
+        Assert.Single(GameObject.FindObjectsOfType<PolicyPopup>());
+        Assert.Single(GameObject.FindObjectsOfType<sound.SoundButt>());
+        Assert.Same(UpPanelIniter.copy, GameObject.FindObjectOfType<PolicyPopup>()!.gameObject);
+    }
+}

@@ -1,0 +1,98 @@
+using Engine.Backend;
+using Engine.Core;
+using Engine.Storage;
+using Engine.Ui;
+using Game.Scenes.Shell;
+using Game.Shell;
+using Game.Tests.profile;
+using sound;
+
+namespace Game.Tests.shell;
+
+/// <summary>
+/// The game as the executable starts it, headless: the shell's scenes and the machine scenes, a
+/// stored-settings file in a temporary data directory, and the shipped configuration. A restart
+/// ends the engine and the run's state and starts again on the same saved data.
+/// </summary>
+public sealed class ShellGame : IDisposable
+{
+    public static readonly string[] Roster =
+        { "Varnix Five", "Razove Rivod", "Opal Ascent", "Tidecrown Quad", "Ember Nine", "Sunspire Respins" };
+
+    private readonly string _dataDir;
+
+    public TestWorld World { get; } = new();
+    public HeadlessGame Game { get; private set; } = null!;
+    /// <summary>Every scene loaded since the last start, in order.</summary>
+    public List<string> Loaded { get; } = new();
+
+    public ShellGame()
+    {
+        _dataDir = Path.Combine(World.Root, "data");
+        PlayerPrefs.OpenFileStore(_dataDir);
+        Start();
+    }
+
+    public string Active => SceneManager.GetActiveScene().name;
+
+    /// <summary>From the first scene to the lobby's first settled frame.</summary>
+    public void Boot(bool acceptPolicy = true)
+    {
+        Game.Load(SceneNames.Start);
+        Arrive(SceneNames.Lobby);
+        if (acceptPolicy && IsShown("PolicyAccept"))
+        {
+            Game.Click("PolicyAccept");
+            Game.Frames(3);
+        }
+    }
+
+    /// <summary>Runs until the scene is active and its first frames have run.</summary>
+    public void Arrive(string scene)
+    {
+        if (!Game.RunUntil(() => Active == scene, 600)) throw new Xunit.Sdk.XunitException($"never reached '{scene}'; loaded: {string.Join(" > ", Loaded)}");
+        Game.Frames(3);
+    }
+
+    /// <summary>Does something that moves to another scene and waits for it there.</summary>
+    public void Go(Action move, string scene)
+    {
+        move();
+        Game.Frame();
+        Arrive(scene);
+    }
+
+    public void Restart()
+    {
+        Game.Dispose();
+        PlayerPrefs.Use(new MemorySettingsStore());
+        TestWorld.ResetRunState();
+        PlayerPrefs.OpenFileStore(_dataDir);
+        Start();
+    }
+
+    private void Start()
+    {
+        HorizontalScrollSnap.machineName = "Varnix Five";
+        Preloader.sceneName = null;
+        MachineMeneger.lockSystem = false;
+        SoundClicker.muteStop = false;
+        Game = new HeadlessGame();
+        UiSystem.Install(Game.Host);
+        Loaded.Clear();
+        SceneManager.sceneLoaded += s => Loaded.Add(s.name);
+        GameScenes.RegisterAll();
+        foreach (var machine in Roster)
+            if (!SceneManager.IsRegistered(machine)) SceneManager.Register(machine, _ => ShellScenes.AddToMachineScene());  // machines whose scenes are still to come
+    }
+
+    public GameObject Find(string name) => GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object '{name}' in {Active}");
+
+    public bool IsShown(string name) => GameObject.Find(name) != null;
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        World.Dispose();
+    }
+}
