@@ -18,18 +18,6 @@ internal static class LobbyScene
     /// <summary>The carousel's middle sits this far below the screen's middle (the top bar takes the top).</summary>
     public const float CarouselDrop = -18f;
 
-    /// <summary>Each preparation step draws one machine's tile, then the rest of the lobby's pictures.</summary>
-    public static Action[] Steps()
-    {
-        var steps = new List<Action>();
-        foreach (var machine in Machines()) steps.Add(() => MachineArt.LobbyTile(machine));
-        steps.Add(() => { foreach (var machine in Machines()) MachineArt.LockedOverlay(UnlockLevel(machine)); });
-        steps.Add(() => { for (int i = 0; i < ShellArt.BannerCount; i++) ShellArt.Banner(i); });
-        steps.Add(TopPanel.Prepare);
-        steps.Add(() => LobbyMusic.Clip());
-        return steps.ToArray();
-    }
-
     private static string[] Machines() => GameData.integratedMachines;
 
     private static GameDataObject? _gameData;
@@ -39,6 +27,7 @@ internal static class LobbyScene
     public static void Build()
     {
         var canvas = Canvas("LobbyCanvas", TopPanel.SortingOrder - 10).transform;
+        canvas.gameObject.AddComponent<LobbyClock>();
         Fill(canvas, "Background", ShellArt.LobbyBackground(), Color.White);
         BuildCarousel(canvas);
         BuildBanner(canvas);
@@ -96,7 +85,7 @@ internal static class LobbyScene
         lk.lvl = label;
     }
 
-    private static int UnlockLevel(string machine) => GameStateController.LvlList(machine);
+    public static int UnlockLevel(string machine) => GameStateController.LvlList(machine);
 
     private static void BuildBanner(Transform canvas)
     {
@@ -118,31 +107,43 @@ internal static class LobbyScene
 internal static class LobbyMusic
 {
     private static GameObject? _player;
-    private static AudioClip? _clip;
+    private static Task<AudioClip?>? _clip;
 
-    public static AudioClip? Clip()
+    /// <summary>Synthesises the music on a worker thread; the lobby does not wait for it.</summary>
+    public static void Begin() => _clip ??= Task.Run(() =>
     {
-        if (_clip != null) return _clip;
         var data = SoundBank.Get(SoundBank.LobbyMusic);
-        return _clip = data == null ? null : new AudioClip(data.Name, data.Samples, data.SampleRate);
-    }
+        return data == null ? null : new AudioClip(data.Name, data.Samples, data.SampleRate);
+    });
+
+    /// <summary>The clip once it is ready, else null.</summary>
+    public static AudioClip? Ready => _clip is { IsCompletedSuccessfully: true } t ? t.Result : null;
 
     public static void Ensure()
     {
         if (GameObject.IsAlive(_player)) return;
+        Begin();
         _player = new GameObject("LobbyMusic");
         var source = _player.AddComponent<AudioSource>();
-        source.clip = Clip();
         source.loop = true;
         source.volume = 0.55f;
         _player.AddComponent<MachineMute>();
         _player.AddComponent<Undead>();
-        _player.AddComponent<AutoPlay>();
+        _player.AddComponent<LobbyMusicPlayer>();
     }
 }
 
-/// <summary>Starts its audio source once it is enabled.</summary>
-public class AutoPlay : Behaviour
+/// <summary>Starts the lobby music as soon as it has been synthesised.</summary>
+public class LobbyMusicPlayer : Behaviour
 {
-    protected override void Start() => GetComponent<AudioSource>()?.Play();
+    protected override void Update()
+    {
+        var source = GetComponent<AudioSource>();
+        if (source == null || source.clip != null) { enabled = false; return; }
+        var clip = LobbyMusic.Ready;
+        if (clip == null) return;
+        source.clip = clip;
+        source.Play();
+        enabled = false;
+    }
 }

@@ -10,10 +10,11 @@ public static class ShellScenes
 
     public static void RegisterAll()
     {
+        ShellWarmUp.Begin();
         SceneManager.Register(SceneNames.Start, _ => Shell.StartScene.Build())
-            .Prepare(() => ShellArt.LobbyBackground(), () => ShellArt.Logo());
+            .Prepare(ShellWarmUp.StartPictures);
         SceneManager.Register(SceneNames.Lobby, _ => LobbyScene.Build())
-            .Prepare(LobbyScene.Steps());
+            .Prepare(ShellWarmUp.LobbySteps());
         SceneManager.Register(SceneNames.Preloader, _ => PreloaderScene.Build());
     }
 

@@ -1,0 +1,47 @@
+using Game.Art;
+
+namespace Game.Scenes.Shell;
+
+/// <summary>
+/// Draws the first scene's and the lobby's pictures on worker threads as soon as the scenes are
+/// registered, so the lobby is on screen well within the start-up budget. The lobby's preparation
+/// steps wait for these drawings one group at a time, which keeps its progress honest.
+/// </summary>
+internal static class ShellWarmUp
+{
+    private static readonly object Gate = new();
+    private static Task[]? _lobby;
+    private static Task? _start;
+
+    /// <summary>Starts the drawings once per process. Unlock levels are read here, on the main thread.</summary>
+    public static void Begin()
+    {
+        lock (Gate)
+        {
+            if (_lobby != null) return;
+            var machines = LobbyScene.GameData.integratedMachines;
+            var levels = machines.Select(LobbyScene.UnlockLevel).Distinct().ToArray();
+            _start = Task.Run(() => Parallel.Invoke(() => ShellArt.LobbyBackground(), () => ShellArt.Logo()));
+            var groups = machines.Select(m => (Action)(() => MachineArt.LobbyTile(m))).ToList();
+            groups.Add(() => { foreach (var level in levels) MachineArt.LockedOverlay(level); });
+            groups.Add(() => { for (int i = 0; i < ShellArt.BannerCount; i++) ShellArt.Banner(i); });
+            groups.Add(TopPanel.Prepare);
+            _lobby = groups.Select(Task.Run).ToArray();
+            LobbyMusic.Begin();
+        }
+    }
+
+    /// <summary>What the first scene shows at once.</summary>
+    public static void StartPictures()
+    {
+        Begin();
+        _start!.Wait();
+    }
+
+    /// <summary>The lobby's preparation: one step per drawing group.</summary>
+    public static Action[] LobbySteps()
+    {
+        Begin();
+        return _lobby!.Select(t => (Action)t.Wait).ToArray();
+    }
+}
