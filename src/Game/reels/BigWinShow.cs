@@ -20,19 +20,26 @@ public class BigWinShow : Behaviour
     public float linger = 1.2f;
     public float fade = 0.35f;
 
-    private float _elapsed, _length, _target;
+    private float _elapsed, _length, _shown;
     private bool _playing;
 
     public bool IsPlaying => _playing;
 
     public void Play(float win, float countSeconds)
     {
-        _target = win;
+        Count(0);
         _elapsed = 0;
         _length = countSeconds + linger;
         _playing = true;
         content?.SetActive(true);
         Apply();
+    }
+
+    /// <summary>The win counter's current value, shown under the ribbon.</summary>
+    public void Count(float value)
+    {
+        _shown = value;
+        if (amount != null) amount.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", MathF.Floor(_shown));
     }
 
     public void Hide()
@@ -62,12 +69,6 @@ public class BigWinShow : Behaviour
         float rays = 0.9f + 0.12f * MathF.Sin(t * 2.5f);
         if (burst != null) burst.localScale = new Vector3(rays, rays, 1);
         if (group != null) group.alpha = t > _length ? Math.Clamp(1f - (t - _length) / fade, 0f, 1f) : Math.Min(1f, t / 0.15f);
-        if (amount != null)
-        {
-            float countEnd = Math.Max(0.01f, _length - linger);
-            float shown = _target * Math.Min(1f, t / countEnd);
-            amount.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", MathF.Floor(shown));
-        }
     }
 
     private static float Pop(float x)

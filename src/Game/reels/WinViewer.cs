@@ -81,10 +81,12 @@ public class WinViewer : Behaviour
         {
             v += c / countLength * Time.deltaTime;
             Show(view, N0(Math.Min(v, c)));
+            bigWin?.Count(Math.Min(v, c));
             yield return null;
         }
         count = false;
         Show(view, N0(c));
+        bigWin?.Count(c);
         yield return null;
         if ((ReelGroup.Instance?.respinCount ?? 0) <= 0) spinButton?.SetSprite(SpinButton.ButtonState.Idle);
     }

@@ -28,7 +28,7 @@ public static class MachineSceneBuilder
     /// <summary>Pictures and sounds made before the scene appears, so its first frame is quick.</summary>
     public static void Prepare(MachineLayout l)
     {
-        MachineArt.Background(l.Name);
+        Backdrop.For(l);
         foreach (var strip in MachineStrips.Load(l.Name, l.Reels))
             foreach (var s in strip.Distinct())
             {
@@ -46,7 +46,7 @@ public static class MachineSceneBuilder
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = UiBuild.Height / 2 / Unit;
-        cam.backgroundColor = Color.Black;
+        cam.backgroundColor = Color.Clear; // the backdrop covers the screen: no extra full-screen fill
 
         // Created before the sound service so the stored switch is in place when the service reads it.
         var soundSwitchGo = new GameObject("SoundSwitch");
@@ -57,7 +57,7 @@ public static class MachineSceneBuilder
         SoundTable.Fill(soundManager);
 
         var back = new GameObject("Background").AddComponent<SpriteRenderer>();
-        back.sprite = MachineArt.Background(l.Name);
+        back.sprite = Backdrop.For(l);
         back.size = new Vector2(UiBuild.Width / Unit, UiBuild.Height / Unit);
         back.sortingOrder = -100;
 
@@ -95,7 +95,7 @@ public static class MachineSceneBuilder
     private static ReelGroup BuildReels(MachineLayout l, string[][] strips)
     {
         int n = l.Reels;
-        int frameW = ReelFrameWidth(n), frameH = (int)(ReelRowsHeight + 2 * ReelFrame.Border + 6);
+        int frameW = ReelFrameWidth(n), frameH = FrameHeight;
         float frameLeft = (UiBuild.Width - frameW) / 2;
         float payY = WorldY(PayLineY);
 
@@ -122,8 +122,6 @@ public static class MachineSceneBuilder
         for (int r = 0; r < n; r++)
         {
             float cx = frameLeft + windows[r].MidX;
-            var strip = ReelBack(window.transform, r, WorldX(cx), windows[r].Width);
-            _ = strip;
             group.reels[r] = BuildReel(holder.transform, l, r, WorldX(cx), strips[r]);
         }
 
@@ -144,14 +142,16 @@ public static class MachineSceneBuilder
 
     public static int ReelFrameWidth(int reels) => reels == 4 ? 4 * 150 + 3 * (int)ReelFrame.Divider + 40 : 3 * 168 + 2 * (int)ReelFrame.Divider + 40;
 
-    private static SpriteRenderer ReelBack(Transform window, int r, float x, float widthPx)
+    private static int FrameHeight => (int)(ReelRowsHeight + 2 * ReelFrame.Border + 6);
+
+    /// <summary>Where the strip behind each reel sits on the 1280 × 720 screen, and its picture.</summary>
+    public static IEnumerable<(int x, int y, Picture picture)> ReelBacks(MachineLayout l)
     {
-        var back = new GameObject("ReelBack" + r, window).AddComponent<SpriteRenderer>();
-        back.sprite = UiArt.ReelBackground((int)widthPx, (int)ReelRowsHeight);
-        back.size = new Vector2(widthPx / Unit, ReelRowsHeight / Unit);
-        back.transform.localPosition = new Vector3(x, 0, 0);
-        back.sortingOrder = -10;
-        return back;
+        int frameW = ReelFrameWidth(l.Reels);
+        float frameLeft = (UiBuild.Width - frameW) / 2;
+        foreach (var w in ReelFrame.Windows(frameW, FrameHeight, l.Reels))
+            yield return ((int)MathF.Round(frameLeft + w.Left), (int)MathF.Round(PayLineY - ReelRowsHeight / 2),
+                UiArt.ReelBackground((int)w.Width, (int)ReelRowsHeight));
     }
 
     private static Reel BuildReel(Transform holder, MachineLayout l, int r, float x, string[] strip)
@@ -195,7 +195,7 @@ public static class MachineSceneBuilder
         expPanel.expScale = scale;
         expPanel.lvlView = lvl;
 
-        UiBuild.Text(canvas, "MachineName", l.Name.ToUpperInvariant(), 730, 10, 340, 64, 34, UiBuild.Gold);
+        UiBuild.Text(canvas, "MachineName", l.Name.ToUpperInvariant(), 730, 10, 340, 64, 34, UiBuild.Gold, outline: UiBuild.Brown);
 
         var sound = UiBuild.Button(canvas, "SoundToggle", 1110, 12, 60, 60, UiArt.SoundToggle(true), soundSwitch.Flip);
         soundSwitch.icon = sound.GetComponent<Image>();
@@ -223,7 +223,7 @@ public static class MachineSceneBuilder
         var viewer = go.AddComponent<WinViewer>();
         var p = go.transform;
         viewer.t_win = UiBuild.Text(p, "WinCaption", "", 0, 4, 420, 28, 22, UiBuild.Cream);
-        viewer.view = UiBuild.Text(p, "WinAmount", "", 0, 30, 420, 80, 58, UiBuild.Gold);
+        viewer.view = UiBuild.Text(p, "WinAmount", "", 0, 30, 420, 80, 58, UiBuild.Gold, outline: UiBuild.Brown);
         var luck = UiBuild.Text(p, "GoodLuck", "GOOD LUCK!", 0, 30, 420, 80, 40, UiBuild.Cream);
         viewer.goodLuck = luck.gameObject;
         viewer.details = UiBuild.Text(canvas, "Details", "", 340, 540, 600, 30, 20, UiBuild.Cream);
@@ -260,7 +260,8 @@ public static class MachineSceneBuilder
         float cy = PayLineY;
         show.burst = UiBuild.Image(content.transform, "BigWinBurst", UiArt.WinBurst(600), 640 - 290, cy - 290, 580, 580).transform;
         show.banner = UiBuild.Image(content.transform, "BigWinBanner", UiArt.WinBanner("BIG WIN", 720, 200), 640 - 330, cy - 150, 660, 184).transform;
-        show.amount = UiBuild.Text(content.transform, "BigWinAmount", "", 390, cy + 40, 500, 80, 60, UiBuild.Gold);
+        UiBuild.Image(content.transform, "BigWinPlate", UiArt.Panel(420, 96, PanelStyle.Dark), 640 - 210, cy + 44, 420, 92);
+        show.amount = UiBuild.Text(content.transform, "BigWinAmount", "", 390, cy + 46, 500, 88, 64, UiBuild.Gold, outline: UiBuild.Brown);
         content.SetActive(false);
         _ = l;
         return show;
@@ -275,7 +276,7 @@ public static class MachineSceneBuilder
         dim.raycastTarget = true;
         var p = panel.transform;
         UiBuild.Image(p, "ShopWindow", UiArt.Panel(760, 470, PanelStyle.Gold), 260, 120, 760, 470);
-        UiBuild.Text(p, "ShopTitle", "COIN SHOP", 260, 150, 760, 60, 44, UiBuild.Gold);
+        UiBuild.Text(p, "ShopTitle", "COIN SHOP", 260, 150, 760, 60, 48, UiBuild.Gold, outline: UiBuild.Brown);
         UiBuild.Text(p, "ShopNote", "Not enough coins for this bet.", 260, 212, 760, 34, 24, UiBuild.Cream);
         var packs = new[] { ("50,000", "$1.99"), ("300,000", "$9.99"), ("1,500,000", "$39.99") };
         for (int i = 0; i < packs.Length; i++)

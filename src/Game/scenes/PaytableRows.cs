@@ -58,6 +58,15 @@ public static class PaytableRows
         return null;
     }
 
+    /// <summary>The name a reel shows on the line once the machine's symbol moves are done.</summary>
+    private static string AfterMoves(MachineLayout l, string[,] grid, int r)
+    {
+        if (l.HasMovableSimbol && (grid[r, 0].Contains("Wild") || grid[r, 2].Contains("Wild"))) return "Wild";
+        if (l.DiamondSlot && grid[r, 0].Contains("Down")) return grid[r, 0];
+        if (l.DiamondSlot && grid[r, 2].Contains("Up")) return grid[r, 2];
+        return grid[r, 1];
+    }
+
     public static List<(string[] symbols, string pays)> Build(MachineLayout l, string[][] strips, string table)
     {
         var best = new Dictionary<string, (string[] symbols, float mult)>();
@@ -80,10 +89,15 @@ public static class PaytableRows
             }
             else ReelPositions.IndexToReelPosition(index, grid, strips.ElementAtOrDefault(0), strips.ElementAtOrDefault(1), strips.ElementAtOrDefault(2));
             line = new string[3];
-            for (int r = 0; r < 3; r++) line[r] = WinSymbolAnim.Digit(mask, r, 3) ? grid[r, 1] : "Any";
-            bool allWild = line.All(s => s == "Wild");
-            if (!allWild && line.Contains("Wild")) continue;
-            if (line.All(s => s == "Any" || s == "Blank")) continue;
+            for (int r = 0; r < 3; r++) line[r] = AfterMoves(l, grid, r);
+            var paying = Enumerable.Range(0, 3).Where(r => WinSymbolAnim.Digit(mask, r, 3)).ToList();
+            if (paying.Count == 0) continue;
+            var names = paying.Select(r => line[r]).ToList();
+            string? shown = names.All(n => n == names[0]) ? names[0]
+                : names.All(n => n.Contains("Bar", StringComparison.Ordinal)) ? "AnyBar" : null;
+            // Mixed lines, lines a wild completes and blank lines are not pays of their own.
+            if (shown == null || shown == "Blank" || (shown == "Wild" && paying.Count < 3)) continue;
+            for (int r = 0; r < 3; r++) line[r] = paying.Contains(r) ? shown : "Any";
             var key = string.Join(",", line);
             if (!best.TryGetValue(key, out var have) || have.mult < mult) best[key] = (line, mult);
         }

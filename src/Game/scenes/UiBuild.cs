@@ -16,6 +16,7 @@ internal static class UiBuild
     public static readonly Color Gold = Color.FromRgba(255, 214, 96);
     public static readonly Color Cream = Color.FromRgba(255, 244, 214);
     public static readonly Color Shadow = new(0, 0, 0, 0.6f);
+    public static readonly Color Brown = new(0.35f, 0.12f, 0, 1);
 
     public static GameObject Canvas(string name, int sortingOrder = 0)
     {
@@ -62,7 +63,7 @@ internal static class UiBuild
     }
 
     public static Text Text(Transform parent, string name, string text, float x, float y, float w, float h, int size,
-        Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool shadow = true)
+        Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool shadow = true, Color? outline = null)
     {
         var go = Rect(parent, name, x, y, w, h);
         var t = go.AddComponent<Text>();
@@ -72,7 +73,13 @@ internal static class UiBuild
         t.alignment = alignment;
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
         t.raycastTarget = false;
-        if (shadow)
+        if (outline is { } edge)
+        {
+            var o = go.AddComponent<Outline>();
+            o.effectColor = edge;
+            o.effectDistance = new Vector2(2, -2);
+        }
+        else if (shadow)
         {
             var s = go.AddComponent<Shadow>();
             s.effectColor = Shadow;

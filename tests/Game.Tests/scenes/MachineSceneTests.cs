@@ -81,6 +81,17 @@ public class MachineSceneTests
     }
 
     [Fact]
+    public void Holding_with_fewer_coins_than_the_bet_starts_no_autospin_and_the_release_opens_the_shop()
+    {
+        using var w = new MachineWorld("Varnix Five", coins: 60);
+        w.Game.Hold("SpinButton", 2f);
+        Assert.False(w.SpinButton.autoSpin);
+        Assert.True(GameObject.Find("Shop")!.transform.GetChild(0).gameObject.activeSelf);
+        Assert.Equal(60, w.Coins);
+        Assert.All(w.Group.reels, r => Assert.Equal(Reel.State.Idle, r.curentState));
+    }
+
+    [Fact]
     public void Holding_starts_autospin_which_runs_until_the_next_tap_and_space_works_the_same()
     {
         using var w = new MachineWorld("Varnix Five");
@@ -222,5 +233,27 @@ public class MachineSceneTests
         }
         Assert.Equal(before - bet, w.Coins);
         Assert.Equal("", w.WinViewer.view!.text);
+    }
+
+    [Theory]
+    [InlineData("Varnix Five")]
+    [InlineData("Razove Rivod")]
+    [InlineData("Opal Ascent")]
+    [InlineData("Tidecrown Quad")]
+    public void The_paytable_read_from_the_table_lists_single_symbol_pays_and_opens_from_its_button(string machine)
+    {
+        using var w = new MachineWorld(machine);
+        var layout = GameScenes.CommonMachines.Single(l => l.Name == machine);
+        // The fallback when no rows are shipped: read back from the result table.
+        var table = Engine.Content.Resources.LoadText("machines/" + machine + "/Results")!;
+        var rows = global::Game.Scenes.PaytableRows.Build(layout, w.Group.reels.Select(r => r.reel).ToArray(), table);
+        Assert.InRange(rows.Count, 3, 10);
+        foreach (var (symbols, _) in rows.Take(layout.FourReel ? rows.Count - 1 : rows.Count))
+            Assert.Single(symbols.Where(s => s != "Any").Distinct());
+        w.Game.Click("PaytableButton");
+        var panel = GameObject.Find("Paytable")!.transform.GetChild(0).gameObject;
+        Assert.True(panel.activeSelf);
+        w.Game.Click("PaytableClose");
+        Assert.False(panel.activeSelf);
     }
 }

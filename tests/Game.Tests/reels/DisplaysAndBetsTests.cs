@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Backend;
+using Engine.Core;
+using Engine.Remote;
+using Engine.Ui;
+using Game.Tests.profile;
+using slot.visual;
+using Xunit;
+
+namespace Game.Tests.reels;
+
+[Collection("Global")]
+public class DisplaysAndBetsTests
+{
+    [Theory]
+    [InlineData("{\"bet\": [100, \"500\", 1000]}", new[] { 100, 500, 1000 }, false)]
+    [InlineData("{\"bet\": []}", null, true)]
+    [InlineData("{\"bet\": [100, -5]}", null, true)]       // a bet that pays the player to spin
+    [InlineData("{\"bet\": [100, 2.5]}", null, true)]
+    [InlineData("{\"bets\": [100]}", null, true)]
+    [InlineData("not json", null, true)]
+    [InlineData(null, null, true)]                        // no entry at all
+    public void Remote_bet_lists_are_read_or_replaced_by_the_ten_default_bets(string? remote, int[]? expected, bool reported)
+    {
+        using var world = new TestWorld();
+        world.WriteDefaults(); // no shipped bets: only the remote entry counts
+        if (remote != null) world.SetRemote(("bets_Test_Machine", remote));
+        using var game = new HeadlessGame();
+        var panel = new GameObject("Bets").AddComponent<BetPanel>();
+        panel._Start("Test Machine");
+        Assert.Equal(expected ?? new[] { 50, 100, 500, 1000, 5000, 10000, 50000, 100000, 500000, 1000000 }, panel.bets);
+        Assert.Equal(reported, world.Problems("Error parse").Count == 1);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 2)]   // up
+    [InlineData(2, 1, 0)]   // up from the highest wraps to the lowest
+    [InlineData(0, -1, 2)]  // down from the lowest wraps to the highest
+    public void Bet_steps_wrap_round_the_list(int from, int step, int to)
+    {
+        using var world = new TestWorld();
+        using var game = new HeadlessGame();
+        var panel = new GameObject("Bets").AddComponent<BetPanel>();
+        panel.bets = new[] { 10, 20, 30 };
+        panel.curentBet = from;
+        if (step > 0) panel.IncreaseBet(); else panel.DecreaseBet();
+        Assert.Equal(to, panel.curentBet);
+        panel._curentBet = 7; // damaged index: logged, clamped
+        Assert.Equal(30, panel.GetCurentBet());
+        Assert.Single(world.Problems("Bet error"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -150f)]
+    [InlineData(0.5f, 150f, -75f)]   // half width, shifted left by a quarter of the full width
+    [InlineData(1f, 300f, 0f)]
+    [InlineData(float.NaN, 0f, -150f)]  // a broken level table shows an empty bar
+    public void The_level_bar_keeps_its_left_edge(float progress, float width, float x)
+    {
+        using var world = new TestWorld();
+        using var game = new HeadlessGame();
+        var go = new GameObject("Bar");
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(300, 20);
+        var bar = go.AddComponent<ExpScale>();
+        bar.SetScaleState(progress);
+        var rt = go.GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(width, 20), rt.sizeDelta);
+        Assert.Equal(x, rt.anchoredPosition.X);
+    }
+
+    [Fact]
+    public void A_clear_during_the_count_up_leaves_the_win_shown_and_a_loss_clears_after_a_moment()
+    {
+        using var world = new TestWorld();
+        using var game = new HeadlessGame();
+        var go = new GameObject("Win");
+        var viewer = go.AddComponent<WinViewer>();
+        viewer.view = new GameObject("View", go.transform).AddComponent<Text>();
+        viewer.details = new GameObject("Details", go.transform).AddComponent<Text>();
+        game.Frame();
+        viewer.SetWin(1000, 0);
+        viewer.Clear();
+        game.Seconds(0.8f); // the clear falls mid-count
+        Assert.False(viewer.clear);
+        game.Seconds(1f);
+        Assert.Equal("1,000", viewer.view.text);
+        viewer.SetWin(0, 0);
+        game.Seconds(0.6f);
+        Assert.Equal("1,000", viewer.view.text);
+        game.Seconds(0.2f);
+        Assert.Equal("", viewer.view.text);
+        Assert.Equal("PLAYING 1 LINE AT 50 PER LINE", viewer.details.text);
+    }
+}
