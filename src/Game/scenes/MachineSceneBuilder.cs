@@ -48,9 +48,6 @@ public static class MachineSceneBuilder
         cam.orthographicSize = UiBuild.Height / 2 / Unit;
         cam.backgroundColor = Color.Clear; // the backdrop covers the screen: no extra full-screen fill
 
-        // Created before the sound service so the stored switch is in place when the service reads it.
-        var soundSwitchGo = new GameObject("SoundSwitch");
-        var soundSwitch = soundSwitchGo.AddComponent<SoundSwitch>();
         var soundGo = new GameObject("SoundManager");
         soundGo.AddComponent<AudioSource>();
         var soundManager = soundGo.AddComponent<SoundManager>();
@@ -69,27 +66,24 @@ public static class MachineSceneBuilder
             swich.movedSprites.Add(SymbolArt.Get(l.Name, s, moving: true));
         }
 
-        var group = BuildReels(l, strips);
+        BuildReels(l, strips);
 
         var canvas = UiBuild.Canvas("Canvas").transform;
-        var balance = Shell.ShellScenes.AddToMachineScene();
-        var (betPanel, betButtons) = BuildBetControls(canvas);
+        // The top panel (balance, level, title, sound switch) and the bets' set-up come from the shell.
+        Shell.ShellScenes.AddToMachineScene();
+        var betButtons = BuildBetControls(canvas);
         var winViewer = BuildWinField(canvas);
         var spinButton = BuildSpinButton(canvas, betButtons);
-        winViewer.bigWin = BuildBigWin(canvas, l);
+        winViewer.bigWin = BuildBigWin(canvas);
         foreach (var b in betButtons) b.onClick.AddListener(() => winViewer.CallClearWithBetChangeButtons(0));
 
         var overlay = UiBuild.Canvas("Overlay", sortingOrder: 10).transform;
         BuildShop(overlay);
-        BuildPaytable(overlay, l, strips);
+        BuildPaytable(overlay, canvas, l, strips);
 
         var setup = new GameObject("MachineSetup");
-        setup.AddComponent<MachineSceneSetup>().machineName = l.Name;
         setup.AddComponent<SpinKey>().spinButton = spinButton;
         setup.AddComponent<FrameRateProbe>();
-        _ = group;
-        _ = balance;
-        _ = betPanel;
     }
 
     private static ReelGroup BuildReels(MachineLayout l, string[][] strips)
@@ -174,35 +168,7 @@ public static class MachineSceneBuilder
         return reel;
     }
 
-    private static BalanceViewer BuildTopBar(Transform canvas, MachineLayout l, SoundSwitch soundSwitch)
-    {
-        UiBuild.Image(canvas, "TopBar", UiArt.TopBar(1280, 84), 0, 0, 1280, 84);
-        UiBuild.Image(canvas, "CoinIcon", UiArt.CoinIcon(64), 22, 12, 58, 58);
-        var balanceText = UiBuild.Text(canvas, "Balance", "0", 90, 12, 230, 58, 34, UiBuild.Gold, TextAnchor.MiddleLeft);
-        var balance = balanceText.gameObject.AddComponent<BalanceViewer>();
-        balance.view = balanceText;
-
-        var frame = UiBuild.Image(canvas, "LevelBar", UiArt.LevelBarFrame(300, 36), 400, 24, 300, 36);
-        var fillGo = new GameObject("LevelFill", frame.transform);
-        var fillRt = fillGo.AddComponent<RectTransform>();
-        fillRt.sizeDelta = new Vector2(292, 28);
-        fillGo.AddComponent<Image>().sprite = UiArt.LevelBarFill(292, 28);
-        fillGo.GetComponent<Image>()!.raycastTarget = false;
-        var scale = fillGo.AddComponent<ExpScale>();
-        UiBuild.Image(canvas, "LevelStar", UiArt.LevelStar(90), 338, 4, 76, 76);
-        var lvl = UiBuild.Text(canvas, "Level", "1", 338, 4, 76, 76, 26, Color.White);
-        var expPanel = new GameObject("ExpPanel", canvas).AddComponent<ExpPanel>();
-        expPanel.expScale = scale;
-        expPanel.lvlView = lvl;
-
-        UiBuild.Text(canvas, "MachineName", l.Name.ToUpperInvariant(), 730, 10, 340, 64, 34, UiBuild.Gold, outline: UiBuild.Brown);
-
-        var sound = UiBuild.Button(canvas, "SoundToggle", 1110, 12, 60, 60, UiArt.SoundToggle(true), soundSwitch.Flip);
-        soundSwitch.icon = sound.GetComponent<Image>();
-        return balance;
-    }
-
-    private static (BetPanel, Button[]) BuildBetControls(Transform canvas)
+    private static Button[] BuildBetControls(Transform canvas)
     {
         UiBuild.Image(canvas, "BottomPanel", UiArt.Panel(1280, 148, PanelStyle.Dark), 0, 574, 1280, 148);
         var panelGo = UiBuild.Rect(canvas, "BetPanel", 30, 584, 560, 130);
@@ -214,7 +180,7 @@ public static class MachineSceneBuilder
         var minus = UiBuild.Button(p, "DecreaseBet", 10, 30, 80, 80, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), panel.DecreaseBet);
         var plus = UiBuild.Button(p, "IncreaseBet", 280, 30, 80, 80, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), panel.IncreaseBet);
         var max = UiBuild.Button(p, "MaxBet", 376, 34, 170, 72, UiArt.BetButton(BetControl.MaxBet, ButtonLook.Idle), panel.SetMaxBet);
-        return (panel, new[] { minus, plus, max });
+        return new[] { minus, plus, max };
     }
 
     private static WinViewer BuildWinField(Transform canvas)
@@ -250,7 +216,7 @@ public static class MachineSceneBuilder
         return button;
     }
 
-    private static BigWinShow BuildBigWin(Transform canvas, MachineLayout l)
+    private static BigWinShow BuildBigWin(Transform canvas)
     {
         var root = UiBuild.Stretch(canvas, "BigWin");
         var show = root.AddComponent<BigWinShow>();
@@ -263,7 +229,6 @@ public static class MachineSceneBuilder
         UiBuild.Image(content.transform, "BigWinPlate", UiArt.Panel(420, 96, PanelStyle.Dark), 640 - 210, cy + 44, 420, 92);
         show.amount = UiBuild.Text(content.transform, "BigWinAmount", "", 390, cy + 46, 500, 88, 64, UiBuild.Gold, outline: UiBuild.Brown);
         content.SetActive(false);
-        _ = l;
         return show;
     }
 
@@ -292,7 +257,7 @@ public static class MachineSceneBuilder
         panel.SetActive(false);
     }
 
-    private static void BuildPaytable(Transform overlay, MachineLayout l, string[][] strips)
+    private static void BuildPaytable(Transform overlay, Transform canvas, MachineLayout l, string[][] strips)
     {
         var root = UiBuild.Stretch(overlay, "Paytable");
         var toggle = root.AddComponent<PanelToggle>();
@@ -311,8 +276,6 @@ public static class MachineSceneBuilder
         };
         UiBuild.Button(panel.transform, "PaytableClose", 1170, 20, 72, 72, UiArt.CloseButton(72), toggle.Close);
         panel.SetActive(false);
-        var canvas = overlay.parent == null ? overlay : overlay.root;
-        _ = canvas;
-        UiBuild.Button(GameObject.Find("Canvas")!.transform, "PaytableButton", 1190, 12, 60, 60, UiArt.IconButton(Icon.Info, 72), toggle.Open);
+        UiBuild.Button(canvas, "PaytableButton", 1190, 12, 60, 60, UiArt.IconButton(Icon.Info, 72), toggle.Open);
     }
 }

@@ -8,50 +8,6 @@ using slot.visual;
 
 namespace Game.Scenes;
 
-/// <summary>Loads the machine's bets when the scene is set up.</summary>
-public class MachineSceneSetup : Behaviour
-{
-    public string machineName = "";
-    private bool _done;
-
-    protected override void OnEnable()
-    {
-        if (_done) return;
-        _done = true;
-        if (BetPanel.instance is { } panel && IsAlive(panel)) panel._Start(machineName);
-    }
-}
-
-/// <summary>
-/// The sound on/off switch of the machine scene's top bar. Sound is on until the player turns it
-/// off; the choice is stored under "Sound".
-/// </summary>
-public class SoundSwitch : Behaviour
-{
-    public const string Key = "Sound";
-    public Image? icon;
-    private bool _on = true;
-
-    protected override void OnEnable()
-    {
-        _on = !DataSaver.HasKey(Key) || DataSaver.LoadBool(Key);
-        Apply();
-    }
-
-    public void Flip()
-    {
-        _on = !_on;
-        Apply();
-    }
-
-    private void Apply()
-    {
-        DataSaver.SaveData(Key, _on);
-        AudioListener.volume = _on ? 1f : 0f;
-        if (icon != null) icon.sprite = Art.UiArt.SoundToggle(_on);
-    }
-}
-
 /// <summary>Shows and hides one panel (the first child of its object).</summary>
 public class PanelToggle : Behaviour
 {

@@ -48,6 +48,7 @@ public class WinningSeedTests
         using var store = SqliteSettingsStore.Open(dir).Store;
         foreach (var (name, seed) in seeds) store.Set(name + "Seed", new StoredValue(StoredKind.Int, seed, 0, null));
         store.Set("Sound", new StoredValue(StoredKind.Int, 1, 0, null));
+        store.Set("policy_tos", new StoredValue(StoredKind.Int, 1, 0, null)); // the terms were accepted: no popup over the reels
         store.Flush();
     }
 }
