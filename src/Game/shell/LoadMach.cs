@@ -20,7 +20,7 @@ public class LoadMach : Behaviour
 
     private IEnumerator SetUp()
     {
-        BetPanel.instance?._Start(SceneManager.GetActiveScene().name);
+        if (BetPanel.instance is { } bets && IsAlive(bets)) bets._Start(SceneManager.GetActiveScene().name);
         yield return new WaitForEndOfFrame();
         yield return new WaitForEndOfFrame();
         if (deactive) gameObject.SetActive(false);

@@ -54,11 +54,12 @@ internal static class PreloaderScene
         StartScene.Backdrop(canvas, SceneNames.Preloader);
         var target = Preloader.sceneName;
         if (target != null && target != SceneNames.Lobby && LobbyScene.GameData.integratedMachines.Contains(target))
-            Image(canvas, "NextMachine", MachineArt.LobbyTile(target), Middle, new Vector2(0, -20), new Vector2(126, 161));
+            Image(canvas, "LoadingMachine", MachineArt.LobbyTile(target), Middle, new Vector2(0, -5), new Vector2(118, 151));
         var preload = new GameObject("Preload").AddComponent<Preload>();
         var bar = StartScene.ProgressBar(canvas);
         bar.progress = () => preload.progress;
-        var label = Label(canvas, "LoadingLabel", "Loading", 34, Gold, Middle, new Vector2(-70, -180), new Vector2(240, 50), TextAnchor.MiddleLeft);
+        // Left-aligned so the dots grow to the right without moving the word.
+        var label = Label(canvas, "LoadingLabel", "Loading", 34, Gold, Middle, new Vector2(0, -180), new Vector2(200, 50), TextAnchor.MiddleLeft);
         label.gameObject.AddComponent<LoadingAnim>();
     }
 }
