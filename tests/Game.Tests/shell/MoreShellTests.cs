@@ -67,9 +67,12 @@ public class CarouselInputTests
     }
 
     [Fact]
-    public void The_lobby_button_is_off_in_the_lobby_and_on_in_a_machine()
+    public void The_top_panel_shows_the_balance_and_offers_the_lobby_and_the_arrows_only_in_machines()
     {
         using var g = Unlocked();
+        Assert.Equal("50,000", g.Find("Balance").GetComponent<Text>()!.text);
+        Assert.Equal("1", g.Find("Level").GetComponent<Text>()!.text);
+        Assert.False(g.IsShown("NextMachine"));
         Assert.False(g.Find("LobbyButton").GetComponent<Button>()!.interactable);
         g.Go(() => SceeneLoad.Go("Opal Ascent"), "Opal Ascent");
         Assert.True(g.Find("LobbyButton").GetComponent<Button>()!.interactable);
