@@ -118,9 +118,19 @@ public partial class ReelGroup : Behaviour
         return new SlotMachine(NameMashine);
     }
 
-    public void UpdateBalance() => balanceViewer?.SetBalance(PlayerInfo.Instance.balanceInfo.coinsCount);
+    /// <summary>
+    /// The cached display, or the scene's one when it was not there yet at start (the top panel is
+    /// made by its own component, which may start after the reel group) or has been replaced.
+    /// </summary>
+    private static T? Live<T>(ref T? cached) where T : Behaviour
+    {
+        if (!IsAlive(cached)) cached = FindObjectOfType<T>();
+        return cached;
+    }
 
-    private int CurrentBet() => betPanel != null ? betPanel.GetCurentBet() : BetPanel.DefaultBets[0];
+    public void UpdateBalance() => Live(ref balanceViewer)?.SetBalance(PlayerInfo.Instance.balanceInfo.coinsCount);
+
+    private int CurrentBet() => Live(ref betPanel) is { } panel ? panel.GetCurentBet() : BetPanel.DefaultBets[0];
 
     /// <summary>The player's spin request (and the respin self-call): spins from rest, stops early while spinning.</summary>
     public void Spin()
@@ -144,8 +154,8 @@ public partial class ReelGroup : Behaviour
             FindObjectOfType<SpinButton>()?.SetAutospin(false);
             return false;
         }
-        spB?.SetSprite(SpinButton.ButtonState.Spinning);
-        if (respinCount <= 0 && !skipReelUpdate && winViewer != null) winViewer.StartCoroutine(winViewer.WaitClear());
+        Live(ref spB)?.SetSprite(SpinButton.ButtonState.Spinning);
+        if (respinCount <= 0 && !skipReelUpdate && Live(ref winViewer) is { } viewer) viewer.StartCoroutine(viewer.WaitClear());
 
         bool respin = DrawResult();
         RTPviewer.spin += 1;
@@ -291,7 +301,7 @@ public partial class ReelGroup : Behaviour
         int bet = CurrentBet();
         var profile = PlayerInfo.Instance;
         profile.experienceInfo.ExpUp(bet);
-        expPanel?.UpdateLvlInfo();
+        Live(ref expPanel)?.UpdateLvlInfo();
 
         float m = curentResult.winMultipler;
         int winMask = 0;
@@ -316,7 +326,7 @@ public partial class ReelGroup : Behaviour
             amount += start;
             respinWin = amount;
         }
-        winViewer?.SetWin(amount, start);
+        Live(ref winViewer)?.SetWin(amount, start);
         _curentState = ReelState.Idle;
         UpdateBalance();
         SpinLedger.Close();

@@ -37,6 +37,9 @@ public class MachineSceneTests
             AssertRestsOn(w, row.index);
             Assert.Equal(before - bet + (int)(row.winMultipler * bet), w.Coins);
             Assert.Equal((lvl, exp), (xp.lvl, xp.exp));
+            // The top panel's displays follow, although the panel is made after the reel group starts.
+            Assert.Equal($"{w.Coins:N0}", GameObject.FindObjectOfType<BalanceViewer>()!.view!.text);
+            Assert.Equal($"{lvl}", GameObject.FindObjectOfType<ExpPanel>()!.lvlView!.text);
             Assert.Equal(spin, (int)RTPviewer.spin);
         }
         Assert.Contains(w.Game.Renderer.Commands, c => c.Text == w.Machine.ToUpperInvariant());
