@@ -118,7 +118,7 @@ public partial class SlotMachine
             return false;
         }
         if (root == null) return true;
-        if (root["int"] is not JsonArray entries)
+        if (root is not JsonObject obj || obj["int"] is not JsonArray entries)
         {
             Log.Error($"{source} have no \"int\" array; they are not used");
             return false;

@@ -22,7 +22,8 @@ public class SpinOptions
         rtpUpRetry = 0;
         rtp_down_retry = 0;
         float r = Engine.Core.Random.Value;
-        if (r < Math.Abs(modifier) / 100f)
+        // In float, so the most negative remote value has a magnitude too.
+        if (r < MathF.Abs(modifier) / 100f)
         {
             if (modifier >= 1)
             {

@@ -84,7 +84,7 @@ public class MetaGame
             Log.Error($"levels table \"{LevelsAsset}\" is malformed JSON ({e.Message}); the table curve has no levels");
             return null;
         }
-        if (root?["Levels"] is not JsonArray levels)
+        if ((root as JsonObject)?["Levels"] is not JsonArray levels)
         {
             Log.Error($"levels table \"{LevelsAsset}\" has no \"Levels\" array; the table curve has no levels");
             return root;
@@ -92,7 +92,7 @@ public class MetaGame
         var list = new List<long>(levels.Count);
         foreach (var level in levels)
         {
-            if (!TryWholeNumber(level?["exp"], out var exp))
+            if (!TryWholeNumber((level as JsonObject)?["exp"], out var exp))
             {
                 Log.Error($"levels table \"{LevelsAsset}\": level {list.Count} has no whole-number \"exp\"; the table ends before it");
                 break;

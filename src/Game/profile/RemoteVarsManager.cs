@@ -87,9 +87,38 @@ public class RemoteVarsManager
             else if (root != null) Log.Error($"remote variables asset \"{path}\" has no entry for {field.Name}");
             field.SetValue(manager, value ?? Fallback(field));
         }
-        foreach (var sku in manager._skuArray) sku._key ??= "";
+        MendKeys(manager, path);
         return manager;
     }
+
+    // An entry without a key would fail at its first read: it is reported and read under the
+    // conventional key; an empty product entry keeps its place so later products keep theirs.
+    private static void MendKeys(RemoteVarsManager manager, string path)
+    {
+        foreach (var field in Fields)
+        {
+            var value = field.GetValue(manager)!;
+            if (value is RemoteVarLong[] skus)
+            {
+                for (int i = 0; i < skus.Length; i++)
+                {
+                    if (skus[i] == null)
+                    {
+                        Log.Error($"remote variables asset \"{path}\": {field.Name} entry {i} is empty; that product reads 0 coins");
+                        skus[i] = new RemoteVarLong("", 0);
+                    }
+                    skus[i]._key ??= "";
+                }
+                continue;
+            }
+            var key = field.FieldType.GetField("_key")!;
+            if (key.GetValue(value) != null) continue;
+            Log.Error($"remote variables asset \"{path}\": {field.Name} has no key; it is read under \"{ConventionalKey(field)}\"");
+            key.SetValue(value, ConventionalKey(field));
+        }
+    }
+
+    private static string ConventionalKey(FieldInfo field) => field.Name.TrimStart('_');
 
     /// <summary>Every variable of the manager (the product array's entries included).</summary>
     public IEnumerable<object> AllVariables()
@@ -145,7 +174,7 @@ public class RemoteVarsManager
     {
         if (field.FieldType.IsArray) return Array.CreateInstance(field.FieldType.GetElementType()!, 0);
         var v = Activator.CreateInstance(field.FieldType)!;
-        field.FieldType.GetField("_key")!.SetValue(v, field.Name.TrimStart('_'));
+        field.FieldType.GetField("_key")!.SetValue(v, ConventionalKey(field));
         return v;
     }
 }

@@ -77,6 +77,7 @@ public class ResultSelectionTests
         Assert.Equal(5, GameStateManager.RtpUpRetryCount);
         Assert.Equal((-100, 0, 30), Fields(new SpinOptions(-100)));
         Assert.Equal(5, GameStateManager.RtpUpRetryCount);
+        Assert.Equal((int.MinValue, 0, 30), Fields(new SpinOptions(int.MinValue)));   // the most negative remote value has no int magnitude
         static (int, int, int) Fields(SpinOptions o) => (o.rtp_modifier, o.RtpUpRetry, o.Rtp_down_retry);
     }
 

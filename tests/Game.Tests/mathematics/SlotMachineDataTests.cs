@@ -110,6 +110,8 @@ public class SlotMachineDataTests
     [InlineData("{\"int\": [[3, 0, 21]]}", new[] { 4, 1, 22 }, false)]  // a remote list wins over the asset
     [InlineData("{\"int\": [[3, 0", new[] { 1, 1, 1 }, true)]          // a broken remote list falls back to the asset
     [InlineData("", new[] { 1, 1, 1 }, false)]                        // no remote list: the asset
+    [InlineData("[[3, 0, 21]]", new[] { 1, 1, 1 }, true)]              // JSON, but not an object with "int"
+    [InlineData("7", new[] { 1, 1, 1 }, true)]
     public void Remote_near_misses_come_first_then_the_asset(string remote, int[] expected, bool reported)
     {
         using var world = new TestWorld();

@@ -84,6 +84,20 @@ public class PlayerProfileTests
         Assert.Single(world.Problems("no threshold for level 4"));
     }
 
+    [Theory]
+    [InlineData("[{\"exp\": 0}, {\"exp\": 100}]", 0, "has no \"Levels\" array")]
+    [InlineData("{\"Levels\": [{\"exp\": 0}, 100, {\"exp\": 300}]}", 1, "level 1 has no whole-number \"exp\"")]
+    public void A_levels_table_of_the_wrong_shape_is_reported_and_the_profile_still_loads(string text, int levels, string problem)
+    {
+        using var world = new TestWorld();
+        world.Write("config_levels_json", text);
+        DataSaver.SaveData("lvlMetaZada", false);
+        var p = PlayerInfo.Instance;
+        Assert.Equal(levels > 0 ? 0 : long.MaxValue, p.metaGame.LvlExpFormula(0));
+        Assert.Equal(long.MaxValue, p.metaGame.LvlExpFormula(levels));
+        Assert.Single(world.Problems("config_levels_json", problem));
+    }
+
     [Fact]
     public void The_shipped_levels_table_covers_a_thousand_rising_levels()
     {

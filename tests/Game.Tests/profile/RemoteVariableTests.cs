@@ -149,6 +149,8 @@ public class RemoteVariableTests
         var asset = JsonNode.Parse(TestWorld.ShippedFile("config/RemoteVarsManager.json"))!.AsObject();
         asset["_startBalance"] = JsonNode.Parse("{\"_key\": \"startBalance\", \"_defaultValue\": \"lots\"}");
         asset.Remove("_muteInMachine");
+        asset["_baseDailyReward"] = JsonNode.Parse("{\"_key\": null, \"_defaultValue\": 700}");
+        asset["_skuArray"]!.AsArray()[1] = null;
         world.Write("config/RemoteVarsManager.json", asset.ToJsonString());
         var vars = RemoteVarsManager.Load(RemoteVarsManager.AssetPath);
         Assert.Equal(("startBalance", 0), (vars._startBalance._key, vars._startBalance.M_value));
@@ -156,5 +158,10 @@ public class RemoteVariableTests
         Assert.Equal(5, vars._rtpTurnOffLevel.M_value);
         Assert.Single(world.Problems("_startBalance is malformed"));
         Assert.Single(world.Problems("has no entry for _muteInMachine"));
+        Assert.Equal(("baseDailyReward", 700), (vars._baseDailyReward._key, vars._baseDailyReward.M_value));
+        Assert.Single(world.Problems("_baseDailyReward has no key"));
+        Assert.Equal(6, vars._skuArray.Length);
+        Assert.Equal(0, vars.GetCorrespondingSkuVar(vars._skuArray[1]));   // keeps its place, so later products keep theirs
+        Assert.Single(world.Problems("_skuArray entry 1 is empty"));
     }
 }
