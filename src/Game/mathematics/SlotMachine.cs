@@ -195,9 +195,10 @@ public partial class SlotMachine
         }
         var multiplier = f[6];
         if (multiplierAfterEquals) multiplier = multiplier.Split('=')[^1];
-        if (!float.TryParse(multiplier, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var w))
+        // The parser also reads "NaN" and "Infinity", which no pay can be.
+        if (!float.TryParse(multiplier, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var w) || !float.IsFinite(w))
         {
-            why = $"column 6 (\"{f[6].Trim()}\") is not a number";
+            why = $"column 6 (\"{f[6].Trim()}\") is not a finite number";
             return false;
         }
         row = new SlotResult(ints[0], ints[1], ints[2], ints[3], ints[4], ints[5], w);

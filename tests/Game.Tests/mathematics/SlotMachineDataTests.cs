@@ -35,11 +35,13 @@ public class SlotMachineDataTests
     public void A_bad_line_is_reported_with_its_position_and_skipped_while_its_neighbours_load()
     {
         using var world = new TestWorld();
-        var m = Load(world, "Fixture", "0:5:0:0:0:0:0\n1:5:0:0:0:0\n\n3:0:111:0:0:0:2\n4:-5:0:0:0:0:0\n5:abc:0:0:0:0:0\n6:7:111:0:0:0:1.5\n");
+        var m = Load(world, "Fixture", "0:5:0:0:0:0:0\n1:5:0:0:0:0\n\n3:0:111:0:0:0:2\n4:-5:0:0:0:0:0\n5:abc:0:0:0:0:0\n6:7:111:0:0:0:1.5\n7:1:111:0:0:0:Infinity\n8:1:111:0:0:0:NaN\n");
         Assert.Equal(new[] { 0, 3, 4, 6 }, m.results.Select(r => r.index));
         Assert.Equal(12, m.TotalWeight);   // weight 0 and −5 stay in the table but add nothing
         Assert.Single(world.Problems("exception in file at line 1,", "machines/Fixture/Results", "7 fields"));
         Assert.Single(world.Problems("exception in file at line 5,", "column 1"));
+        Assert.Single(world.Problems("exception in file at line 7,", "column 6"));   // a pay of no finite size
+        Assert.Single(world.Problems("exception in file at line 8,", "column 6"));
         Assert.Null(m.LoadError);
     }
 
