@@ -171,8 +171,7 @@ public partial class ReelGroup : Behaviour
         }
         if (!respin) balance.SpendCoins(bet);
         // The spend, the new seed and what the spin will owe are saved in this one frame.
-        long owed = _machineType == MachineType.ZaridType ? 0 : (int)(curentResult.winMultipler * bet);
-        SpinLedger.Open(owed, bet);
+        SpinLedger.Open(OwedCoins(bet), bet);
         UpdateBalance();
         return true;
     }
@@ -192,9 +191,42 @@ public partial class ReelGroup : Behaviour
     /// <summary>Fills <see cref="curentResult"/> (or the per-reel rows); true for a respin, which is not paid for.</summary>
     protected virtual bool DrawResult()
     {
-        if (test) curentResult = machine.GetChitResult(testIndex);
-        else curentResult = machine.GetResultEntry(0);
-        return false;
+        if (test)
+        {
+            curentResult = machine.GetChitResult(testIndex);
+            return false;
+        }
+        if (_machineType != MachineType.ZaridType || machine is not SlotMachineZarid zarid)
+        {
+            curentResult = machine.GetResultEntry(0);
+            return false;
+        }
+        if (respinCount <= 0)
+        {
+            setNewRespinCount = true;
+            curentResults = zarid.GetResultEntriesPerReel();
+            return false;
+        }
+        // A respin: the middle reel holds, the outer reels draw again.
+        curentResults[0] = zarid.RespinReelShift(0);
+        curentResults[2] = zarid.RespinReelShift(2);
+        skipReelUpdate = true;
+        respinCount -= 1;
+        if (respinCount == 0) skipUserSpin = true;
+        return true;
+    }
+
+    /// <summary>The coins the drawn result will credit at this bet (what a spin owes until it is credited).</summary>
+    private long OwedCoins(int bet)
+    {
+        float m = curentResult.winMultipler;
+        if (_machineType == MachineType.ZaridType)
+        {
+            var symbols = new string?[3];
+            for (int r = 0; r < 3; r++) symbols[r] = r < curentResults.Count ? curentResults[r]._symbol : null;
+            m = PayoutEvaluation.Evaluate(_gameData._zaridPayouts, symbols, grantRespins: false).Multiple;
+        }
+        return (int)(m * bet);
     }
 
     /// <summary>Starts the reels towards <see cref="offsets"/>, or stops them early when they already spin.</summary>

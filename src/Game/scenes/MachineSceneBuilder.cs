@@ -38,6 +38,10 @@ public static class MachineSceneBuilder
         foreach (var key in Sound.SoundBank.Keys) if (key != Sound.SoundBank.LobbyMusic) SoundTable.Clip(key);
     }
 
+    /// <summary>The shipped machine-scene constants (spin pacing, hold time, the respin machine's pays).</summary>
+    private static GameDataObject GameData => _gameData ??= GameDataObject.Load();
+    private static GameDataObject? _gameData;
+
     private static float WorldX(float px) => (px - UiBuild.Width / 2) / Unit;
     private static float WorldY(float py) => (UiBuild.Height / 2 - py) / Unit;
 
@@ -95,6 +99,7 @@ public static class MachineSceneBuilder
 
         var groupGo = new GameObject("ReelGroup");
         var group = groupGo.AddComponent<ReelGroup>();
+        group._gameData = GameData;
         group.NameMashine = l.Name;
         group._machineType = l.MachineType;
         group.hasMovableSimbol = l.HasMovableSimbol;
@@ -202,6 +207,7 @@ public static class MachineSceneBuilder
         var image = go.AddComponent<Image>();
         image.sprite = UiArt.SpinButton(SpinLook.Idle);
         var button = go.AddComponent<SpinButton>();
+        button._gameData = GameData;
         button.idle = UiArt.SpinButton(SpinLook.Idle);
         button.press = UiArt.SpinButton(SpinLook.Press);
         button.auto = UiArt.SpinButton(SpinLook.Auto);

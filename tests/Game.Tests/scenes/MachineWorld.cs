@@ -21,7 +21,8 @@ public sealed class MachineWorld : IDisposable
     public HeadlessGame Game { get; }
     public string Machine { get; }
 
-    public MachineWorld(string machine, long coins = 1_000_000, int seed = 12345, ISettingsStore? store = null, params (string, object)[] remote)
+    public MachineWorld(string machine, long coins = 1_000_000, int seed = 12345, ISettingsStore? store = null,
+        global::Game.Scenes.MachineLayout? layout = null, params (string, object)[] remote)
     {
         Machine = machine;
         World = new TestWorld();
@@ -35,7 +36,14 @@ public sealed class MachineWorld : IDisposable
         PlayerInfo.Instance.Save();
         Game = new HeadlessGame();
         GameScenes.RegisterAll();
-        Game.Load(machine);
+        string scene = machine;
+        if (layout != null)
+        {
+            // A machine the roster gives no scene of its own yet, built the same way under a test name.
+            scene = "Test " + machine;
+            SceneManager.Register(scene, _ => global::Game.Scenes.MachineSceneBuilder.Build(layout));
+        }
+        Game.Load(scene);
         Game.Frames(3);
     }
 
@@ -46,6 +54,7 @@ public sealed class MachineWorld : IDisposable
     public long Coins => PlayerInfo.Instance.balanceInfo.coinsCount;
 
     public bool AtRest => Group.curentState == ReelGroup.ReelState.Idle && !SpinLedger.IsOpen &&
+                          Group.respinCount == 0 && !Group.IsInvoking(nameof(ReelGroup.Spin)) &&
                           Group.reels.All(r => r.curentState == Reel.State.Idle) &&
                           !WinViewer.count && SpinButton.state != SpinButton.ButtonState.Disable;
 
