@@ -1,10 +1,5 @@
 using System.Diagnostics;
-using Engine.Audio;
-using Engine.Backend;
 using Engine.Core;
-using Engine.Ui;
-using SaveSystem;
-using slot.visual;
 
 namespace Game.Scenes;
 
@@ -24,17 +19,22 @@ public class PanelToggle : Behaviour
     public void Close() => Panel?.SetActive(false);
 }
 
-/// <summary>Writes the average frame rate of the scene to the log when it ends (at quit or scene change).</summary>
+/// <summary>
+/// Writes the scene's average frame rate to the log when it ends (at quit or scene change),
+/// counted from the 30th frame so the pictures' first upload does not weigh on it.
+/// </summary>
 public class FrameRateProbe : Behaviour
 {
+    public const int SettleFrames = 30;
+
     private readonly Stopwatch _clock = new();
-    private int _frames;
+    private int _seen, _frames;
     private bool _reported;
 
     protected override void Update()
     {
-        if (!_clock.IsRunning) _clock.Start();
-        else _frames++;
+        if (++_seen == SettleFrames) _clock.Start();
+        else if (_clock.IsRunning) _frames++;
     }
 
     protected override void OnApplicationQuit() => Report();

@@ -37,10 +37,11 @@ public class MachineSaveTests
         }
     }
 
-    private readonly record struct Profile(long Coins, long Exp, int Seed);
+    private readonly record struct Profile(long Coins, long Exp, int Seed, int BigWinCount);
 
     private static Profile Read(string machine) =>
-        new(PlayerInfo.Instance.balanceInfo.coinsCount, PlayerInfo.Instance.experienceInfo.exp, PlayerPrefs.GetInt(machine + "Seed"));
+        new(PlayerInfo.Instance.balanceInfo.coinsCount, PlayerInfo.Instance.experienceInfo.exp, PlayerPrefs.GetInt(machine + "Seed"),
+            PlayerPrefs.GetInt("bw_freq_value"));
 
     /// <summary>The profile a new run would see from a commit, unfinished spin completed.</summary>
     private static Profile Restart(Dictionary<string, StoredValue> commit, string machine)

@@ -220,6 +220,17 @@ public class MachineSceneTests
     }
 
     [Fact]
+    public void A_near_miss_on_the_four_reel_machine_keeps_the_multiplier_reels_drawn_stop_and_ends()
+    {
+        using var w = new MachineWorld("Tidecrown Quad", remote: new (string, object)[] { ("nearmiss", true), ("nearmiss_weight", 100f) });
+        var row = w.ForceRow(r => r.winMultipler == 0);
+        w.Spin(); // the multiplier reel, which no near-miss entry names, still turns and reports the stop
+        Assert.False(w.Group.nad);
+        Assert.Equal(ReelPositions.DigitsFour(row.index).p3 + 2, w.Group.offsets[3]);
+        Assert.Contains(w.Group.machine.nearMissesResult, n => n.SequenceEqual(w.Group.offsets.Take(n.Length)));
+    }
+
+    [Fact]
     public void A_near_miss_shows_a_listed_layout_skips_the_moves_and_credits_nothing()
     {
         using var w = new MachineWorld("Razove Rivod", remote: new (string, object)[] { ("nearmiss", true), ("nearmiss_weight", 100f) });
