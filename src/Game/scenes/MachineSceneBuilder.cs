@@ -180,7 +180,8 @@ public static class MachineSceneBuilder
         var panel = panelGo.AddComponent<BetPanel>();
         var p = panelGo.transform;
         UiBuild.Text(p, "BetCaption", "BET", 100, 4, 170, 26, 20, UiBuild.Cream);
-        var view = UiBuild.Text(p, "BetValue", "50", 100, 34, 170, 60, 36, UiBuild.Gold);
+        UiBuild.Image(p, "BetPlate", UiArt.Panel(176, 66, PanelStyle.Royal), 97, 36, 176, 66);
+        var view = UiBuild.Text(p, "BetValue", "50", 100, 38, 170, 60, 34, UiBuild.Gold, outline: UiBuild.Brown);
         panel.view = view;
         var minus = UiBuild.Button(p, "DecreaseBet", 10, 30, 80, 80, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), panel.DecreaseBet);
         var plus = UiBuild.Button(p, "IncreaseBet", 280, 30, 80, 80, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), panel.IncreaseBet);
@@ -194,6 +195,7 @@ public static class MachineSceneBuilder
         var viewer = go.AddComponent<WinViewer>();
         var p = go.transform;
         viewer.t_win = UiBuild.Text(p, "WinCaption", "", 0, 4, 420, 28, 22, UiBuild.Cream);
+        UiBuild.Image(p, "WinPlate", UiArt.Panel(380, 84, PanelStyle.Royal), 20, 32, 380, 84);
         viewer.view = UiBuild.Text(p, "WinAmount", "", 0, 30, 420, 80, 58, UiBuild.Gold, outline: UiBuild.Brown);
         var luck = UiBuild.Text(p, "GoodLuck", "GOOD LUCK!", 0, 30, 420, 80, 40, UiBuild.Cream);
         viewer.goodLuck = luck.gameObject;
