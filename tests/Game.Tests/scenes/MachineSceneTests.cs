@@ -15,15 +15,26 @@ public class MachineSceneTests
 {
     private static void AssertRestsOn(MachineWorld w, int index)
     {
-        var (p0, p1, p2) = ReelPositions.Digits(index);
-        var stops = new[] { p0, p1, p2 };
-        for (int r = 0; r < 3; r++) Assert.Same(w.StillPicture(r, stops[r]), w.Group.reels[r].PayLineSymbol!.sprite);
+        int[] stops;
+        if (w.Group.fourReel)
+        {
+            var (p0, p1, p2, p3) = ReelPositions.DigitsFour(index);
+            stops = new[] { p0, p1, p2, p3 };
+        }
+        else
+        {
+            var (p0, p1, p2) = ReelPositions.Digits(index);
+            stops = new[] { p0, p1, p2 };
+        }
+        for (int r = 0; r < stops.Length; r++) Assert.Same(w.StillPicture(r, stops[r]), w.Group.reels[r].PayLineSymbol!.sprite);
     }
 
-    [Fact]
-    public void Spins_rest_on_the_drawn_row_and_credit_its_win_and_the_bet_as_experience()
+    [Theory]
+    [InlineData("Varnix Five")]
+    [InlineData("Tidecrown Quad")]
+    public void Spins_rest_on_the_drawn_row_and_credit_its_win_and_the_bet_as_experience(string machine)
     {
-        using var w = new MachineWorld("Varnix Five");
+        using var w = new MachineWorld(machine);
         int bet = w.Bets.GetCurentBet();
         for (int spin = 1; spin <= 4; spin++)
         {
