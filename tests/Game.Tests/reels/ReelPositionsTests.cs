@@ -55,3 +55,28 @@ public class ReelPositionsTests
         Assert.Equal("", grid[2, 2]);
     }
 }
+
+[Collection("Global")]
+public class IndexConverterTests
+{
+    [Theory]
+    [InlineData(485, "1,0,1", 0)]
+    [InlineData(22 * 22 * 22 + 23, "0,1,1", 1)] // past one turn of the reels: the field keeps the rest
+    public void The_converter_logs_both_ways(int index, string stops, int left)
+    {
+        using var world = new Game.Tests.profile.TestWorld();
+        using var game = new Engine.Backend.HeadlessGame();
+        var c = new Engine.Core.GameObject("Converter").AddComponent<IndexConverter>();
+        c.index = index;
+        c.IndexToReelPosition();
+        Assert.Equal(left, c.index);
+        c.indexReel = new[] { 1, 0, 1 };
+        c.ConvertReelPos();
+        c.indexReel = new[] { 1 };
+        c.ConvertReelPos();
+        var lines = world.Lines.Select(l => l.Message).ToList();
+        Assert.Contains(stops, lines);
+        Assert.Contains("485", lines);
+        Assert.Single(world.Problems("three reel stops"));
+    }
+}
