@@ -105,9 +105,9 @@ public static class MachineSceneBuilder
         group.hasMovableSimbol = l.HasMovableSimbol;
         group.diamondSlot = l.DiamondSlot;
         group.fourReel = l.FourReel;
-        group.offset = 2.59f;
-        // The group moves down by its offset once it has started; it is placed that much higher.
-        groupGo.transform.position = new Vector3(0, payY - 2 + group.offset, 0);
+        // Placed where it plays: with no start-up offset the reels do not show out of place for a frame.
+        group.offset = 0f;
+        groupGo.transform.position = new Vector3(0, payY - 2, 0);
 
         var window = new GameObject("ReelWindow", groupGo.transform);
         window.transform.localPosition = new Vector3(0, 2, 0);
