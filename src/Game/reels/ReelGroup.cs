@@ -58,6 +58,8 @@ public partial class ReelGroup : Behaviour
     };
 
     private bool _enabledOnce;
+    /// <summary>The bet of the spin under way: its credit and experience use the bet it was played at.</summary>
+    private int _spinBet = -1;
     private readonly WaitForSeconds _moveWait = new(0.3f), _backWait = new(0.1f);
 
     public static ReelGroup? Instance
@@ -158,6 +160,7 @@ public partial class ReelGroup : Behaviour
         if (respinCount <= 0 && !skipReelUpdate && Live(ref winViewer) is { } viewer) viewer.StartCoroutine(viewer.WaitClear());
 
         bool respin = DrawResult();
+        _spinBet = bet;
         RTPviewer.spin += 1;
         offsets = _machineType == MachineType.ZaridType ? IndexToReelPositionSimple() : IndexToReelPosition(curentResult.index);
         if (curentResult.winMultipler == 0 && RemoteVariable.GetBool("nearmiss"))
@@ -330,7 +333,8 @@ public partial class ReelGroup : Behaviour
     {
         _curentState = ReelState.Idle;
         SoundManager.Instance?.StopBack();
-        int bet = CurrentBet();
+        // The bet the spin was paid with, even if the bet was changed while the reels turned.
+        int bet = _spinBet >= 0 ? _spinBet : CurrentBet();
         var profile = PlayerInfo.Instance;
         profile.experienceInfo.ExpUp(bet);
         Live(ref expPanel)?.UpdateLvlInfo();

@@ -151,6 +151,21 @@ public class MachineSceneTests
         w.WaitForRest();
     }
 
+    [Fact]
+    public void A_bet_changed_while_the_reels_turn_does_not_change_what_the_spin_pays()
+    {
+        using var w = new MachineWorld("Varnix Five");
+        var row = w.ForceRow(r => r.winMultipler >= 20);
+        long before = w.Coins;
+        long exp = PlayerInfo.Instance.experienceInfo.exp;
+        int bet = w.Bets.GetCurentBet();
+        w.Game.Click("SpinButton");
+        w.Bets.SetMaxBet(); // from code: the controls themselves are disabled
+        w.WaitForRest();
+        Assert.Equal(before - bet + (long)(row.winMultipler * bet), w.Coins);
+        Assert.Equal(exp + bet, PlayerInfo.Instance.experienceInfo.exp);
+    }
+
     [Theory]
     [InlineData(10f, "counterBig", true)]
     [InlineData(8f, "counter", false)]
