@@ -25,7 +25,8 @@ public partial class ReelGroup
         if (m.nearMissesResult == null || m.nearMissesResult.Count == 0)
         {
             Log.Line("No near");
-            return IndexToReelPosition(curentResult.index);
+            // The drawn layout: the respin machine's is in its per-reel rows, not in a layout number.
+            return _machineType == MachineType.ZaridType ? IndexToReelPositionSimple() : IndexToReelPosition(curentResult.index);
         }
         return m.nearMissesResult[Engine.Core.Random.Range(0, m.nearMissesResult.Count)];
     }

@@ -147,10 +147,12 @@ public partial class ReelGroup : Behaviour
     /// <summary>Draws and pays for a spin; false when the bet cannot be paid (the shop opens instead).</summary>
     private bool BeginSpin()
     {
+        if (DataProblem != null) return false; // the scene shows why it cannot be played
         nad = true;
         int bet = CurrentBet();
         var balance = PlayerInfo.Instance.balanceInfo;
-        if (balance.coinsCount - bet < 0)
+        // A respin costs nothing: a balance spent down by the spin that granted it must not end the series.
+        if (!RespinDue && balance.coinsCount - bet < 0)
         {
             OpenShop();
             FindObjectOfType<SpinButton>()?.SetAutospin(false);
@@ -194,7 +196,8 @@ public partial class ReelGroup : Behaviour
     /// <summary>Fills <see cref="curentResult"/> (or the per-reel rows); true for a respin, which is not paid for.</summary>
     protected virtual bool DrawResult()
     {
-        if (test)
+        // The respin machine has no table rows to force: its draws always come from its strips.
+        if (test && _machineType != MachineType.ZaridType)
         {
             curentResult = machine.GetChitResult(testIndex);
             return false;
@@ -351,6 +354,8 @@ public partial class ReelGroup : Behaviour
             _curentState = ReelState.Win;
             buttonState = SpinButton.ButtonState.Disable;
         }
+        // Between respins the bet must stay the one the series was paid with.
+        if (respinCount > 0) buttonState = SpinButton.ButtonState.Disable;
         FindObjectOfType<SpinButton>()?.SetSprite(buttonState);
 
         float amount = m * bet;

@@ -114,8 +114,10 @@ public class WinViewer : Behaviour
             if (nine) return string.Format(CultureInfo.InvariantCulture, NineLineWin, group!.curentResult.winLine?.Count ?? 0, lastWin);
             return string.Format(CultureInfo.InvariantCulture, winPerLine, lastWin);
         }
-        return string.Format(CultureInfo.InvariantCulture, nine ? NineLinePlaying : str, ChosenBet());
+        return PlayingText(nine);
     }
+
+    private static string PlayingText(bool nine) => string.Format(CultureInfo.InvariantCulture, nine ? NineLinePlaying : str, ChosenBet());
 
     public IEnumerator WaitClear()
     {
@@ -125,7 +127,8 @@ public class WinViewer : Behaviour
         Show(view, "");
         goodLuck?.SetActive(true);
         Show(t_win, "");
-        Show(details, string.Format(CultureInfo.InvariantCulture, str, ChosenBet()));
+        // The nine-line machine plays nine lines at rest too.
+        Show(details, PlayingText(ReelGroup.Instance?.nineLine == true));
     }
 
     public void Clear() => StartCoroutine(WaitClear());

@@ -15,6 +15,8 @@ public sealed record MachineLayout(string Name)
     public float Speed { get; init; } = 0.055f;
     /// <summary>Symbol renderers per reel: the strip length, and for the multiplier reel its four stops twice over so it never shows a gap while it turns.</summary>
     public int[] ReelLengths { get; init; } = { 22, 22, 22 };
+    /// <summary>The asset of the machine's folder whose "Layout" holds the reel strips (the nine-line machine keeps them in "Results").</summary>
+    public string StripsAsset { get; init; } = "machine";
 
     public int Reels => FourReel ? 4 : 3;
 }

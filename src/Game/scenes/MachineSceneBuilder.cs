@@ -29,7 +29,7 @@ public static class MachineSceneBuilder
     public static void Prepare(MachineLayout l)
     {
         Backdrop.For(l);
-        foreach (var strip in MachineStrips.Load(l.Name, l.Reels))
+        foreach (var strip in MachineStrips.Load(l.Name, l.Reels, l.StripsAsset))
             foreach (var s in strip.Distinct())
             {
                 SymbolArt.Get(l.Name, s, moving: false);
@@ -45,7 +45,7 @@ public static class MachineSceneBuilder
     private static float WorldX(float px) => (px - UiBuild.Width / 2) / Unit;
     private static float WorldY(float py) => (UiBuild.Height / 2 - py) / Unit;
 
-    public static void Build(MachineLayout l)
+    public static ReelGroup Build(MachineLayout l)
     {
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
@@ -62,7 +62,7 @@ public static class MachineSceneBuilder
         back.size = new Vector2(UiBuild.Width / Unit, UiBuild.Height / Unit);
         back.sortingOrder = -100;
 
-        var strips = MachineStrips.Load(l.Name, l.Reels);
+        var strips = MachineStrips.Load(l.Name, l.Reels, l.StripsAsset);
         var swich = new GameObject("SwichSprite").AddComponent<SwichSprite>();
         foreach (var s in strips.SelectMany(x => x).Distinct())
         {
@@ -70,7 +70,7 @@ public static class MachineSceneBuilder
             swich.movedSprites.Add(SymbolArt.Get(l.Name, s, moving: true));
         }
 
-        BuildReels(l, strips);
+        var group = BuildReels(l, strips);
 
         var canvas = UiBuild.Canvas("Canvas").transform;
         // The top panel (balance, level, title, sound switch) and the bets' set-up come from the shell.
@@ -84,10 +84,12 @@ public static class MachineSceneBuilder
         var overlay = UiBuild.Canvas("Overlay", sortingOrder: 10).transform;
         BuildShop(overlay);
         BuildPaytable(overlay, canvas, l, strips);
+        MachineDataPanel.Build(overlay);
 
         var setup = new GameObject("MachineSetup");
         setup.AddComponent<SpinKey>().spinButton = spinButton;
         setup.AddComponent<FrameRateProbe>();
+        return group;
     }
 
     private static ReelGroup BuildReels(MachineLayout l, string[][] strips)

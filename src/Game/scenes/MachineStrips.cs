@@ -8,11 +8,11 @@ namespace Game.Scenes;
 public static class MachineStrips
 {
     /// <summary>One name array per reel; a missing or damaged description is logged and gives empty strips.</summary>
-    public static string[][] Load(string machineName, int reels)
+    public static string[][] Load(string machineName, int reels, string asset = "machine")
     {
         var result = new string[reels][];
         for (int r = 0; r < reels; r++) result[r] = Array.Empty<string>();
-        var path = "machines/" + machineName + "/machine";
+        var path = "machines/" + machineName + "/" + asset;
         var text = Resources.LoadText(path);
         if (text == null)
         {

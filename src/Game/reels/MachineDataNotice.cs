@@ -1,0 +1,38 @@
+using Engine.Core;
+using Engine.Ui;
+
+namespace slot.visual;
+
+/// <summary>
+/// Tells the player that this machine cannot be played because its data is missing or damaged,
+/// and offers the way back. It looks once the reel group has loaded the machine.
+/// </summary>
+public class MachineDataNotice : Behaviour
+{
+    public const string Title = "MACHINE UNAVAILABLE";
+    public const string Message = "{0} cannot be played right now:\nits game data is missing or damaged.\nYour coins are safe.";
+
+    /// <summary>The panel shown over the scene (hidden until needed).</summary>
+    public GameObject? panel;
+    public Text? message;
+    /// <summary>The technical reason, in small print.</summary>
+    public Text? reason;
+
+    private bool _decided;
+
+    public bool Shown => panel != null && panel.activeSelf;
+
+    protected override void Update()
+    {
+        if (_decided) return;
+        var group = ReelGroup.Instance;
+        if (group?.machine == null) return;
+        _decided = true;
+        var problem = group.DataProblem;
+        if (problem == null) return;
+        Log.Error($"machine \"{group.NameMashine}\" cannot be played ({problem}); the scene offers the way back");
+        if (message != null) message.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Message, group.NameMashine);
+        if (reason != null) reason.text = problem;
+        panel?.SetActive(true);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using Engine.Backend;
+using Engine.Core;
+using Engine.World;
+
+namespace slot.visual;
+
+/// <summary>
+/// The nine-line machine's lines over its reels. Each line has a badge on both sides of the reels;
+/// after a winning spin the winning lines are drawn together, then one by one, until the next spin.
+/// When the scene opens every line is shown once so the player sees where the lines run.
+/// </summary>
+public class NineLines : Behaviour
+{
+    public const int Count = 9;
+
+    /// <summary>The line pictures, hidden until their line wins.</summary>
+    public SpriteRenderer?[] lines = new SpriteRenderer?[Count];
+    /// <summary>Each line's badge on the left and on the right of the reels.</summary>
+    public SpriteRenderer?[] leftBadges = new SpriteRenderer?[Count];
+    public SpriteRenderer?[] rightBadges = new SpriteRenderer?[Count];
+    public Picture?[] badgeDim = new Picture?[Count];
+    public Picture?[] badgeLit = new Picture?[Count];
+
+    /// <summary>Seconds all winning lines show together, then each line alone.</summary>
+    public float allTime = 1.4f;
+    public float eachTime = 0.9f;
+    /// <summary>Seconds every line shows when the scene opens.</summary>
+    public float previewTime = 2.5f;
+
+    private bool _armed;
+    private Coroutine? _showing;
+    private readonly List<int> _won = new();
+
+    /// <summary>The lines of the last spin that won, in line order.</summary>
+    public IReadOnlyList<int> WonLines => _won;
+
+    /// <summary>The lines drawn right now.</summary>
+    public IEnumerable<int> ShownLines => Enumerable.Range(0, Count).Where(i => lines[i] is { } r && r.enabled);
+
+    protected override void Start()
+    {
+        ShowOnly(_ => false);
+        _showing = StartCoroutine(Preview());
+    }
+
+    private IEnumerator Preview()
+    {
+        ShowOnly(_ => true);
+        yield return new WaitForSeconds(previewTime);
+        ShowOnly(_ => false);
+        _showing = null;
+    }
+
+    protected override void Update()
+    {
+        var group = ReelGroup.Instance;
+        if (group == null) return;
+        var state = group.curentState;
+        if (state == ReelGroup.ReelState.Spining || state == ReelGroup.ReelState.Stoping)
+        {
+            if (_armed) return;
+            _armed = true;
+            Stop();
+            return;
+        }
+        if (!_armed) return;
+        // The spin has been credited: its winning lines come up.
+        _armed = false;
+        _won.Clear();
+        _won.AddRange(group.WinningLines());
+        if (_won.Count > 0) _showing = StartCoroutine(Present());
+    }
+
+    private IEnumerator Present()
+    {
+        var all = new WaitForSeconds(allTime);
+        var each = new WaitForSeconds(eachTime);
+        while (true)
+        {
+            ShowOnly(_won.Contains);
+            yield return all;
+            if (_won.Count < 2) continue;
+            foreach (var line in _won)
+            {
+                ShowOnly(i => i == line);
+                yield return each;
+            }
+        }
+    }
+
+    /// <summary>Hides every line and dims every badge.</summary>
+    public void Stop()
+    {
+        if (_showing != null) StopCoroutine(_showing);
+        _showing = null;
+        ShowOnly(_ => false);
+    }
+
+    private void ShowOnly(Func<int, bool> shown)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            bool on = shown(i);
+            if (lines[i] is { } line) line.enabled = on;
+            var badge = on ? badgeLit[i] : badgeDim[i];
+            if (badge == null) continue;
+            if (leftBadges[i] is { } l) l.sprite = badge;
+            if (rightBadges[i] is { } r) r.sprite = badge;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.World;
+using Game.Art;
+using Game.Scenes.Shell;
+using slot.visual;
+using slotMachine;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// "Sunspire Respins", the respin machine: the common machine scene paid by the payout sequences
+/// of the game data, with a plate beside the reels that follows a respin series, a banner when
+/// respins are won and a tag on the held middle reel.
+/// </summary>
+public static class SunspireRespinsScene
+{
+    public static readonly MachineLayout Layout = new("Sunspire Respins") { MachineType = MachineType.ZaridType };
+
+    private const float Unit = MachineSceneBuilder.Unit;
+
+    public static void Prepare()
+    {
+        MachineSceneBuilder.Prepare(Layout);
+        LineArt.HeldTag();
+        UiArt.WinBanner("", 640, 180);
+    }
+
+    public static void Build()
+    {
+        var group = MachineSceneBuilder.Build(Layout);
+        group._gameData = LobbyScene.GameData;
+        var spinButton = GameObject.FindObjectOfType<SpinButton>();
+        if (spinButton != null) spinButton._gameData = LobbyScene.GameData;
+        var canvas = GameObject.Find("Canvas")!.transform;
+        BuildStatus(canvas, group);
+    }
+
+    public static RespinStatus BuildStatus(Transform canvas, ReelGroup group)
+    {
+        var root = UiBuild.Stretch(canvas, "RespinStatus");
+        var status = root.AddComponent<RespinStatus>();
+
+        var plate = UiBuild.Rect(root.transform, "RespinPlate", 96, 128, 248, 384);
+        var p = plate.transform;
+        UiBuild.Image(p, "RespinPlateBack", UiArt.Panel(248, 384, PanelStyle.Gold), 0, 0, 248, 384);
+        status.title = UiBuild.Text(p, "RespinTitle", RespinStatus.RunningTitle, 0, 26, 248, 36, 26, UiBuild.Gold, outline: UiBuild.Brown);
+        status.left = UiBuild.Text(p, "RespinsLeft", "0", 0, 66, 248, 110, 100, UiBuild.Gold, outline: UiBuild.Brown);
+        status.leftCaption = UiBuild.Text(p, "RespinsLeftCaption", RespinStatus.LeftCaption, 0, 174, 248, 30, 24, UiBuild.Cream);
+        status.progress = UiBuild.Text(p, "RespinProgress", "", 0, 212, 248, 30, 22, UiBuild.Cream);
+        UiBuild.Text(p, "RespinTotalCaption", RespinStatus.TotalCaption, 0, 262, 248, 28, 20, UiBuild.Cream);
+        status.total = UiBuild.Text(p, "RespinTotal", "0", 0, 292, 248, 56, 42, UiBuild.Gold, outline: UiBuild.Brown);
+        status.plate = plate;
+
+        var banner = UiBuild.Rect(root.transform, "RespinBanner", 320, 200, 640, 180);
+        UiBuild.Image(banner.transform, "RespinBannerRibbon", UiArt.WinBanner("", 640, 180), 0, 0, 640, 180);
+        status.bannerText = UiBuild.Text(banner.transform, "RespinBannerText", "", 0, 40, 640, 80, 54, UiBuild.Gold, outline: UiBuild.Brown);
+        status.banner = banner;
+
+        status.held = BuildHeldTag(group);
+        return status;
+    }
+
+    /// <summary>The tag on the frame's top edge over the middle reel.</summary>
+    private static GameObject BuildHeldTag(ReelGroup group)
+    {
+        var go = new GameObject("HeldTag", group.transform);
+        float x = group.reels.Length > 1 ? group.reels[1].transform.position.X - group.transform.position.X : 0;
+        go.transform.localPosition = new Vector3(x, 2 + 1.5f + 0.06f, 0);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = LineArt.HeldTag();
+        sprite.size = new Vector2(150, 44) / Unit;
+        sprite.sortingOrder = 30;
+        return go;
+    }
+}
