@@ -173,6 +173,8 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
             }
             yield return waitWhileRespin;
             yield return new WaitForSeconds(step);
+            // Respins may have been granted, or the last one may still turn, while this step waited.
+            if (ReelGroup.Instance?.RespinSeriesRunning == true) continue;
             spinEvent.Invoke();
             yield return new WaitForSeconds(step);
         }

@@ -10,13 +10,17 @@ namespace Game.Scenes;
 public static class MachineDataPanel
 {
     public const string BackButton = "DataProblemBack";
+    private const float TopBarHeight = 84;
 
     public static MachineDataNotice Build(Transform overlay)
     {
         var root = UiBuild.Stretch(overlay, "MachineDataNotice");
         var notice = root.AddComponent<MachineDataNotice>();
         var panel = UiBuild.Stretch(root.transform, "DataProblemPanel");
-        UiBuild.Fill(panel.transform, "DataProblemDim", new Color(0, 0, 0, 0.78f)).raycastTarget = true;
+        // The dim stops below the top bar, so its usual ways out stay at hand.
+        var dim = UiBuild.Rect(panel.transform, "DataProblemDim", 0, TopBarHeight, UiBuild.Width, UiBuild.Height - TopBarHeight).AddComponent<Image>();
+        dim.color = new Color(0, 0, 0, 0.78f);
+        dim.raycastTarget = true;
         var p = panel.transform;
         UiBuild.Image(p, "DataProblemWindow", UiArt.Panel(720, 400, PanelStyle.Royal), 280, 150, 720, 400);
         UiBuild.Text(p, "DataProblemTitle", MachineDataNotice.Title, 280, 182, 720, 60, 44, UiBuild.Gold, outline: UiBuild.Brown);
