@@ -160,6 +160,10 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
         _dellay = NothingPending;
     }
 
+    private WaitWhile? _waitWhileSeries;
+
+    private static bool SeriesRunning() => ReelGroup.Instance?.RespinSeriesRunning == true;
+
     private IEnumerator Autospin()
     {
         waitWhileRespin = new WaitWhile(() => (ReelGroup.Instance?.respinCount ?? 0) > 0);
@@ -173,8 +177,13 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
             }
             yield return waitWhileRespin;
             yield return new WaitForSeconds(step);
-            // Respins may have been granted, or the last one may still turn, while this step waited.
-            if (ReelGroup.Instance?.RespinSeriesRunning == true) continue;
+            // Respins may have been granted, or the last one may still turn, while this step waited:
+            // the next step then comes one step after the series.
+            if (SeriesRunning())
+            {
+                yield return _waitWhileSeries ??= new WaitWhile(SeriesRunning);
+                continue;
+            }
             spinEvent.Invoke();
             yield return new WaitForSeconds(step);
         }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.World;
 using Game.Art;
-using Game.Scenes.Shell;
+using SaveSystem;
 using slot.visual;
 using slotMachine;
 
@@ -29,9 +29,9 @@ public static class SunspireRespinsScene
     public static void Build()
     {
         var group = MachineSceneBuilder.Build(Layout);
-        group._gameData = LobbyScene.GameData;
+        group._gameData = GameDataObject.Load();
         var spinButton = GameObject.FindObjectOfType<SpinButton>();
-        if (spinButton != null) spinButton._gameData = LobbyScene.GameData;
+        if (spinButton != null) spinButton._gameData = group._gameData;
         var canvas = GameObject.Find("Canvas")!.transform;
         BuildStatus(canvas, group);
     }
