@@ -1,3 +1,4 @@
+using SaveSystem;
 using slotMachine;
 
 namespace slot.visual;
@@ -23,7 +24,7 @@ public partial class ReelGroup
                 if (_dataProblem == null && _machineType == MachineType.ZaridType)
                 {
                     _payoutsChecked = true;
-                    var problems = PayoutEvaluation.Validate(_gameData._zaridPayouts, $"machine \"{NameMashine}\": payout sequences of the game data");
+                    var problems = PayoutEvaluation.Validate(_gameData._zaridPayouts, $"machine \"{NameMashine}\": payout sequences of \"{GameDataObject.AssetPath}\"");
                     if (problems.Count > 0) _dataProblem = problems[0];
                 }
             }

@@ -23,7 +23,7 @@ public class SunspireRespinsSceneTests
     [Fact]
     public void A_series_costs_one_bet_holds_the_middle_reel_and_credits_every_spin_at_that_bet()
     {
-        var series = SunspireSeries.Find(s => s.Respins >= 2 && s.Spins.Count(x => x.Multiple > 0) >= 2);
+        var series = SunspireSeries.Find(s => s.Respins >= 2 && s.Spins[0].Multiple > 0 && s.Spins.Count(x => x.Multiple > 0) >= 2);
         using var w = new MachineWorld(Machine, seed: series.Seed);
         int bet = w.Bets.GetCurentBet();
         long before = w.Coins;
