@@ -1,0 +1,93 @@
+using System.Globalization;
+using Engine.Core;
+using slot.visual;
+using slotMachine;
+using Xunit;
+
+namespace Game.Tests.scenes;
+
+/// <summary>The nine-line machine scene: its lines over the reels, its pays and its details line.</summary>
+[Collection("Global")]
+public class EmberNineSceneTests
+{
+    private const string Machine = "Ember Nine";
+
+    private static NineLines Lines => GameObject.FindObjectOfType<NineLines>()!;
+
+    [Fact]
+    public void Spins_rest_on_their_layout_pay_it_and_draw_the_lines_that_won()
+    {
+        using var w = new MachineWorld(Machine);
+        Assert.Equal(Enumerable.Range(0, NineLines.Count), Lines.ShownLines); // every line once, as the scene opens
+        w.Game.Seconds(Lines.previewTime);
+        Assert.Empty(Lines.ShownLines);
+        Assert.False(GameObject.Find("PayLine")?.activeInHierarchy ?? false);
+
+        int bet = w.Bets.GetCurentBet();
+        bool won = false, lost = false;
+        for (int spin = 0; spin < 60 && !(won && lost); spin++)
+        {
+            long before = w.Coins;
+            w.Spin();
+            var row = w.Group.curentResult;
+            for (int r = 0; r < 3; r++) Assert.Same(w.StillPicture(r, row.layout[r]), w.Group.reels[r].PayLineSymbol!.sprite);
+            Assert.Equal(before - bet + (int)(row.winMultipler * bet), w.Coins);
+            var details = w.WinViewer.details!;
+            if (row.winLine.Count > 0)
+            {
+                won = true;
+                Assert.Equal(w.Group.WinningLines(), Lines.WonLines);
+                Assert.Equal(row.winLine.Count, Lines.WonLines.Count);
+                Assert.NotEmpty(Lines.ShownLines);
+                Assert.All(Lines.ShownLines, l => Assert.Contains(l, Lines.WonLines));
+                Assert.All(Lines.ShownLines, l => Assert.Contains(w.Game.Renderer.Commands, c => ReferenceEquals(c.Picture, Lines.lines[l]!.sprite)));
+                var text = string.Format(CultureInfo.InvariantCulture, "{0} lines win. Total win {1}", row.winLine.Count, w.WinViewer.lastWin);
+                Assert.True(w.Game.RunUntil(() => details.text == text, 240), details.text);
+
+                w.Game.Click("SpinButton"); // the next spin takes the lines away at once
+                Assert.Empty(Lines.ShownLines);
+                w.WaitForRest();
+            }
+            else
+            {
+                lost = true;
+                Assert.Empty(Lines.ShownLines);
+                var playing = string.Format(CultureInfo.InvariantCulture, "PLAYING 9 LINE AT {0:N0} ", bet);
+                Assert.True(w.Game.RunUntil(() => details.text == playing, 120), details.text);
+            }
+        }
+        Assert.True(won && lost, "sixty spins bring a win and a loss");
+        Assert.Empty(w.World.Errors);
+    }
+
+    [Fact]
+    public void Several_winning_lines_show_together_then_one_by_one_with_their_badges_lit()
+    {
+        using var w = new MachineWorld(Machine);
+        var nine = (SlotMachineNine)w.Group.machine;
+        var layouts = from a in Enumerable.Range(0, 22) from b in Enumerable.Range(0, 22) from c in Enumerable.Range(0, 22) select new[] { a, b, c };
+        w.Group.curentResult = layouts.Select(l => nine.WinCalculate(nine.Result(l))).First(r => r.winLine.Count >= 3);
+        var won = w.Group.WinningLines();
+
+        w.Group.curentState = ReelGroup.ReelState.Spining;
+        w.Game.Frame();
+        Assert.Empty(Lines.ShownLines); // a spin also ends the opening show of the lines
+        w.Group.curentState = ReelGroup.ReelState.Idle;
+        w.Game.Frame();
+        Assert.Equal(won, Lines.ShownLines);
+
+        w.Game.Seconds(Lines.allTime + 0.05f);
+        foreach (var line in won)
+        {
+            Assert.Equal(new[] { line }, Lines.ShownLines);
+            for (int i = 0; i < NineLines.Count; i++)
+            {
+                var expected = i == line ? Lines.badgeLit[i] : Lines.badgeDim[i];
+                Assert.Same(expected, Lines.leftBadges[i]!.sprite);
+                Assert.Same(expected, Lines.rightBadges[i]!.sprite);
+            }
+            w.Game.Seconds(Lines.eachTime);
+        }
+        Assert.Equal(won, Lines.ShownLines); // and round again
+    }
+}
