@@ -32,6 +32,21 @@ public static class EventSystem
     /// <summary>Whether a UI graphic (or a world object from the raycaster) was under the pointer last frame.</summary>
     public static bool IsPointerOverGameObject() => Data.pointerCurrentRaycast != null && Object.IsAlive(Data.pointerCurrentRaycast);
 
+    /// <summary>
+    /// Whether a press at the centre of the object's visible part would land on it or on a child of
+    /// it: false while another graphic (a popup's dim, say) covers it there, or it shows nowhere.
+    /// Lets keyboard shortcuts for a control wait exactly when the pointer could not reach it.
+    /// </summary>
+    public static bool IsReachable(GameObject go)
+    {
+        if (!Object.IsAlive(go) || !UiLayout.TryVisibleRect(go.transform, out var r)) return false;
+        UiLayout.Collect();
+        var hit = UiLayout.Raycast(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        for (var t = hit?.transform; t != null; t = t.parent)
+            if (t == go.transform) return true;
+        return false;
+    }
+
     internal static void Reset()
     {
         Data.pointerEnter = Data.pointerPress = Data.rawPointerPress = Data.pointerDrag = Data.pointerCurrentRaycast = null;

@@ -1,9 +1,10 @@
 using Engine.Backend;
 using Engine.Core;
+using Engine.Ui;
 
 namespace slot.visual;
 
-/// <summary>The Space key works the spin button: a press is a tap, a long hold starts autospin.</summary>
+/// <summary>The Space key works the spin button: a press is a tap, a long hold starts autospin. Not while something covers the button.</summary>
 public class SpinKey : Behaviour
 {
     public SpinButton? spinButton;
@@ -15,7 +16,9 @@ public class SpinKey : Behaviour
     {
         var button = spinButton;
         if (button == null || !IsAlive(button) || !button.gameObject.activeInHierarchy) return;
-        if (Input.GetKeyDown(key) && !_held)
+        // A popup over the machine (policy, shop, paytable) takes the key as it takes the pointer;
+        // only the press waits, so a hold begun before it opened still ends.
+        if (Input.GetKeyDown(key) && !_held && EventSystem.IsReachable(button.gameObject))
         {
             _held = true;
             button.Press();

@@ -120,6 +120,28 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Keys_wait_while_the_policy_popup_is_open_in_the_lobby_and_in_a_machine()
+    {
+        using var g = new ShellGame();
+        Unlocked(g);
+        g.Boot(acceptPolicy: false);
+        g.Game.Press(Engine.Backend.Key.Right);
+        g.Game.Press(Engine.Backend.Key.Enter);
+        g.Game.Frames(20);
+        Assert.Equal((SceneNames.Lobby, "Varnix Five"), (g.Active, HorizontalScrollSnap.CentredMachine));
+
+        g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
+        Assert.True(g.IsShown("PolicyWindow"));
+        g.Game.Press(Engine.Backend.Key.Escape);
+        g.Game.Frames(20);
+        Assert.Equal("Varnix Five", g.Active);
+
+        g.Game.Click("PolicyAccept");
+        g.Game.Frames(3);
+        g.Go(() => g.Game.Press(Engine.Backend.Key.Escape), SceneNames.Lobby);
+    }
+
+    [Fact]
     public void Enter_on_a_locked_machine_opens_nothing()
     {
         using var g = new ShellGame();
