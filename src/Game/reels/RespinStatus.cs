@@ -16,6 +16,7 @@ public class RespinStatus : Behaviour
     public const string WonCaption = "RESPINS WON";
     public const string RespinCaption = "RESPIN {0} OF {1}";
     public const string LeftCaption = "LEFT";
+    public const string PlayedCaption = "PLAYED";
     public const string BannerText = "{0} FREE RESPINS!";
     public const string TotalCaption = "SERIES WIN";
 
@@ -94,7 +95,8 @@ public class RespinStatus : Behaviour
             _inSeries = false;
             _showingOver = true;
             Show(title, OverTitle);
-            Show(left, "0");
+            Show(left, _granted.ToString(CultureInfo.InvariantCulture));
+            Show(leftCaption, PlayedCaption);
             Show(progress, string.Format(CultureInfo.InvariantCulture, RespinCaption, _granted, _granted));
             Show(total, N0(group.winViewer?.lastWin ?? 0));
         }
