@@ -64,7 +64,8 @@ public static class MachineSceneBuilder
 
         var strips = MachineStrips.Load(l.Name, l.Reels, l.StripsAsset);
         var swich = new GameObject("SwichSprite").AddComponent<SwichSprite>();
-        foreach (var s in strips.SelectMany(x => x).Distinct())
+        // A reel without names shows blanks (as its builder does): their pictures must be known too.
+        foreach (var s in strips.SelectMany(x => x.Length > 0 ? x : new[] { "Blank" }).Distinct())
         {
             swich.sprites.Add(SymbolArt.Get(l.Name, s, moving: false));
             swich.movedSprites.Add(SymbolArt.Get(l.Name, s, moving: true));

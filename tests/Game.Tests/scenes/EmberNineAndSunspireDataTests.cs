@@ -43,6 +43,8 @@ public class EmberNineAndSunspireDataTests
         Assert.True(notice.Shown);
         Assert.Contains(machine, notice.message!.text);
         Assert.NotEmpty(world.Problems(named, fault));
+        Assert.Contains(named, notice.reason!.text);
+        Assert.DoesNotContain(world.Errors, e => e.Contains("no still picture", StringComparison.Ordinal));
 
         game.Click("SpinButton");
         game.Press(Key.Space);
