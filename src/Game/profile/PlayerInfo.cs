@@ -28,6 +28,9 @@ public class PlayerInfo
                 p.balanceInfo.AddCoins(RemoteVarsManager.Instance._startBalance.M_value, 0, 0);
                 p.FirstSession = true;
             }
+            // A spin a kill cut off between its spend and its credit is finished here, so the first
+            // screen already shows what it paid.
+            slot.visual.SpinLedger.Recover();
             p.Save();
             return p;
         }

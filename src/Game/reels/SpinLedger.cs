@@ -9,8 +9,8 @@ namespace slot.visual;
 /// Keeps a spin all-or-nothing in the store. The store flushes once per frame; a spin spends the bet
 /// (and advances the machine's seed) in one frame and credits its win frames later. The spend is
 /// saved together with a note of what the spin still owes (its win and its experience), and the
-/// credit clears that note in the same save, so a process killed in between finds the note at the
-/// next start and completes the spin: never a spent bet without its win, never a win twice.
+/// credit clears that note in the same save, so a process killed in between finds the note when the
+/// next run loads the profile and completes the spin: never a spent bet without its win, never a win twice.
 /// </summary>
 public static class SpinLedger
 {
@@ -37,6 +37,8 @@ public static class SpinLedger
     /// <summary>Completes a spin that an earlier run left unfinished. True when one was completed.</summary>
     public static bool Recover()
     {
+        // The profile first: its first load completes the spin itself, and this call then finds no note.
+        var profile = PlayerInfo.Instance;
         if (!IsOpen) return false;
         var coinsText = PlayerPrefs.GetString(PendingCoinsKey);
         var expText = PlayerPrefs.GetString(PendingExpKey);
@@ -47,7 +49,6 @@ public static class SpinLedger
             Log.Error($"unfinished spin record is unreadable (coins \"{coinsText}\", experience \"{expText}\"); it is left in the store and not applied");
             return false;
         }
-        var profile = PlayerInfo.Instance;
         profile.balanceInfo.AddCoins(coins, 0, 0);
         profile.experienceInfo.ExpUp((int)exp);
         Close();

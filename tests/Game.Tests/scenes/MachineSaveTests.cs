@@ -48,8 +48,7 @@ public class MachineSaveTests
     {
         PlayerPrefs.Use(JournalStore.Restore(commit));
         TestWorld.ResetRunState();
-        SpinLedger.Recover();
-        return Read(machine);
+        return Read(machine); // loading the profile completes an unfinished spin
     }
 
     [Theory]
@@ -108,12 +107,14 @@ public class MachineSaveTests
     public void An_unreadable_unfinished_spin_record_is_reported_and_kept()
     {
         using var world = new TestWorld();
+        long coins = PlayerInfo.Instance.balanceInfo.coinsCount;
         PlayerPrefs.SetString(SpinLedger.PendingCoinsKey, "lots");
         PlayerPrefs.SetString(SpinLedger.PendingExpKey, "50");
-        long coins = PlayerInfo.Instance.balanceInfo.coinsCount;
+        PlayerInfo.Reset(); // the next run's load finds the record
+        Assert.Equal(coins, PlayerInfo.Instance.balanceInfo.coinsCount);
+        Assert.Single(world.Problems("unfinished spin", "lots"));
         Assert.False(SpinLedger.Recover());
         Assert.Equal(coins, PlayerInfo.Instance.balanceInfo.coinsCount);
         Assert.Equal("lots", PlayerPrefs.GetString(SpinLedger.PendingCoinsKey));
-        Assert.Single(world.Problems("unfinished spin", "lots"));
     }
 }

@@ -2,8 +2,11 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
+using Engine.Storage;
 using Game.Shell;
+using playerData;
 using SaveSystem;
+using slot.visual;
 using Xunit;
 
 namespace Game.Tests.shell;
@@ -43,6 +46,36 @@ public class PanelTests
         g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
         Assert.False(g.IsShown("PolicyView"));
         Assert.False(g.IsShown("PolicyWindow"));
+    }
+
+    [Fact]
+    public void A_spin_cut_off_by_a_kill_is_credited_as_the_run_loads_the_profile_and_only_once()
+    {
+        using var g = new ShellGame();
+        Engine.Content.Resources.Root = Game.Tests.scenes.MachineWorld.ShippedRoot; // a playable machine at the end
+        g.Boot();
+        var profile = PlayerInfo.Instance;
+        long coins = profile.balanceInfo.coinsCount;
+        var (lvl, exp) = (profile.experienceInfo.lvl, profile.experienceInfo.exp);
+        Assert.True(PlayerInfo.Instance.metaGame.LvlExpFormula(lvl) > exp + 40, "the owed experience should not reach a level");
+        // What a kill between a spin's spend and its credit leaves in the store.
+        PlayerPrefs.SetString(SpinLedger.PendingCoinsKey, "250");
+        PlayerPrefs.SetString(SpinLedger.PendingExpKey, "40");
+        PlayerPrefs.Save();
+
+        for (int run = 1; run <= 2; run++)
+        {
+            g.Restart();
+            g.Boot();
+            Assert.Equal($"{coins + 250:N0}", g.Find("Balance").GetComponent<Text>()!.text);
+            Assert.Equal((coins + 250, lvl, exp + 40),
+                (PlayerInfo.Instance.balanceInfo.coinsCount, PlayerInfo.Instance.experienceInfo.lvl, PlayerInfo.Instance.experienceInfo.exp));
+            Assert.False(SpinLedger.IsOpen);
+        }
+        g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
+        Assert.Equal(coins + 250, PlayerInfo.Instance.balanceInfo.coinsCount);
+        Assert.Single(g.World.Lines, l => l.Message.Contains("completed an unfinished spin"));
+        Assert.Empty(g.World.Errors);
     }
 
     [Fact]
