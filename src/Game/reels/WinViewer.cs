@@ -111,7 +111,8 @@ public class WinViewer : Behaviour
         if (lastWin != 0)
         {
             if (first) return win;
-            if (nine) return string.Format(CultureInfo.InvariantCulture, NineLineWin, group!.curentResult.winLine?.Count ?? 0, lastWin);
+            // Seven digits, as a float prints: 0.6 × 90 reads 54, not 54.000004.
+            if (nine) return string.Format(CultureInfo.InvariantCulture, NineLineWin, group!.curentResult.winLine?.Count ?? 0, lastWin.ToString("G7", CultureInfo.InvariantCulture));
             return string.Format(CultureInfo.InvariantCulture, winPerLine, lastWin);
         }
         return PlayingText(nine);

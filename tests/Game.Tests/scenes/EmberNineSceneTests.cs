@@ -41,7 +41,8 @@ public class EmberNineSceneTests
                 Assert.NotEmpty(Lines.ShownLines);
                 Assert.All(Lines.ShownLines, l => Assert.Contains(l, Lines.WonLines));
                 Assert.All(Lines.ShownLines, l => Assert.Contains(w.Game.Renderer.Commands, c => ReferenceEquals(c.Picture, Lines.lines[l]!.sprite)));
-                var text = string.Format(CultureInfo.InvariantCulture, "{0} lines win. Total win {1}", row.winLine.Count, w.WinViewer.lastWin);
+                var text = string.Format(CultureInfo.InvariantCulture, "{0} lines win. Total win {1}", row.winLine.Count, w.WinViewer.lastWin.ToString("G7", CultureInfo.InvariantCulture));
+                Assert.DoesNotContain(".0000", text);
                 Assert.True(w.Game.RunUntil(() => details.text == text, 240), details.text);
 
                 w.Game.Click("SpinButton"); // the next spin takes the lines away at once
