@@ -268,25 +268,30 @@ public static class MachineSceneBuilder
         panel.SetActive(false);
     }
 
+    /// <summary>
+    /// The paytable is a template shipped under the machine's resource path: the scene holds only the
+    /// empty <see cref="Paytable"/> and the button, and each show builds the window anew.
+    /// </summary>
     private static void BuildPaytable(Transform overlay, Transform canvas, MachineLayout l, string[][] strips)
     {
-        var root = UiBuild.Stretch(overlay, "Paytable");
-        var toggle = root.AddComponent<PanelToggle>();
-        var panel = UiBuild.Stretch(root.transform, "PaytablePanel");
+        Engine.Content.Resources.RegisterTemplate(global::Game.Shell.Paytable.TemplatePath(l.Name),
+            () => (global::Game.Shell.ObjectTemplate)(parent => PaytableWindow(parent, l, strips)));
+        var table = UiBuild.Stretch(overlay, "Paytable").AddComponent<global::Game.Shell.Paytable>();
+        var buttons = table.gameObject.AddComponent<global::Game.Shell.PaytableButt>();
+        UiBuild.Button(canvas, "PaytableButton", 1190, 12, 60, 60, UiArt.IconButton(Icon.Info, 72), buttons.Show);
+    }
+
+    private static GameObject PaytableWindow(Transform parent, MachineLayout l, string[][] strips)
+    {
+        var panel = UiBuild.Stretch(parent, "PaytablePanel");
         var dim = UiBuild.Fill(panel.transform, "PaytableDim", new Color(0, 0, 0, 0.75f));
         dim.raycastTarget = true;
-        var image = UiBuild.Image(panel.transform, "PaytableWindow", UiArt.Panel(64, 64), 190, 40, 900, 640);
-        toggle.onOpen = () =>
-        {
-            var picture = MachineArt.Paytable(l.Name, PaytableRows.For(l, strips));
-            float scale = Math.Min(1200f / picture.Width, 660f / picture.Height);
-            float w = picture.Width * scale, h = picture.Height * scale;
-            image.sprite = picture;
-            var rt = image.GetComponent<RectTransform>()!;
-            rt.sizeDelta = new Vector2(w, h);
-        };
-        UiBuild.Button(panel.transform, "PaytableClose", 1170, 20, 72, 72, UiArt.CloseButton(72), toggle.Close);
-        panel.SetActive(false);
-        UiBuild.Button(canvas, "PaytableButton", 1190, 12, 60, 60, UiArt.IconButton(Icon.Info, 72), toggle.Open);
+        var picture = MachineArt.Paytable(l.Name, PaytableRows.For(l, strips));
+        float scale = Math.Min(1200f / picture.Width, 660f / picture.Height);
+        float w = picture.Width * scale, h = picture.Height * scale;
+        UiBuild.Image(panel.transform, "PaytableWindow", picture, (UiBuild.Width - w) / 2, (UiBuild.Height - h) / 2, w, h);
+        UiBuild.Button(panel.transform, "PaytableClose", 1170, 20, 72, 72, UiArt.CloseButton(72),
+            () => panel.transform.parent?.GetComponent<global::Game.Shell.PaytableButt>()?.Hide());
+        return panel;
     }
 }

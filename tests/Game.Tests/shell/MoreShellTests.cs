@@ -217,23 +217,18 @@ public class SoundServiceControlTests
     [Fact]
     public void The_paytable_window_is_rebuilt_on_every_show_and_a_machine_without_a_template_shows_nothing()
     {
-        Resources.RegisterTemplate(Paytable.TemplatePath("Opal Ascent"), () => (ObjectTemplate)(parent => new GameObject("PaytableBody", parent)));
-        using (var w = new MachineWorld("Opal Ascent"))
-        {
-            var table = new GameObject("Paytable").AddComponent<Paytable>();
-            table.Show();
-            table.Show();
-            w.Game.Frame();
-            Assert.Single(GameObject.FindObjectsOfType<Transform>(), t => t.name == "PaytableBody");
-            new GameObject("Buttons").AddComponent<PaytableButt>().Hide();
-            Assert.Null(GameObject.Find("PaytableBody"));
-        }
-        using (var w = new MachineWorld("Varnix Five"))
-        {
-            var table = new GameObject("Paytable").AddComponent<Paytable>();
-            table.Show();
-            Assert.Null(table.body);
-            Assert.Empty(w.World.Errors);
-        }
+        using var w = new MachineWorld("Opal Ascent");
+        var table = GameObject.FindObjectOfType<Paytable>()!;
+        table.Show();
+        table.Show();
+        w.Game.Frame();
+        Assert.Single(GameObject.FindObjectsOfType<Transform>(), t => t.name == "PaytablePanel");
+        new GameObject("Buttons").AddComponent<PaytableButt>().Hide();
+        Assert.Null(GameObject.Find("PaytablePanel"));
+
+        w.Group.NameMashine = "No Such Machine";
+        table.Show();
+        Assert.Null(table.body);
+        Assert.Empty(w.World.Errors);
     }
 }
