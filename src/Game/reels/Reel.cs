@@ -169,13 +169,25 @@ public class Reel : Behaviour
     private IEnumerator Stopping()
     {
         curentState = State.Stoping;
-        i = offset + 2;
-        RefreshReel();
-        ShowStill(false);
+        PaintStop();
         if (id == 0 && ReelGroup.Instance is { } group) group.curentState = ReelGroup.ReelState.Stoping;
         while (LocalY % 1f > 0.1f) yield return null;
         _spin?.Pause();
         StopReel();
+    }
+
+    /// <summary>Shows an offset at rest without turning, as a stop on it would leave the reel.</summary>
+    public void RestOn(int o)
+    {
+        offset = o;
+        PaintStop();
+    }
+
+    private void PaintStop()
+    {
+        i = offset + 2;
+        RefreshReel();
+        ShowStill(false);
     }
 
     public void StopReel()

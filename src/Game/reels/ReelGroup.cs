@@ -105,7 +105,9 @@ public partial class ReelGroup : Behaviour
         spB = FindObjectOfType<SpinButton>();
         UpdateBalance();
         machine.Init();
+        bool resumed = ResumeSeries();
         yield return null;
+        if (resumed) ShowHeldReel();
         var p = transform.position;
         transform.position = new System.Numerics.Vector3(p.X, p.Y - offset, p.Z);
         wsas = FindObjectsOfType<WinSymbolAnim>();
@@ -149,7 +151,8 @@ public partial class ReelGroup : Behaviour
     {
         if (DataProblem != null) return false; // the scene shows why it cannot be played
         nad = true;
-        int bet = CurrentBet();
+        // Respins are paid at the series' bet, also after a resume when the panel shows another.
+        int bet = RespinDue && _seriesBet > 0 ? _seriesBet : CurrentBet();
         var balance = PlayerInfo.Instance.balanceInfo;
         // A respin costs nothing: a balance spent down by the spin that granted it must not end the series.
         if (!RespinDue && balance.coinsCount - bet < 0)
@@ -175,8 +178,15 @@ public partial class ReelGroup : Behaviour
             }
         }
         if (!respin) balance.SpendCoins(bet);
-        // The spend, the new seed and what the spin will owe are saved in this one frame.
-        SpinLedger.Open(OwedCoins(bet), bet);
+        // The spend, the new seed, what the spin will owe and the series it leaves are saved in this one frame.
+        float multiple = curentResult.winMultipler;
+        if (_machineType == MachineType.ZaridType)
+        {
+            var line = LineOutcome();
+            multiple = line.Multiple;
+            NoteSeries(line, bet, respin);
+        }
+        SpinLedger.Open((int)(multiple * bet), bet);
         UpdateBalance();
         return true;
     }
@@ -220,19 +230,6 @@ public partial class ReelGroup : Behaviour
         respinCount -= 1;
         if (respinCount == 0) skipUserSpin = true;
         return true;
-    }
-
-    /// <summary>The coins the drawn result will credit at this bet (what a spin owes until it is credited).</summary>
-    private long OwedCoins(int bet)
-    {
-        float m = curentResult.winMultipler;
-        if (_machineType == MachineType.ZaridType)
-        {
-            var symbols = new string?[3];
-            for (int r = 0; r < 3; r++) symbols[r] = r < curentResults.Count ? curentResults[r]._symbol : null;
-            m = PayoutEvaluation.Evaluate(_gameData._zaridPayouts, symbols, grantRespins: false).Multiple;
-        }
-        return (int)(m * bet);
     }
 
     /// <summary>Starts the reels towards <see cref="offsets"/>, or stops them early when they already spin.</summary>
