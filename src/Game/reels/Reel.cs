@@ -36,6 +36,8 @@ public class Reel : Behaviour
     private Tween? _spin;
     private Tween? _move;
     private bool _enabledOnce;
+    /// <summary>Set once start-up has turned the first pictures still.</summary>
+    private bool _started;
     private readonly Action _refresh;
     private readonly Action _stop;
 
@@ -90,6 +92,7 @@ public class Reel : Behaviour
         RefreshReel();
         yield return null;
         ShowStill(false);
+        _started = true;
         try
         {
             reel = ReelGroup.Instance?.machine?.GetReel(id) ?? Array.Empty<string>();
@@ -169,25 +172,23 @@ public class Reel : Behaviour
     private IEnumerator Stopping()
     {
         curentState = State.Stoping;
-        PaintStop();
+        RestOn(offset);
         if (id == 0 && ReelGroup.Instance is { } group) group.curentState = ReelGroup.ReelState.Stoping;
         while (LocalY % 1f > 0.1f) yield return null;
         _spin?.Pause();
         StopReel();
     }
 
-    /// <summary>Shows an offset at rest without turning, as a stop on it would leave the reel.</summary>
+    /// <summary>
+    /// Shows an offset at rest without turning, as a stop on it would leave the reel. Before the
+    /// reel's start-up has finished, that start-up turns the pictures still.
+    /// </summary>
     public void RestOn(int o)
     {
         offset = o;
-        PaintStop();
-    }
-
-    private void PaintStop()
-    {
         i = offset + 2;
         RefreshReel();
-        ShowStill(false);
+        if (_started) ShowStill(false);
     }
 
     public void StopReel()

@@ -11,7 +11,7 @@ namespace Game.Tests.scenes;
 
 /// <summary>
 /// A machine scene running headless on the shipped data: a fresh profile with the given coins,
-/// the machine's seed fixed, and helpers to spin and wait for the reels.
+/// the machine's seed fixed (or a reopened store as it was), and helpers to spin and wait for the reels.
 /// </summary>
 public sealed class MachineWorld : IDisposable
 {
@@ -22,7 +22,7 @@ public sealed class MachineWorld : IDisposable
     public string Machine { get; }
 
     public MachineWorld(string machine, long coins = 1_000_000, int seed = 12345, ISettingsStore? store = null,
-        global::Game.Scenes.MachineLayout? layout = null, params (string, object)[] remote)
+        global::Game.Scenes.MachineLayout? layout = null, bool reopen = false, params (string, object)[] remote)
     {
         Machine = machine;
         World = new TestWorld();
@@ -30,10 +30,14 @@ public sealed class MachineWorld : IDisposable
         if (store != null) PlayerPrefs.Use(store);
         // No forced big wins unless a test asks: the draws follow the seed alone.
         World.SetRemote(new (string, object)[] { ("bw_level", -1), ("nearmiss", false) }.Concat(remote).ToArray());
-        PlayerPrefs.SetInt(machine + "Seed", seed);
-        PlayerInfo.Instance.balanceInfo.coinsCount = coins;
-        PlayerInfo.Instance.experienceInfo.PolicyAccepted();
-        PlayerInfo.Instance.Save();
+        // Reopening a store as an earlier run left it keeps its profile and seed.
+        if (!reopen)
+        {
+            PlayerPrefs.SetInt(machine + "Seed", seed);
+            PlayerInfo.Instance.balanceInfo.coinsCount = coins;
+            PlayerInfo.Instance.experienceInfo.PolicyAccepted();
+            PlayerInfo.Instance.Save();
+        }
         Game = new HeadlessGame();
         GameScenes.RegisterAll();
         string scene = machine;
