@@ -393,7 +393,16 @@ public partial class ReelGroup : Behaviour
         shop.transform.GetChild(0).gameObject.SetActive(true);
     }
 
-    protected override void OnDestroy() => SaveProfile();
+    /// <summary>
+    /// Leaving in the middle of a spin (lobby, next machine, quit) completes it at once, so the
+    /// scene the player goes to shows the win the spin had already been paid for.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        try { SpinLedger.Recover(); }
+        catch (Exception e) { Log.Exception(e, "completing the spin in progress"); }
+        SaveProfile();
+    }
 
     protected override void OnApplicationFocus(bool focused) => SaveProfile();
 

@@ -79,6 +79,32 @@ public class PanelTests
     }
 
     [Fact]
+    public void Leaving_a_machine_in_the_middle_of_a_spin_credits_it_before_the_lobby_shows_the_balance()
+    {
+        using var g = new ShellGame();
+        Engine.Content.Resources.Root = Game.Tests.scenes.MachineWorld.ShippedRoot;
+        g.Boot();
+        g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
+        var group = ReelGroup.Instance!;
+        var row = group.machine.results.First(r => r.winMultipler >= 2);
+        group.test = true;
+        group.testIndex = row.index;
+        long before = PlayerInfo.Instance.balanceInfo.coinsCount;
+        int bet = BetPanel.instance!.GetCurentBet();
+
+        g.Game.Click("SpinButton");
+        g.Game.Frames(5);
+        Assert.True(SpinLedger.IsOpen);
+        g.Go(() => g.Game.Click("LobbyButton"), SceneNames.Lobby);
+
+        long expected = before - bet + (long)(row.winMultipler * bet);
+        Assert.False(SpinLedger.IsOpen);
+        Assert.Equal(expected, PlayerInfo.Instance.balanceInfo.coinsCount);
+        Assert.Equal($"{expected:N0}", g.Find("Balance").GetComponent<Text>()!.text);
+        Assert.Empty(g.World.Errors);
+    }
+
+    [Fact]
     public void The_sound_switch_starts_on_and_is_remembered_off_across_a_restart()
     {
         using var g = new ShellGame();
