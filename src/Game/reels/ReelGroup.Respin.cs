@@ -25,6 +25,9 @@ public partial class ReelGroup
     /// <summary>The bet the running series was paid with; its respins are credited at it.</summary>
     private int _seriesBet = -1;
 
+    /// <summary>The respins the running series was granted (its plate counts them), kept across a resume.</summary>
+    public int SeriesGranted { get; private set; }
+
     /// <summary>What the respin machine's pay line will pay, and on a fresh spin the respins it grants, as the credit will find it.</summary>
     private PayoutOutcome LineOutcome()
     {
@@ -39,7 +42,11 @@ public partial class ReelGroup
     /// </summary>
     private void NoteSeries(PayoutOutcome line, int bet, bool respin)
     {
-        if (!respin) _seriesBet = bet;
+        if (!respin)
+        {
+            _seriesBet = bet;
+            SeriesGranted = line.RespinsGranted;
+        }
         int remaining = respin ? respinCount : line.RespinsGranted;
         if (remaining <= 0 || curentResults.Count < 2)
         {
@@ -48,7 +55,7 @@ public partial class ReelGroup
         }
         // The same float sum the credit makes, so a resumed series shows the total it would have shown.
         float running = (respin ? respinWin : 0f) + line.Multiple * bet;
-        new RespinSeriesRecord(remaining, curentResults[1].index, bet, running).Save(NameMashine);
+        new RespinSeriesRecord(remaining, curentResults[1].index, bet, running, SeriesGranted).Save(NameMashine);
     }
 
     /// <summary>
@@ -64,6 +71,7 @@ public partial class ReelGroup
         // The outer reels are drawn again by the next respin; until then their rows are placeholders.
         curentResults = new List<SlotResult> { Rest(0), middle[record.HeldStop], Rest(2) };
         respinCount = record.Remaining;
+        SeriesGranted = record.Granted;
         respinWin = record.RunningWin;
         _seriesBet = _spinBet = record.Bet;
         setNewRespinCount = false;

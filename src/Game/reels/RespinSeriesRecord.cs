@@ -8,33 +8,37 @@ namespace slot.visual;
 /// A running respin series of the respin machine as the store keeps it, so leaving the scene or a
 /// killed process does not cost the player the respins still to come. It describes the series as it
 /// stands once the spin under way has been credited, and is written in the same save as that spin's
-/// <see cref="SpinLedger"/> note. Text form: "remaining;held stop;bet;running win", invariant.
+/// <see cref="SpinLedger"/> note. Text form: "remaining;held stop;bet;running win;granted", invariant
+/// (a record without the last field counts its remaining respins as granted).
 /// </summary>
-public readonly record struct RespinSeriesRecord(int Remaining, int HeldStop, int Bet, float RunningWin)
+public readonly record struct RespinSeriesRecord(int Remaining, int HeldStop, int Bet, float RunningWin, int Granted)
 {
     public static string Key(string machine) => machine + "RespinSeries";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public string ToText() =>
-        string.Join(';', Remaining.ToString(Inv), HeldStop.ToString(Inv), Bet.ToString(Inv), RunningWin.ToString("R", Inv));
+        string.Join(';', Remaining.ToString(Inv), HeldStop.ToString(Inv), Bet.ToString(Inv), RunningWin.ToString("R", Inv), Granted.ToString(Inv));
 
     /// <summary>Parses the text form against the held reel's strip length; null (and why) when it cannot be resumed.</summary>
     public static RespinSeriesRecord? Parse(string text, int stripLength, out string? problem)
     {
         var parts = text.Split(';');
         problem = null;
-        if (parts.Length != 4 ||
+        int granted = 0;
+        if (parts.Length is not (4 or 5) ||
             !int.TryParse(parts[0], NumberStyles.Integer, Inv, out int remaining) ||
             !int.TryParse(parts[1], NumberStyles.Integer, Inv, out int stop) ||
             !int.TryParse(parts[2], NumberStyles.Integer, Inv, out int bet) ||
-            !float.TryParse(parts[3], NumberStyles.Float, Inv, out float win))
-            problem = "not four numbers \"remaining;held stop;bet;running win\"";
+            !float.TryParse(parts[3], NumberStyles.Float, Inv, out float win) ||
+            (parts.Length == 5 && !int.TryParse(parts[4], NumberStyles.Integer, Inv, out granted)))
+            problem = "not the numbers \"remaining;held stop;bet;running win;granted\"";
         else if (remaining < 1) problem = "no respins left";
         else if (stop < 0 || stop >= stripLength) problem = $"held stop outside the middle reel's {stripLength} stops";
         else if (bet <= 0) problem = "bet not positive";
         else if (!float.IsFinite(win) || win < 0) problem = "running win not a finite amount of 0 or more";
-        else return new RespinSeriesRecord(remaining, stop, bet, win);
+        // The plate counts the respins played from the grant; it can never be below what is left.
+        else return new RespinSeriesRecord(remaining, stop, bet, win, Math.Max(granted, remaining));
         return null;
     }
 

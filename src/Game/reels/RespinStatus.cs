@@ -68,8 +68,9 @@ public class RespinStatus : Behaviour
         {
             _inSeries = true;
             _showingOver = false;
-            _granted = remaining;
-            Show(bannerText, string.Format(CultureInfo.InvariantCulture, BannerText, _granted));
+            // A series resumed from the store has played some of its respins already.
+            _granted = Math.Max(remaining, group.SeriesGranted);
+            Show(bannerText, string.Format(CultureInfo.InvariantCulture, BannerText, remaining));
             banner?.SetActive(true);
             _bannerLeft = bannerTime;
         }

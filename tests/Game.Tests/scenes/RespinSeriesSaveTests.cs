@@ -34,6 +34,8 @@ public class RespinSeriesSaveTests
         Assert.Same(w.Still(HeldSymbol(s)), w.Group.reels[1].PayLineSymbol!.sprite);
         var status = GameObject.FindObjectOfType<RespinStatus>()!;
         Assert.Equal(remaining.ToString(CultureInfo.InvariantCulture), status.left!.text);
+        w.Game.Frame();
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, RespinStatus.RespinCaption, s.Respins - remaining, s.Respins), status.progress!.text);
         Assert.False(GameObject.Find("IncreaseBet")!.GetComponent<Button>()!.interactable);
     }
 
@@ -127,6 +129,8 @@ public class RespinSeriesSaveTests
     [InlineData("2;-1;500;0")]
     [InlineData("2;5;0;0")]         // bet not positive
     [InlineData("2;5;500;NaN")]
+    [InlineData("2;5;500;0;many")]  // a granted count that is no number
+    [InlineData("2;5;500;0;3;1")]   // a field too many
     public void A_malformed_series_record_is_reported_deleted_and_the_machine_plays_normally(string text)
     {
         var series = SunspireSeries.Find(s => s.Respins == 0);
