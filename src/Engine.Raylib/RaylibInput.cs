@@ -16,6 +16,9 @@ public sealed class RaylibInput : IInput
     private readonly bool[] _pressed = new bool[AllKeys.Length];
     private readonly bool[] _released = new bool[AllKeys.Length];
     private readonly StringBuilder _typed = new();
+    private readonly RaylibWindow? _window;
+
+    public RaylibInput(RaylibWindow? window = null) => _window = window;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -26,7 +29,9 @@ public sealed class RaylibInput : IInput
 
     public void Poll()
     {
-        PointerPosition = Raylib_cs.Raylib.GetMousePosition();
+        // The game's pixels start at the picture's corner, inside the window's bars.
+        var picture = _window?.Picture;
+        PointerPosition = Raylib_cs.Raylib.GetMousePosition() - (picture is { } p ? new Vector2(p.X, p.Y) : Vector2.Zero);
         PointerHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         PointerPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         PointerReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);

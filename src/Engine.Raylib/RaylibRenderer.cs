@@ -89,8 +89,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rl.BeginDrawing();
         Rl.ClearBackground(RlColor.Black);
         // Render targets are stored bottom-up: a negative source height turns them the right way.
+        var picture = _window.Picture;
         Rl.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, -frame.Height),
-            new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
+            new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), Vector2.Zero, 0f, RlColor.White);
         Rl.EndDrawing();
         _window.PresentedThisFrame = true;
 

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The desktop window: resizable, 60 frames a second. Raylib polls window events and waits for the
+/// The desktop window: resizable, 60 frames a second, the game's picture kept at 16:9 inside it. Raylib polls window events and waits for the
 /// frame rate inside EndDrawing, which the renderer calls; on a frame that drew nothing (the engine may
 /// skip drawing while minimised) <see cref="EndFrame"/> polls and waits itself, so the window still
 /// answers and a restore is noticed.
@@ -38,8 +38,11 @@ public sealed class RaylibWindow : IWindow, IDisposable
         Log.Line($"window: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} \"{title}\"");
     }
 
-    public int Width => Raylib_cs.Raylib.GetScreenWidth();
-    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+    /// <summary>Where the game's picture goes in the window; the game sees only this rectangle.</summary>
+    public Letterbox Picture => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), DefaultWidth, DefaultHeight);
+
+    public int Width => Picture.Width;
+    public int Height => Picture.Height;
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
     public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized();
     public bool Focused => Raylib_cs.Raylib.IsWindowFocused();

@@ -81,3 +81,18 @@ public class FontFileTests
         Assert.False(FontAtlas.LooksLikeFont(path));
     }
 }
+
+public class LetterboxTests
+{
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]    // the game's own shape: no bars
+    [InlineData(1000, 800, 0, 119, 1000, 562)]  // taller: bars above and below
+    [InlineData(1920, 800, 249, 0, 1422, 800)]  // wider: bars left and right
+    [InlineData(1921, 1080, 0, 0, 1920, 1080)]  // one pixel too wide: the picture stays whole pixels inside
+    [InlineData(0, 0, 0, 0, 1, 1)]              // a window reported as empty while minimised
+    public void The_picture_is_the_largest_centred_16_by_9_rectangle_in_the_window(int w, int h, int x, int y, int pw, int ph)
+    {
+        var box = Letterbox.Fit(w, h, 16, 9);
+        Assert.Equal(new Letterbox(x, y, pw, ph), box);
+    }
+}
