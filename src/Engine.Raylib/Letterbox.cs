@@ -10,13 +10,11 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     public static Letterbox Fit(int windowWidth, int windowHeight, int aspectWidth, int aspectHeight)
     {
         int sw = Math.Max(1, windowWidth), sh = Math.Max(1, windowHeight);
-        // Whole pixels, and never more than the window: a bar of one pixel beats a stretched picture.
+        // Whole pixels: the side that is too long is cut to the aspect, which rounds to at most its length.
         long wide = (long)sw * aspectHeight, tall = (long)sh * aspectWidth;
         int w = sw, h = sh;
         if (wide > tall) w = (int)Math.Max(1, Math.Round((double)sh * aspectWidth / aspectHeight));
         else if (wide < tall) h = (int)Math.Max(1, Math.Round((double)sw * aspectHeight / aspectWidth));
-        w = Math.Min(w, sw);
-        h = Math.Min(h, sh);
         return new Letterbox((sw - w) / 2, (sh - h) / 2, w, h);
     }
 }

@@ -6,10 +6,10 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The desktop window: resizable, 60 frames a second, the game's picture kept at 16:9 inside it. Raylib polls window events and waits for the
-/// frame rate inside EndDrawing, which the renderer calls; on a frame that drew nothing (the engine may
-/// skip drawing while minimised) <see cref="EndFrame"/> polls and waits itself, so the window still
-/// answers and a restore is noticed.
+/// The desktop window: resizable, 60 frames a second, the game's picture kept at 16:9 inside it.
+/// Raylib polls window events and waits for the frame rate inside EndDrawing, which the renderer
+/// calls; on a frame that drew nothing (the engine may skip drawing while minimised)
+/// <see cref="EndFrame"/> polls and waits itself, so the window still answers and a restore is noticed.
 /// </summary>
 public sealed class RaylibWindow : IWindow, IDisposable
 {

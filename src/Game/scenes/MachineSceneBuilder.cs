@@ -8,6 +8,9 @@ using Game.Art;
 using SaveSystem;
 using slot.visual;
 using sound;
+using ObjectTemplate = Game.Shell.ObjectTemplate;
+using Paytable = Game.Shell.Paytable;
+using PaytableButt = Game.Shell.PaytableButt;
 
 namespace Game.Scenes;
 
@@ -274,10 +277,10 @@ public static class MachineSceneBuilder
     /// </summary>
     private static void BuildPaytable(Transform overlay, Transform canvas, MachineLayout l, string[][] strips)
     {
-        Engine.Content.Resources.RegisterTemplate(global::Game.Shell.Paytable.TemplatePath(l.Name),
-            () => (global::Game.Shell.ObjectTemplate)(parent => PaytableWindow(parent, l, strips)));
-        var table = UiBuild.Stretch(overlay, "Paytable").AddComponent<global::Game.Shell.Paytable>();
-        var buttons = table.gameObject.AddComponent<global::Game.Shell.PaytableButt>();
+        Engine.Content.Resources.RegisterTemplate(Paytable.TemplatePath(l.Name),
+            () => (ObjectTemplate)(parent => PaytableWindow(parent, l, strips)));
+        var table = UiBuild.Stretch(overlay, "Paytable").AddComponent<Paytable>();
+        var buttons = table.gameObject.AddComponent<PaytableButt>();
         UiBuild.Button(canvas, "PaytableButton", 1190, 12, 60, 60, UiArt.IconButton(Icon.Info, 72), buttons.Show);
     }
 
@@ -291,7 +294,7 @@ public static class MachineSceneBuilder
         float w = picture.Width * scale, h = picture.Height * scale;
         UiBuild.Image(panel.transform, "PaytableWindow", picture, (UiBuild.Width - w) / 2, (UiBuild.Height - h) / 2, w, h);
         UiBuild.Button(panel.transform, "PaytableClose", 1170, 20, 72, 72, UiArt.CloseButton(72),
-            () => panel.transform.parent?.GetComponent<global::Game.Shell.PaytableButt>()?.Hide());
+            () => panel.transform.parent?.GetComponent<PaytableButt>()?.Hide());
         return panel;
     }
 }
