@@ -10,29 +10,22 @@ namespace slot.visual;
 /// <summary>
 /// The spin cycle of a machine scene: takes the bet, draws a result, hands each reel its stop,
 /// waits for the reels, moves wild or "Up"/"Down" symbols onto the line, credits the win and
-/// starts the win presentation.
+/// starts the win presentation. The pieces live in small classes it drives: the state
+/// (<see cref="ReelStateMachine"/>), the store's note of a spin (<see cref="SpinLedger"/>), the
+/// respin series (<see cref="RespinSeries"/>), the symbol moves (<see cref="SymbolMoves"/>), the
+/// data check (<see cref="MachineDataCheck"/>) and the displays (<see cref="ReelDisplays"/>).
 /// </summary>
-public partial class ReelGroup : Behaviour
+public class ReelGroup : Behaviour
 {
     public enum ReelState { Spining = 0, Idle = 1, Win = 2, Stoping = 3 }
 
     private static ReelGroup? _instance;
 
+    // Editor values.
     public GameDataObject _gameData = new();
-    public ReelState _curentState = ReelState.Idle;
     public Reel[] reels = Array.Empty<Reel>();
     public string NameMashine = "";
     public MachineType _machineType = MachineType.Common;
-    public SlotMachine machine = null!;
-    public SlotResult curentResult;
-    public List<SlotResult> curentResults = new();
-    public int respinCount;
-    public bool setNewRespinCount;
-    public bool skipReelUpdate;
-    public bool skipUserSpin;
-    public float respinWin;
-    public int[] offsets = { 2, 2, 2, 2 };
-    public string[,] reelResult = new string[3, 3];
     public bool test;
     public int testIndex;
     public bool hasMovableSimbol;
@@ -40,16 +33,12 @@ public partial class ReelGroup : Behaviour
     public bool nineLine;
     public bool fourReel;
     public float offset = 2.59f;
-    public bool nad = true;
+    /// <summary>Fresh spins of the developer simulation.</summary>
+    public long testSpins = 100_000;
+    /// <summary>The displays the spin cycle drives, handed in by the scene's layout (found once when it hands in none).</summary>
+    public ReelDisplays? displays;
 
-    public BetPanel? betPanel;
-    public ExpPanel? expPanel;
-    public WinViewer? winViewer;
-    public BalanceViewer? balanceViewer;
-    public SpinButton? spB;
-    public WinSymbolAnim[] wsas = Array.Empty<WinSymbolAnim>();
-
-    /// <summary>Makes the mathematics object of a machine type; the other machine kinds add theirs here.</summary>
+    /// <summary>Makes the mathematics object of a machine type.</summary>
     public static readonly Dictionary<MachineType, Func<string, SlotMachine>> MachineMakers = new()
     {
         [MachineType.Common] = name => new SlotMachine(name),
@@ -57,31 +46,67 @@ public partial class ReelGroup : Behaviour
         [MachineType.ZaridType] = name => new SlotMachineZarid(name),
     };
 
+    private readonly ReelStateMachine _state = new();
+    private readonly RespinSeries _series = new();
+    private readonly string[,] _reelResult = new string[3, 3];
+    private readonly SymbolMoves _moves;
+    private MachineDataCheck? _dataCheck;
     private bool _enabledOnce;
     /// <summary>The bet of the spin under way: its credit and experience use the bet it was played at.</summary>
     private int _spinBet = -1;
-    private readonly WaitForSeconds _moveWait = new(0.3f), _backWait = new(0.1f);
+
+    public ReelGroup() => _moves = new SymbolMoves(() => reels, _reelResult);
 
     public static ReelGroup? Instance
     {
         get
         {
-            if (!IsAlive(_instance)) _instance = GameObject.FindObjectOfType<ReelGroup>();
+            if (!IsAlive(_instance)) _instance = FindObjectOfType<ReelGroup>();
             return _instance;
         }
     }
 
     public ReelState curentState
     {
-        get => _curentState;
-        set => _curentState = value;
+        get => _state.State;
+        set => _state.State = value;
     }
 
-    public int RespinCount => respinCount;
-    public bool SkipReelUpdate => skipReelUpdate;
-    public bool SkipUserSpin => skipUserSpin;
+    /// <summary>The mathematics object, made when the scene starts.</summary>
+    public SlotMachine machine { get; private set; } = null!;
+    /// <summary>The row drawn for the last spin of a common or nine-line machine.</summary>
+    public SlotResult curentResult { get; internal set; }
+    /// <summary>One row per reel: the respin machine's draw.</summary>
+    public List<SlotResult> curentResults { get; private set; } = new();
+    /// <summary>The stop offset handed to each reel for the current spin.</summary>
+    public int[] offsets { get; private set; } = { 2, 2, 2, 2 };
+    /// <summary>The names above, on and below the pay line of reels 0 to 2.</summary>
+    public string[,] reelResult => _reelResult;
+    /// <summary>False when a near-miss layout replaced the drawn one for this spin.</summary>
+    public bool nad { get; private set; } = true;
+
+    public RespinSeries Series => _series;
+    public int respinCount => _series.respinCount;
+    public float respinWin => _series.respinWin;
+    public bool skipReelUpdate => _series.skipReelUpdate;
+    public int RespinCount => _series.respinCount;
+    public bool SkipReelUpdate => _series.skipReelUpdate;
+    public bool SkipUserSpin => _series.skipUserSpin;
     public SlotResult GetCurentResult() => curentResult;
-    public void ResetSkipUserSpin() => skipUserSpin = false;
+    public void ResetSkipUserSpin() => _series.skipUserSpin = false;
+
+    /// <summary>True when the next spin of the respin machine is a free respin of a running series.</summary>
+    public bool RespinDue => _machineType == MachineType.ZaridType && _series.Due;
+
+    /// <summary>True from the spin that granted respins until the last respin of its series has been credited.</summary>
+    public bool RespinSeriesRunning => _machineType == MachineType.ZaridType && _series.Running;
+
+    /// <summary>Why the machine cannot be played, or null; known once the machine has been initialised.</summary>
+    public string? DataProblem => machine == null ? null : DataCheck.Problem(machine);
+
+    private MachineDataCheck DataCheck => _dataCheck ??= new MachineDataCheck(NameMashine, _machineType, _gameData._zaridPayouts);
+
+    private ReelDisplays Displays => displays ??= ReelDisplays.Find();
 
     protected override void OnEnable()
     {
@@ -92,17 +117,10 @@ public partial class ReelGroup : Behaviour
 
     private IEnumerator StartUp()
     {
-        respinCount = 0;
-        respinWin = 0;
         machine = CreateMachine();
         SpinLedger.Recover();
-        expPanel = FindObjectOfType<ExpPanel>();
-        expPanel?.UpdateLvlInfo();
-        winViewer = FindObjectOfType<WinViewer>();
-        if (winViewer != null) winViewer.StartCoroutine(winViewer.WaitClear());
-        betPanel = FindObjectOfType<BetPanel>();
-        balanceViewer = FindObjectOfType<BalanceViewer>();
-        spB = FindObjectOfType<SpinButton>();
+        Displays.UpdateLevel();
+        Displays.ClearWin();
         UpdateBalance();
         machine.Init();
         bool resumed = ResumeSeries();
@@ -110,7 +128,7 @@ public partial class ReelGroup : Behaviour
         if (resumed) ShowHeldReel();
         var p = transform.position;
         transform.position = new System.Numerics.Vector3(p.X, p.Y - offset, p.Z);
-        wsas = FindObjectsOfType<WinSymbolAnim>();
+        if (Displays.winAnims.Length == 0) Displays.winAnims = FindObjectsOfType<WinSymbolAnim>();
         RTPviewer.spin = 0;
         RTPviewer.win = 0;
     }
@@ -122,27 +140,12 @@ public partial class ReelGroup : Behaviour
         return new SlotMachine(NameMashine);
     }
 
-    /// <summary>
-    /// The cached display, or the scene's one when it was not there yet at start (the top panel is
-    /// made by its own component, which may start after the reel group) or has been replaced.
-    /// </summary>
-    private static T? Live<T>(ref T? cached) where T : Behaviour
-    {
-        if (!IsAlive(cached)) cached = FindObjectOfType<T>();
-        return cached;
-    }
-
-    public void UpdateBalance() => Live(ref balanceViewer)?.SetBalance(PlayerInfo.Instance.balanceInfo.coinsCount);
-
-    private int CurrentBet() => Live(ref betPanel) is { } panel ? panel.GetCurentBet() : BetPanel.DefaultBets[0];
+    public void UpdateBalance() => Displays.ShowBalance(PlayerInfo.Instance.balanceInfo.coinsCount);
 
     /// <summary>The player's spin request (and the respin self-call): spins from rest, stops early while spinning.</summary>
     public void Spin()
     {
-        if (_curentState == ReelState.Idle || _curentState == ReelState.Win)
-        {
-            if (!BeginSpin()) return;
-        }
+        if (_state.AcceptsNewSpin && !BeginSpin()) return;
         StartSpin();
     }
 
@@ -152,39 +155,36 @@ public partial class ReelGroup : Behaviour
         if (DataProblem != null) return false; // the scene shows why it cannot be played
         nad = true;
         // Respins are paid at the series' bet, also after a resume when the panel shows another.
-        int bet = RespinDue && _seriesBet > 0 ? _seriesBet : CurrentBet();
+        int bet = RespinDue && _series.SeriesBet > 0 ? _series.SeriesBet : Displays.CurrentBet();
         var balance = PlayerInfo.Instance.balanceInfo;
         // A respin costs nothing: a balance spent down by the spin that granted it must not end the series.
         if (!RespinDue && balance.coinsCount - bet < 0)
         {
             OpenShop();
-            FindObjectOfType<SpinButton>()?.SetAutospin(false);
+            Displays.StopAutospin();
             return false;
         }
-        Live(ref spB)?.SetSprite(SpinButton.ButtonState.Spinning);
-        if (respinCount <= 0 && !skipReelUpdate && Live(ref winViewer) is { } viewer) viewer.StartCoroutine(viewer.WaitClear());
+        Displays.SetButton(SpinButton.ButtonState.Spinning);
+        if (_series.respinCount <= 0 && !_series.skipReelUpdate) Displays.ClearWin();
 
         bool respin = DrawResult();
         _spinBet = bet;
         RTPviewer.spin += 1;
         offsets = _machineType == MachineType.ZaridType ? IndexToReelPositionSimple() : IndexToReelPosition(curentResult.index);
-        if (curentResult.winMultipler == 0 && RemoteVariable.GetBool("nearmiss"))
+        if (curentResult.winMultipler == 0 && RemoteVariable.GetBool("nearmiss") &&
+            Engine.Core.Random.Value * 100 <= RemoteVariable.GetFloat("nearmiss_weight"))
         {
-            float r = Engine.Core.Random.Value;
-            if (r * 100 <= RemoteVariable.GetFloat("nearmiss_weight"))
-            {
-                nad = false;
-                offsets = CoverAllReels(NearMissesIndexReelPosition(machine), offsets);
-            }
+            nad = false;
+            offsets = CoverAllReels(NearMissesIndexReelPosition(machine), offsets);
         }
         if (!respin) balance.SpendCoins(bet);
         // The spend, the new seed, what the spin will owe and the series it leaves are saved in this one frame.
         float multiple = curentResult.winMultipler;
         if (_machineType == MachineType.ZaridType)
         {
-            var line = LineOutcome();
+            var line = _series.Outcome(_gameData._zaridPayouts, curentResults);
             multiple = line.Multiple;
-            NoteSeries(line, bet, respin);
+            _series.Note(NameMashine, line, curentResults, bet, respin);
         }
         SpinLedger.Open((int)(multiple * bet), bet);
         UpdateBalance();
@@ -204,7 +204,7 @@ public partial class ReelGroup : Behaviour
     }
 
     /// <summary>Fills <see cref="curentResult"/> (or the per-reel rows); true for a respin, which is not paid for.</summary>
-    protected virtual bool DrawResult()
+    private bool DrawResult()
     {
         // The respin machine has no table rows to force: its draws always come from its strips.
         if (test && _machineType != MachineType.ZaridType)
@@ -217,33 +217,27 @@ public partial class ReelGroup : Behaviour
             curentResult = machine.GetResultEntry(0);
             return false;
         }
-        if (respinCount <= 0)
+        if (_series.respinCount <= 0)
         {
-            setNewRespinCount = true;
-            curentResults = zarid.GetResultEntriesPerReel();
+            curentResults = _series.DrawFresh(zarid);
             return false;
         }
-        // A respin: the middle reel holds, the outer reels draw again.
-        curentResults[0] = zarid.RespinReelShift(0);
-        curentResults[2] = zarid.RespinReelShift(2);
-        skipReelUpdate = true;
-        respinCount -= 1;
-        if (respinCount == 0) skipUserSpin = true;
+        _series.DrawRespin(zarid, curentResults);
         return true;
     }
 
     /// <summary>Starts the reels towards <see cref="offsets"/>, or stops them early when they already spin.</summary>
     public void StartSpin()
     {
-        if (_curentState == ReelState.Idle)
+        if (_state.AtRest)
         {
-            for (int i = 0; i < wsas.Length; i++) if (IsAlive(wsas[i])) wsas[i].Stop();
+            Displays.StopWinAnims();
             SoundManager.Instance?.PlayReelBack();
         }
-        if (_curentState != ReelState.Idle && _curentState != ReelState.Spining) return;
+        if (!_state.TurnsReels) return;
         for (int i = 0; i < reels.Length && i < offsets.Length; i++)
         {
-            if (i == 1 && skipReelUpdate) continue;
+            if (i == 1 && _series.skipReelUpdate) continue;
             reels[i].StartSpin(offsets[i]);
         }
     }
@@ -258,128 +252,131 @@ public partial class ReelGroup : Behaviour
         else DefaultStop();
     }
 
-    /// <summary>True when a row other than the line and other than <paramref name="l"/> holds the symbol on any reel.</summary>
-    public bool HasSymbol(string symbol, int l)
-    {
-        for (int r = 0; r < 3; r++)
-            for (int j = 0; j < 3; j++)
-                if (j != 1 && j != l && (reelResult[r, j] ?? "").Contains(symbol, StringComparison.Ordinal)) return true;
-        return false;
-    }
-
-    private bool Holds(int r, int j, string symbol) => (reelResult[r, j] ?? "").Contains(symbol, StringComparison.Ordinal);
-
-    /// <summary>Moves reel r when its cell holds the symbol: row 0 (above) moves down, row 2 (below) moves up.</summary>
-    private bool MoveIfHolds(int r, int j, string symbol)
-    {
-        if (!Holds(r, j, symbol)) return false;
-        if (j == 0) reels[r].SymbolDown();
-        else reels[r].SymbolUp();
-        return true;
-    }
-
-    private IEnumerator MoveSequence(string aboveSymbol, string belowSymbol)
-    {
-        for (int r = 0; r < 3; r++)
-        {
-            if (MoveIfHolds(r, 0, aboveSymbol)) { SoundManager.Instance?.PlayRS("diamond"); yield return _moveWait; }
-            if (MoveIfHolds(r, 2, belowSymbol)) { SoundManager.Instance?.PlayRS("diamond"); yield return _moveWait; }
-        }
-        DefaultStop();
-    }
+    public bool HasSymbol(string symbol, int l) => _moves.HasSymbol(symbol, l);
 
     public IEnumerator DoubleTripleStop()
     {
         yield return null;
-        if (HasSymbol("Wild", 1))
-        {
-            SoundManager.Instance?.StopBack();
-            yield return _backWait;
-        }
-        yield return MoveSequence("Wild", "Wild");
+        yield return _moves.PauseBefore("Wild", 1);
+        yield return _moves.Sequence("Wild", "Wild");
+        DefaultStop();
     }
 
     public IEnumerator DiamondStop()
     {
         yield return null;
-        if (HasSymbol("Up", 0))
-        {
-            SoundManager.Instance?.StopBack();
-            yield return _backWait;
-        }
-        if (HasSymbol("Down", 2))
-        {
-            SoundManager.Instance?.StopBack();
-            yield return _backWait;
-        }
-        yield return MoveSequence("Down", "Up");
+        yield return _moves.PauseBefore("Up", 0);
+        yield return _moves.PauseBefore("Down", 2);
+        yield return _moves.Sequence("Down", "Up");
+        DefaultStop();
     }
 
-    public void MoveWildSymbol() => MoveAll("Wild", "Wild");
+    public void MoveWildSymbol() => _moves.All("Wild", "Wild");
 
-    public void MoveDiamondSymbol() => MoveAll("Down", "Up");
-
-    private void MoveAll(string aboveSymbol, string belowSymbol)
-    {
-        for (int r = 0; r < 3; r++)
-        {
-            MoveIfHolds(r, 0, aboveSymbol);
-            MoveIfHolds(r, 2, belowSymbol);
-        }
-    }
+    public void MoveDiamondSymbol() => _moves.All("Down", "Up");
 
     /// <summary>Credits the spin: experience, coins, the win presentation and the save.</summary>
     public void DefaultStop()
     {
-        _curentState = ReelState.Idle;
+        _state.State = ReelState.Idle;
         SoundManager.Instance?.StopBack();
         // The bet the spin was paid with, even if the bet was changed while the reels turned.
-        int bet = _spinBet >= 0 ? _spinBet : CurrentBet();
+        int bet = _spinBet >= 0 ? _spinBet : Displays.CurrentBet();
         var profile = PlayerInfo.Instance;
         profile.experienceInfo.ExpUp(bet);
-        Live(ref expPanel)?.UpdateLvlInfo();
+        Displays.UpdateLevel();
 
         float m = curentResult.winMultipler;
         int winMask = 0;
-        if (_machineType == MachineType.ZaridType) m = CheckPayoutHook(out winMask);
+        if (_machineType == MachineType.ZaridType) m = CheckPayout(out winMask);
         RTPviewer.win += m;
 
-        SpinButton.ButtonState buttonState = SpinButton.ButtonState.Idle;
+        var buttonState = SpinButton.ButtonState.Idle;
         if (m > 0)
         {
-            foreach (var anim in FindObjectsOfType<WinSymbolAnim>()) anim.Win(winMask);
-            _curentState = ReelState.Win;
+            Displays.PlayWinAnims(winMask);
+            _state.State = ReelState.Win;
             buttonState = SpinButton.ButtonState.Disable;
         }
         // Between respins the bet must stay the one the series was paid with.
-        if (respinCount > 0) buttonState = SpinButton.ButtonState.Disable;
-        FindObjectOfType<SpinButton>()?.SetSprite(buttonState);
+        if (_series.respinCount > 0) buttonState = SpinButton.ButtonState.Disable;
+        Displays.SetButton(buttonState);
 
         float amount = m * bet;
         profile.balanceInfo.AddCoins((int)amount, 0, 0);
-        float start = 0;
-        if (respinCount > 0 || skipReelUpdate)
-        {
-            start = respinWin;
-            amount += start;
-            respinWin = amount;
-        }
-        Live(ref winViewer)?.SetWin(amount, start);
-        _curentState = ReelState.Idle;
+        float start = _series.AddWin(ref amount);
+        Displays.ShowWin(amount, start);
+        _state.State = ReelState.Idle;
         UpdateBalance();
         SpinLedger.Close();
         profile.Save();
 
-        if (respinCount < 1)
-        {
-            skipReelUpdate = false;
-            respinWin = 0;
-        }
-        else Invoke(nameof(Spin), _gameData._spinStep);
+        if (_series.AfterCredit()) Invoke(nameof(Spin), _gameData._spinStep);
     }
 
-    /// <summary>The respin machine's evaluation; the common machines never call it.</summary>
-    protected virtual float CheckPayoutHook(out int winMask) => CheckPayout(out winMask);
+    /// <summary>The respin machine's win for the rows on its pay line; incomplete payout sequences are reported once.</summary>
+    public float CheckPayout(out int winMask)
+    {
+        DataCheck.PayoutProblems();
+        return _series.CheckPayout(_gameData._zaridPayouts, curentResults, out winMask);
+    }
+
+    /// <summary>Developer simulation of the respin machine's return; the scene's own series is left as it was.</summary>
+    public string TestSpins()
+    {
+        var line = RespinSimulation.Run(NameMashine, _gameData._zaridPayouts, testSpins);
+        Log.Line(line);
+        return line;
+    }
+
+    /// <summary>The lines (0 … 8) the last spin of the nine-line machine paid on, in line order.</summary>
+    public List<int> WinningLines() => NineLineWins.Of(machine, curentResult);
+
+    private string[]? Strip(int r) => r < reels.Length ? reels[r].reel : null;
+
+    public int[] IndexToReelPosition(int index) =>
+        fourReel ? IndexToReelPositionFour(index) : ReelPositions.IndexToReelPosition(index, _reelResult, Strip(0), Strip(1), Strip(2));
+
+    public int[] IndexToReelPositionFour(int index) =>
+        ReelPositions.IndexToReelPositionFour(index, _reelResult, Strip(0), Strip(1), Strip(2));
+
+    public int[] IndexToReelPositionSimple()
+    {
+        int Stop(int r) => r < curentResults.Count ? curentResults[r].index : 0;
+        return ReelPositions.FromStops(Stop(0), Stop(1), Stop(2), _reelResult, Strip(0), Strip(1), Strip(2));
+    }
+
+    /// <summary>A stored near-miss layout of the machine; the drawn layout when it has none.</summary>
+    public int[] NearMissesIndexReelPosition(SlotMachine m)
+    {
+        if (m.nearMissesResult == null || m.nearMissesResult.Count == 0)
+        {
+            Log.Line("No near");
+            // The drawn layout: the respin machine's is in its per-reel rows, not in a layout number.
+            return _machineType == MachineType.ZaridType ? IndexToReelPositionSimple() : IndexToReelPosition(curentResult.index);
+        }
+        return m.nearMissesResult[Engine.Core.Random.Range(0, m.nearMissesResult.Count)];
+    }
+
+    /// <summary>Resumes a series an earlier scene or run left; its next respin follows one step later.</summary>
+    private bool ResumeSeries()
+    {
+        if (_machineType != MachineType.ZaridType || machine is not SlotMachineZarid zarid || DataProblem != null) return false;
+        if (_series.Resume(NameMashine, zarid) is not { } rows) return false;
+        curentResults = rows;
+        _spinBet = _series.SeriesBet;
+        Displays.SetButton(SpinButton.ButtonState.Spinning); // locks the bet controls, as a spin does
+        Displays.SetButton(SpinButton.ButtonState.Disable);
+        Invoke(nameof(Spin), _gameData._spinStep);
+        return true;
+    }
+
+    /// <summary>Rests the held middle reel on its stop once the reels have their pictures.</summary>
+    private void ShowHeldReel()
+    {
+        offsets = IndexToReelPositionSimple();
+        if (reels.Length > 1) reels[1].RestOn(offsets[1]);
+    }
 
     /// <summary>Opens the coin shop: the first child of the scene's "Shop" object.</summary>
     private static void OpenShop()

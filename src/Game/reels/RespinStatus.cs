@@ -69,7 +69,7 @@ public class RespinStatus : Behaviour
             _inSeries = true;
             _showingOver = false;
             // A series resumed from the store has played some of its respins already.
-            _granted = Math.Max(remaining, group.SeriesGranted);
+            _granted = Math.Max(remaining, group.Series.Granted);
             Show(bannerText, string.Format(CultureInfo.InvariantCulture, BannerText, remaining));
             banner?.SetActive(true);
             _bannerLeft = bannerTime;
@@ -99,7 +99,7 @@ public class RespinStatus : Behaviour
             Show(left, _granted.ToString(CultureInfo.InvariantCulture));
             Show(leftCaption, PlayedCaption);
             Show(progress, string.Format(CultureInfo.InvariantCulture, RespinCaption, _granted, _granted));
-            Show(total, N0(group.winViewer?.lastWin ?? 0));
+            Show(total, N0(group.displays?.winViewer?.lastWin ?? 0));
         }
         else if (_showingOver && group.curentState == ReelGroup.ReelState.Spining)
         {

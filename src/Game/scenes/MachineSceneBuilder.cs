@@ -79,11 +79,18 @@ public static class MachineSceneBuilder
         var canvas = UiBuild.Canvas("Canvas").transform;
         // The top panel (balance, level, title, sound switch) and the bets' set-up come from the shell.
         Shell.ShellScenes.AddToMachineScene();
-        var betButtons = BuildBetControls(canvas);
+        var betButtons = BuildBetControls(canvas, out var betPanel);
         var winViewer = BuildWinField(canvas);
         var spinButton = BuildSpinButton(canvas, betButtons);
         winViewer.bigWin = BuildBigWin(canvas);
         foreach (var b in betButtons) b.onClick.AddListener(() => winViewer.CallClearWithBetChangeButtons(0));
+        group.displays = new ReelDisplays
+        {
+            betPanel = betPanel,
+            winViewer = winViewer,
+            spinButton = spinButton,
+            winAnims = group.reels.Select(r => r.GetComponent<WinSymbolAnim>()!).ToArray(),
+        };
 
         var overlay = UiBuild.Canvas("Overlay", sortingOrder: 10).transform;
         BuildShop(overlay);
@@ -179,11 +186,11 @@ public static class MachineSceneBuilder
         return reel;
     }
 
-    private static Button[] BuildBetControls(Transform canvas)
+    private static Button[] BuildBetControls(Transform canvas, out BetPanel panel)
     {
         UiBuild.Image(canvas, "BottomPanel", UiArt.Panel(1280, 148, PanelStyle.Dark), 0, 574, 1280, 148);
         var panelGo = UiBuild.Rect(canvas, "BetPanel", 30, 584, 560, 130);
-        var panel = panelGo.AddComponent<BetPanel>();
+        panel = panelGo.AddComponent<BetPanel>();
         var p = panelGo.transform;
         UiBuild.Text(p, "BetCaption", "BET", 100, 4, 170, 26, 20, UiBuild.Cream);
         UiBuild.Image(p, "BetPlate", UiArt.Panel(176, 66, PanelStyle.Royal), 97, 36, 176, 66);

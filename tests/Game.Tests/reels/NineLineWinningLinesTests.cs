@@ -23,15 +23,13 @@ public class NineLineWinningLinesTests
          {"type":"OrderedLine","symbols":["Bar","Red7","Bar"],"amount":2}]
         """;
 
-    private static ReelGroup Group(MachineFixture f)
+    private static SlotMachineNine Machine(MachineFixture f)
     {
         var strip = Strip.Select(s => new { symbol = s, weight = 1 }).ToArray();
         f.Write(Name, "Results", JsonSerializer.Serialize(new { Layout = new[] { strip, strip, strip }, Payouts = JsonSerializer.Deserialize<JsonElement>(Payouts) }));
         var machine = new SlotMachineNine(Name);
         machine.Init();
-        var group = new GameObject("group").AddComponent<ReelGroup>();
-        group.machine = machine;
-        return group;
+        return machine;
     }
 
     [Theory]
@@ -42,25 +40,21 @@ public class NineLineWinningLinesTests
     public void The_lines_drawn_are_exactly_the_lines_that_paid(int s0, int s1, int s2, int[] expected)
     {
         using var f = new MachineFixture();
-        var group = Group(f);
-        var nine = (SlotMachineNine)group.machine;
-        group.curentResult = nine.WinCalculate(nine.Result(new[] { s0, s1, s2 }));
+        var nine = Machine(f);
+        var row = nine.WinCalculate(nine.Result(new[] { s0, s1, s2 }));
 
-        Assert.Equal(expected, group.WinningLines());
-        Assert.Equal(expected.Length, group.curentResult.winLine.Count);
+        Assert.Equal(expected, NineLineWins.Of(nine, row));
+        Assert.Equal(expected.Length, row.winLine.Count);
     }
 
     [Fact]
     public void A_row_without_a_layout_or_a_machine_of_another_kind_draws_no_line()
     {
         using var f = new MachineFixture();
-        var group = Group(f);
-        group.curentResult = group.machine.GetChitResult(0); // the developer switch on a machine without rows
-        Assert.Empty(group.WinningLines());
+        var nine = Machine(f);
+        Assert.Empty(NineLineWins.Of(nine, nine.GetChitResult(0))); // the developer switch on a machine without rows
 
-        var row = ((SlotMachineNine)group.machine).WinCalculate(((SlotMachineNine)group.machine).Result(new[] { 2, 2, 2 }));
-        group.machine = new SlotMachine(Name);
-        group.curentResult = row;
-        Assert.Empty(group.WinningLines());
+        var row = nine.WinCalculate(nine.Result(new[] { 2, 2, 2 }));
+        Assert.Empty(NineLineWins.Of(new SlotMachine(Name), row));
     }
 }

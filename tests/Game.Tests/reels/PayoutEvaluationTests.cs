@@ -110,10 +110,9 @@ public class PayoutEvaluationTests
 public class PayoutReelGroupTests
 {
     [Fact]
-    public void The_reel_group_pays_its_rows_against_its_settings_and_takes_the_respins_once()
+    public void The_series_pays_its_rows_against_the_sequences_and_takes_the_respins_once()
     {
-        var group = new Engine.Core.GameObject("group").AddComponent<ReelGroup>();
-        group._gameData._zaridPayouts = new[]
+        var payouts = new[]
         {
             new PayoutSequence
             {
@@ -124,13 +123,13 @@ public class PayoutReelGroupTests
                 }).ToArray(),
             },
         };
-        group.curentResults = new List<SlotResult> { new(3, "Sun", 1), new(7, "Go", 1), new(1, "Sun", 1) };
-        group.setNewRespinCount = true;
-        Assert.Equal(5f, group.CheckPayout(out var mask));
-        Assert.Equal((111, 2, false), (mask, group.respinCount, group.setNewRespinCount));
-        group.respinCount = 1;
-        group.CheckPayout(out _);
-        Assert.Equal(1, group.respinCount);
+        var rows = new List<SlotResult> { new(3, "Sun", 1), new(7, "Go", 1), new(1, "Sun", 1) };
+        var series = new RespinSeries { setNewRespinCount = true };
+        Assert.Equal(5f, series.CheckPayout(payouts, rows, out var mask));
+        Assert.Equal((111, 2, false), (mask, series.respinCount, series.setNewRespinCount));
+        series.respinCount = 1;
+        series.CheckPayout(payouts, rows, out _);
+        Assert.Equal(1, series.respinCount);
     }
 
     [Fact]
@@ -142,7 +141,6 @@ public class PayoutReelGroupTests
         {
             var group = new Engine.Core.GameObject("group").AddComponent<ReelGroup>();
             group.NameMashine = "Sunspire Respins";
-            group.curentResults = new List<SlotResult> { new(0, "Sun", 1), new(0, "Sun", 1), new(0, "Sun", 1) };
             Assert.Equal(0f, group.CheckPayout(out _));
             Assert.Equal(0f, group.CheckPayout(out _));
             Assert.Single(errors, e => e.Contains("Sunspire Respins") && e.Contains("no payout sequences"));

@@ -202,9 +202,12 @@ public class MachineSceneTests
     {
         using var w = new MachineWorld(machine);
         w.Spin();
-        foreach (var anim in w.Group.wsas) anim.Stop();
-        w.Group.curentResult.winMask = mask;
-        foreach (var anim in w.Group.wsas) anim.Win(0);
+        var anims = w.Group.displays!.winAnims;
+        foreach (var anim in anims) anim.Stop();
+        var row = w.Group.curentResult;
+        row.winMask = mask;
+        w.Group.curentResult = row;
+        foreach (var anim in anims) anim.Win(0);
         w.Game.Frame();
         for (int r = 0; r < blinking.Length; r++)
             Assert.Equal(blinking[r], w.Group.reels[r].PayLineSymbol!.color != Color.White);

@@ -2,19 +2,19 @@ using slotMachine;
 
 namespace slot.visual;
 
-/// <summary>The nine-line machine's side of the reel group: which of its lines the last spin won on.</summary>
-public partial class ReelGroup
+/// <summary>Which of the nine-line machine's lines a drawn row won on, for drawing them over the reels.</summary>
+public static class NineLineWins
 {
     /// <summary>
-    /// The lines (0 … 8) of the last spin that paid, in line order. A line's pay depends on its three
-    /// names alone, so a line wins exactly when its names are among the row's winning lines.
+    /// The lines (0 … 8) of <paramref name="row"/> that paid, in line order. A line's pay depends on
+    /// its three names alone, so a line wins exactly when its names are among the row's winning lines.
     /// </summary>
-    public List<int> WinningLines()
+    public static List<int> Of(SlotMachine? machine, SlotResult row)
     {
         var won = new List<int>();
-        var wins = curentResult.winLine;
+        var wins = row.winLine;
         if (machine is not SlotMachineNine nine || wins == null || wins.Count == 0) return won;
-        var layout = curentResult.layout;
+        var layout = row.layout;
         if (layout == null || layout.Length < 3) return won;
         var names = new string[3];
         for (int line = 0; line < nine.paylines.GetLength(0); line++)
