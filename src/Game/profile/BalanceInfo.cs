@@ -28,9 +28,10 @@ public class BalanceInfo : Serializeble
         set => i_sum_coins = Math.Max(0, value);
     }
 
+    /// <summary>A credit that would take the balance beyond 64 bits is refused (logged); the counters still move.</summary>
     public void AddCoins(long l, long add_ISum_Coins, long add_VSum_Coins)
     {
-        coinsCount += l;
+        if (Coins.TrySum(coinsCount, l, out var sum, "coin credit")) coinsCount = sum;
         v_sum_coins = Math.Max(0, v_sum_coins + add_VSum_Coins);
         i_sum_coins = Math.Max(0, i_sum_coins + add_ISum_Coins);
     }

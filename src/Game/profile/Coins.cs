@@ -19,6 +19,8 @@ public static class Coins
     /// <summary>multiple × bet truncated towards zero; false, with a log line naming <paramref name="what"/>, when refused.</summary>
     public static bool TryTimes(float multiple, long bet, out long coins, string what)
     {
+        // Whole multiples, the usual case, skip the decimal form.
+        if (MathF.Abs(multiple) < 16_777_216f && multiple == MathF.Floor(multiple)) return TryTimes((long)multiple, bet, out coins, what);
         Span<char> text = stackalloc char[32];
         if (!float.IsFinite(multiple) || !multiple.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture))
             return Refuse(multiple.ToString(CultureInfo.InvariantCulture), bet, what, out coins);
@@ -28,6 +30,7 @@ public static class Coins
     /// <inheritdoc cref="TryTimes(float, long, out long, string)"/>
     public static bool TryTimes(double multiple, long bet, out long coins, string what)
     {
+        if (Math.Abs(multiple) < 9e15 && multiple == Math.Floor(multiple)) return TryTimes((long)multiple, bet, out coins, what);
         Span<char> text = stackalloc char[40];
         if (!double.IsFinite(multiple) || !multiple.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture))
             return Refuse(multiple.ToString(CultureInfo.InvariantCulture), bet, what, out coins);

@@ -186,7 +186,7 @@ public class ReelGroup : Behaviour
             multiple = line.Multiple;
             _series.Note(NameMashine, line, curentResults, bet, respin);
         }
-        SpinLedger.Open((int)(multiple * bet), bet);
+        SpinLedger.Open(Coins.Times(multiple, bet, $"machine \"{NameMashine}\": spin win"), bet);
         UpdateBalance();
         return true;
     }
@@ -302,8 +302,10 @@ public class ReelGroup : Behaviour
         if (_series.respinCount > 0) buttonState = SpinButton.ButtonState.Disable;
         Displays.SetButton(buttonState);
 
-        float amount = m * bet;
-        profile.balanceInfo.AddCoins((int)amount, 0, 0);
+        long coins = Coins.Times(m, bet, $"machine \"{NameMashine}\": spin win");
+        profile.balanceInfo.AddCoins(coins, 0, 0);
+        // The display counts what was credited.
+        float amount = coins;
         float start = _series.AddWin(ref amount);
         Displays.ShowWin(amount, start);
         _state.State = ReelState.Idle;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using playerData;
 using slotMachine;
 
 namespace slot.visual;
@@ -76,7 +77,7 @@ public sealed class RespinSeries
             return;
         }
         // The same float sum the credit makes, so a resumed series shows the total it would have shown.
-        float running = (respin ? respinWin : 0f) + line.Multiple * bet;
+        float running = (respin ? respinWin : 0f) + Coins.Times(line.Multiple, bet, $"machine \"{machine}\": respin win");
         new RespinSeriesRecord(remaining, rows[1].index, bet, running, Granted).Save(machine);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Storage;
+using playerData;
 using slotMachine;
 
 namespace slot.visual;
@@ -40,7 +41,7 @@ public static class RespinSimulation
             var rows = series.DrawFresh(sim);
             float c = series.CheckPayout(payouts, rows, out _);
             sum += c;
-            balance += (long)(c * TestBet) - TestBet;
+            balance += Coins.Times(c, TestBet, "respin test") - TestBet;
             if (series.respinCount > 0)
             {
                 counter += 1;
@@ -51,12 +52,12 @@ public static class RespinSimulation
                     series.respinCount -= 1;
                     float o = series.CheckPayout(payouts, rows, out _);
                     sum += o;
-                    balance += (long)(o * TestBet);
+                    balance += Coins.Times(o, TestBet, "respin test");
                     if (series.respinCount > 0) counter += 1;
                     else break;
                 }
             }
-            freshTotal += (long)(c * TestBet);
+            freshTotal += Coins.Times(c, TestBet, "respin test");
         }
         var inv = CultureInfo.InvariantCulture;
         double spent = (double)spins * TestBet;
