@@ -128,7 +128,9 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
         if (autoSpin || !down) return;
         if (PlayerInfo.Instance.balanceInfo.coinsCount - CurrentBet() < 0) return;
         autoSpin = true;
-        StartCoroutine(Autospin());
+        // One routine at a time: one stopped by a tap may still be waiting out its step.
+        if (_autospin != null) StopCoroutine(_autospin);
+        _autospin = StartCoroutine(Autospin());
         Show(auto);
         AutospinStarted?.Invoke();
         _dellay = AfterAutospinHold;
@@ -161,6 +163,7 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     }
 
     private WaitWhile? _waitWhileSeries;
+    private Coroutine? _autospin;
 
     private static bool SeriesRunning() => ReelGroup.Instance?.RespinSeriesRunning == true;
 
@@ -177,6 +180,8 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
             }
             yield return waitWhileRespin;
             yield return new WaitForSeconds(step);
+            // A tap during the wait stopped autospin: it must not start (and charge) one more spin.
+            if (!autoSpin) continue;
             // Respins may have been granted, or the last one may still turn, while this step waited:
             // the next step then comes one step after the series.
             if (SeriesRunning())
