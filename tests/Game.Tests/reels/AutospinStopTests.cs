@@ -2,7 +2,7 @@ using playerData;
 using slot.visual;
 using Xunit;
 
-namespace Game.Tests.reels;
+namespace Game.Tests.scenes;
 
 /// <summary>A tap that stops autospin, at any moment of its routine, is never followed by one more paid spin.</summary>
 [Collection("Global")]
