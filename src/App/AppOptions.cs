@@ -15,6 +15,8 @@ public sealed record AppOptions
     public string? Script { get; init; }
     public string? Font { get; init; }
     public string? CheckPng { get; init; }
+    public string? Analytics { get; init; }
+    public string? SocialGraph { get; init; }
     public bool Help { get; init; }
 
     public const float DefaultScreenshotAfter = 1f;
@@ -33,6 +35,9 @@ public sealed record AppOptions
           --headless                  no window: fixed time step, as fast as it can (no screenshots)
           --script FILE               run the steps in FILE against the game (see README)
           --font FILE                 TrueType font with Latin and Cyrillic glyphs
+          --analytics URL             send analytics events there (else $GLIMMERDUNE_ANALYTICS)
+          --social-graph URL          social graph address (else $GLIMMERDUNE_SOCIAL_GRAPH; default
+                                      the game's own server on 127.0.0.1)
           --check-png FILE            check that FILE is a PNG picture that is not blank, then exit
           --help                      this text
         """;
@@ -40,7 +45,12 @@ public sealed record AppOptions
     /// <summary>The options, or the reason the command line cannot be used.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
-        var o = new AppOptions { RemoteConfig = NonEmpty(environment(Engine.Remote.RemoteSettingsService.EnvironmentVariable)) };
+        var o = new AppOptions
+        {
+            RemoteConfig = NonEmpty(environment(Engine.Remote.RemoteSettingsService.EnvironmentVariable)),
+            Analytics = NonEmpty(environment(Engine.Platform.Analytics.EventPipeline.EnvironmentVariable)),
+            SocialGraph = NonEmpty(environment(Engine.Platform.Social.SocialSdk.GraphEnvironmentVariable)),
+        };
         string? dataDir = null;
         bool screenshotAfterGiven = false;
         for (int i = 0; i < args.Count; i++)
@@ -69,6 +79,14 @@ public sealed record AppOptions
                 error = $"option {arg} needs a number of seconds (0 or more), not '{text}'";
                 return 0;
             }
+            string Address()
+            {
+                var text = Value();
+                if (error != null) return "";
+                if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") return text;
+                error = $"option {arg} needs an http or https address, not '{Engine.Net.Http.Describe(text)}'";
+                return "";
+            }
             switch (arg)
             {
                 case "--data-dir": dataDir = Value(); break;
@@ -81,6 +99,8 @@ public sealed record AppOptions
                 case "--script": o = o with { Script = Value() }; break;
                 case "--font": o = o with { Font = Value() }; break;
                 case "--check-png": o = o with { CheckPng = Value() }; break;
+                case "--analytics": o = o with { Analytics = Address() }; break;
+                case "--social-graph": o = o with { SocialGraph = Address() }; break;
                 case "--help" or "-h" when inline == null: o = o with { Help = true }; break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{args[i]}'";

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Backend;
 using Engine.Content;
+using Engine.Platform.Analytics;
+using Engine.Platform.Social;
 using Engine.Core;
 using Engine.Raylib;
 using Engine.Remote;
@@ -104,6 +106,10 @@ public static class Boot
             _host = new EngineHost(window, input, overlay, audio);
             Application.dataPath = dataDir;
             ListenForStopSignals();
+
+            _opened.Add(EventPipeline.Open(dataDir, o.Analytics));
+            SocialSdk.Configure(dataDir, o.SocialGraph);
+            _opened.Add(new Closing(SocialSdk.Shutdown));
 
             var remote = RemoteSettingsService.FromConfiguration(o.RemoteConfig, dataDir);
             _opened.Add(remote);
@@ -257,6 +263,11 @@ public static class Boot
             }
             _opened.Clear();
         }
+    }
+
+    private sealed class Closing(Action close) : IDisposable
+    {
+        public void Dispose() => close();
     }
 
     /// <summary>The live game as a script sees it.</summary>

@@ -37,6 +37,8 @@ public class AppOptionsTests
     [InlineData("--screenshot-after needs --screenshot", "--screenshot-after", "2")]
     [InlineData("unavailable with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("unknown option '--headless=yes'", "--headless=yes")]
+    [InlineData("option --analytics needs an http or https address, not 'collector'", "--analytics", "collector")]
+    [InlineData("option --social-graph needs an http or https address, not 'file:///etc'", "--social-graph=file:///etc")]
     public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
     {
         var (o, e) = AppOptions.Parse(args, NoEnv);
@@ -50,6 +52,22 @@ public class AppOptionsTests
         Func<string, string?> env = k => k == "GLIMMERDUNE_REMOTE_CONFIG" ? "/etc/remote.json" : null;
         Assert.Equal("/etc/remote.json", AppOptions.Parse(Array.Empty<string>(), env).Options!.RemoteConfig);
         Assert.Equal("x.json", AppOptions.Parse(new[] { "--remote-config", "x.json" }, env).Options!.RemoteConfig);
+    }
+
+    [Fact]
+    public void The_analytics_and_graph_addresses_come_from_the_environment_unless_given()
+    {
+        Func<string, string?> env = k => k switch
+        {
+            "GLIMMERDUNE_ANALYTICS" => "http://env/collect",
+            "GLIMMERDUNE_SOCIAL_GRAPH" => "http://env/graph",
+            _ => null,
+        };
+        var fromEnv = AppOptions.Parse(Array.Empty<string>(), env).Options!;
+        Assert.Equal(("http://env/collect", "http://env/graph"), (fromEnv.Analytics, fromEnv.SocialGraph));
+        var given = AppOptions.Parse(new[] { "--analytics", "https://a/c", "--social-graph=http://127.0.0.1:9/" }, env).Options!;
+        Assert.Equal(("https://a/c", "http://127.0.0.1:9/"), (given.Analytics, given.SocialGraph));
+        Assert.Null(Ok().Analytics);
     }
 
     [Theory]

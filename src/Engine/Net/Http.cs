@@ -40,7 +40,7 @@ public sealed class HttpResult
 /// <see cref="MainThread.Post"/>), whatever happened. Only http and https; bodies over the size
 /// limit and answers slower than the time-out fail with a clear error text.
 /// </summary>
-public static class Http
+public static partial class Http
 {
     public const long DefaultMaxBytes = 8 * 1024 * 1024;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);

@@ -8,7 +8,7 @@ namespace Engine.Tests.Net;
 /// <summary>A real HTTP server on 127.0.0.1 and a free port, answering fixed routes.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private sealed record Route(int Status, byte[] Body, bool Chunked, bool Hang);
+    private sealed record Route(int Status, byte[] Body, bool Chunked, bool Hang, Func<string, int>? Handler = null);
 
     private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, Route> _routes = new();
@@ -36,6 +36,10 @@ public sealed class LocalHttpServer : IDisposable
 
     public void Serve(string path, byte[] body, int status = 200, bool chunked = false) =>
         _routes[path] = new Route(status, body, chunked, Hang: false);
+
+    /// <summary>Answers with the status <paramref name="handler"/> returns for each request body (a receiver of posts).</summary>
+    public void Handle(string path, Func<string, int> handler) =>
+        _routes[path] = new Route(200, Array.Empty<byte>(), false, Hang: false, handler);
 
     /// <summary>Accepts the request and never answers (until the server stops).</summary>
     public void Hang(string path) => _routes[path] = new Route(200, Array.Empty<byte>(), false, Hang: true);
@@ -70,6 +74,11 @@ public sealed class LocalHttpServer : IDisposable
             if (!_routes.TryGetValue(ctx.Request.Url!.AbsolutePath.TrimStart('/'), out var route))
                 route = new Route(404, Encoding.UTF8.GetBytes("not here"), false, false);
             if (route.Hang) await Task.Delay(Timeout.Infinite, _stop.Token);
+            if (route.Handler != null)
+            {
+                using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
+                route = route with { Status = route.Handler(await reader.ReadToEndAsync()) };
+            }
             res.StatusCode = route.Status;
             res.SendChunked = route.Chunked;
             if (!route.Chunked) res.ContentLength64 = route.Body.Length;

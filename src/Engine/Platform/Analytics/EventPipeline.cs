@@ -1,0 +1,113 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Net;
+
+namespace Engine.Platform.Analytics;
+
+/// <summary>
+/// Where every analytics event goes, whichever sink recorded it: appended to the outbox in the data
+/// directory at once, then sent in the background when an analytics address is configured
+/// (<c>--analytics URL</c>, else <see cref="EnvironmentVariable"/>). Without an address the outbox
+/// simply keeps them for the tools. Events recorded before <see cref="Open"/> wait in memory.
+/// </summary>
+public static class EventPipeline
+{
+    public const string EnvironmentVariable = "GLIMMERDUNE_ANALYTICS";
+
+    private static readonly List<AnalyticsEvent> Early = new();
+    private static EventOutbox? _outbox;
+    private static EventUploader? _uploader;
+    private static long _sequence;
+
+    /// <summary>This run's id, sent with every event: which events came from one sitting.</summary>
+    public static string SessionId { get; private set; } = NewSessionId();
+
+    /// <summary>The clock events are stamped with (tests set it).</summary>
+    public static Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.Now;
+
+    /// <summary>Raised on the recording thread for every event (the developer tools and tests listen).</summary>
+    public static event Action<AnalyticsEvent>? Recorded;
+
+    public static EventOutbox? Outbox => _outbox;
+    public static EventUploader? Uploader => _uploader;
+
+    /// <summary>
+    /// Opens the outbox of <paramref name="dataDir"/> and, when <paramref name="address"/> is an
+    /// http/https address, starts sending. Dispose the handle to stop (what waits stays in the outbox).
+    /// </summary>
+    public static IDisposable Open(string dataDir, string? address, Func<TimeSpan, CancellationToken, Task>? backoffDelay = null)
+    {
+        var early = Early.ToList();
+        Close();
+        Early.AddRange(early);
+        _outbox = new EventOutbox(dataDir, Say);
+        address = string.IsNullOrWhiteSpace(address) ? null : address.Trim();
+        if (address != null && Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
+        {
+            _uploader = new EventUploader(_outbox, address, Say, backoffDelay);
+            _uploader.Start();
+            Log.Line($"analytics: events are kept in {EventOutbox.FileName} and sent to {Http.Describe(address)}");
+        }
+        else
+        {
+            if (address != null) Log.Warning($"analytics: '{Http.Describe(address)}' is not an http or https address; events are only kept in {EventOutbox.FileName}");
+            else Log.Line($"analytics: no address configured (--analytics or {EnvironmentVariable}); events are kept in {EventOutbox.FileName}");
+        }
+        foreach (var e in Early) _outbox.Append(e);
+        Early.Clear();
+        _uploader?.Wake();
+        return new Handle(_outbox);
+    }
+
+    /// <summary>The address given on the command line, else the environment's.</summary>
+    public static string? AddressFrom(string? commandLine, Func<string, string?> environment) =>
+        !string.IsNullOrWhiteSpace(commandLine) ? commandLine : environment(EnvironmentVariable);
+
+    /// <summary>Records one event: stamped, kept, and queued for sending. Never blocks on the network.</summary>
+    public static AnalyticsEvent Record(string sink, string name, double? value, IReadOnlyDictionary<string, object?>? parameters)
+    {
+        var now = Clock();
+        var e = new AnalyticsEvent
+        {
+            id = SessionId + "-" + Interlocked.Increment(ref _sequence).ToString(CultureInfo.InvariantCulture),
+            sink = sink,
+            name = name,
+            value = value,
+            parameters = parameters == null ? new Dictionary<string, object?>() : new Dictionary<string, object?>(parameters),
+            local = now,
+            utc = now.UtcDateTime,
+            session = SessionId,
+        };
+        if (_outbox != null) _outbox.Append(e);
+        else Early.Add(e);
+        _uploader?.Wake();
+        Recorded?.Invoke(e);
+        return e;
+    }
+
+    /// <summary>Stops sending and closes the outbox; a new session id is drawn for the next open.</summary>
+    public static void Close()
+    {
+        Early.Clear();
+        _uploader?.Dispose();
+        _uploader = null;
+        _outbox?.Dispose();
+        _outbox = null;
+        SessionId = NewSessionId();
+        _sequence = 0;
+    }
+
+    // The uploader's thread must not call log listeners (the developer console) directly.
+    private static void Say(string message) => MainThread.Post(() => Log.Warning(message));
+
+    private static string NewSessionId() => Guid.NewGuid().ToString("N")[..16];
+
+    private sealed class Handle(EventOutbox opened) : IDisposable
+    {
+        // A later Open has its own handle; this one closes only what it opened.
+        public void Dispose()
+        {
+            if (ReferenceEquals(_outbox, opened)) Close();
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Engine.Platform.Social;
+
+/// <summary>
+/// The graph server of the local account, on 127.0.0.1 and a free port: "/me?fields=name" answers
+/// the name, "/me/picture?redirect=false" the address of the portrait, and "/me/picture.png" is the
+/// portrait itself (painted by the game, once per name). Answers only while someone is logged in.
+/// </summary>
+public sealed class SocialGraphServer : IDisposable
+{
+    public const string PicturePath = "/me/picture.png";
+
+    private readonly HttpListener _listener = new();
+    private readonly Func<string> _account;
+    private readonly Func<string, byte[]?> _paint;
+    private readonly ConcurrentDictionary<string, byte[]?> _portraits = new();
+    private readonly CancellationTokenSource _stop = new();
+
+    public SocialGraphServer(Func<string> account, Func<string, byte[]?> paint)
+    {
+        _account = account;
+        _paint = paint;
+        for (int attempt = 0; ; attempt++)
+        {
+            Port = FreePort();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try { _listener.Start(); break; }
+            catch (HttpListenerException) when (attempt < 5) { _listener.Prefixes.Clear(); }
+        }
+        _ = Task.Run(Loop);
+    }
+
+    public int Port { get; }
+    public string BaseAddress => $"http://127.0.0.1:{Port}";
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    private async Task Loop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await _listener.GetContextAsync().ConfigureAwait(false); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Answer(ctx));
+        }
+    }
+
+    private void Answer(HttpListenerContext ctx)
+    {
+        var res = ctx.Response;
+        try
+        {
+            var (status, type, body) = Route(ctx.Request);
+            res.StatusCode = status;
+            res.ContentType = type;
+            res.ContentLength64 = body.Length;
+            res.OutputStream.Write(body);
+            res.Close();
+        }
+        catch (Exception) { res.Abort(); }
+    }
+
+    private (int, string, byte[]) Route(HttpListenerRequest req)
+    {
+        var name = _account();
+        if (req.HttpMethod != "GET") return Error(405, "only GET");
+        if (name.Length == 0) return Error(400, "not logged in");
+        var path = req.Url!.AbsolutePath;
+        switch (path)
+        {
+            case "/me":
+                var me = new JsonObject { ["id"] = AccountId(name) };
+                var fields = (req.QueryString["fields"] ?? "").Split(',', StringSplitOptions.TrimEntries);
+                if (fields.Contains("name")) me["name"] = name;
+                return Json(me);
+            case "/me/picture":
+                // The version makes a new name's portrait a new address, so nothing stale is reused.
+                var url = $"{BaseAddress}{PicturePath}?v={AccountId(name)}";
+                if (req.QueryString["redirect"] != "false") return Portrait(name);
+                return Json(new JsonObject { ["data"] = new JsonObject { ["url"] = url, ["is_silhouette"] = false } });
+            case PicturePath:
+                return Portrait(name);
+            default:
+                return Error(404, $"unknown path {path}");
+        }
+    }
+
+    private (int, string, byte[]) Portrait(string name)
+    {
+        var png = _portraits.GetOrAdd(name, _paint);
+        return png == null ? Error(404, "no portrait") : (200, "image/png", png);
+    }
+
+    private static string AccountId(string name) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(name)))[..16];
+
+    private static (int, string, byte[]) Json(JsonObject o) => (200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(o.ToJsonString()));
+
+    private static (int, string, byte[]) Error(int status, string message) =>
+        (status, "application/json; charset=utf-8",
+            Encoding.UTF8.GetBytes(new JsonObject { ["error"] = new JsonObject { ["message"] = message } }.ToJsonString()));
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
+    }
+}
