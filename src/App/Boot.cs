@@ -115,8 +115,9 @@ public static class Boot
             _opened.Add(remote);
             remote.Start();
 
-            var start = SceneCatalog.RegisterAll();
-            var scene = o.Scene ?? start;
+            DemoScene.Register();
+            Game.GameScenes.RegisterAll();
+            var scene = o.Scene ?? Game.GameScenes.StartScene;
             if (!SceneManager.IsRegistered(scene)) throw new Refusal(ExitCodes.Unusable, $"there is no scene named '{scene}'");
             SceneManager.LoadScene(scene);
             if (notice != null) overlay.Show(notice);

@@ -82,39 +82,3 @@ public sealed class Canvas : Behaviour
         }
     }
 }
-
-/// <summary>Fades, and stops pointer events for, an object and everything under it.</summary>
-public sealed class CanvasGroup : Behaviour
-{
-    private bool _interactable = true;
-
-    public float alpha { get; set; } = 1f;
-
-    /// <summary>Off makes every control under it non-interactable (they show their disabled state).</summary>
-    public bool interactable
-    {
-        get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            if (gameObject == null) return;
-            foreach (var s in gameObject.GetComponentsInChildren<Selectable>(includeInactive: true)) s.RefreshVisual();
-        }
-    }
-
-    public bool blocksRaycasts { get; set; } = true;
-    /// <summary>Ignore the groups above this one.</summary>
-    public bool ignoreParentGroups { get; set; }
-}
-
-/// <summary>Clips the children of its object to its rectangle (its own graphic is drawn unclipped by it).</summary>
-public class RectMask2D : Behaviour
-{
-}
-
-/// <summary>Clips the children to its rectangle; <see cref="showMaskGraphic"/> false hides its own graphic.</summary>
-public sealed class Mask : RectMask2D
-{
-    public bool showMaskGraphic { get; set; } = true;
-}

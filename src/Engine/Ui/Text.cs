@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Backend;
 using Engine.Core;
 
 namespace Engine.Ui;
@@ -110,16 +109,4 @@ public sealed class Text : Graphic
         probe.Update(renderer, _text, in s);
         return new Vector2(probe.BlockWidth, probe.BlockHeight);
     }
-}
-
-/// <summary>Draws its object's text once more behind it, offset by <see cref="effectDistance"/> (canvas units, y up).</summary>
-public class Shadow : Behaviour
-{
-    public Color effectColor { get; set; } = new(0, 0, 0, 0.5f);
-    public Vector2 effectDistance { get; set; } = new(1, -1);
-}
-
-/// <summary>Draws its object's text four times behind it, offset diagonally: a readable edge on busy backgrounds.</summary>
-public sealed class Outline : Shadow
-{
 }

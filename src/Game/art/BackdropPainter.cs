@@ -4,7 +4,7 @@ using static Game.Art.ArtKit;
 namespace Game.Art;
 
 /// <summary>A machine's themed background: gradient sky, its pattern, a light behind the reels and a vignette.</summary>
-internal static class Backdrop
+internal static class BackdropPainter
 {
     public static void Draw(SKCanvas c, MachineTheme theme, SKRect r, bool vignette)
     {

@@ -18,7 +18,7 @@ public static class MachineArt
     {
         var theme = Theme(machineName);
         return Cache.Get($"machine/{machineName}/background", BackgroundWidth, BackgroundHeight,
-            c => Backdrop.Draw(c, theme, new SKRect(0, 0, BackgroundWidth, BackgroundHeight), vignette: true));
+            c => BackdropPainter.Draw(c, theme, new SKRect(0, 0, BackgroundWidth, BackgroundHeight), vignette: true));
     }
 
     /// <summary>The lobby button of a machine: its name lettered in over its key symbols.</summary>
@@ -58,7 +58,7 @@ public static class MachineArt
         DropShadow(c, cardPath, 6);
         c.Save();
         c.ClipPath(cardPath, SKClipOperation.Intersect, true);
-        Backdrop.Draw(c, theme, card, vignette: false);
+        BackdropPainter.Draw(c, theme, card, vignette: false);
         GlowCircle(c, card.MidX, 268, 150, theme.Accent.Light.WithAlpha(110));
         var keys = theme.KeySymbols;
         if (keys.Length >= 3)

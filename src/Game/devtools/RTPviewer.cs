@@ -1,8 +1,9 @@
-/// <summary>
-/// The developer return counters: spins started and multiples won since the machine scene started.
-/// Partial so the developer overlay that shows them can live with the other developer tools.
-/// </summary>
-public partial class RTPviewer
+using Engine.Core;
+
+namespace devtools;
+
+/// <summary>The developer return counters: spins started and multiples won since the machine scene started.</summary>
+public class RTPviewer : Behaviour
 {
     public static float spin;
     public static float win;

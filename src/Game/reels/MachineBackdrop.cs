@@ -1,13 +1,13 @@
 using Engine.Backend;
 using Game.Art;
 
-namespace Game.Scenes;
+namespace Game.Reels;
 
 /// <summary>
 /// The machine's backdrop with the ivory strips behind the reels already painted in: one
 /// full-screen picture instead of several layers, which a software renderer fills far faster.
 /// </summary>
-public static class Backdrop
+public static class MachineBackdrop
 {
     private static readonly Dictionary<string, Picture> Made = new();
 

@@ -4,7 +4,7 @@ using Game.Art;
 using Game.Shell;
 using slot.visual;
 
-namespace Game.Scenes;
+namespace Game.Reels;
 
 /// <summary>The panel a machine scene shows when its machine's data cannot be used, with the way back to the lobby.</summary>
 public static class MachineDataPanel

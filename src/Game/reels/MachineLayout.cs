@@ -1,6 +1,6 @@
 using slotMachine;
 
-namespace Game.Scenes;
+namespace Game.Reels;
 
 /// <summary>The editor values that differ between the common machine scenes.</summary>
 public sealed record MachineLayout(string Name)

@@ -12,7 +12,7 @@ using ObjectTemplate = Game.Shell.ObjectTemplate;
 using Paytable = Game.Shell.Paytable;
 using PaytableButt = Game.Shell.PaytableButt;
 
-namespace Game.Scenes;
+namespace Game.Reels;
 
 /// <summary>
 /// Builds a common machine scene as an editor would hold it: the camera and backdrop, the reel group
@@ -31,7 +31,7 @@ public static class MachineSceneBuilder
     /// <summary>Pictures and sounds made before the scene appears, so its first frame is quick.</summary>
     public static void Prepare(MachineLayout l)
     {
-        Backdrop.For(l);
+        MachineBackdrop.For(l);
         foreach (var strip in MachineStrips.Load(l.Name, l.Reels, l.StripsAsset))
             foreach (var s in strip.Distinct())
             {
@@ -61,7 +61,7 @@ public static class MachineSceneBuilder
         SoundTable.Fill(soundManager);
 
         var back = new GameObject("Background").AddComponent<SpriteRenderer>();
-        back.sprite = Backdrop.For(l);
+        back.sprite = MachineBackdrop.For(l);
         back.size = new Vector2(UiBuild.Width / Unit, UiBuild.Height / Unit);
         back.sortingOrder = -100;
 

@@ -1,4 +1,4 @@
-namespace Game.Scenes;
+namespace Game.Reels;
 
 /// <summary>The four common machines of the roster, one scene each, named like the machine.</summary>
 public static class VarnixFiveScene

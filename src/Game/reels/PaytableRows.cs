@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Engine.Content;
 using slot.visual;
 
-namespace Game.Scenes;
+namespace Game.Reels;
 
 /// <summary>
 /// The pays a machine's paytable lists, read back from its result table: each winning line of

@@ -1,4 +1,5 @@
 using System.Collections;
+using devtools;
 using Engine.Core;
 using playerData;
 using SaveSystem;

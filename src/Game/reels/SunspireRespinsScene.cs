@@ -6,7 +6,7 @@ using SaveSystem;
 using slot.visual;
 using slotMachine;
 
-namespace Game.Scenes;
+namespace Game.Reels;
 
 /// <summary>
 /// "Sunspire Respins", the respin machine: the common machine scene paid by the payout sequences

@@ -3,7 +3,7 @@ using Engine.Backend;
 using Engine.Core;
 using Engine.Ui;
 
-namespace Game.Scenes;
+namespace Game.Reels;
 
 /// <summary>
 /// Small helpers for laying out a 1280 × 720 canvas the way an editor would: rectangles given by

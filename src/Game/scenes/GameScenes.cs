@@ -1,12 +1,14 @@
 using Engine.Core;
-using Game.Scenes;
+using Game.Reels;
+using Game.Shell;
 
 namespace Game;
 
-/// <summary>Registers the game's scenes with the engine; the executable calls <see cref="RegisterAll"/> once at start.</summary>
+/// <summary>The game's scene registry: every scene the game has, registered once at start by <see cref="RegisterAll"/>.</summary>
 public static class GameScenes
 {
-    public const string Lobby = "Lobby";
+    /// <summary>The scene the game starts in.</summary>
+    public const string StartScene = SceneNames.Start;
 
     /// <summary>The common machine scenes in lobby order.</summary>
     public static IReadOnlyList<MachineLayout> CommonMachines { get; } = new[]
@@ -21,12 +23,9 @@ public static class GameScenes
         (SunspireRespinsScene.Layout, SunspireRespinsScene.Build, SunspireRespinsScene.Prepare),
     };
 
-    /// <summary>The first scene: the lobby once it is registered; until then none (the executable's own start scene).</summary>
-    public static string? StartScene => SceneManager.IsRegistered(Shell.SceneNames.Start) ? Shell.SceneNames.Start : SceneManager.IsRegistered(Lobby) ? Lobby : null;
-
     public static void RegisterAll()
     {
-        Scenes.Shell.ShellScenes.RegisterAll();
+        ShellScenes.RegisterAll();
         foreach (var layout in CommonMachines)
         {
             var l = layout;

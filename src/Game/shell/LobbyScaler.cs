@@ -33,37 +33,3 @@ public class LobbyScaler : Behaviour
         return (r.X + r.Width * 0.5f - Screen.width * 0.5f) / scale / CanvasUnitsPerWorldUnit;
     }
 }
-
-/// <summary>Sizes its rectangle to the screen's width and a share of its height.</summary>
-public class ImageHeightSrench : Behaviour
-{
-    public float proportion = 0.2f;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
-    {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
-        var rt = GetComponent<RectTransform>();
-        if (rt == null) return;
-        float scale = rt.canvas?.scale ?? 1f;
-        if (scale <= 0) scale = 1f;
-        rt.sizeDelta = new Vector2(Screen.width / scale, proportion * Screen.height / scale);
-    }
-}
-
-/// <summary>Moves its object onto another object's world position.</summary>
-public class SpriteCorrection : Behaviour
-{
-    public GameObject? target;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
-    {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
-        if (IsAlive(target)) transform.position = target!.transform.position;
-    }
-}

@@ -1,15 +1,11 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
-using Game.Shell;
-using Game.Sound;
 using SaveSystem;
-using sound;
-using static Game.Scenes.Shell.ShellUi;
+using static Game.Shell.ShellUi;
 
-namespace Game.Scenes.Shell;
+namespace Game.Shell;
 
 /// <summary>The lobby: the carousel of machine tiles, the rotating banner, the top panel and the run's navigator.</summary>
 internal static class LobbyScene
@@ -100,50 +96,5 @@ internal static class LobbyScene
         baner.sprites = Enumerable.Range(0, ShellArt.BannerCount).Select(ShellArt.Banner).ToArray();
         baner.dellay = 4f;
         baner.speed = 1.5f;
-    }
-}
-
-/// <summary>The lobby's music: one looping source for the run, silenced in machine scenes while the remote switch asks.</summary>
-internal static class LobbyMusic
-{
-    private static GameObject? _player;
-    private static Task<AudioClip?>? _clip;
-
-    /// <summary>Synthesises the music on a worker thread; the lobby does not wait for it.</summary>
-    public static void Begin() => _clip ??= Task.Run(() =>
-    {
-        var data = SoundBank.Get(SoundBank.LobbyMusic);
-        return data == null ? null : new AudioClip(data.Name, data.Samples, data.SampleRate);
-    });
-
-    /// <summary>The clip once it is ready, else null.</summary>
-    public static AudioClip? Ready => _clip is { IsCompletedSuccessfully: true } t ? t.Result : null;
-
-    public static void Ensure()
-    {
-        if (GameObject.IsAlive(_player)) return;
-        Begin();
-        _player = new GameObject("LobbyMusic");
-        var source = _player.AddComponent<AudioSource>();
-        source.loop = true;
-        source.volume = 0.55f;
-        _player.AddComponent<MachineMute>();
-        _player.AddComponent<Undead>();
-        _player.AddComponent<LobbyMusicPlayer>();
-    }
-}
-
-/// <summary>Starts the lobby music as soon as it has been synthesised.</summary>
-public class LobbyMusicPlayer : Behaviour
-{
-    protected override void Update()
-    {
-        var source = GetComponent<AudioSource>();
-        if (source == null || source.clip != null) { enabled = false; return; }
-        var clip = LobbyMusic.Ready;
-        if (clip == null) return;
-        source.clip = clip;
-        source.Play();
-        enabled = false;
     }
 }

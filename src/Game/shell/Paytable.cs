@@ -33,11 +33,3 @@ public class Paytable : Behaviour
 
     public void Hide() => body?.SetActive(false);
 }
-
-/// <summary>The paytable buttons of a machine scene.</summary>
-public class PaytableButt : Behaviour
-{
-    public void Show() => FindObjectOfType<Paytable>()?.Show();
-
-    public void Hide() => FindObjectOfType<Paytable>()?.Hide();
-}

@@ -8,14 +8,12 @@ namespace Game.Shell;
 /// </summary>
 public static class Preloader
 {
-    public const string SceneName = "Preloader";
-
     /// <summary>The scene the "Preloader" scene loads next; unset until the first move.</summary>
     public static string? sceneName;
 
     public static void LoadScene(string name)
     {
         sceneName = name;
-        SceneManager.LoadScene(SceneName);
+        SceneManager.LoadScene(SceneNames.Preloader);
     }
 }

@@ -1,9 +1,9 @@
 namespace Game.Shell;
 
-/// <summary>Names of the shell's own scenes (a machine scene is named like its machine).</summary>
+/// <summary>The names of the shell's own scenes; a machine scene is named like its machine.</summary>
 public static class SceneNames
 {
     public const string Start = "Start";
     public const string Lobby = "Lobby";
-    public const string Preloader = Shell.Preloader.SceneName;
+    public const string Preloader = "Preloader";
 }

@@ -3,7 +3,7 @@ using Game.Art;
 using SkiaSharp;
 using static Game.Art.ArtKit;
 
-namespace Game.Scenes.Shell;
+namespace Game.Shell;
 
 /// <summary>Pictures of the lobby, the first scene and the loading scene, drawn on first use and kept.</summary>
 internal static class ShellArt

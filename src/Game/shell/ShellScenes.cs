@@ -1,17 +1,14 @@
 using Engine.Core;
-using Game.Shell;
 
-namespace Game.Scenes.Shell;
+namespace Game.Shell;
 
 /// <summary>Registers the first scene, the lobby and the loading scene.</summary>
 public static class ShellScenes
 {
-    public const string StartScene = SceneNames.Start;
-
     public static void RegisterAll()
     {
         ShellWarmUp.Begin();
-        SceneManager.Register(SceneNames.Start, _ => Shell.StartScene.Build())
+        SceneManager.Register(SceneNames.Start, _ => StartScene.Build())
             .Prepare(ShellWarmUp.StartPictures);
         SceneManager.Register(SceneNames.Lobby, _ => LobbyScene.Build())
             .Prepare(ShellWarmUp.LobbySteps());

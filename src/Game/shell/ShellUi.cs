@@ -3,7 +3,7 @@ using Engine.Backend;
 using Engine.Core;
 using Engine.Ui;
 
-namespace Game.Scenes.Shell;
+namespace Game.Shell;
 
 /// <summary>
 /// Layout helpers for the shell's canvases. A rectangle is placed by an anchor point of its parent

@@ -1,6 +1,6 @@
 using Game.Art;
 
-namespace Game.Scenes.Shell;
+namespace Game.Shell;
 
 /// <summary>
 /// Draws the first scene's and the lobby's pictures on worker threads as soon as the scenes are

@@ -1,9 +1,8 @@
 using Engine.Audio;
 using Engine.Core;
-using Game.Shell;
 using SaveSystem;
 
-namespace sound;
+namespace Game.Shell;
 
 /// <summary>The player's one sound switch: remembered under "Sound" and applied to the master volume.</summary>
 public class SoundButt : Behaviour
@@ -33,40 +32,5 @@ public class SoundButt : Behaviour
         curentValue = b;
         DataSaver.SaveData(SoundKey, b);
         AudioListener.volume = b ? 1f : 0f;
-    }
-}
-
-/// <summary>Silences the audio source beside it outside the lobby while the remote switch asks for it.</summary>
-public class MachineMute : Behaviour
-{
-    public bool muteInMachine;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
-    {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
-        SceneManager.sceneLoaded += OnSceneLoaded;
-    }
-
-    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
-
-    private void OnSceneLoaded(Scene scene)
-    {
-        muteInMachine = RemoteVarsManager.Instance._muteInMachine.M_value;
-        if (!muteInMachine) return;
-        var source = GetComponent<AudioSource>();
-        if (source != null) source.mute = scene.name != SceneNames.Lobby;
-    }
-}
-
-/// <summary>Flips whether the reel background sound plays (developer button).</summary>
-public class ReelMute : Behaviour
-{
-    public void MuteReel()
-    {
-        var sounds = SoundManager.Instance;
-        if (sounds != null) sounds.reel = !sounds.reel;
     }
 }

@@ -5,9 +5,12 @@ using Engine.Ui;
 namespace sound;
 
 /// <summary>Developer control: browses the alternative reel-stop sounds and mutes the stop sounds.</summary>
-public partial class SoundClicker : Behaviour
+public class SoundClicker : Behaviour
 {
     public const string ClipPrefix = "1reel";
+
+    /// <summary>The stop-sound mute switch; the sound service only reads it.</summary>
+    public static bool muteStop;
 
     public static int[] curentID = { 1, 1, 1 };
 

@@ -2,12 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
-using Game.Shell;
 using slot.visual;
-using sound;
-using static Game.Scenes.Shell.ShellUi;
+using static Game.Shell.ShellUi;
 
-namespace Game.Scenes.Shell;
+namespace Game.Shell;
 
 /// <summary>
 /// The run's one top panel (what the editor template would hold): balance, level bar, sound toggle,

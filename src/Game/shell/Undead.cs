@@ -14,8 +14,3 @@ public class Undead : Behaviour
         DontDestroyOnLoad(gameObject);
     }
 }
-
-/// <summary>Marks the loading scene's root; it has no behaviour.</summary>
-public class LoadingState : Behaviour
-{
-}

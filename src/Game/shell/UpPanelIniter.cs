@@ -35,20 +35,3 @@ public class UpPanelIniter : Behaviour
         if (!player.experienceInfo.IsPolicyAccepted && IsAlive(copy)) copy!.GetComponent<PolicyPopup>()?.Show();
     }
 }
-
-/// <summary>Makes its template once per run, without any refresh.</summary>
-public class UpPanelInstantiator : Behaviour
-{
-    public static GameObject? copy;
-
-    public Func<GameObject>? pref;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
-    {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
-        if (!IsAlive(copy) && pref != null) copy = pref();
-    }
-}

@@ -16,7 +16,7 @@ public class RosterPaytableTests
         try
         {
             Resources.Root = Path.Combine(RepoPaths.Root, "assets");
-            var rows = Game.Scenes.PaytableRows.Shipped("Razove Rivod")!.Select(r => Text(r.symbols, r.pays)).ToList();
+            var rows = Game.Reels.PaytableRows.Shipped("Razove Rivod")!.Select(r => Text(r.symbols, r.pays)).ToList();
             Assert.Equal("Wild Wild Wild ×300", rows[0]);
             Assert.Contains("Crown Crown Crown ×60", rows);
             Assert.DoesNotContain(rows, r => r.Contains("Blank"));
@@ -32,7 +32,7 @@ public class RosterPaytableTests
     {
         using var f = new MachineFixture();
         f.Write("Bad Rows", "paytable_rows", text);
-        Assert.Null(Game.Scenes.PaytableRows.Shipped("Bad Rows"));
+        Assert.Null(Game.Reels.PaytableRows.Shipped("Bad Rows"));
         Assert.Contains(f.Errors, e => e.Contains("machines/Bad Rows/paytable_rows") && e.Contains(fault));
     }
 

@@ -1,7 +1,7 @@
 using playerData;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 [Collection("Global")]
 public class CoinCreditTests

@@ -5,7 +5,7 @@ using playerData;
 using slot.visual;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>Machine scenes whose data is missing or damaged: a message and the way back, never a crash or a lost coin.</summary>
 [Collection("Global")]
@@ -52,7 +52,7 @@ public class EmberNineAndSunspireDataTests
         Assert.Equal(10_000, PlayerInfo.Instance.balanceInfo.coinsCount);
         Assert.All(ReelGroup.Instance!.reels, r => Assert.Equal(Reel.State.Idle, r.curentState));
 
-        game.Click(Game.Scenes.MachineDataPanel.BackButton);
+        game.Click(Game.Reels.MachineDataPanel.BackButton);
         Assert.True(game.RunUntil(() => SceneManager.GetActiveScene().name == "Lobby", 600));
     }
 

@@ -4,7 +4,7 @@ using slot.visual;
 using slotMachine;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>The nine-line machine scene: its lines over the reels, its pays and its details line.</summary>
 [Collection("Global")]

@@ -1,6 +1,6 @@
 using Engine.Storage;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>A store that remembers what each flush committed, as a killed process would leave it.</summary>
 internal sealed class JournalStore : ISettingsStore

@@ -4,7 +4,7 @@ using playerData;
 using slot.visual;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>What a restart finds in the store: after every frame of a spin, never half a spin.</summary>
 [Collection("Global")]

@@ -1,13 +1,12 @@
+using devtools;
 using Engine.Core;
-using Engine.Storage;
 using playerData;
 using SaveSystem;
 using slot.visual;
-using slotMachine;
 using sound;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>Whole spins through the real machine scenes, driven by pointer and key like a player.</summary>
 [Collection("Global")]
@@ -289,7 +288,7 @@ public class MachineSceneTests
         var layout = GameScenes.CommonMachines.Single(l => l.Name == machine);
         // The fallback when no rows are shipped: read back from the result table.
         var table = Engine.Content.Resources.LoadText("machines/" + machine + "/Results")!;
-        var rows = global::Game.Scenes.PaytableRows.Build(layout, w.Group.reels.Select(r => r.reel).ToArray(), table);
+        var rows = global::Game.Reels.PaytableRows.Build(layout, w.Group.reels.Select(r => r.reel).ToArray(), table);
         Assert.InRange(rows.Count, 3, 10);
         foreach (var (symbols, _) in rows.Take(layout.FourReel ? rows.Count - 1 : rows.Count))
             Assert.Single(symbols.Where(s => s != "Any").Distinct());

@@ -7,7 +7,7 @@ using playerData;
 using slot.visual;
 using slotMachine;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>
 /// A machine scene running headless on the shipped data: a fresh profile with the given coins,
@@ -22,7 +22,7 @@ public sealed class MachineWorld : IDisposable
     public string Machine { get; }
 
     public MachineWorld(string machine, long coins = 1_000_000, int seed = 12345, ISettingsStore? store = null,
-        global::Game.Scenes.MachineLayout? layout = null, bool reopen = false, params (string, object)[] remote)
+        global::Game.Reels.MachineLayout? layout = null, bool reopen = false, params (string, object)[] remote)
     {
         Machine = machine;
         World = new TestWorld();
@@ -45,7 +45,7 @@ public sealed class MachineWorld : IDisposable
         {
             // A machine the roster gives no scene of its own yet, built the same way under a test name.
             scene = "Test " + machine;
-            SceneManager.Register(scene, _ => global::Game.Scenes.MachineSceneBuilder.Build(layout));
+            SceneManager.Register(scene, _ => global::Game.Reels.MachineSceneBuilder.Build(layout));
         }
         Game.Load(scene);
         Game.Frames(3);

@@ -1,3 +1,4 @@
+using devtools;
 using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
@@ -5,10 +6,9 @@ using Engine.Ui;
 using Game.Tests.profile;
 using playerData;
 using slot.visual;
-using slotMachine;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>A respin series outlives its scene: leaving for the lobby and a killed process keep the respins still to come.</summary>
 [Collection("Global")]

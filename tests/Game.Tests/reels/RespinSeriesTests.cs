@@ -1,11 +1,11 @@
-using Engine.Core;
-using Game.Scenes;
+using devtools;
+using Game.Reels;
 using playerData;
 using slot.visual;
 using slotMachine;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>The respin machine's series through the spin cycle: one bet, n + 1 credits, the middle reel held.</summary>
 [Collection("Global")]

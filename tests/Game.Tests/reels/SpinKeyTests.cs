@@ -1,8 +1,8 @@
+using devtools;
 using Engine.Backend;
 using Engine.Core;
-using Game.Scenes;
+using Game.Reels;
 using Game.Shell;
-using Game.Tests.scenes;
 using slot.visual;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using devtools;
 using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
@@ -5,7 +6,7 @@ using Engine.Ui;
 using slot.visual;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>Respin series played through the real respin machine scene.</summary>
 [Collection("Global")]

@@ -5,7 +5,7 @@ using SaveSystem;
 using slot.visual;
 using slotMachine;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>
 /// What the shipped respin machine plays from a seed: its fresh spin and the respins that spin

@@ -4,7 +4,7 @@ using Game.Tests.profile;
 using slotMachine;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>
 /// Seeds whose next draw wins on every line reel, for showing a machine after a win. With

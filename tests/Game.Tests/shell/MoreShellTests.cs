@@ -1,12 +1,11 @@
 using System.Numerics;
 using Engine.Backend;
-using Engine.Content;
 using Engine.Core;
 using Engine.Ui;
 using Engine.World;
 using Game.Shell;
 using Game.Tests.profile;
-using Game.Tests.scenes;
+using Game.Tests.reels;
 using sound;
 using Xunit;
 

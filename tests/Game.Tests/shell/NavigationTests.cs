@@ -87,7 +87,7 @@ public class NavigationTests
         var label = g.Find("Razove Rivod").GetComponentInChildren<Text>()!;
         Assert.Equal("UNLOCKS ON level 2", label.text);
         Assert.False(g.Find("Razove Rivod").GetComponent<Button>()!.interactable);
-        Assert.False(g.Find("Varnix Five").GetComponent<Game.Scenes.Shell.LobbyTileLock>()!.lockObj!.activeSelf);
+        Assert.False(g.Find("Varnix Five").GetComponent<Game.Shell.LobbyTileLock>()!.lockObj!.activeSelf);
         Assert.True(g.Find("Varnix Five").GetComponent<Button>()!.interactable);
 
         g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
@@ -163,7 +163,7 @@ public class NavigationTests
         g.Go(() => g.Game.Click("LobbyButton"), SceneNames.Lobby);
         g.Go(() => g.Game.Click("Opal Ascent"), "Opal Ascent");
         Assert.Single(GameObject.FindObjectsOfType<PolicyPopup>());
-        Assert.Single(GameObject.FindObjectsOfType<sound.SoundButt>());
+        Assert.Single(GameObject.FindObjectsOfType<SoundButt>());
         Assert.Same(UpPanelIniter.copy, GameObject.FindObjectOfType<PolicyPopup>()!.gameObject);
     }
 }

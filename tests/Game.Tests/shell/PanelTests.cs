@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Ui;
 using Game.Art;
 using Engine.Storage;
@@ -52,7 +51,7 @@ public class PanelTests
     public void A_spin_cut_off_by_a_kill_is_credited_as_the_run_loads_the_profile_and_only_once()
     {
         using var g = new ShellGame();
-        Engine.Content.Resources.Root = Game.Tests.scenes.MachineWorld.ShippedRoot; // a playable machine at the end
+        Engine.Content.Resources.Root = Game.Tests.reels.MachineWorld.ShippedRoot; // a playable machine at the end
         g.Boot();
         var profile = PlayerInfo.Instance;
         long coins = profile.balanceInfo.coinsCount;
@@ -82,7 +81,7 @@ public class PanelTests
     public void Leaving_a_machine_in_the_middle_of_a_spin_credits_it_before_the_lobby_shows_the_balance()
     {
         using var g = new ShellGame();
-        Engine.Content.Resources.Root = Game.Tests.scenes.MachineWorld.ShippedRoot;
+        Engine.Content.Resources.Root = Game.Tests.reels.MachineWorld.ShippedRoot;
         g.Boot();
         g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
         var group = ReelGroup.Instance!;
@@ -109,7 +108,7 @@ public class PanelTests
     {
         using var g = new ShellGame();
         g.Boot();
-        Assert.True(DataSaver.LoadBool(sound.SoundButt.SoundKey));
+        Assert.True(DataSaver.LoadBool(SoundButt.SoundKey));
         Assert.Equal(1f, AudioListener.volume);
 
         g.Game.Click("SoundToggle");

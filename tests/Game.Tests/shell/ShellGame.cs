@@ -2,7 +2,6 @@ using Engine.Backend;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Ui;
-using Game.Scenes.Shell;
 using Game.Shell;
 using Game.Tests.profile;
 using sound;

@@ -1,8 +1,7 @@
 using Engine.Audio;
 using Game.Sound;
-using sound;
 
-namespace Game.Scenes;
+namespace sound;
 
 /// <summary>The sound service's table as the editor holds it: every synthesised sound with its volume.</summary>
 public static class SoundTable

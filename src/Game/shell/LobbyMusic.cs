@@ -1,0 +1,35 @@
+using Engine.Audio;
+using Engine.Core;
+using Game.Sound;
+
+namespace Game.Shell;
+
+/// <summary>The lobby's music: one looping source for the run, silenced in machine scenes while the remote switch asks.</summary>
+internal static class LobbyMusic
+{
+    private static GameObject? _player;
+    private static Task<AudioClip?>? _clip;
+
+    /// <summary>Synthesises the music on a worker thread; the lobby does not wait for it.</summary>
+    public static void Begin() => _clip ??= Task.Run(() =>
+    {
+        var data = SoundBank.Get(SoundBank.LobbyMusic);
+        return data == null ? null : new AudioClip(data.Name, data.Samples, data.SampleRate);
+    });
+
+    /// <summary>The clip once it is ready, else null.</summary>
+    public static AudioClip? Ready => _clip is { IsCompletedSuccessfully: true } t ? t.Result : null;
+
+    public static void Ensure()
+    {
+        if (GameObject.IsAlive(_player)) return;
+        Begin();
+        _player = new GameObject("LobbyMusic");
+        var source = _player.AddComponent<AudioSource>();
+        source.loop = true;
+        source.volume = 0.55f;
+        _player.AddComponent<MachineMute>();
+        _player.AddComponent<Undead>();
+        _player.AddComponent<LobbyMusicPlayer>();
+    }
+}

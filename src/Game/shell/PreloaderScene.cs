@@ -1,0 +1,27 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game.Art;
+using static Game.Shell.ShellUi;
+
+namespace Game.Shell;
+
+/// <summary>The loading scene every move passes through: the "Loading" label, a bar, and the machine on its way.</summary>
+internal static class PreloaderScene
+{
+    public static void Build()
+    {
+        var canvas = Canvas("PreloaderCanvas").transform;
+        canvas.gameObject.AddComponent<LoadingState>();
+        StartScene.Backdrop(canvas, SceneNames.Preloader);
+        var target = Preloader.sceneName;
+        if (target != null && target != SceneNames.Lobby && LobbyScene.GameData.integratedMachines.Contains(target))
+            Image(canvas, "LoadingMachine", MachineArt.LobbyTile(target), Middle, new Vector2(0, -5), new Vector2(118, 151));
+        var preload = new GameObject("Preload").AddComponent<Preload>();
+        var bar = StartScene.ProgressBar(canvas);
+        bar.progress = () => preload.progress;
+        // Left-aligned so the dots grow to the right without moving the word.
+        var label = Label(canvas, "LoadingLabel", "Loading", 34, Gold, Middle, new Vector2(0, -180), new Vector2(200, 50), TextAnchor.MiddleLeft);
+        label.gameObject.AddComponent<LoadingAnim>();
+    }
+}
