@@ -1,8 +1,9 @@
+using devtools;
 using playerData;
 using slot.visual;
 using Xunit;
 
-namespace Game.Tests.scenes;
+namespace Game.Tests.reels;
 
 /// <summary>A tap that stops autospin, at any moment of its routine, is never followed by one more paid spin.</summary>
 [Collection("Global")]
