@@ -5,6 +5,7 @@ using Engine.Content;
 using Engine.Platform.Analytics;
 using Engine.Platform.Social;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Raylib;
 using Engine.Remote;
 using Engine.Storage;
@@ -114,6 +115,7 @@ public static class Boot
             var remote = RemoteSettingsService.FromConfiguration(o.RemoteConfig, dataDir);
             _opened.Add(remote);
             remote.Start();
+            OpenDesktopNotifications();
 
             DemoScene.Register();
             Game.GameScenes.RegisterAll();
@@ -125,6 +127,16 @@ public static class Boot
             var runner = script == null ? null
                 : new ScriptRunner(script.Value.Steps, new LiveTarget(input, drawn, !o.Headless), script.Value.Name);
             return Loop(_host, runner, drawn, scene);
+        }
+
+        // Reminders go to the desktop's notification service; without a session bus the game shows them itself.
+        private void OpenDesktopNotifications()
+        {
+            if (o.Headless) return;
+            var notifier = FreedesktopNotifier.Connect("Glimmerdune");
+            if (notifier == null) return;
+            _opened.Add(notifier);
+            LocalNotifications.Desktop = notifier;
         }
 
         private int Loop(EngineHost host, ScriptRunner? runner, IRenderer screen, string startScene)

@@ -48,6 +48,7 @@ public sealed class TestWorld : IDisposable
         PlayerInfo.Reset();
         GameStateController.Reset();
         GameStateManager.SetRtpUpRetryCount(0);
+        Game.Services.NotificationManager.Reset();
     }
 
     public void Write(string path, string text)

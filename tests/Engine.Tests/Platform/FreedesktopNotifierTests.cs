@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Engine.Backend;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Storage;
+using Tmds.DBus.Protocol;
+using Xunit;
+
+namespace Engine.Tests.Platform;
+
+/// <summary>
+/// The desktop path over a real, private session bus (dbus-daemon) with a small notification
+/// service on it that records what it is asked to show.
+/// </summary>
+[Collection("Global")]
+public sealed class FreedesktopNotifierTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("glimmerdune-bus-").FullName;
+    private readonly Process? _daemon;
+    private readonly string? _address;
+    private readonly List<DBusConnection> _connections = new();
+
+    public FreedesktopNotifierTests()
+    {
+        var daemon = new[] { "/usr/bin/dbus-daemon", "/bin/dbus-daemon" }.FirstOrDefault(File.Exists);
+        if (daemon == null) return;
+        _address = $"unix:path={_dir}/bus";
+        _daemon = Process.Start(new ProcessStartInfo(daemon, $"--session --nofork --nopidfile --address={_address}")
+        { RedirectStandardOutput = true, RedirectStandardError = true });
+        for (int i = 0; i < 200 && !File.Exists($"{_dir}/bus"); i++) Thread.Sleep(10);
+        LocalNotifications.Desktop = null;
+        PlayerPrefs.Use(new MemorySettingsStore());
+    }
+
+    public void Dispose()
+    {
+        LocalNotifications.Desktop = null;
+        LocalNotifications.Fallback = null;
+        foreach (var c in _connections) c.Dispose();
+        try { _daemon?.Kill(); _daemon?.WaitForExit(2000); } catch (InvalidOperationException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private sealed class NotificationService : IPathMethodHandler
+    {
+        public readonly List<(string App, uint Replaces, string Summary, string Body)> Calls = new();
+        private uint _next = 40;
+
+        public string Path => "/org/freedesktop/Notifications";
+        public bool HandlesChildPaths => false;
+
+        public ValueTask HandleMethodAsync(MethodContext context)
+        {
+            var request = context.Request;
+            if (request.InterfaceAsString != "org.freedesktop.Notifications" || request.MemberAsString != "Notify")
+            {
+                context.ReplyUnknownMethodError();
+                return default;
+            }
+            var r = request.GetBodyReader();
+            var app = r.ReadString();
+            var replaces = r.ReadUInt32();
+            r.ReadString();
+            var summary = r.ReadString();
+            var body = r.ReadString();
+            uint id;
+            lock (Calls)
+            {
+                Calls.Add((app, replaces, summary, body));
+                id = replaces != 0 ? replaces : ++_next;
+            }
+            using var writer = context.CreateReplyWriter("u");
+            writer.WriteUInt32(id);
+            context.Reply(writer.CreateMessage());
+            return default;
+        }
+    }
+
+    private async Task<NotificationService> StartService()
+    {
+        var connection = new DBusConnection(_address!);
+        _connections.Add(connection);
+        await connection.ConnectAsync();
+        var service = new NotificationService();
+        connection.AddMethodHandler(service);
+        await connection.RequestNameAsync("org.freedesktop.Notifications");
+        return service;
+    }
+
+    private static bool Eventually(Func<bool> condition)
+    {
+        for (int i = 0; i < 300; i++)
+        {
+            if (condition()) return true;
+            Thread.Sleep(10);
+        }
+        return condition();
+    }
+
+    [Fact]
+    public async Task A_due_notification_reaches_the_desktop_service_and_the_same_id_replaces_what_it_shows()
+    {
+        if (_address == null) return;   // no dbus-daemon on this machine
+        var service = await StartService();
+        using var notifier = FreedesktopNotifier.Connect("Glimmerdune", _address)!;
+        Assert.True(notifier.WaitConnected(TimeSpan.FromSeconds(5)));
+
+        Assert.True(notifier.TryShow(new LocalNotification(2, "Glimmerdune!", "Hourly bonus is ready!", default)));
+        Assert.True(Eventually(() => { lock (service.Calls) return service.Calls.Count == 1; }));
+        Assert.True(Eventually(() => notifier.Knows(2)));
+        Assert.True(notifier.TryShow(new LocalNotification(2, "Glimmerdune!", "again", default)));
+        Assert.True(Eventually(() => { lock (service.Calls) return service.Calls.Count >= 2; }));
+        lock (service.Calls)
+        {
+            Assert.Equal(("Glimmerdune", 0u, "Glimmerdune!", "Hourly bonus is ready!"), service.Calls[0]);
+            Assert.Equal(41u, service.Calls[1].Replaces);
+        }
+    }
+
+    [Fact]
+    public void Without_a_bus_or_without_a_service_on_it_the_game_shows_its_own_toast()
+    {
+        Assert.Null(FreedesktopNotifier.Connect("Glimmerdune", address: " "));
+        if (_address == null) return;
+
+        using var game = new HeadlessGame();
+        var toasts = new List<string>();
+        LocalNotifications.Fallback = n => { toasts.Add(n.Message); return true; };
+        using var notifier = FreedesktopNotifier.Connect("Glimmerdune", _address)!;
+        Assert.True(notifier.WaitConnected(TimeSpan.FromSeconds(5)));
+        LocalNotifications.Desktop = notifier;
+        LocalNotifications.Present(new LocalNotification(3, "Glimmerdune!", "Daily bonus is ready!", default));
+        Assert.True(Eventually(() => { game.Frame(); return toasts.Count == 1; }));
+        Assert.Equal("Daily bonus is ready!", toasts[0]);
+    }
+}
