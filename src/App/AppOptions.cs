@@ -18,6 +18,7 @@ public sealed record AppOptions
     public string? Analytics { get; init; }
     public string? SocialGraph { get; init; }
     public bool Help { get; init; }
+    public bool Developer { get; init; }
 
     public const float DefaultScreenshotAfter = 1f;
 
@@ -39,6 +40,7 @@ public sealed record AppOptions
           --social-graph URL          social graph address (else $GLIMMERDUNE_SOCIAL_GRAPH; default
                                       the game's own server on 127.0.0.1)
           --check-png FILE            check that FILE is a PNG picture that is not blank, then exit
+          --developer                 also log the developer lines (each spin's draw, the tables' sums)
           --help                      this text
         """;
 
@@ -102,6 +104,7 @@ public sealed record AppOptions
                 case "--analytics": o = o with { Analytics = Address() }; break;
                 case "--social-graph": o = o with { SocialGraph = Address() }; break;
                 case "--help" or "-h" when inline == null: o = o with { Help = true }; break;
+                case "--developer" when inline == null: o = o with { Developer = true }; break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{args[i]}'";
                     break;

@@ -82,7 +82,7 @@ public static class Boot
     {
         public void Write(string message, string stackTrace, LogKind kind)
         {
-            if (kind == LogKind.Log || Log.EchoToConsole) return;
+            if (kind <= LogKind.Log || Log.EchoToConsole) return;
             to.WriteLine($"[{kind}] {message}");
         }
     }
@@ -95,6 +95,7 @@ public static class Boot
 
         public int Run()
         {
+            Log.DebugEnabled = o.Developer;
             var dataDir = OpenDataDir();
             Log.Line($"Glimmerdune starting; data directory {dataDir}");
             var script = LoadScript();

@@ -23,6 +23,8 @@ public class AppOptionsTests
         Assert.False(o.Headless);
         Assert.True(Ok("--headless").Headless);
         Assert.True(Ok("--help").Help);
+        Assert.True(Ok("--developer").Developer);
+        Assert.False(o.Developer);
     }
 
     [Theory]

@@ -2,7 +2,8 @@ using System.Diagnostics;
 
 namespace Engine.Core;
 
-public enum LogKind { Log, Warning, Error, Exception }
+/// <summary>How much a line matters; <c>Debug</c> lines are the developers' and are dropped unless switched on.</summary>
+public enum LogKind { Debug = -1, Log, Warning, Error, Exception }
 
 /// <summary>
 /// The engine log: plain lines and errors go to a file in the data directory and to every
@@ -42,6 +43,15 @@ public static class Log
             _file = null;
             FilePath = null;
         }
+    }
+
+    /// <summary>Keep <see cref="Debug"/> lines (the developer option); off, a long session's log stays small.</summary>
+    public static bool DebugEnabled { get; set; }
+
+    /// <summary>A developer line (what a spin drew, a table's sums): written only while <see cref="DebugEnabled"/>.</summary>
+    public static void Debug(string message)
+    {
+        if (DebugEnabled) Write(message, "", LogKind.Debug);
     }
 
     public static void Line(string message) => Write(message, "", LogKind.Log);

@@ -158,7 +158,7 @@ public partial class SlotMachine
             j = Engine.Core.Random.Range(0, candidates.Count);
             if (candidates.Count > 0) result = candidates[j];
         }
-        Log.Line(string.Format(CultureInfo.InvariantCulture, "index {0}, win multipler {1}", result.index, result.winMultipler));
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "index {0}, win multipler {1}", result.index, result.winMultipler));
         return result;
     }
 

@@ -130,12 +130,12 @@ public class SlotMachineNine : SlotMachine
     public override SlotResult GetResultEntry(int reelIndex)
     {
         if (LoadError != null) return new SlotResult(0, 0, 0, 0, 0, 0, 0f);
-        Log.Line("Weight summs " + weightSumm[0] + " " + weightSumm[1] + " " + weightSumm[2]);
+        Log.Debug("Weight summs " + weightSumm[0] + " " + weightSumm[1] + " " + weightSumm[2]);
         var layout = new int[3];
         for (int r = 0; r < 3; r++)
         {
             int s = DrawStop(r, weightSumm[r] > 0 ? Engine.Core.Random.Range(0, weightSumm[r]) : 0);
-            Log.Line("layout " + r + " = " + s);
+            Log.Debug("layout " + r + " = " + s);
             layout[r] = RangeToLayout(s + 2);
         }
         return WinCalculate(Result(layout));

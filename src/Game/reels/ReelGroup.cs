@@ -354,7 +354,7 @@ public class ReelGroup : Behaviour
     {
         if (m.nearMissesResult == null || m.nearMissesResult.Count == 0)
         {
-            Log.Line("No near");
+            Log.Debug("No near");
             // The drawn layout: the respin machine's is in its per-reel rows, not in a layout number.
             return _machineType == MachineType.ZaridType ? IndexToReelPositionSimple() : IndexToReelPosition(curentResult.index);
         }

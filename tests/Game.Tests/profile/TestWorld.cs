@@ -95,9 +95,9 @@ public sealed class TestWorld : IDisposable
 
     /// <summary>The warnings and errors that mention every given part.</summary>
     public List<string> Problems(params string[] parts) =>
-        Lines.Where(l => l.Kind != LogKind.Log && parts.All(p => l.Message.Contains(p, StringComparison.Ordinal))).Select(l => l.Message).ToList();
+        Lines.Where(l => l.Kind > LogKind.Log && parts.All(p => l.Message.Contains(p, StringComparison.Ordinal))).Select(l => l.Message).ToList();
 
-    public List<string> Errors => Lines.Where(l => l.Kind != LogKind.Log).Select(l => l.Message).ToList();
+    public List<string> Errors => Lines.Where(l => l.Kind > LogKind.Log).Select(l => l.Message).ToList();
 
     private void OnMessage(string message, string stackTrace, LogKind kind) { lock (lines) lines.Add((kind, message)); }
 

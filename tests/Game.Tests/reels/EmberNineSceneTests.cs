@@ -61,6 +61,25 @@ public class EmberNineSceneTests
         Assert.Empty(w.World.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spin_writes_its_developer_lines_only_at_the_debug_level_when_switched_on(bool developer)
+    {
+        Log.DebugEnabled = developer;
+        try
+        {
+            using var w = new MachineWorld(Machine);
+            int before = w.World.Lines.Count;
+            w.Spin();
+            var spinLines = w.World.Lines.Skip(before).ToList();
+            // The draw's weight sums and its three stops, kept for developers, never at the default level.
+            Assert.DoesNotContain(spinLines, l => l.Kind == LogKind.Log && (l.Message.StartsWith("Weight summs") || l.Message.StartsWith("layout ")));
+            Assert.Equal(developer ? 4 : 0, spinLines.Count(l => l.Kind == LogKind.Debug));
+        }
+        finally { Log.DebugEnabled = false; }
+    }
+
     [Fact]
     public void Several_winning_lines_show_together_then_one_by_one_with_their_badges_lit()
     {
