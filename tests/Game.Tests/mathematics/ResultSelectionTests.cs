@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Storage;
 using Game.Tests.profile;
 using playerData;
@@ -87,12 +88,15 @@ public class ResultSelectionTests
         using var world = World(("bw_level", 10), ("bw_multipler_Fixture", "{\"key\": [20]}"));
         // Ordinary draws always land on the losing row; only a forced win reaches the weight-0 row.
         var m = Machine(world, 1, (10, 0), (0, 20));
-        var spins = Enumerable.Range(0, 8).Select(_ => (m.GetResultEntry(0).winMultipler, m.LastSpinForced)).ToList();
+        Log.DebugEnabled = true; // each draw's developer line
+        List<(float winMultipler, bool LastSpinForced)> spins;
+        try { spins = Enumerable.Range(0, 8).Select(_ => (m.GetResultEntry(0).winMultipler, m.LastSpinForced)).ToList(); }
+        finally { Log.DebugEnabled = false; }
         Assert.Equal(new[] { 0f, 0f, 0f, 20f, 0f, 0f, 20f, 0f }, spins.Select(s => s.winMultipler));
         Assert.Equal(spins.Select(s => s.winMultipler > 0), spins.Select(s => s.LastSpinForced));
         Assert.Equal(3, DataSaver.LoadInt("bw_freq"));
         Assert.Equal(2, DataSaver.LoadInt("bw_freq_value"));
-        Assert.Contains(world.Lines, l => l.Message == "index 1, win multipler 20");
+        Assert.Contains(world.Lines, l => l.Message == "index 1, win multipler 20" && l.Kind == LogKind.Debug);
     }
 
     [Fact]
