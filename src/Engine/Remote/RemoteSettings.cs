@@ -108,6 +108,52 @@ public static class RemoteSettings
         return 0f;
     }
 
+    /// <summary>A whole number under the key: a JSON number without a fraction, or text holding one. False when absent or of another kind.</summary>
+    public static bool TryGetWhole(string key, out long value)
+    {
+        value = 0;
+        if (!_values.TryGetValue(key, out var v)) return false;
+        if (v.ValueKind == JsonValueKind.String)
+            return long.TryParse(v.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+        if (v.ValueKind != JsonValueKind.Number) return false;
+        if (v.TryGetInt64(out value)) return true;
+        // 12.0 and 1e3 are whole numbers too.
+        if (v.TryGetDouble(out var d) && d == Math.Floor(d) && d >= long.MinValue && d < 9.2233720368547758E18)
+        {
+            value = (long)d;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>A finite number under the key: a JSON number, or text holding one. False when absent or of another kind.</summary>
+    public static bool TryGetNumber(string key, out double value)
+    {
+        value = 0;
+        if (!_values.TryGetValue(key, out var v)) return false;
+        bool read = v.ValueKind switch
+        {
+            JsonValueKind.Number => v.TryGetDouble(out value),
+            JsonValueKind.String => double.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value),
+            _ => false,
+        };
+        return read && double.IsFinite(value);
+    }
+
+    /// <summary>A flag under the key: JSON true/false, or the text true/false in any letter case. False when absent or of another kind.</summary>
+    public static bool TryGetFlag(string key, out bool value)
+    {
+        value = false;
+        if (!_values.TryGetValue(key, out var v)) return false;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.True: value = true; return true;
+            case JsonValueKind.False: return true;
+            case JsonValueKind.String: return bool.TryParse(v.GetString()?.Trim(), out value);
+            default: return false;
+        }
+    }
+
     public static bool GetBool(string key, bool defaultValue = false)
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;

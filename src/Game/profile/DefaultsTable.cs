@@ -41,4 +41,15 @@ public static class DefaultsTable
             into.TryAdd(fields[0], fields.Length >= 3 ? fields[2] : null);
         }
     }
+
+    /// <summary>Key → the valid range its meaning column (the fourth field) states; the first line with a key wins.</summary>
+    public static void FillRanges(string text, Dictionary<string, RemoteRange> into)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var fields in Grid(text))
+        {
+            if (fields.Length == 0 || !seen.Add(fields[0])) continue;
+            if (fields.Length >= 4 && RemoteRange.Parse(fields[3]) is { } range) into[fields[0]] = range;
+        }
+    }
 }

@@ -8,7 +8,9 @@ namespace SaveSystem;
 /// <summary>
 /// Remote values read directly by key. Until the remote values have arrived (the readiness key
 /// holds text), numbers and flags come from the shipped defaults table; text comes from the
-/// service whenever it holds non-empty text.
+/// service whenever it holds non-empty text. A remote value of the wrong kind, or outside the range
+/// the defaults table's meaning column states, is reported with its key and the shipped default
+/// applies in its place.
 /// </summary>
 public static class RemoteVariable
 {
@@ -18,6 +20,9 @@ public static class RemoteVariable
     private static readonly Dictionary<string, DefaultEntry> defaults = new(StringComparer.Ordinal);
     // Each faulty key is reported once, not on every spin that reads it.
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, RemoteRange> ranges = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (int Version, string Text, string? Problem)> textChecks = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> refused = new(StringComparer.Ordinal);
     private static bool defaultsMissing;
 
     private static int readyVersion = -1;
@@ -40,13 +45,76 @@ public static class RemoteVariable
     public static string GetString(string key)
     {
         var remote = RemoteSettings.GetString(key);
-        if (remote.Length > 0) return remote;
-        return DefaultText(key) ?? "";
+        var problem = remote.Length > 0 ? TextProblem(key, remote) : null;
+        if (remote.Length > 0 && problem == null) return remote;
+        var shipped = DefaultText(key) ?? "";
+        if (problem != null) Refuse(key, remote, problem, shipped);
+        return shipped;
     }
 
     public static int GetInt(string key)
     {
-        if (RemoteReady) return RemoteSettings.GetInt(key);
+        if (!RemoteReady) return DefaultInt(key);
+        if (!RemoteSettings.HasKey(key)) return 0;
+        string? problem;
+        if (!RemoteSettings.TryGetWhole(key, out var v) || v < int.MinValue || v > int.MaxValue) problem = "not a whole number of 32 bits";
+        else if ((problem = RangeOf(key)?.Check(v)) == null) return (int)v;
+        var shipped = DefaultInt(key);
+        Refuse(key, RemoteSettings.GetString(key), problem, shipped.ToString(CultureInfo.InvariantCulture));
+        return shipped;
+    }
+
+    public static bool GetBool(string key)
+    {
+        if (!RemoteReady) return DefaultBool(key);
+        if (!RemoteSettings.HasKey(key)) return false;
+        if (RemoteSettings.TryGetFlag(key, out var b)) return b;
+        var shipped = DefaultBool(key);
+        Refuse(key, RemoteSettings.GetString(key), "not true or false", shipped ? "True" : "False");
+        return shipped;
+    }
+
+    public static float GetFloat(string key)
+    {
+        if (!RemoteReady) return DefaultFloat(key);
+        if (!RemoteSettings.HasKey(key)) return 0f;
+        string? problem;
+        if (!RemoteSettings.TryGetNumber(key, out var d) || !float.IsFinite((float)d)) problem = "not a number";
+        else if ((problem = RangeOf(key)?.Check(d)) == null) return (float)d;
+        var shipped = DefaultFloat(key);
+        Refuse(key, RemoteSettings.GetString(key), problem, shipped.ToString(CultureInfo.InvariantCulture));
+        return shipped;
+    }
+
+    /// <summary>The valid range the defaults table's meaning column states for the key, if any.</summary>
+    public static RemoteRange? RangeOf(string key)
+    {
+        LoadData();
+        return ranges.TryGetValue(key, out var r) ? r : null;
+    }
+
+    // A text with a range is checked once per remote document, not on every read.
+    private static string? TextProblem(string key, string text)
+    {
+        if (RangeOf(key) is not { } range) return null;
+        if (textChecks.TryGetValue(key, out var c) && c.Version == RemoteSettings.Version && c.Text == text) return c.Problem;
+        var problem = range.CheckText(text);
+        textChecks[key] = (RemoteSettings.Version, text, problem);
+        return problem;
+    }
+
+    // A refused remote value is reported once per remote document.
+    private static void Refuse(string key, string value, string problem, string shipped)
+    {
+        if (refused.TryGetValue(key, out var version) && version == RemoteSettings.Version) return;
+        refused[key] = RemoteSettings.Version;
+        Log.Error($"remote variable \"{key}\" = {Shorten(value)} refused ({problem}); the shipped default {Shorten(shipped)} applies");
+    }
+
+    private static string Shorten(string text) => text.Length <= 120 ? $"\"{text}\"" : $"\"{text[..117]}...\"";
+
+    private static int DefaultInt(string key)
+    {
         var entry = Default(key);
         if (entry == null) return 0;
         if (entry.Int is { } cached) return cached;
@@ -56,9 +124,8 @@ public static class RemoteVariable
         return i;
     }
 
-    public static bool GetBool(string key)
+    private static bool DefaultBool(string key)
     {
-        if (RemoteReady) return RemoteSettings.GetBool(key);
         var entry = Default(key);
         if (entry == null) return false;
         if (entry.Bool is { } cached) return cached;
@@ -68,9 +135,8 @@ public static class RemoteVariable
         return b;
     }
 
-    public static float GetFloat(string key)
+    private static float DefaultFloat(string key)
     {
-        if (RemoteReady) return RemoteSettings.GetFloat(key);
         var entry = Default(key);
         if (entry == null) return 0f;
         if (entry.Float is { } cached) return cached;
@@ -107,6 +173,7 @@ public static class RemoteVariable
         var table = new Dictionary<string, string?>(StringComparer.Ordinal);
         DefaultsTable.Fill(text, table);
         foreach (var (k, v) in table) defaults[k] = new DefaultEntry(v);
+        DefaultsTable.FillRanges(text, ranges);
     }
 
     /// <summary>The defaults table's text for the key; null (reported once) when it has none.</summary>
@@ -141,6 +208,9 @@ public static class RemoteVariable
     public static void ResetDefaults()
     {
         defaults.Clear();
+        ranges.Clear();
+        textChecks.Clear();
+        refused.Clear();
         reported.Clear();
         defaultsMissing = false;
     }

@@ -208,7 +208,7 @@ public class ResultSelectionTests
         using var world = World(("bw_freq", "{\"min\": \"a\"}"));
         var m = Machine(world, 1, (10, 0));
         Assert.InRange(DataSaver.LoadInt("bw_freq"), 8, 16);  // the shipped range
-        Assert.Single(world.Problems("bw_freq", "shipped range"));
+        Assert.Single(world.Problems("\"bw_freq\"", "refused", "shipped default"));  // refused as it is read
 
         world.WriteDefaults(("bw_freq", "broken"));
         PlayerPrefs.DeleteKey("bw_freq");

@@ -21,12 +21,12 @@ public class GameStateTests
     {
         using var world = new TestWorld();
         var vars = RemoteVarsManager.Instance;
-        world.SetRemote((vars._specialOffers._key, " 500,x,2000"));
+        world.SetRemote((vars._specialOffers._key, " 500, 700 ,2000"));
         var c = GameStateController.Instance;
         Assert.Same(c, GameStateController.Instance);
-        Assert.Equal(new[] { 500, 0, 2000 }, c.SpecialOffersList);
+        Assert.Equal(new[] { 500, 700, 2000 }, c.SpecialOffersList);
         RemoteSettings.SetForTest(vars._specialOffers._key, "1,2,3");
-        Assert.Equal(new[] { 500, 0, 2000 }, GameStateController.Instance.SpecialOffersList);
+        Assert.Equal(new[] { 500, 700, 2000 }, GameStateController.Instance.SpecialOffersList);
     }
 
     [Fact]

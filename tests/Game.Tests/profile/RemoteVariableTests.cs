@@ -165,3 +165,114 @@ public class RemoteVariableTests
         Assert.Single(world.Problems("_skuArray entry 1 is empty"));
     }
 }
+
+public class RemoteRangeTests
+{
+    [Theory]
+    [InlineData("[0..100] percent of spins", 0.0, 100.0)]
+    [InlineData("  [ -1 .. 10000 ] level", -1.0, 10000.0)]
+    [InlineData("[1..] coins", 1.0, double.PositiveInfinity)]
+    [InlineData("[..0.5]", double.NegativeInfinity, 0.5)]
+    public void A_meaning_that_starts_with_a_range_states_it(string meaning, double min, double max) =>
+        Assert.Equal(new RemoteRange(min, max), RemoteRange.Parse(meaning));
+
+    [Theory]
+    [InlineData("coins given on the first run")]
+    [InlineData("percent [0..100]")]          // only at the start
+    [InlineData("[a..b] words")]
+    [InlineData(null)]
+    public void A_meaning_without_a_leading_range_states_none(string? meaning) => Assert.Null(RemoteRange.Parse(meaning));
+
+    [Theory]
+    [InlineData("10,20, 30", null)]
+    [InlineData("{\"bet\": [1, \"5\"]}", null)]
+    [InlineData("10,,30", "\"\" is not a whole number")]
+    [InlineData("10,2.5", "\"2.5\" is not a whole number")]
+    [InlineData("10,101", "101 is outside [0..100]")]
+    [InlineData("{\"bet\": [5, -1]}", "-1 is outside [0..100]")]
+    [InlineData("{\"bet\": [5, \"x\"]}", "\"x\" is not a number")]
+    [InlineData("{\"bet\": [5, true]}", "true is not a number")]
+    [InlineData("{\"bet\": [5", "not valid JSON")]
+    public void Every_number_of_a_text_must_lie_in_the_range(string text, string? problem)
+    {
+        var found = new RemoteRange(0, 100).CheckText(text);
+        if (problem == null) Assert.Null(found);
+        else Assert.Contains(problem, found);
+    }
+}
+
+[Collection("Global")]
+public class RemoteValueCheckTests
+{
+    // key, remote value (as JSON), what the reader gives: a bad value gives the shipped default
+    public static TheoryData<string, string, string> Cases() => new()
+    {
+        { "startBalance", "-1000000", "50000" },                           // would start a player in debt
+        { "startBalance", "1e30", "50000" },
+        { "startBalance", "2.5", "50000" },
+        { "startBalance", "\"lots\"", "50000" },
+        { "startBalance", "[1000]", "50000" },
+        { "startBalance", "\"12\"", "12" },                                  // a whole number sent as text is clear
+        { "startBalance", "0", "0" },
+        { "chartBoostProbability", "101", "50" },
+        { "bw_level", "-2", "10" },
+        { "bw_level", "-1", "-1" },                                         // the documented off switch
+        { "sku_pack0.99", "0", "10000" },
+        { "nearmiss_weight", "-5", "25" },
+        { "nearmiss_weight", "\"NaN\"", "25" },
+        { "nearmiss_weight", "12.5", "12.5" },
+        { "nearmiss", "\"yes\"", "True" },
+        { "nearmiss", "3", "True" },
+        { "engine_random", "\"true\"", "True" },
+        { "bets_Varnix_Five", "\"{\\\"bet\\\": [100, 0]}\"", "{\"bet\": [100, 200, 500, 1000, 2000, 5000]}" },
+        { "bets_Varnix_Five", "\"{\\\"bet\\\": [100, 3000000000]}\"", "{\"bet\": [100, 200, 500, 1000, 2000, 5000]}" },
+        { "bets_Varnix_Five", "\"{\\\"bet\\\": [10, 20]}\"", "{\"bet\": [10, 20]}" },
+        { "inAppIsums", "\"1000,-5\"", "10000,22000,60000,130000,280000,750000" },
+        { "inAppIsums", "\"1000,abc\"", "10000,22000,60000,130000,280000,750000" },
+        { "bw_freq", "\"{\\\"min\\\": 0, \\\"max\\\": 5}\"", "{\"min\": 8, \"max\": 16}" },
+        { "lockMachineLevels_v2", "\"{\\\"Varnix Five\\\": -3}\"", "{\"Varnix Five\": 1, \"Razove Rivod\": 2, \"Opal Ascent\": 4, \"Tidecrown Quad\": 7, \"Ember Nine\": 10, \"Sunspire Respins\": 14}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_remote_value_of_the_wrong_kind_or_out_of_range_is_logged_and_the_shipped_default_applies(string key, string json, string expected)
+    {
+        using var world = new TestWorld();
+        world.SetRemote((key, System.Text.Json.JsonDocument.Parse(json).RootElement.Clone()));
+        string Read() => TestWorld.ShippedType(key) switch
+        {
+            "int" or "long" => RemoteVariable.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "float" => RemoteVariable.GetFloat(key).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "bool" => RemoteVariable.GetBool(key).ToString(),
+            _ => RemoteVariable.GetString(key),
+        };
+        Assert.Equal(expected, Read());
+        Assert.Equal(expected, Read());
+        var defaulted = expected == RemoteVariable.DefaultText(key);
+        // Reported once with its key, however often it is read.
+        Assert.Equal(defaulted ? 1 : 0, world.Problems($"remote variable \"{key}\"", "refused", "shipped default").Count);
+    }
+
+    [Fact]
+    public void A_new_player_never_starts_in_debt_whatever_the_remote_start_balance()
+    {
+        using var world = new TestWorld();
+        world.SetRemote(("startBalance", -1000000));
+        Assert.Equal(50000, playerData.PlayerInfo.Instance.balanceInfo.GetCoinsCount());
+        Assert.Equal("50000", world.Store.TryGet(DataSaver.CURENT_BALANCE, out var v) ? v.Text : null);
+        Assert.Single(world.Problems("\"startBalance\" = \"-1000000\" refused (-1000000 is outside [0..1000000000])"));
+    }
+
+    [Fact]
+    public void A_new_remote_document_is_checked_and_reported_again()
+    {
+        using var world = new TestWorld();
+        world.SetRemote(("bw_level", 99999));
+        Assert.Equal(10, RemoteVariable.GetInt("bw_level"));
+        RemoteSettings.SetForTest("bw_level", 20);
+        Assert.Equal(20, RemoteVariable.GetInt("bw_level"));
+        RemoteSettings.SetForTest("bw_level", -7);
+        Assert.Equal(10, RemoteVariable.GetInt("bw_level"));
+        Assert.Equal(2, world.Problems("\"bw_level\"", "refused").Count);
+    }
+}

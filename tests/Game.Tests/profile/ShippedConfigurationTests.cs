@@ -41,6 +41,23 @@ public class ShippedConfigurationTests
     }
 
     [Fact]
+    public void Every_shipped_number_states_a_range_and_its_default_lies_in_it()
+    {
+        using var world = new TestWorld();
+        var grid = DefaultsTable.Grid(TestWorld.ShippedFile("defaultSettings")).Skip(1).Where(f => f.Length >= 3);
+        foreach (var f in grid)
+        {
+            var range = RemoteVariable.RangeOf(f[0]);
+            if (f[1] is "int" or "long" or "float")
+            {
+                Assert.True(range != null, $"{f[0]} has no [MIN..MAX] in its meaning column");
+                Assert.True(range!.Value.Contains(double.Parse(f[2], CultureInfo.InvariantCulture)), $"{f[0]} default {f[2]} is outside {range}");
+            }
+            else if (range is { } r) Assert.Null(r.CheckText(f[2]));
+        }
+    }
+
+    [Fact]
     public void Every_integrated_machine_has_its_directly_read_defaults()
     {
         using var world = new TestWorld();

@@ -39,6 +39,10 @@ public sealed class TestWorld : IDisposable
 
     public static string ShippedFile(string path) => File.ReadAllText(Path.Combine(ShippedAssets, path));
 
+    /// <summary>The type column of the shipped defaults table for the key.</summary>
+    public static string ShippedType(string key) =>
+        DefaultsTable.Grid(ShippedFile("defaultSettings")).First(f => f.Length > 1 && f[0] == key)[1];
+
     /// <summary>Ends the run: the next reads load profile, remote variables and game state again.</summary>
     public static void ResetRunState()
     {
