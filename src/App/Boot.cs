@@ -243,7 +243,7 @@ public static class Boot
             try { renderer = Keep(new RaylibRenderer(window, font)); }
             catch (InvalidDataException e) { throw new Refusal(ExitCodes.Unusable, e.Message + "; give another with --font FILE"); }
             var audio = Keep(new RaylibAudioDevice());
-            return (window, new RaylibInput(window), renderer, audio);
+            return (window, Keep(new RaylibInput(window)), renderer, audio);
         }
 
         /// <summary>Ctrl-C and a polite kill end the run like closing the window: the last frame's writes are saved.</summary>

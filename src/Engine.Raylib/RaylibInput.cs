@@ -5,25 +5,45 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Samples raylib's pointer, wheel, keys and typed characters once a frame.</summary>
-public sealed class RaylibInput : IInput
+/// <summary>
+/// Samples raylib's pointer, wheel, keys and typed characters once a frame. raylib reads a button
+/// as a state at each poll, so a click whose press and release reach one poll leaves no trace
+/// there; keys are recovered from raylib's queue of pressed keys, the pointer from the display's
+/// own button events (<see cref="X11RawClicks"/>, where there is an X display). Each button goes
+/// through a <see cref="ButtonLatch"/>, so such a click is a press frame and then a release frame.
+/// </summary>
+public sealed class RaylibInput : IInput, IDisposable
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     // Editing and arrow keys repeat while held, as a text field and a carousel expect.
     private static readonly HashSet<Key> Repeating = new() { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down };
 
-    private readonly bool[] _held = new bool[AllKeys.Length];
-    private readonly bool[] _pressed = new bool[AllKeys.Length];
-    private readonly bool[] _released = new bool[AllKeys.Length];
+    private readonly ButtonLatch _pointer = new();
+    private readonly ButtonLatch[] _keys = new ButtonLatch[AllKeys.Length];
+    private readonly bool[] _repeated = new bool[AllKeys.Length];
+    private readonly int[] _keyPresses = new int[AllKeys.Length];
+    private readonly Dictionary<int, int> _keyIndexByCode = new();
     private readonly StringBuilder _typed = new();
     private readonly RaylibWindow? _window;
+    private readonly X11RawClicks? _rawClicks;
+    private readonly LostClicks _lostClicks = new();
 
-    public RaylibInput(RaylibWindow? window = null) => _window = window;
+    public RaylibInput(RaylibWindow? window = null)
+    {
+        _window = window;
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            _keys[i] = new ButtonLatch();
+            var code = KeyMap.ToRaylib(AllKeys[i]);
+            if (code != KeyboardKey.Null) _keyIndexByCode[(int)code] = i;
+        }
+        if (window != null) _rawClicks = X11RawClicks.TryOpen();
+    }
 
     public Vector2 PointerPosition { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerPressed { get; private set; }
-    public bool PointerReleased { get; private set; }
+    public bool PointerHeld => _pointer.Held;
+    public bool PointerPressed => _pointer.Pressed;
+    public bool PointerReleased => _pointer.Released;
     public float WheelDelta { get; private set; }
     public string TypedText { get; private set; } = "";
 
@@ -32,20 +52,9 @@ public sealed class RaylibInput : IInput
         // The game's pixels start at the picture's corner, inside the window's bars.
         var picture = _window?.Picture;
         PointerPosition = Raylib_cs.Raylib.GetMousePosition() - (picture is { } p ? new Vector2(p.X, p.Y) : Vector2.Zero);
-        PointerHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        PointerPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
-        PointerReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
         WheelDelta = Raylib_cs.Raylib.GetMouseWheelMove();
-
-        for (int i = 0; i < AllKeys.Length; i++)
-        {
-            var key = AllKeys[i];
-            var code = KeyMap.ToRaylib(key);
-            if (code == KeyboardKey.Null) continue;
-            _held[i] = Raylib_cs.Raylib.IsKeyDown(code);
-            _pressed[i] = Raylib_cs.Raylib.IsKeyPressed(code) || (Repeating.Contains(key) && Raylib_cs.Raylib.IsKeyPressedRepeat(code));
-            _released[i] = Raylib_cs.Raylib.IsKeyReleased(code);
-        }
+        PollPointer();
+        PollKeys();
 
         _typed.Clear();
         for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
@@ -53,7 +62,41 @@ public sealed class RaylibInput : IInput
         TypedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 
-    public bool KeyHeld(Key key) => _held[(int)key];
-    public bool KeyPressed(Key key) => _pressed[(int)key];
-    public bool KeyReleased(Key key) => _released[(int)key];
+    private void PollPointer()
+    {
+        bool held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        int lost = 0;
+        if (_rawClicks != null)
+        {
+            var (rawPresses, rawReleases) = _rawClicks.Drain();
+            lost = _lostClicks.Frame(rawPresses, rawReleases, pressed, released, held, Raylib_cs.Raylib.IsCursorOnScreen());
+        }
+        _pointer.Observe(held, (pressed ? 1 : 0) + lost);
+    }
+
+    private void PollKeys()
+    {
+        Array.Clear(_keyPresses);
+        // Every key pressed since the last poll, even one already released again.
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+            if (_keyIndexByCode.TryGetValue(code, out var index)) _keyPresses[index]++;
+
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            var code = KeyMap.ToRaylib(AllKeys[i]);
+            if (code == KeyboardKey.Null) continue;
+            bool held = Raylib_cs.Raylib.IsKeyDown(code);
+            int presses = Math.Max(_keyPresses[i], Raylib_cs.Raylib.IsKeyPressed(code) ? 1 : 0);
+            _keys[i].Observe(held, presses);
+            _repeated[i] = Repeating.Contains(AllKeys[i]) && _keys[i].Held && Raylib_cs.Raylib.IsKeyPressedRepeat(code);
+        }
+    }
+
+    public bool KeyHeld(Key key) => _keys[(int)key].Held;
+    public bool KeyPressed(Key key) => _keys[(int)key].Pressed || _repeated[(int)key];
+    public bool KeyReleased(Key key) => _keys[(int)key].Released;
+
+    public void Dispose() => _rawClicks?.Dispose();
 }

@@ -10,11 +10,14 @@ public sealed class HeadlessBackendTests
 {
     private static (bool Held, bool Pressed, bool Released) Pointer(HeadlessInput i) => (i.PointerHeld, i.PointerPressed, i.PointerReleased);
 
-    [Fact]
-    public void A_scripted_tap_is_a_press_frame_then_a_release_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scripted_tap_is_a_press_frame_then_a_release_frame(bool withinOnePoll)
     {
         var input = new HeadlessInput();
-        input.Tap(new Vector2(10, 20));
+        if (withinOnePoll) input.QuickTap(new Vector2(10, 20));
+        else input.Tap(new Vector2(10, 20));
         input.Poll();
         Assert.Equal((true, true, false), Pointer(input));
         Assert.Equal(new Vector2(10, 20), input.PointerPosition);
@@ -28,7 +31,7 @@ public sealed class HeadlessBackendTests
     public void Keys_and_typed_text_last_one_frame_and_holds_last_until_released()
     {
         var input = new HeadlessInput();
-        input.PressKey(Key.Space);
+        input.QuickPressKey(Key.Space);
         input.KeyDown(Key.A);
         input.Type("Привет");
         input.Poll();

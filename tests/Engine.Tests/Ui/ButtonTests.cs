@@ -23,8 +23,12 @@ public sealed class ButtonTests
         Assert.Equal(1, clicks);
         game.Click("Label");
         Assert.Equal(2, clicks);
+        // A press and its release that reach the same poll (a quick click) click too.
+        game.Input.QuickTap("Spin");
+        game.Frames(2);
+        Assert.Equal(3, clicks);
         game.Frames(5);
-        Assert.Equal(2, clicks);
+        Assert.Equal(3, clicks);
     }
 
     [Fact]

@@ -4,56 +4,75 @@ namespace Engine.Backend;
 
 /// <summary>
 /// Scripted input. Each call takes effect at the next frame's poll; a press and a release of the
-/// same button or key asked for before one poll are spread over consecutive frames, so
-/// <c>PointerDown(p); PointerUp();</c> is a one-frame tap.
+/// same button or key asked for before one poll are spread over consecutive polls, so
+/// <c>PointerDown(p); PointerUp();</c> is a one-frame tap. <see cref="QuickTap(Vector2)"/> and
+/// <see cref="QuickPressKey"/> put both into one poll, as a fast click does on a desktop; the
+/// buttons' <see cref="ButtonLatch"/>es turn that into a press frame and a release frame.
 /// </summary>
 public sealed class HeadlessInput : IInput
 {
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
     private readonly List<(int Frame, Action Apply)> _script = new();
-    private readonly HashSet<Key> _held = new(), _pressed = new(), _released = new();
+    private readonly ButtonLatch _pointer = new();
+    private readonly ButtonLatch[] _keys = new ButtonLatch[KeyCount];
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly int[] _keyPresses = new int[KeyCount];
     private readonly Dictionary<string, int> _lastChangeFrame = new();
     private readonly System.Text.StringBuilder _typedNext = new();
+    private bool _pointerDown;
+    private int _pointerPresses;
     private int _polls;
 
+    public HeadlessInput()
+    {
+        for (int i = 0; i < KeyCount; i++) _keys[i] = new ButtonLatch();
+    }
+
     public Vector2 PointerPosition { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerPressed { get; private set; }
-    public bool PointerReleased { get; private set; }
+    public bool PointerHeld => _pointer.Held;
+    public bool PointerPressed => _pointer.Pressed;
+    public bool PointerReleased => _pointer.Released;
     public float WheelDelta { get; private set; }
     public string TypedText { get; private set; } = "";
 
     /// <summary>Finds the screen point of a named object (set by the UI layer); null when the name is not on screen.</summary>
     public Func<string, Vector2?>? ResolveObjectPoint { get; set; }
 
-    public bool KeyHeld(Key key) => _held.Contains(key);
-    public bool KeyPressed(Key key) => _pressed.Contains(key);
-    public bool KeyReleased(Key key) => _released.Contains(key);
+    public bool KeyHeld(Key key) => _keys[(int)key].Held;
+    public bool KeyPressed(Key key) => _keys[(int)key].Pressed;
+    public bool KeyReleased(Key key) => _keys[(int)key].Released;
 
     public void MoveTo(Vector2 point) => Schedule("pointer-move", () => PointerPosition = point, spread: false);
 
-    public void PointerDown(Vector2 point) => Schedule("pointer", () =>
-    {
-        PointerPosition = point;
-        if (!PointerHeld) PointerPressed = true;
-        PointerHeld = true;
-    });
-
-    public void PointerUp() => Schedule("pointer", () =>
-    {
-        if (PointerHeld) PointerReleased = true;
-        PointerHeld = false;
-    });
+    public void PointerDown(Vector2 point) => Schedule("pointer", () => ApplyPointerDown(point));
+    public void PointerUp() => Schedule("pointer", () => _pointerDown = false);
 
     public void Tap(Vector2 point) { PointerDown(point); PointerUp(); }
 
+    /// <summary>A press and its release that reach the same poll.</summary>
+    public void QuickTap(Vector2 point) => Schedule("pointer", () =>
+    {
+        ApplyPointerDown(point);
+        _pointerDown = false;
+    });
+
     public void PointerDown(string objectName) => PointerDown(Resolve(objectName));
     public void Tap(string objectName) => Tap(Resolve(objectName));
+    public void QuickTap(string objectName) => QuickTap(Resolve(objectName));
 
     public void Wheel(float delta) => Schedule("wheel", () => WheelDelta += delta, spread: false);
 
-    public void KeyDown(Key key) => Schedule("key" + key, () => { if (_held.Add(key)) _pressed.Add(key); });
-    public void KeyUp(Key key) => Schedule("key" + key, () => { if (_held.Remove(key)) _released.Add(key); });
+    public void KeyDown(Key key) => Schedule("key" + key, () => ApplyKeyDown(key));
+    public void KeyUp(Key key) => Schedule("key" + key, () => _keyDown[(int)key] = false);
     public void PressKey(Key key) { KeyDown(key); KeyUp(key); }
+
+    /// <summary>A key pressed and released before one poll.</summary>
+    public void QuickPressKey(Key key) => Schedule("key" + key, () =>
+    {
+        ApplyKeyDown(key);
+        _keyDown[(int)key] = false;
+    });
 
     public void Type(string text) => Schedule("text", () => _typedNext.Append(text), spread: false);
 
@@ -65,11 +84,10 @@ public sealed class HeadlessInput : IInput
 
     public void Poll()
     {
-        PointerPressed = PointerReleased = false;
         WheelDelta = 0;
-        _pressed.Clear();
-        _released.Clear();
         _typedNext.Clear();
+        _pointerPresses = 0;
+        Array.Clear(_keyPresses);
         _polls++;
         if (_script.Count > 0)
         {
@@ -78,7 +96,22 @@ public sealed class HeadlessInput : IInput
                 if (_script[i].Frame <= _polls) _script[i].Apply();
             _script.RemoveAll(e => e.Frame <= _polls);
         }
+        _pointer.Observe(_pointerDown, _pointerPresses);
+        for (int i = 0; i < KeyCount; i++) _keys[i].Observe(_keyDown[i], _keyPresses[i]);
         TypedText = _typedNext.Length == 0 ? "" : _typedNext.ToString();
+    }
+
+    private void ApplyPointerDown(Vector2 point)
+    {
+        PointerPosition = point;
+        if (!_pointerDown) _pointerPresses++;
+        _pointerDown = true;
+    }
+
+    private void ApplyKeyDown(Key key)
+    {
+        if (!_keyDown[(int)key]) _keyPresses[(int)key]++;
+        _keyDown[(int)key] = true;
     }
 
     private void Schedule(string channel, Action apply, bool spread = true)
