@@ -1,7 +1,7 @@
 using Engine.Backend;
 using Engine.Core;
 using Game.Shell;
-using Game.Tests.scenes;
+using devtools;
 using playerData;
 using slot.visual;
 using Xunit;
