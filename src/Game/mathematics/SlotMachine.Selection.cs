@@ -174,13 +174,18 @@ public partial class SlotMachine
             }
             var element = list[Engine.Core.Random.Range(0, list.Count)];
             var elementText = element is JsonValue v && v.TryGetValue<string>(out var s) ? s : element?.ToJsonString() ?? "";
-            if (float.TryParse(elementText, NumberStyles.Float, CultureInfo.InvariantCulture, out t))
+            if (!float.TryParse(elementText, NumberStyles.Float, CultureInfo.InvariantCulture, out t))
             {
-                problem = "";
-                return true;
+                problem = $"the multiplier \"{elementText}\" is not a number";
+                return false;
             }
-            problem = $"the multiplier \"{elementText}\" is not a number";
-            return false;
+            if (MachineDataRule.Multiple(t) is { } bad)
+            {
+                problem = $"the multiplier \"{elementText}\" {bad}";
+                return false;
+            }
+            problem = "";
+            return true;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {

@@ -193,12 +193,22 @@ public partial class SlotMachine
                 return false;
             }
         }
+        if (MachineDataRule.Weight(ints[1]) is { } badWeight)
+        {
+            why = $"column 1 (weight {ints[1]}) {badWeight}";
+            return false;
+        }
         var multiplier = f[6];
         if (multiplierAfterEquals) multiplier = multiplier.Split('=')[^1];
-        // The parser also reads "NaN" and "Infinity", which no pay can be.
-        if (!float.TryParse(multiplier, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var w) || !float.IsFinite(w))
+        if (!float.TryParse(multiplier, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var w))
         {
-            why = $"column 6 (\"{f[6].Trim()}\") is not a finite number";
+            why = $"column 6 (\"{f[6].Trim()}\") is not a number";
+            return false;
+        }
+        // The parser also reads "NaN", "Infinity" and "-50", which no pay can be.
+        if (MachineDataRule.Multiple(w) is { } badMultiple)
+        {
+            why = $"column 6 (multiplier \"{f[6].Trim()}\") {badMultiple}";
             return false;
         }
         row = new SlotResult(ints[0], ints[1], ints[2], ints[3], ints[4], ints[5], w);

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Content;
 using Engine.Core;
+using SaveSystem;
 
 namespace slotMachine;
 
@@ -81,18 +82,28 @@ public class SlotMachineNine : SlotMachine
         if (obj["Layout"] is not JsonArray layout) return "no \"Layout\" array";
         if (obj["Payouts"] is not JsonArray rules) return "no \"Payouts\" array";
         if (layout.Count < 3) return $"\"Layout\" has {layout.Count} reels, needs 3";
+        var lines = new JsonLines(text);
         for (int r = 0; r < 3; r++)
         {
             if (layout[r] is not JsonArray strip) return $"reel {r} is not an array";
             if (strip.Count < StripLength) return $"reel {r} has {strip.Count} stops, needs {StripLength}";
+            long sum = 0;
             for (int s = 0; s < StripLength; s++)
             {
                 if (!TryText(strip[s]?["symbol"], out var name) || !TryNumber(strip[s]?["weight"], out var w))
                     return $"reel {r} stop {s} needs a \"symbol\" text and a \"weight\" number";
+                if (MachineDataRule.Weight(w) is { } bad)
+                {
+                    Skipped(lines, $"Layout[{r}][{s}]", $"reel {r} stop {s}: the weight {Show(w)} {bad}");
+                    continue;
+                }
                 int weight = (int)Math.Truncate(w);
                 symbols[r].Add(new SymbolNine(name, weight));
-                weightSumm[r] += weight;
+                sum += weight;
             }
+            if (symbols[r].Count < StripLength) return $"reel {r} has {symbols[r].Count} usable stops, needs {StripLength}";
+            if (sum > int.MaxValue) return $"the weights of reel {r} add up to {sum}, more than a draw can reach";
+            weightSumm[r] = (int)sum;
         }
         for (int i = 0; i < rules.Count; i++)
         {
@@ -104,13 +115,24 @@ public class SlotMachineNine : SlotMachine
                 if (!TryText(names[k], out list[k])) return $"payout rule {i} symbol {k} is not a text";
             if (list.Length == 0 || (type == nameof(PayoutType.OrderedLine) && list.Length < 3))
                 return $"payout rule {i} ({type}) has {list.Length} symbols, too few";
+            if (MachineDataRule.Multiple(amount) is { } bad)
+            {
+                Skipped(lines, $"Payouts[{i}]", $"payout rule {i}: the amount {Show(amount)} {bad}");
+                continue;
+            }
             if (!Enum.TryParse<PayoutType>(type, out _))
                 Log.Warning($"nine-line data {DataPath}: payout rule {i} has the unknown type \"{type}\" and never pays");
             _rules.Add(new Rule(type, list, (float)amount));
         }
+        if (rules.Count > 0 && _rules.Count == 0) return "no payout rule is usable";
         payouts = rules;
         return null;
     }
+
+    private void Skipped(JsonLines lines, string path, string why) =>
+        Log.Error($"nine-line data {DataPath} line {lines.Line(path)}: {why}; it is skipped");
+
+    private static string Show(double v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static bool TryText(JsonNode? node, out string text)
     {

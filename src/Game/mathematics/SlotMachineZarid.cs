@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Content;
 using Engine.Core;
+using SaveSystem;
 
 namespace slotMachine;
 
@@ -47,18 +48,28 @@ public class SlotMachineZarid : SlotMachine
         catch (JsonException e) { return "not valid JSON (" + e.Message + ")"; }
         if (machine?["Layout"] is not JsonArray layout) return "no \"Layout\" array";
         if (layout.Count < 3) return $"\"Layout\" has {layout.Count} reels, needs 3";
+        var lines = new JsonLines(text);
         for (int r = 0; r < 3; r++)
         {
             if (layout[r] is not JsonArray strip) return $"reel {r} is not an array";
             if (strip.Count != StripLength) return $"reel {r} has {strip.Count} stops, needs {StripLength}";
             var list = new List<SlotResult>(strip.Count);
+            long sum = 0;
             for (int s = 0; s < strip.Count; s++)
             {
                 if (strip[s]?["symbol"] is not JsonValue sym || !sym.TryGetValue(out string? name) || !TryInt(strip[s]?["weight"], out int weight))
                     return $"reel {r} stop {s} needs a \"symbol\" text and a whole \"weight\"";
-                _reelTotalWeights[r] += weight;
+                if (MachineDataRule.Weight(weight) is { } bad)
+                {
+                    Log.Error($"respin machine data {DataPath} line {lines.Line($"Layout[{r}][{s}]")}: reel {r} stop {s}: the weight {weight} {bad}; it is skipped");
+                    continue;
+                }
+                sum += weight;
                 list.Add(new SlotResult(s, name, weight));
             }
+            if (list.Count < StripLength) return $"reel {r} has {list.Count} usable stops, needs {StripLength}";
+            if (sum > int.MaxValue || sum < int.MinValue) return $"the weights of reel {r} add up to {sum}, more than a draw can reach";
+            _reelTotalWeights[r] = (int)sum;
             slotResultDictionary[r] = list;
         }
         return null;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Ui;
 using SaveSystem;
+using slotMachine;
 
 namespace slot.visual;
 
@@ -38,7 +39,7 @@ public class BetPanel : Behaviour
         var key = "bets_" + name.Replace(" ", "_");
         try
         {
-            bets = ParseBets(RemoteVariable.GetString(key));
+            bets = ParseBets(RemoteVariable.GetString(key), key);
         }
         catch (Exception e)
         {
@@ -49,7 +50,7 @@ public class BetPanel : Behaviour
     }
 
     /// <summary>The values of the array "bet" of a JSON object; numbers or numeric strings, at least one.</summary>
-    public static int[] ParseBets(string? json)
+    public static int[] ParseBets(string? json, string source = "bets list")
     {
         if (string.IsNullOrWhiteSpace(json)) throw new FormatException("no bets entry");
         using var doc = JsonDocument.Parse(json);
@@ -60,7 +61,8 @@ public class BetPanel : Behaviour
         {
             var text = e.ValueKind == JsonValueKind.String ? e.GetString() : e.GetRawText();
             int bet = int.Parse(text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-            if (bet <= 0) throw new FormatException($"bet {bet} is not positive");
+            // One bad bet spoils the list: the shipped bets apply instead.
+            if (MachineDataRule.Bet(bet) is { } bad) throw new FormatException($"{source}: the bet {bet} {bad}");
             result[k++] = bet;
         }
         if (result.Length == 0) throw new FormatException("the bets list is empty");

@@ -19,7 +19,14 @@ public class EmberNineAndSunspireDataTests
         { "Ember Nine", "machines/Ember Nine/Results", "{\"Layout\": [", "machines/Ember Nine/Results", "not valid JSON" },
         { "Ember Nine", "machines/Ember Nine/Results", null, "machines/Ember Nine/Results", "the file is missing" },
         { "Varnix Five", "machines/Varnix Five/Results", null, "machines/Varnix Five/Results", "is missing" },
+        // Every row breaks the value rule: each is skipped, and nothing is left to play.
+        { "Varnix Five", "machines/Varnix Five/Results", "0:5:111:0:0:0:-50\n1:5:111:0:0:0:1e30\n", "machines/Varnix Five/Results", "has no valid row" },
+        { "Ember Nine", "machines/Ember Nine/Results", EmberNineWithAmount("\"Infinity\""), "machines/Ember Nine/Results", "no payout rule is usable" },
     };
+
+    /// <summary>The shipped nine-line data with every payout amount replaced.</summary>
+    private static string EmberNineWithAmount(string amount) =>
+        System.Text.RegularExpressions.Regex.Replace(TestWorld.ShippedFile("machines/Ember Nine/Results"), "\"amount\":\\s*[^,}]+", "\"amount\": " + amount);
 
     [Theory]
     [MemberData(nameof(Broken))]

@@ -1,3 +1,4 @@
+using SaveSystem;
 using slot.visual;
 using slotMachine;
 using Xunit;

@@ -120,13 +120,13 @@ public sealed class StripDesign
     }
 
     /// <summary>The payout sequences as the game's settings hold them.</summary>
-    public slotMachine.PayoutSequence[] ToPayoutSequences() =>
-        (Sequences ?? Array.Empty<RespinSequence>()).Select(seq => new slotMachine.PayoutSequence
+    public SaveSystem.PayoutSequence[] ToPayoutSequences() =>
+        (Sequences ?? Array.Empty<RespinSequence>()).Select(seq => new SaveSystem.PayoutSequence
         {
             _betMultiplier = seq.BetMultiplier,
-            _reelSymbols = seq.Reels.Select(reel => new slotMachine.ReelSymbols
+            _reelSymbols = seq.Reels.Select(reel => new SaveSystem.ReelSymbols
             {
-                _symbols = reel.Select(x => new slotMachine.SymbolData
+                _symbols = reel.Select(x => new SaveSystem.SymbolData
                 {
                     _symbol_id = x.Symbol, _winningMultiplier = x.Multiplier, _wild = x.Wild, _respinCount = x.Respins,
                 }).ToArray(),

@@ -1,3 +1,4 @@
+using SaveSystem;
 using System.Globalization;
 using MachineMath.Par;
 using slot.visual;

@@ -1,3 +1,4 @@
+using SaveSystem;
 using Engine.Core;
 using slotMachine;
 

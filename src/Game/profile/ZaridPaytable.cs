@@ -1,4 +1,4 @@
-namespace slotMachine;
+namespace SaveSystem;
 
 // The respin machine's paytable records. They live in the settings asset's payout list and are
 // matched against the symbols on the pay line after the reels stop.
