@@ -151,7 +151,7 @@ public class MachineDataRuleTests
     {
         using var world = new TestWorld();
         world.WriteMachine("Fixture", (5, 0f), (1, 3f));
-        world.SetRemote(("bw_level", 100), ("bw_balance", int.MaxValue), ("bw_freq", "{\"min\": 1, \"max\": 1}"), ("bw_multipler_Fixture", list));
+        world.SetRemote(("bw_level", 100), ("bw_balance", 2_000_000_000), ("bw_freq", "{\"min\": 1, \"max\": 1}"), ("bw_multipler_Fixture", list));
         var m = new SlotMachine("Fixture");
         m.Init();
         DataSaver.SaveData(SlotMachine.BwFreqValueKey, 5);
