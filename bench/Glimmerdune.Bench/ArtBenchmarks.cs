@@ -25,7 +25,7 @@ public class ArtBenchmarks
             pixels += SymbolArt.MakeMoving(still, "bench").Width;
         }
         var theme = MachineTheme.Find(Machine);
-        pixels += ArtKit.Render("bench/background", 1280, 720, c => BackdropPainter.Draw(c, theme, new SKRect(0, 0, 1280, 720), vignette: true)).Width;
+        pixels += ArtKit.Render("bench/background", MachineArt.BackgroundWidth, MachineArt.BackgroundHeight, c => BackdropPainter.Draw(c, theme, new SKRect(0, 0, MachineArt.BackgroundWidth, MachineArt.BackgroundHeight), vignette: true)).Width;
         return pixels;
     }
 }

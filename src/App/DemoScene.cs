@@ -32,7 +32,7 @@ public static class DemoScene
 
         var background = Place(new GameObject("Background", root.transform), Vector2.Zero, Vector2.Zero);
         background.Stretch();
-        background.gameObject.AddComponent<Image>().sprite = Pictures.Render("demo/background", 1280, 720, DrawBackground);
+        background.gameObject.AddComponent<Image>().sprite = Pictures.Render("demo/background", Screen.ReferenceWidth, Screen.ReferenceHeight, DrawBackground);
 
         Label(root, "Title", Title, 64, new Vector2(0, 200), Color.FromRgba(255, 236, 170), shadow: true);
         Label(root, "Subtitle", "Социальное казино • A social casino slot game", 24, new Vector2(0, 130), Color.FromRgba(220, 210, 255));
@@ -83,24 +83,25 @@ public static class DemoScene
 
     private static void DrawBackground(SKCanvas c)
     {
+        const int W = Screen.ReferenceWidth, H = Screen.ReferenceHeight;
         using var sky = new SKPaint
         {
-            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 720),
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, H),
                 new[] { new SKColor(0x3A, 0x10, 0x6E), new SKColor(0x16, 0x08, 0x3A), new SKColor(0x05, 0x02, 0x14) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
         };
-        c.DrawRect(0, 0, 1280, 720, sky);
+        c.DrawRect(0, 0, W, H, sky);
         using var glow = new SKPaint
         {
             Shader = SKShader.CreateRadialGradient(new SKPoint(640, 250), 520,
                 new[] { new SKColor(0xFF, 0xC8, 0x50, 0x70), new SKColor(0xFF, 0x60, 0xB0, 0x20), SKColors.Transparent }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp),
         };
-        c.DrawRect(0, 0, 1280, 720, glow);
+        c.DrawRect(0, 0, W, H, glow);
         var rng = new System.Random(7);
         using var star = new SKPaint { IsAntialias = true };
         for (int i = 0; i < 140; i++)
         {
             star.Color = new SKColor(255, 240, 200, (byte)rng.Next(40, 200));
-            c.DrawCircle(rng.Next(0, 1280), rng.Next(0, 720), (float)(rng.NextDouble() * 1.8 + 0.4), star);
+            c.DrawCircle(rng.Next(0, W), rng.Next(0, H), (float)(rng.NextDouble() * 1.8 + 0.4), star);
         }
     }
 

@@ -13,8 +13,8 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IWindow, IDisposable
 {
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
+    public const int DefaultWidth = Screen.ReferenceWidth;
+    public const int DefaultHeight = Screen.ReferenceHeight;
     public const int TargetFps = 60;
     // A stall (a dragged window, a debugger) must not turn into one giant game-time step.
     private const float MaxFrameSeconds = 0.25f;

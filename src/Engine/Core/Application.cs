@@ -20,9 +20,11 @@ public static class Application
     }
 }
 
-/// <summary>The window size in pixels.</summary>
+/// <summary>The window size in pixels, and the reference size that layouts and full-screen pictures are made for.</summary>
 public static class Screen
 {
-    public static int width => EngineHost.Current?.Window.Width ?? 1280;
-    public static int height => EngineHost.Current?.Window.Height ?? 720;
+    public const int ReferenceWidth = 1280, ReferenceHeight = 720;
+
+    public static int width => EngineHost.Current?.Window.Width ?? ReferenceWidth;
+    public static int height => EngineHost.Current?.Window.Height ?? ReferenceHeight;
 }

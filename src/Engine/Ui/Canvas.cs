@@ -33,7 +33,7 @@ public sealed class Canvas : Behaviour
 
     public Canvas() => All.Add(this);
 
-    public Vector2 referenceResolution { get; set; } = new(1280, 720);
+    public Vector2 referenceResolution { get; set; } = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
     public CanvasScaleMode uiScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
     public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
     public float matchWidthOrHeight { get; set; } = 0.5f;
@@ -45,7 +45,7 @@ public sealed class Canvas : Behaviour
     public float ScaleFor(int width, int height)
     {
         if (uiScaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor > 0 ? scaleFactor : 1f;
-        float rw = referenceResolution.X > 0 ? referenceResolution.X : 1280, rh = referenceResolution.Y > 0 ? referenceResolution.Y : 720;
+        float rw = referenceResolution.X > 0 ? referenceResolution.X : Screen.ReferenceWidth, rh = referenceResolution.Y > 0 ? referenceResolution.Y : Screen.ReferenceHeight;
         float sw = Math.Max(1, width) / rw, sh = Math.Max(1, height) / rh;
         switch (screenMatchMode)
         {

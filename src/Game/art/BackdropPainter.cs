@@ -1,3 +1,4 @@
+using Engine.Core;
 using SkiaSharp;
 using static Game.Art.ArtKit;
 
@@ -15,7 +16,7 @@ internal static class BackdropPainter
         }
         c.Save();
         c.ClipRect(r);
-        var unit = MathF.Max(r.Width, r.Height) / 1280f * 1.0f;
+        var unit = MathF.Max(r.Width, r.Height) / Screen.ReferenceWidth;
         switch (theme.Pattern)
         {
             case BackdropPattern.Diamonds: Lattice(c, r, theme.PatternColor, 64 * MathF.Max(unit, 0.5f)); break;

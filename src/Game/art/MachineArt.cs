@@ -8,7 +8,7 @@ namespace Game.Art;
 /// <summary>Per-machine pictures: scene background, lobby tile, locked overlay and the paytable window.</summary>
 public static class MachineArt
 {
-    public const int BackgroundWidth = 1280, BackgroundHeight = 720;
+    public const int BackgroundWidth = Screen.ReferenceWidth, BackgroundHeight = Screen.ReferenceHeight;
     public const int TileWidth = 360, TileHeight = 460;
     public const int PaytableRowHeight = 96;
 

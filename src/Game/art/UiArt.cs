@@ -111,7 +111,7 @@ public static class UiArt
         return Cache.Get($"ui/panel/{style}/{width}x{height}", width, height, c => PanelPainter.Draw(c, new SKRect(0, 0, width, height), style));
     }
 
-    public static Picture TopBar(int width = 1280, int height = 84)
+    public static Picture TopBar(int width = Screen.ReferenceWidth, int height = 84)
     {
         width = Clamp(width, "top bar width"); height = Clamp(height, "top bar height");
         return Cache.Get($"ui/topbar/{width}x{height}", width, height, c => PanelPainter.TopBar(c, width, height));

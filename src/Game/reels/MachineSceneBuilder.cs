@@ -45,14 +45,14 @@ public static class MachineSceneBuilder
     private static GameDataObject GameData => _gameData ??= GameDataObject.Load();
     private static GameDataObject? _gameData;
 
-    private static float WorldX(float px) => (px - UiBuild.Width / 2) / Unit;
-    private static float WorldY(float py) => (UiBuild.Height / 2 - py) / Unit;
+    private static float WorldX(float px) => (px - Screen.ReferenceWidth / 2) / Unit;
+    private static float WorldY(float py) => (Screen.ReferenceHeight / 2 - py) / Unit;
 
     public static ReelGroup Build(MachineLayout l)
     {
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = UiBuild.Height / 2 / Unit;
+        cam.orthographicSize = Screen.ReferenceHeight / 2 / Unit;
         cam.backgroundColor = Color.Clear; // the backdrop covers the screen: no extra full-screen fill
 
         var soundGo = new GameObject("SoundManager");
@@ -62,7 +62,7 @@ public static class MachineSceneBuilder
 
         var back = new GameObject("Background").AddComponent<SpriteRenderer>();
         back.sprite = MachineBackdrop.For(l);
-        back.size = new Vector2(UiBuild.Width / Unit, UiBuild.Height / Unit);
+        back.size = new Vector2(Screen.ReferenceWidth / Unit, Screen.ReferenceHeight / Unit);
         back.sortingOrder = -100;
 
         var strips = MachineStrips.Load(l.Name, l.Reels, l.StripsAsset);
@@ -76,7 +76,7 @@ public static class MachineSceneBuilder
 
         var group = BuildReels(l, strips);
 
-        var canvas = UiBuild.Canvas("Canvas").transform;
+        var canvas = UiKit.Canvas("Canvas").transform;
         // The top panel (balance, level, title, sound switch) and the bets' set-up come from the shell.
         Shell.ShellScenes.AddToMachineScene();
         var betButtons = BuildBetControls(canvas, out var betPanel);
@@ -92,7 +92,7 @@ public static class MachineSceneBuilder
             winAnims = group.reels.Select(r => r.GetComponent<WinSymbolAnim>()!).ToArray(),
         };
 
-        var overlay = UiBuild.Canvas("Overlay", sortingOrder: 10).transform;
+        var overlay = UiKit.Canvas("Overlay", sortingOrder: 10).transform;
         BuildShop(overlay);
         BuildPaytable(overlay, canvas, l, strips);
         MachineDataPanel.Build(overlay);
@@ -107,7 +107,7 @@ public static class MachineSceneBuilder
     {
         int n = l.Reels;
         int frameW = ReelFrameWidth(n), frameH = FrameHeight;
-        float frameLeft = (UiBuild.Width - frameW) / 2;
+        float frameLeft = (Screen.ReferenceWidth - frameW) / 2;
         float payY = WorldY(PayLineY);
 
         var groupGo = new GameObject("ReelGroup");
@@ -156,11 +156,11 @@ public static class MachineSceneBuilder
 
     private static int FrameHeight => (int)(ReelRowsHeight + 2 * ReelFrame.Border + 6);
 
-    /// <summary>Where the strip behind each reel sits on the 1280 × 720 screen, and its picture.</summary>
+    /// <summary>Where the strip behind each reel sits on the reference screen, and its picture.</summary>
     public static IEnumerable<(int x, int y, Picture picture)> ReelBacks(MachineLayout l)
     {
         int frameW = ReelFrameWidth(l.Reels);
-        float frameLeft = (UiBuild.Width - frameW) / 2;
+        float frameLeft = (Screen.ReferenceWidth - frameW) / 2;
         foreach (var w in ReelFrame.Windows(frameW, FrameHeight, l.Reels))
             yield return ((int)MathF.Round(frameLeft + w.Left), (int)MathF.Round(PayLineY - ReelRowsHeight / 2),
                 UiArt.ReelBackground((int)w.Width, (int)ReelRowsHeight));
@@ -188,37 +188,37 @@ public static class MachineSceneBuilder
 
     private static Button[] BuildBetControls(Transform canvas, out BetPanel panel)
     {
-        UiBuild.Image(canvas, "BottomPanel", UiArt.Panel(1280, 148, PanelStyle.Dark), 0, 574, 1280, 148);
-        var panelGo = UiBuild.Rect(canvas, "BetPanel", 30, 584, 560, 130);
+        UiKit.Image(canvas, "BottomPanel", UiArt.Panel(Screen.ReferenceWidth, 148, PanelStyle.Dark), 0, 574, Screen.ReferenceWidth, 148);
+        var panelGo = UiKit.Rect(canvas, "BetPanel", 30, 584, 560, 130);
         panel = panelGo.AddComponent<BetPanel>();
         var p = panelGo.transform;
-        UiBuild.Text(p, "BetCaption", "BET", 100, 4, 170, 26, 20, UiBuild.Cream);
-        UiBuild.Image(p, "BetPlate", UiArt.Panel(176, 66, PanelStyle.Royal), 97, 36, 176, 66);
-        var view = UiBuild.Text(p, "BetValue", "50", 100, 38, 170, 60, 34, UiBuild.Gold, outline: UiBuild.Brown);
+        UiKit.Label(p, "BetCaption", "BET", 100, 4, 170, 26, 20, Palette.Cream);
+        UiKit.Image(p, "BetPlate", UiArt.Panel(176, 66, PanelStyle.Royal), 97, 36, 176, 66);
+        var view = UiKit.Label(p, "BetValue", "50", 100, 38, 170, 60, 34, Palette.Gold, outline: Palette.Brown);
         panel.view = view;
-        var minus = UiBuild.Button(p, "DecreaseBet", 10, 30, 80, 80, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), panel.DecreaseBet);
-        var plus = UiBuild.Button(p, "IncreaseBet", 280, 30, 80, 80, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), panel.IncreaseBet);
-        var max = UiBuild.Button(p, "MaxBet", 376, 34, 170, 72, UiArt.BetButton(BetControl.MaxBet, ButtonLook.Idle), panel.SetMaxBet);
+        var minus = UiKit.Button(p, "DecreaseBet", 10, 30, 80, 80, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), panel.DecreaseBet);
+        var plus = UiKit.Button(p, "IncreaseBet", 280, 30, 80, 80, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), panel.IncreaseBet);
+        var max = UiKit.Button(p, "MaxBet", 376, 34, 170, 72, UiArt.BetButton(BetControl.MaxBet, ButtonLook.Idle), panel.SetMaxBet);
         return new[] { minus, plus, max };
     }
 
     private static WinViewer BuildWinField(Transform canvas)
     {
-        var go = UiBuild.Rect(canvas, "WinViewer", 600, 584, 420, 130);
+        var go = UiKit.Rect(canvas, "WinViewer", 600, 584, 420, 130);
         var viewer = go.AddComponent<WinViewer>();
         var p = go.transform;
-        viewer.t_win = UiBuild.Text(p, "WinCaption", "", 0, 4, 420, 28, 22, UiBuild.Cream);
-        UiBuild.Image(p, "WinPlate", UiArt.Panel(380, 84, PanelStyle.Royal), 20, 32, 380, 84);
-        viewer.view = UiBuild.Text(p, "WinAmount", "", 0, 30, 420, 80, 58, UiBuild.Gold, outline: UiBuild.Brown);
-        var luck = UiBuild.Text(p, "GoodLuck", "GOOD LUCK!", 0, 30, 420, 80, 40, UiBuild.Cream);
+        viewer.t_win = UiKit.Label(p, "WinCaption", "", 0, 4, 420, 28, 22, Palette.Cream);
+        UiKit.Image(p, "WinPlate", UiArt.Panel(380, 84, PanelStyle.Royal), 20, 32, 380, 84);
+        viewer.view = UiKit.Label(p, "WinAmount", "", 0, 30, 420, 80, 58, Palette.Gold, outline: Palette.Brown);
+        var luck = UiKit.Label(p, "GoodLuck", "GOOD LUCK!", 0, 30, 420, 80, 40, Palette.Cream);
         viewer.goodLuck = luck.gameObject;
-        viewer.details = UiBuild.Text(canvas, "Details", "", 340, 540, 600, 30, 20, UiBuild.Cream);
+        viewer.details = UiKit.Label(canvas, "Details", "", 340, 540, 600, 30, 20, Palette.Cream);
         return viewer;
     }
 
     private static SpinButton BuildSpinButton(Transform canvas, Button[] others)
     {
-        var go = UiBuild.Rect(canvas, "SpinButton", 1064, 522, 196, 196);
+        var go = UiKit.Rect(canvas, "SpinButton", 1064, 522, 196, 196);
         var image = go.AddComponent<Image>();
         image.sprite = UiArt.SpinButton(SpinLook.Idle);
         var button = go.AddComponent<SpinButton>();
@@ -239,42 +239,42 @@ public static class MachineSceneBuilder
 
     private static BigWinShow BuildBigWin(Transform canvas)
     {
-        var root = UiBuild.Stretch(canvas, "BigWin");
+        var root = UiKit.Stretch(canvas, "BigWin");
         var show = root.AddComponent<BigWinShow>();
-        var content = UiBuild.Stretch(root.transform, "BigWinContent");
+        var content = UiKit.Stretch(root.transform, "BigWinContent");
         show.group = content.AddComponent<CanvasGroup>();
         show.content = content;
         float cy = PayLineY;
-        show.burst = UiBuild.Image(content.transform, "BigWinBurst", UiArt.WinBurst(600), 640 - 290, cy - 290, 580, 580).transform;
-        show.banner = UiBuild.Image(content.transform, "BigWinBanner", UiArt.WinBanner("BIG WIN", 720, 200), 640 - 330, cy - 150, 660, 184).transform;
-        UiBuild.Image(content.transform, "BigWinPlate", UiArt.Panel(420, 96, PanelStyle.Dark), 640 - 210, cy + 44, 420, 92);
-        show.amount = UiBuild.Text(content.transform, "BigWinAmount", "", 390, cy + 46, 500, 88, 64, UiBuild.Gold, outline: UiBuild.Brown);
+        show.burst = UiKit.Image(content.transform, "BigWinBurst", UiArt.WinBurst(600), 640 - 290, cy - 290, 580, 580).transform;
+        show.banner = UiKit.Image(content.transform, "BigWinBanner", UiArt.WinBanner("BIG WIN", 720, 200), 640 - 330, cy - 150, 660, 184).transform;
+        UiKit.Image(content.transform, "BigWinPlate", UiArt.Panel(420, 96, PanelStyle.Dark), 640 - 210, cy + 44, 420, 92);
+        show.amount = UiKit.Label(content.transform, "BigWinAmount", "", 390, cy + 46, 500, 88, 64, Palette.Gold, outline: Palette.Brown);
         content.SetActive(false);
         return show;
     }
 
     private static void BuildShop(Transform overlay)
     {
-        var shopGo = UiBuild.Stretch(overlay, "Shop");
+        var shopGo = UiKit.Stretch(overlay, "Shop");
         var shop = shopGo.AddComponent<PanelToggle>();
-        var panel = UiBuild.Stretch(shopGo.transform, "ShopPanel");
-        var dim = UiBuild.Fill(panel.transform, "ShopDim", new Color(0, 0, 0, 0.7f));
+        var panel = UiKit.Stretch(shopGo.transform, "ShopPanel");
+        var dim = UiKit.Fill(panel.transform, "ShopDim", null, new Color(0, 0, 0, 0.7f), blocksPointer: true);
         dim.raycastTarget = true;
         var p = panel.transform;
-        UiBuild.Image(p, "ShopWindow", UiArt.Panel(760, 470, PanelStyle.Gold), 260, 120, 760, 470);
-        UiBuild.Text(p, "ShopTitle", "COIN SHOP", 260, 150, 760, 60, 48, UiBuild.Gold, outline: UiBuild.Brown);
-        UiBuild.Text(p, "ShopNote", "Not enough coins for this bet.", 260, 212, 760, 34, 24, UiBuild.Cream);
+        UiKit.Image(p, "ShopWindow", UiArt.Panel(760, 470, PanelStyle.Gold), 260, 120, 760, 470);
+        UiKit.Label(p, "ShopTitle", "COIN SHOP", 260, 150, 760, 60, 48, Palette.Gold, outline: Palette.Brown);
+        UiKit.Label(p, "ShopNote", "Not enough coins for this bet.", 260, 212, 760, 34, 24, Palette.Cream);
         var packs = new[] { ("50,000", "$1.99"), ("300,000", "$9.99"), ("1,500,000", "$39.99") };
         for (int i = 0; i < packs.Length; i++)
         {
             float x = 300 + i * 232;
-            UiBuild.Image(p, "PackCoins" + i, UiArt.CoinIcon(64), x + 76, 268, 64, 64);
-            UiBuild.Text(p, "PackAmount" + i, packs[i].Item1, x, 336, 216, 40, 30, UiBuild.Gold);
-            var buy = UiBuild.Button(p, "Pack" + i, x + 8, 390, 200, 70, UiArt.Button(200, 70, packs[i].Item2, ButtonStyle.Green, ButtonLook.Disabled), null);
+            UiKit.Image(p, "PackCoins" + i, UiArt.CoinIcon(64), x + 76, 268, 64, 64);
+            UiKit.Label(p, "PackAmount" + i, packs[i].Item1, x, 336, 216, 40, 30, Palette.Gold);
+            var buy = UiKit.Button(p, "Pack" + i, x + 8, 390, 200, 70, UiArt.Button(200, 70, packs[i].Item2, ButtonStyle.Green, ButtonLook.Disabled), null);
             buy.interactable = false;
         }
-        UiBuild.Text(p, "ShopSoon", "Purchases open soon", 260, 480, 760, 34, 22, UiBuild.Cream);
-        UiBuild.Button(p, "ShopClose", 960, 100, 72, 72, UiArt.CloseButton(72), shop.Close);
+        UiKit.Label(p, "ShopSoon", "Purchases open soon", 260, 480, 760, 34, 22, Palette.Cream);
+        UiKit.Button(p, "ShopClose", 960, 100, 72, 72, UiArt.CloseButton(72), shop.Close);
         panel.SetActive(false);
     }
 
@@ -286,21 +286,21 @@ public static class MachineSceneBuilder
     {
         Engine.Content.Resources.RegisterTemplate(Paytable.TemplatePath(l.Name),
             () => (ObjectTemplate)(parent => PaytableWindow(parent, l, strips)));
-        var table = UiBuild.Stretch(overlay, "Paytable").AddComponent<Paytable>();
+        var table = UiKit.Stretch(overlay, "Paytable").AddComponent<Paytable>();
         var buttons = table.gameObject.AddComponent<PaytableButt>();
-        UiBuild.Button(canvas, "PaytableButton", 1190, 12, 60, 60, UiArt.IconButton(Icon.Info, 72), buttons.Show);
+        UiKit.Button(canvas, "PaytableButton", 1190, 12, 60, 60, UiArt.IconButton(Icon.Info, 72), buttons.Show);
     }
 
     private static GameObject PaytableWindow(Transform parent, MachineLayout l, string[][] strips)
     {
-        var panel = UiBuild.Stretch(parent, "PaytablePanel");
-        var dim = UiBuild.Fill(panel.transform, "PaytableDim", new Color(0, 0, 0, 0.75f));
+        var panel = UiKit.Stretch(parent, "PaytablePanel");
+        var dim = UiKit.Fill(panel.transform, "PaytableDim", null, new Color(0, 0, 0, 0.75f), blocksPointer: true);
         dim.raycastTarget = true;
         var picture = MachineArt.Paytable(l.Name, PaytableRows.For(l, strips));
         float scale = Math.Min(1200f / picture.Width, 660f / picture.Height);
         float w = picture.Width * scale, h = picture.Height * scale;
-        UiBuild.Image(panel.transform, "PaytableWindow", picture, (UiBuild.Width - w) / 2, (UiBuild.Height - h) / 2, w, h);
-        UiBuild.Button(panel.transform, "PaytableClose", 1170, 20, 72, 72, UiArt.CloseButton(72),
+        UiKit.Image(panel.transform, "PaytableWindow", picture, (Screen.ReferenceWidth - w) / 2, (Screen.ReferenceHeight - h) / 2, w, h);
+        UiKit.Button(panel.transform, "PaytableClose", 1170, 20, 72, 72, UiArt.CloseButton(72),
             () => panel.transform.parent?.GetComponent<PaytableButt>()?.Hide());
         return panel;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Ui;
 using Engine.World;
 using Game.Art;
 using SaveSystem;
@@ -38,23 +39,23 @@ public static class SunspireRespinsScene
 
     public static RespinStatus BuildStatus(Transform canvas, ReelGroup group)
     {
-        var root = UiBuild.Stretch(canvas, "RespinStatus");
+        var root = UiKit.Stretch(canvas, "RespinStatus");
         var status = root.AddComponent<RespinStatus>();
 
-        var plate = UiBuild.Rect(root.transform, "RespinPlate", 96, 128, 248, 384);
+        var plate = UiKit.Rect(root.transform, "RespinPlate", 96, 128, 248, 384);
         var p = plate.transform;
-        UiBuild.Image(p, "RespinPlateBack", UiArt.Panel(248, 384, PanelStyle.Gold), 0, 0, 248, 384);
-        status.title = UiBuild.Text(p, "RespinTitle", RespinStatus.RunningTitle, 0, 26, 248, 36, 26, UiBuild.Gold, outline: UiBuild.Brown);
-        status.left = UiBuild.Text(p, "RespinsLeft", "0", 0, 66, 248, 110, 100, UiBuild.Gold, outline: UiBuild.Brown);
-        status.leftCaption = UiBuild.Text(p, "RespinsLeftCaption", RespinStatus.LeftCaption, 0, 174, 248, 30, 24, UiBuild.Cream);
-        status.progress = UiBuild.Text(p, "RespinProgress", "", 0, 212, 248, 30, 22, UiBuild.Cream);
-        UiBuild.Text(p, "RespinTotalCaption", RespinStatus.TotalCaption, 0, 262, 248, 28, 20, UiBuild.Cream);
-        status.total = UiBuild.Text(p, "RespinTotal", "0", 0, 292, 248, 56, 42, UiBuild.Gold, outline: UiBuild.Brown);
+        UiKit.Image(p, "RespinPlateBack", UiArt.Panel(248, 384, PanelStyle.Gold), 0, 0, 248, 384);
+        status.title = UiKit.Label(p, "RespinTitle", RespinStatus.RunningTitle, 0, 26, 248, 36, 26, Palette.Gold, outline: Palette.Brown);
+        status.left = UiKit.Label(p, "RespinsLeft", "0", 0, 66, 248, 110, 100, Palette.Gold, outline: Palette.Brown);
+        status.leftCaption = UiKit.Label(p, "RespinsLeftCaption", RespinStatus.LeftCaption, 0, 174, 248, 30, 24, Palette.Cream);
+        status.progress = UiKit.Label(p, "RespinProgress", "", 0, 212, 248, 30, 22, Palette.Cream);
+        UiKit.Label(p, "RespinTotalCaption", RespinStatus.TotalCaption, 0, 262, 248, 28, 20, Palette.Cream);
+        status.total = UiKit.Label(p, "RespinTotal", "0", 0, 292, 248, 56, 42, Palette.Gold, outline: Palette.Brown);
         status.plate = plate;
 
-        var banner = UiBuild.Rect(root.transform, "RespinBanner", 320, 200, 640, 180);
-        UiBuild.Image(banner.transform, "RespinBannerRibbon", UiArt.WinBanner("", 640, 180), 0, 0, 640, 180);
-        status.bannerText = UiBuild.Text(banner.transform, "RespinBannerText", "", 0, 40, 640, 80, 54, UiBuild.Gold, outline: UiBuild.Brown);
+        var banner = UiKit.Rect(root.transform, "RespinBanner", 320, 200, 640, 180);
+        UiKit.Image(banner.transform, "RespinBannerRibbon", UiArt.WinBanner("", 640, 180), 0, 0, 640, 180);
+        status.bannerText = UiKit.Label(banner.transform, "RespinBannerText", "", 0, 40, 640, 80, 54, Palette.Gold, outline: Palette.Brown);
         status.banner = banner;
 
         status.held = BuildHeldTag(group);

@@ -3,7 +3,8 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Art;
 using SaveSystem;
-using static Game.Shell.ShellUi;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
 
 namespace Game.Shell;
 

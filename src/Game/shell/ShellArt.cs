@@ -8,7 +8,7 @@ namespace Game.Shell;
 /// <summary>Pictures of the lobby, the first scene and the loading scene, drawn on first use and kept.</summary>
 internal static class ShellArt
 {
-    public const int Width = 1280, Height = 720;
+    public const int Width = Engine.Core.Screen.ReferenceWidth, Height = Engine.Core.Screen.ReferenceHeight;
 
     private static readonly PictureCache Cache = new();
 

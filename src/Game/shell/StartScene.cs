@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
-using static Game.Shell.ShellUi;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
 
 namespace Game.Shell;
 

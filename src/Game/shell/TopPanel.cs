@@ -3,7 +3,8 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Art;
 using slot.visual;
-using static Game.Shell.ShellUi;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
 
 namespace Game.Shell;
 
@@ -27,7 +28,7 @@ internal static class TopPanel
     /// <summary>The pictures the panel uses, drawn before the lobby appears.</summary>
     public static void Prepare()
     {
-        UiArt.TopBar(1280, (int)BarHeight);
+        UiArt.TopBar(Screen.ReferenceWidth, (int)BarHeight);
         UiArt.CoinIcon(64);
         UiArt.LevelStar(90);
         UiArt.LevelBarFrame(300, 36);
@@ -66,12 +67,12 @@ internal static class TopPanel
 
     private static GameObject BuildBar(Transform parent)
     {
-        var bar = Node(parent, "TopBar", Top, Vector2.Zero, new Vector2(1280, BarHeight));
+        var bar = Node(parent, "TopBar", Top, Vector2.Zero, new Vector2(Screen.ReferenceWidth, BarHeight));
         var rt = bar.GetComponent<RectTransform>()!;
         rt.anchorMin = new Vector2(0, 1);
         rt.anchorMax = new Vector2(1, 1);
         rt.sizeDelta = new Vector2(0, BarHeight);
-        bar.AddComponent<Image>().sprite = UiArt.TopBar(1280, (int)BarHeight);
+        bar.AddComponent<Image>().sprite = UiArt.TopBar(Screen.ReferenceWidth, (int)BarHeight);
         var b = bar.transform;
 
         var lobby = Button(b, "LobbyButton", Left, new Vector2(14, 2), new Vector2(64, 64), UiArt.IconButton(Icon.Back),

@@ -13,10 +13,10 @@ public sealed class ButtonTests
     public void A_tap_clicks_once_and_a_label_on_the_button_does_not_get_in_the_way()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
+        var canvas = TestUi.Canvas();
         int clicks = 0;
-        var button = UiKit.Button("Spin", canvas, new Vector2(0, -250), new Vector2(160, 80), () => clicks++);
-        UiKit.Text("Label", button, "SPIN", new Vector2(160, 80));
+        var button = TestUi.Button("Spin", canvas, new Vector2(0, -250), new Vector2(160, 80), () => clicks++);
+        TestUi.Text("Label", button, "SPIN", new Vector2(160, 80));
         game.Frame();
 
         game.Click("Spin");
@@ -35,17 +35,17 @@ public sealed class ButtonTests
     public void No_click_when_not_interactable_covered_released_elsewhere_or_removed()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
+        var canvas = TestUi.Canvas();
         int clicks = 0;
-        var button = UiKit.Button("Bet", canvas, Vector2.Zero, new Vector2(100, 100), () => clicks++);
+        var button = TestUi.Button("Bet", canvas, Vector2.Zero, new Vector2(100, 100), () => clicks++);
         game.Frame();
-        var centre = UiKit.Centre(button.GetComponent<RectTransform>()!.screenRect);
+        var centre = TestUi.Centre(button.GetComponent<RectTransform>()!.screenRect);
 
         button.interactable = false;
         game.Click("Bet");
         button.interactable = true;
 
-        var cover = UiKit.Image("Cover", canvas, Vector2.Zero, new Vector2(300, 300));
+        var cover = TestUi.Image("Cover", canvas, Vector2.Zero, new Vector2(300, 300));
         game.Click(centre);
         cover.raycastTarget = false;
         game.Click(centre);
@@ -69,9 +69,9 @@ public sealed class ButtonTests
     {
         using var game = new HeadlessGame();
         using var log = new Remote.LogCapture();
-        var canvas = UiKit.Canvas();
+        var canvas = TestUi.Canvas();
         bool second = false;
-        var button = UiKit.Button("Shop", canvas, Vector2.Zero, new Vector2(100, 100), () => throw new InvalidOperationException("boom"));
+        var button = TestUi.Button("Shop", canvas, Vector2.Zero, new Vector2(100, 100), () => throw new InvalidOperationException("boom"));
         button.onClick.AddListener(() => second = true);
         game.Frame();
         game.Click("Shop");
@@ -85,11 +85,11 @@ public sealed class ButtonTests
     public void The_target_graphic_shows_pressed_and_disabled(SelectionTransition transition)
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
+        var canvas = TestUi.Canvas();
         var normal = new Picture("normal", 4, 4);
         var pressed = new Picture("pressed", 4, 4);
         var disabled = new Picture("disabled", 4, 4);
-        var button = UiKit.Button("Max", canvas, Vector2.Zero, new Vector2(100, 100));
+        var button = TestUi.Button("Max", canvas, Vector2.Zero, new Vector2(100, 100));
         button.image!.sprite = normal;
         button.transition = transition;
         button.spriteState = new SpriteState { pressedSprite = pressed, disabledSprite = disabled };
@@ -114,8 +114,8 @@ public sealed class ButtonTests
     public void A_holdable_control_gets_down_then_up_even_when_released_off_it()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
-        var probe = UiKit.Image("Auto", canvas, Vector2.Zero, new Vector2(100, 100)).gameObject.AddComponent<HoldProbe>();
+        var canvas = TestUi.Canvas();
+        var probe = TestUi.Image("Auto", canvas, Vector2.Zero, new Vector2(100, 100)).gameObject.AddComponent<HoldProbe>();
         game.Frame();
 
         game.Hold("Auto", 1f);
@@ -135,9 +135,9 @@ public sealed class ButtonTests
     public void Toggle_flips_on_tap_reports_the_new_value_and_fades_its_check_mark()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
-        var box = UiKit.Image("Sound", canvas, Vector2.Zero, new Vector2(60, 60));
-        var check = UiKit.Image("Check", box, Vector2.Zero, new Vector2(40, 40));
+        var canvas = TestUi.Canvas();
+        var box = TestUi.Image("Sound", canvas, Vector2.Zero, new Vector2(60, 60));
+        var check = TestUi.Image("Check", box, Vector2.Zero, new Vector2(40, 40));
         check.raycastTarget = false;
         var toggle = box.gameObject.AddComponent<Toggle>();
         toggle.graphic = check;
@@ -162,11 +162,11 @@ public sealed class ButtonTests
     public void A_non_interactable_canvas_group_shuts_the_controls_under_it()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
-        var panel = UiKit.Rect("Panel", canvas, size: new Vector2(400, 400));
+        var canvas = TestUi.Canvas();
+        var panel = TestUi.Rect("Panel", canvas, size: new Vector2(400, 400));
         var group = panel.gameObject.AddComponent<CanvasGroup>();
         int clicks = 0;
-        UiKit.Button("Collect", panel, Vector2.Zero, new Vector2(100, 100), () => clicks++);
+        TestUi.Button("Collect", panel, Vector2.Zero, new Vector2(100, 100), () => clicks++);
         game.Frame();
 
         group.interactable = false;

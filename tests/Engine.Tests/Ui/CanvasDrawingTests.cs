@@ -20,20 +20,20 @@ public sealed class CanvasDrawingTests
     {
         using var game = new HeadlessGame();
         game.Host.AddDrawLayer(new WorldLayer());
-        var top = UiKit.Canvas("Top", sortingOrder: 5);
-        UiKit.Image("popup", top, Vector2.Zero, new Vector2(10, 10));
-        var main = UiKit.Canvas("Main");
-        var panel = UiKit.Image("panel", main, Vector2.Zero, new Vector2(500, 500));
-        UiKit.Image("first", panel, Vector2.Zero, new Vector2(10, 10));
-        UiKit.Image("hidden", panel, Vector2.Zero, new Vector2(10, 10)).gameObject.SetActive(false);
-        UiKit.Image("disabled", panel, Vector2.Zero, new Vector2(10, 10)).enabled = false;
-        UiKit.Image("second", panel, Vector2.Zero, new Vector2(10, 10));
-        var off = UiKit.Canvas("Off");
-        UiKit.Image("offCanvas", off, Vector2.Zero, new Vector2(10, 10));
+        var top = TestUi.Canvas("Top", sortingOrder: 5);
+        TestUi.Image("popup", top, Vector2.Zero, new Vector2(10, 10));
+        var main = TestUi.Canvas("Main");
+        var panel = TestUi.Image("panel", main, Vector2.Zero, new Vector2(500, 500));
+        TestUi.Image("first", panel, Vector2.Zero, new Vector2(10, 10));
+        TestUi.Image("hidden", panel, Vector2.Zero, new Vector2(10, 10)).gameObject.SetActive(false);
+        TestUi.Image("disabled", panel, Vector2.Zero, new Vector2(10, 10)).enabled = false;
+        TestUi.Image("second", panel, Vector2.Zero, new Vector2(10, 10));
+        var off = TestUi.Canvas("Off");
+        TestUi.Image("offCanvas", off, Vector2.Zero, new Vector2(10, 10));
         off.enabled = false;
         game.Frame();
 
-        var owners = UiKit.Drawn(game).Select(d => d.Owner).ToList();
+        var owners = TestUi.Drawn(game).Select(d => d.Owner).ToList();
         Assert.Equal(new[] { "world", "panel", "first", "second", "popup" }, owners);
     }
 
@@ -41,10 +41,10 @@ public sealed class CanvasDrawingTests
     public void An_image_draws_its_picture_tinted_and_a_filled_one_only_its_share()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
+        var canvas = TestUi.Canvas();
         var pic = new Picture("bar", 200, 20);
-        var plain = UiKit.Image("plain", canvas, new Vector2(0, 100), new Vector2(50, 50), new Color(1, 0, 0, 0.5f));
-        var bar = UiKit.Image("bar", canvas, Vector2.Zero, new Vector2(400, 40));
+        var plain = TestUi.Image("plain", canvas, new Vector2(0, 100), new Vector2(50, 50), new Color(1, 0, 0, 0.5f));
+        var bar = TestUi.Image("bar", canvas, Vector2.Zero, new Vector2(400, 40));
         bar.sprite = pic;
         bar.type = ImageType.Filled;
         bar.fillAmount = 0.25f;
@@ -66,8 +66,8 @@ public sealed class CanvasDrawingTests
     public void Preserve_aspect_fits_the_picture_inside_the_rectangle()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
-        var img = UiKit.Image("icon", canvas, Vector2.Zero, new Vector2(200, 100));
+        var canvas = TestUi.Canvas();
+        var img = TestUi.Image("icon", canvas, Vector2.Zero, new Vector2(200, 100));
         img.sprite = new Picture("square", 64, 64);
         img.preserveAspect = true;
         game.Frame();
@@ -78,15 +78,15 @@ public sealed class CanvasDrawingTests
     public void A_mask_clips_its_children_and_hides_them_when_they_are_outside()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
-        var window = UiKit.Image("window", canvas, Vector2.Zero, new Vector2(200, 200));
+        var canvas = TestUi.Canvas();
+        var window = TestUi.Image("window", canvas, Vector2.Zero, new Vector2(200, 200));
         window.gameObject.AddComponent<RectMask2D>();
-        UiKit.Image("inside", window, Vector2.Zero, new Vector2(50, 50));
-        UiKit.Image("outside", window, new Vector2(500, 0), new Vector2(50, 50));
-        UiKit.Image("after", canvas, Vector2.Zero, new Vector2(10, 10));
+        TestUi.Image("inside", window, Vector2.Zero, new Vector2(50, 50));
+        TestUi.Image("outside", window, new Vector2(500, 0), new Vector2(50, 50));
+        TestUi.Image("after", canvas, Vector2.Zero, new Vector2(10, 10));
         game.Frame();
 
-        var drawn = UiKit.Drawn(game);
+        var drawn = TestUi.Drawn(game);
         Assert.Equal(new[] { (DrawKind.Rect, "window"), (DrawKind.PushClip, null), (DrawKind.Rect, "inside"), (DrawKind.PopClip, null), (DrawKind.Rect, "after") },
             drawn.Select(d => (d.Kind, d.Owner)).ToArray());
         Assert.Equal(new RectF(540, 260, 200, 200), game.Renderer.Commands[1].Dest);
@@ -96,10 +96,10 @@ public sealed class CanvasDrawingTests
     public void A_canvas_group_fades_everything_under_it()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
-        var panel = UiKit.Image("panel", canvas, Vector2.Zero, new Vector2(100, 100), new Color(1, 1, 1, 0.8f));
+        var canvas = TestUi.Canvas();
+        var panel = TestUi.Image("panel", canvas, Vector2.Zero, new Vector2(100, 100), new Color(1, 1, 1, 0.8f));
         panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
-        UiKit.Image("child", panel, Vector2.Zero, new Vector2(10, 10));
+        TestUi.Image("child", panel, Vector2.Zero, new Vector2(10, 10));
         game.Frame();
         Assert.Equal(0.4f, game.Renderer.By("panel").Single().Tint.A, 3);
         Assert.Equal(0.5f, game.Renderer.By("child").Single().Tint.A, 3);

@@ -27,8 +27,8 @@ public sealed class DebugGuiTests
     public void A_label_is_drawn_after_the_canvas_and_tagged_with_its_object()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
-        UiKit.Image("Panel", canvas, Vector2.Zero, new Vector2(1280, 720));
+        var canvas = TestUi.Canvas();
+        TestUi.Image("Panel", canvas, Vector2.Zero, new Vector2(1280, 720));
         Probe("Overlay", () => DebugGui.Label(new RectF(0, 20, 100, 20), "NaN%"));
         game.Frame();
 

@@ -18,19 +18,19 @@ public sealed class InputFieldTests
 
         public Form()
         {
-            var canvas = UiKit.Canvas();
-            var box = UiKit.Image("ServerIP", canvas, new Vector2(0, 100), new Vector2(400, 40));
+            var canvas = TestUi.Canvas();
+            var box = TestUi.Image("ServerIP", canvas, new Vector2(0, 100), new Vector2(400, 40));
             Field = box.gameObject.AddComponent<InputField>();
-            Label = UiKit.Text("IPText", box, "", new Vector2(380, 30));
+            Label = TestUi.Text("IPText", box, "", new Vector2(380, 30));
             Label.raycastTarget = false;
-            Hint = UiKit.Text("IPHint", box, "address", new Vector2(380, 30));
+            Hint = TestUi.Text("IPHint", box, "address", new Vector2(380, 30));
             Hint.raycastTarget = false;
             Field.textComponent = Label;
             Field.placeholder = Hint;
             Field.onValueChanged.AddListener(Changes.Add);
             Field.onEndEdit.AddListener(Ends.Add);
             Field.onSubmit.AddListener(Submits.Add);
-            UiKit.Image("Elsewhere", canvas, new Vector2(0, -200), new Vector2(100, 100));
+            TestUi.Image("Elsewhere", canvas, new Vector2(0, -200), new Vector2(100, 100));
             Game.Frame();
         }
 

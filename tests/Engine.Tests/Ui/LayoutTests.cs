@@ -30,11 +30,11 @@ public sealed class LayoutTests
     public void Rectangles_follow_anchors_pivots_scale_and_the_window(int w, int h, string name, RectF expected)
     {
         using var game = new HeadlessGame(w, h);
-        var canvas = UiKit.Canvas();
-        UiKit.Rect("centre", canvas, size: new Vector2(200, 100));
-        UiKit.Rect("corner", canvas, anchorMin: Vector2.Zero, position: new Vector2(10, 10), size: new Vector2(300, 50), pivot: Vector2.Zero);
-        var strip = UiKit.Rect("strip", canvas, anchorMin: new Vector2(0, 1), anchorMax: Vector2.One, size: new Vector2(-40, 80), pivot: new Vector2(0.5f, 1));
-        var badge = UiKit.Rect("badge", strip, anchorMin: Vector2.One, position: new Vector2(-20, -20), size: new Vector2(40, 40), pivot: new Vector2(0.5f, 0.5f));
+        var canvas = TestUi.Canvas();
+        TestUi.Rect("centre", canvas, size: new Vector2(200, 100));
+        TestUi.Rect("corner", canvas, anchorMin: Vector2.Zero, position: new Vector2(10, 10), size: new Vector2(300, 50), pivot: Vector2.Zero);
+        var strip = TestUi.Rect("strip", canvas, anchorMin: new Vector2(0, 1), anchorMax: Vector2.One, size: new Vector2(-40, 80), pivot: new Vector2(0.5f, 1));
+        var badge = TestUi.Rect("badge", strip, anchorMin: Vector2.One, position: new Vector2(-20, -20), size: new Vector2(40, 40), pivot: new Vector2(0.5f, 0.5f));
         badge.transform.localScale = new Vector3(2, 2, 1);
         game.Frame();
 
@@ -50,8 +50,8 @@ public sealed class LayoutTests
     public void The_rect_is_relative_to_the_pivot_and_offsets_resize_a_stretched_object()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
-        var bar = UiKit.Rect("bar", canvas, anchorMin: Vector2.Zero, anchorMax: new Vector2(0.5f, 0.5f), pivot: new Vector2(0, 0.5f));
+        var canvas = TestUi.Canvas();
+        var bar = TestUi.Rect("bar", canvas, anchorMin: Vector2.Zero, anchorMax: new Vector2(0.5f, 0.5f), pivot: new Vector2(0, 0.5f));
         bar.offsetMin = new Vector2(10, 20);
         bar.offsetMax = new Vector2(-10, -20);
         Assert.Equal(new RectF(0, -160, 620, 320), bar.rect);
@@ -67,7 +67,7 @@ public sealed class LayoutTests
     public void Scale_modes_pick_pixels_per_unit(ScreenMatchMode mode, float match, float expected)
     {
         using var game = new HeadlessGame(2560, 720);
-        var canvas = UiKit.Canvas(match: match);
+        var canvas = TestUi.Canvas(match: match);
         canvas.screenMatchMode = mode;
         Assert.Equal(expected, canvas.scale, 3);
         Assert.Equal(2560 / expected, canvas.size.X, 1);
@@ -77,12 +77,12 @@ public sealed class LayoutTests
     public void A_row_places_its_shown_children_side_by_side_and_closes_the_gap_of_a_hidden_one()
     {
         using var game = new HeadlessGame();
-        var canvas = UiKit.Canvas();
-        var content = UiKit.Rect("Content", canvas, anchorMin: new Vector2(0, 0.5f), size: new Vector2(1288, 400), pivot: new Vector2(0, 0.5f));
+        var canvas = TestUi.Canvas();
+        var content = TestUi.Rect("Content", canvas, anchorMin: new Vector2(0, 0.5f), size: new Vector2(1288, 400), pivot: new Vector2(0, 0.5f));
         var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 74;
         row.padding = new Vector4(444, 0, 0, 0);
-        foreach (var name in new[] { "A", "B", "C" }) UiKit.Rect(name, content, size: new Vector2(400, 300));
+        foreach (var name in new[] { "A", "B", "C" }) TestUi.Rect(name, content, size: new Vector2(400, 300));
         game.Frame();
 
         float X(string n) => GameObject.Find(n)!.GetComponent<RectTransform>()!.screenRect.X;

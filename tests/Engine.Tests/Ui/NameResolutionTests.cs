@@ -14,14 +14,14 @@ public sealed class NameResolutionTests
     public void A_name_resolves_to_the_centre_of_what_shows_of_the_first_visible_object()
     {
         using var game = new HeadlessGame(640, 360);
-        var canvas = UiKit.Canvas();
-        UiKit.Image("Twin", canvas, new Vector2(-100, 0), new Vector2(10, 10)).gameObject.SetActive(false);
-        UiKit.Image("Twin", canvas, new Vector2(100, 0), new Vector2(10, 10));
-        var window = UiKit.Image("Window", canvas, Vector2.Zero, new Vector2(100, 100));
+        var canvas = TestUi.Canvas();
+        TestUi.Image("Twin", canvas, new Vector2(-100, 0), new Vector2(10, 10)).gameObject.SetActive(false);
+        TestUi.Image("Twin", canvas, new Vector2(100, 0), new Vector2(10, 10));
+        var window = TestUi.Image("Window", canvas, Vector2.Zero, new Vector2(100, 100));
         window.gameObject.AddComponent<RectMask2D>();
         // Half of it sticks out of the window's right edge: the visible half's centre counts.
-        UiKit.Image("Half", window, new Vector2(50, 0), new Vector2(40, 40));
-        UiKit.Image("Gone", window, new Vector2(400, 0), new Vector2(40, 40));
+        TestUi.Image("Half", window, new Vector2(50, 0), new Vector2(40, 40));
+        TestUi.Image("Gone", window, new Vector2(400, 0), new Vector2(40, 40));
 
         Assert.Equal(new Vector2(320 + 50, 180), game.Input.Resolve("Twin"));
         Assert.Equal(new Vector2(320 + 20, 180), game.Input.Resolve("Half"));
@@ -39,8 +39,8 @@ public sealed class NameResolutionTests
         lever.transform.localPosition = new Vector3(2, 0, 0);
         lever.AddComponent<SpriteRenderer>().sprite = new Picture("lever", 100, 100);
         var probe = lever.AddComponent<PointerProbe>();
-        var canvas = UiKit.Canvas();
-        var cover = UiKit.Image("Cover", canvas, new Vector2(144, 0), new Vector2(20, 20));
+        var canvas = TestUi.Canvas();
+        var cover = TestUi.Image("Cover", canvas, new Vector2(144, 0), new Vector2(20, 20));
         game.Frame();
 
         // 72 pixels per world unit at 720 high: two units right of the centre.

@@ -20,16 +20,16 @@ public sealed class ScrollRectTests
 
         public Carousel(MovementType movement = MovementType.Elastic)
         {
-            var canvas = UiKit.Canvas();
-            var view = UiKit.Image("Strip", canvas, Vector2.Zero, new Vector2(600, 200));
+            var canvas = TestUi.Canvas();
+            var view = TestUi.Image("Strip", canvas, Vector2.Zero, new Vector2(600, 200));
             view.gameObject.AddComponent<RectMask2D>();
             Scroll = view.gameObject.AddComponent<ScrollRect>();
             Scroll.vertical = false;
             Scroll.movementType = movement;
-            Content = UiKit.Rect("Row", view, anchorMin: new Vector2(0, 0.5f), size: new Vector2(1800, 200), pivot: new Vector2(0, 0.5f));
+            Content = TestUi.Rect("Row", view, anchorMin: new Vector2(0, 0.5f), size: new Vector2(1800, 200), pivot: new Vector2(0, 0.5f));
             Scroll.content = Content;
             for (int i = 0; i < 9; i++)
-                UiKit.Button("Tile" + i, Content, new Vector2(-800 + 200 * i, 0), new Vector2(200, 200), () => Clicks++)
+                TestUi.Button("Tile" + i, Content, new Vector2(-800 + 200 * i, 0), new Vector2(200, 200), () => Clicks++)
                     .GetComponent<RectTransform>()!.anchorMin = new Vector2(0.5f, 0.5f);
             Scroll.onBeginDrag.AddListener(() => Drags.Add("begin"));
             Scroll.onEndDrag.AddListener(() => Drags.Add("end"));

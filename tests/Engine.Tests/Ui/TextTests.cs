@@ -36,7 +36,7 @@ public sealed class TextTests
     public void Rich_text_splits_into_coloured_runs(string source, string[] expected)
     {
         using var game = new HeadlessGame();
-        var t = UiKit.Text("T", UiKit.Canvas(), source, new Vector2(1000, 100));
+        var t = TestUi.Text("T", TestUi.Canvas(), source, new Vector2(1000, 100));
         t.color = Own;
         var runs = Draw(game, t).Select(c => c.Text + "|" + (c.Tint == Own ? "own" : Hex(c.Tint))).ToArray();
         Assert.Equal(expected, runs);
@@ -46,7 +46,7 @@ public sealed class TextTests
     public void Rich_text_off_draws_the_tags()
     {
         using var game = new HeadlessGame();
-        var t = UiKit.Text("T", UiKit.Canvas(), "<color=#ff0000>x</color>", new Vector2(1000, 100));
+        var t = TestUi.Text("T", TestUi.Canvas(), "<color=#ff0000>x</color>", new Vector2(1000, 100));
         t.supportRichText = false;
         Assert.Equal("<color=#ff0000>x</color>", Draw(game, t).Single().Text);
     }
@@ -63,7 +63,7 @@ public sealed class TextTests
     public void Alignment_places_the_line_in_the_rectangle(TextAnchor anchor, float x, float y)
     {
         using var game = new HeadlessGame();
-        var t = UiKit.Text("T", UiKit.Canvas(), "1234", new Vector2(110, 100));
+        var t = TestUi.Text("T", TestUi.Canvas(), "1234", new Vector2(110, 100));
         t.alignment = anchor;
         var c = Draw(game, t).Single();
         Assert.Equal((x, y, 20f), (c.Dest.X, c.Dest.Y, c.FontSize));
@@ -74,7 +74,7 @@ public sealed class TextTests
     {
         using var game = new HeadlessGame();
         // 110 wide holds 10 characters.
-        var t = UiKit.Text("T", UiKit.Canvas(), "one two three\nfour 123456789012 x", new Vector2(110, 200));
+        var t = TestUi.Text("T", TestUi.Canvas(), "one two three\nfour 123456789012 x", new Vector2(110, 200));
         var lines = Draw(game, t).Select(c => (c.Text!, c.Dest.Y - 260)).ToArray();
         Assert.Equal(new[] { ("one two", 0f), ("three", 24f), ("four", 48f), ("123456789012", 72f), ("x", 96f) }, lines);
 
@@ -90,7 +90,7 @@ public sealed class TextTests
     {
         using var game = new HeadlessGame();
         // 10 characters in 110 units: 0.55 × size × 10 ≤ 110 → size 20.
-        var t = UiKit.Text("T", UiKit.Canvas(), "1,234,567!", new Vector2(110, 100), fontSize: 60);
+        var t = TestUi.Text("T", TestUi.Canvas(), "1,234,567!", new Vector2(110, 100), fontSize: 60);
         t.resizeTextForBestFit = true;
         t.resizeTextMinSize = 8;
         t.resizeTextMaxSize = 60;
@@ -106,7 +106,7 @@ public sealed class TextTests
     public void An_outline_draws_four_offset_copies_behind_the_text()
     {
         using var game = new HeadlessGame();
-        var t = UiKit.Text("T", UiKit.Canvas(), "42", new Vector2(100, 100));
+        var t = TestUi.Text("T", TestUi.Canvas(), "42", new Vector2(100, 100));
         t.color = Color.White;
         var outline = t.gameObject.AddComponent<Outline>();
         outline.effectColor = Color.Black;
@@ -124,7 +124,7 @@ public sealed class TextTests
     public void Unchanged_text_keeps_its_runs_and_a_new_text_replaces_them()
     {
         using var game = new HeadlessGame();
-        var t = UiKit.Text("Balance", UiKit.Canvas(), "1,000", new Vector2(300, 50));
+        var t = TestUi.Text("Balance", TestUi.Canvas(), "1,000", new Vector2(300, 50));
         var first = Draw(game, t).Single().Text;
         Assert.Same(first, Draw(game, t).Single().Text);
         t.text = "1,000";   // same characters, another string
@@ -140,7 +140,7 @@ public sealed class TextTests
     {
         using var game = new HeadlessGame();
         using var log = new Remote.LogCapture();
-        var t = UiKit.Text("Broken", UiKit.Canvas(), "0 coins", new Vector2(100, 50), fontSize: 0);
+        var t = TestUi.Text("Broken", TestUi.Canvas(), "0 coins", new Vector2(100, 50), fontSize: 0);
         Assert.Empty(Draw(game, t));
         t.text = "1 coin";
         Assert.Empty(Draw(game, t));

@@ -9,7 +9,7 @@ namespace Engine.Backend;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    public HeadlessGame(int width = 1280, int height = 720, float frameSeconds = 1f / 60f)
+    public HeadlessGame(int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight, float frameSeconds = 1f / 60f)
     {
         Window = new HeadlessWindow(width, height, frameSeconds);
         Input = new HeadlessInput { ResolveObjectPoint = SpritePoint };

@@ -1,9 +1,10 @@
+using Engine.Core;
 namespace Engine.Backend;
 
 /// <summary>A window that is not there: a fixed time step and scriptable minimise, focus and close.</summary>
 public sealed class HeadlessWindow : IWindow
 {
-    public HeadlessWindow(int width = 1280, int height = 720, float frameSeconds = 1f / 60f)
+    public HeadlessWindow(int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight, float frameSeconds = 1f / 60f)
     {
         Resize(width, height);
         if (!(frameSeconds > 0)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), "the time step must be positive");

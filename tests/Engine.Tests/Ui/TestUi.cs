@@ -6,7 +6,7 @@ using Engine.Ui;
 namespace Engine.Tests.Ui;
 
 /// <summary>Builds small canvases for the UI tests.</summary>
-internal static class UiKit
+internal static class TestUi
 {
     public static Canvas Canvas(string name = "Canvas", float match = 0.5f, int sortingOrder = 0)
     {
