@@ -38,6 +38,7 @@ public sealed class EngineHost
         Application.Reset();
         World.Camera.Reset();
         Tweening.TweenRunner.Reset();
+        Platform.PlatformActivity.Reset();
         AddDrawLayer(new World.WorldLayer());
         AddTweenRunner(Tweening.TweenRunner.Advance);
         Current = this;

@@ -1,0 +1,28 @@
+namespace Engine.Platform.Purchasing;
+
+/// <summary>A consumable product of the store: its identifier, the name the dialog shows and its price as shown.</summary>
+public sealed record StoreProduct(string Id, string Title, string Price);
+
+/// <summary>Why a purchase did not complete.</summary>
+public enum PurchaseFailureReason { UserCancelled, PaymentDeclined, PurchasingUnavailable, ProductUnavailable, ExistingPurchasePending }
+
+/// <summary>What the player chose in the store's dialog.</summary>
+public enum StoreChoice { Buy, Cancel, Fail }
+
+/// <summary>Receives what the store reports about one purchase.</summary>
+public interface IPurchaseListener
+{
+    void OnPurchaseStarted(StoreProduct product);
+
+    /// <summary>The purchase is paid; true when the game has credited it, so the store may consume it.</summary>
+    bool OnPurchaseComplete(StoreProduct product);
+
+    void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason);
+}
+
+/// <summary>The store's own payment screen in front of the game; it answers once.</summary>
+public interface IStoreDialog
+{
+    void Show(StoreProduct product, Action<StoreChoice> answer);
+    void Hide();
+}
