@@ -1,0 +1,53 @@
+using Engine.Core;
+using SaveSystem;
+
+namespace Game.Monetisation;
+
+/// <summary>
+/// The three special offers' coins and bookkeeping sums, as the offer window shows and credits
+/// them. A remote list with fewer than three entries, or with an entry that is not a number, is
+/// reported and replaced by the shipped list, so what a purchase credits is what the window showed.
+/// Fixed once per run, like the lists they come from.
+/// </summary>
+public static class OfferLists
+{
+    public const int Count = 3;
+
+    private static GameStateController? _source;
+    private static int[] _offers = Array.Empty<int>(), _isums = Array.Empty<int>(), _vsums = Array.Empty<int>();
+
+    public static int[] Offers { get { Fix(); return _offers; } }
+    public static int[] Isums { get { Fix(); return _isums; } }
+    public static int[] Vsums { get { Fix(); return _vsums; } }
+
+    private static void Fix()
+    {
+        var state = GameStateController.Instance;
+        if (ReferenceEquals(state, _source)) return;
+        _source = state;
+        var vars = RemoteVarsManager.Instance;
+        _offers = Checked(vars._specialOffers, state.SpecialOffersList);
+        _isums = Checked(vars._specialIsums, state.SpecialIsumsList);
+        _vsums = Checked(vars._specialVsums, state.SpecialVsumsList);
+    }
+
+    private static int[] Checked(RemoteVarString variable, int[] parsed)
+    {
+        if (IsWhole(variable.M_value)) return parsed;
+        foreach (var shipped in new[] { variable._defaultValue, RemoteVariable.DefaultText(variable._key) })
+        {
+            if (!IsWhole(shipped)) continue;
+            Log.Error($"remote list \"{variable._key}\" needs {Count} whole numbers but reads \"{variable.M_value}\"; the shipped list \"{shipped}\" is used");
+            return GameStateController.ParseList(shipped);
+        }
+        Log.Error($"remote list \"{variable._key}\" and its shipped value need {Count} whole numbers; missing offers read the first entry");
+        return Enumerable.Range(0, Count).Select(i => i < parsed.Length ? parsed[i] : parsed[0]).ToArray();
+    }
+
+    private static bool IsWhole(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        var pieces = text.Split(',');
+        return pieces.Length >= Count && pieces.All(p => int.TryParse(p, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _));
+    }
+}

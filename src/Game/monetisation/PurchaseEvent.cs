@@ -1,0 +1,22 @@
+namespace Game.Monetisation;
+
+/// <summary>The analytics event of a paid coin pack ("purchase", with no value to sum).</summary>
+public static class PurchaseEvent
+{
+    public const string Name = "purchase";
+
+    public static Dictionary<string, object?> Parameters(string sku, float summ, int lvl, string startDay) => new()
+    {
+        ["sku"] = sku,
+        ["summ"] = summ,
+        ["lvl"] = lvl,
+        ["startDay"] = startDay,
+    };
+
+    /// <summary>Sends the event through the social network's app-event log.</summary>
+    public static void Record(string sku, float summ, int lvl, string startDay) =>
+        Sent?.Invoke(Name, Parameters(sku, summ, lvl, startDay));
+
+    /// <summary>Where the event goes; the social network's app-event log is bound here.</summary>
+    public static Action<string, Dictionary<string, object?>>? Sent;
+}

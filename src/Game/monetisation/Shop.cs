@@ -1,0 +1,80 @@
+using Engine.Core;
+using Engine.Ui;
+using playerData;
+using SaveSystem;
+using slot.visual;
+
+namespace Game.Monetisation;
+
+/// <summary>
+/// The coin shop window: opened from the top bar or by a spin the balance cannot pay, it holds the
+/// packs (<see cref="ShopPriceLine"/>) and, on the Amazon build, the status of a purchase in progress.
+/// </summary>
+public class Shop : Behaviour
+{
+    public string _pendingText = "Purchase pending…";
+    public string _failedText = "Purchase failed";
+    public Text? _purchaseStatusInfo;
+    public GameObject? _purchasePendingInfo;
+    public float _infoFailedDeactivationTime = 0.5f;
+    public GoogleAmazonSettingsSwitcher _googleAmazonSettingsSwitcher = new();
+    /// <summary>The window shown by <see cref="Open"/>.</summary>
+    public GameObject? window;
+    /// <summary>The line under the title: why the shop opened.</summary>
+    public Text? note;
+
+    public const string TopBarNote = "Top up your coins";
+    public const string CannotPayNote = "Not enough coins for this bet. Top up and keep spinning!";
+
+    public bool IsOpen => window != null && window.activeSelf;
+
+    /// <summary>Opens the run's shop, wherever it is; false when there is none.</summary>
+    public static bool OpenShop(string why = TopBarNote)
+    {
+        var shop = FindObjectOfType<Shop>();
+        if (shop == null) return false;
+        shop.Open(why);
+        return true;
+    }
+
+    public void Open(string why = TopBarNote)
+    {
+        if (note != null) note.text = why;
+        window?.SetActive(true);
+    }
+
+    public void Close()
+    {
+        window?.SetActive(false);
+        DeactivatePurchaseInfo();
+    }
+
+    /// <summary>A pack configured with its coin count has been paid: no bookkeeping sums, no event.</summary>
+    public void BuyCoins(int count)
+    {
+        _purchasePendingInfo?.SetActive(false);
+        var player = PlayerInfo.Instance;
+        player.balanceInfo.AddCoins(count, 0, 0);
+        FindObjectOfType<BalanceViewer>()?.SetBalance(player.balanceInfo.coinsCount);
+        DataSaver.SaveData(ShopPriceLine.SpenderKey, 0);
+        player.Save();
+    }
+
+    /// <summary>A purchase has started: the Amazon build says it is pending.</summary>
+    public void OnTryTransaction()
+    {
+        if (!_googleAmazonSettingsSwitcher.FacebookSetToAmazon()) return;
+        if (_purchaseStatusInfo != null) _purchaseStatusInfo.text = _pendingText;
+        _purchasePendingInfo?.SetActive(true);
+    }
+
+    /// <summary>A purchase failed: the Amazon build says so for a moment.</summary>
+    public void OnPurchaseFailed()
+    {
+        if (!_googleAmazonSettingsSwitcher.FacebookSetToAmazon()) return;
+        if (_purchaseStatusInfo != null) _purchaseStatusInfo.text = _failedText;
+        Invoke(nameof(DeactivatePurchaseInfo), _infoFailedDeactivationTime);
+    }
+
+    public void DeactivatePurchaseInfo() => _purchasePendingInfo?.SetActive(false);
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Platform.Purchasing;
+using SaveSystem;
+
+namespace Game.Monetisation;
+
+/// <summary>
+/// The store's catalog as the build configures it: one product per coin pack (its remote key is
+/// the product id and holds the price) and the three special offers; and which credit each
+/// product's completed purchase calls, also for purchases an earlier run left unconsumed.
+/// </summary>
+public static class ShopProducts
+{
+    public const string SpecialPrefix = "special_offer_";
+    public static readonly string[] SpecialPrices = { "$2.99", "$7.99", "$19.99" };
+
+    public static string SpecialId(int k) => SpecialPrefix + k.ToString(CultureInfo.InvariantCulture);
+
+    public static IEnumerable<StoreProduct> Catalog()
+    {
+        foreach (var sku in RemoteVarsManager.Instance._skuArray)
+            if (sku._key.Length > 0) yield return new StoreProduct(sku._key, "Coin pack", SkuPrice.Label(sku._key));
+        for (int k = 1; k <= OfferLists.Count; k++)
+            yield return new StoreProduct(SpecialId(k), "Special offer", SpecialPrices[k - 1]);
+    }
+
+    /// <summary>Opens the store with the catalog.</summary>
+    public static void InitializeStore() => Store.Initialize(Catalog());
+
+    /// <summary>Credits a paid product; false when the product is unknown or could not be credited (it stays owed).</summary>
+    public static bool Fulfil(StoreProduct product)
+    {
+        var sku = Array.Find(RemoteVarsManager.Instance._skuArray, s => s._key == product.Id);
+        if (sku != null) return ShopPriceLine.Credit(sku);
+        for (int k = 1; k <= OfferLists.Count; k++)
+            if (product.Id == SpecialId(k)) return SpecialSwich.Credit(k);
+        Log.Error($"store: paid product \"{product.Id}\" is not in the game's catalog; it stays owed");
+        return false;
+    }
+}

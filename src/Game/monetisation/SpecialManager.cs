@@ -1,0 +1,59 @@
+using System.Collections;
+using Engine.Core;
+using Game.Shell;
+using SaveSystem;
+
+namespace Game.Monetisation;
+
+/// <summary>
+/// Counts the run's arrivals in the lobby, over the life of the install, and shows the special
+/// offer window on every fifth. One per run; it lives across scene loads.
+/// </summary>
+public class SpecialManager : Behaviour
+{
+    public const string OfferKey = "Offer";
+    /// <summary>The counter's value on the arrival that shows the window.</summary>
+    public const int ShowAt = 4;
+
+    private static SpecialManager? _instance;
+
+    public int o;
+
+    protected override void Awake()
+    {
+        if (IsAlive(_instance) && _instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        _instance = this;
+        if (DataSaver.HasKey(OfferKey)) o = DataSaver.LoadInt(OfferKey);
+        else DataSaver.SaveData(OfferKey, o);
+        DontDestroyOnLoad(gameObject);
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (_instance == this) _instance = null;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (scene.name == SceneNames.Lobby) StartCoroutine(Count());
+    }
+
+    private IEnumerator Count()
+    {
+        yield return new WaitForEndOfFrame();
+        // A stored counter past the window's turn (an older or damaged save) shows it now.
+        if (o >= ShowAt)
+        {
+            FindObjectOfType<SpecialSwich>()?.Show();
+            o = 0;
+        }
+        else o++;
+        DataSaver.SaveData(OfferKey, o);
+    }
+}
