@@ -1,6 +1,8 @@
+using Engine.Platform.Social;
+
 namespace Game.Monetisation;
 
-/// <summary>The analytics event of a paid coin pack ("purchase", with no value to sum).</summary>
+/// <summary>The analytics event of a paid coin pack: "purchase", no value to sum, four parameters.</summary>
 public static class PurchaseEvent
 {
     public const string Name = "purchase";
@@ -15,8 +17,5 @@ public static class PurchaseEvent
 
     /// <summary>Sends the event through the social network's app-event log.</summary>
     public static void Record(string sku, float summ, int lvl, string startDay) =>
-        Sent?.Invoke(Name, Parameters(sku, summ, lvl, startDay));
-
-    /// <summary>Where the event goes; the social network's app-event log is bound here.</summary>
-    public static Action<string, Dictionary<string, object?>>? Sent;
+        SocialSdk.LogAppEvent(Name, null, Parameters(sku, summ, lvl, startDay));
 }

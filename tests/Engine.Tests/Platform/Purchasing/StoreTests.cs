@@ -1,0 +1,153 @@
+using Engine.Backend;
+using Engine.Core;
+using Engine.Platform.Purchasing;
+using Engine.Storage;
+using Xunit;
+
+namespace Engine.Tests.Platform.Purchasing;
+
+/// <summary>The test store: what each answer of its dialog reports, the ledger, and redelivery after a kill.</summary>
+[Collection("Global")]
+public sealed class StoreTests : IDisposable
+{
+    private static readonly StoreProduct Pack = new("sku_pack4.99", "Coin pack", "$4.99");
+
+    /// <summary>A dialog the test answers.</summary>
+    private sealed class Dialog : IStoreDialog
+    {
+        public Action<StoreChoice>? Answer;
+        public int Hidden;
+        public void Show(StoreProduct product, Action<StoreChoice> answer) => Answer = answer;
+        public void Hide() => Hidden++;
+    }
+
+    /// <summary>Writes what it hears; can refuse to credit.</summary>
+    private sealed class Listener : IPurchaseListener
+    {
+        public readonly List<string> Heard = new();
+        public bool Credits = true;
+        public Func<bool>? Credit;
+        public void OnPurchaseStarted(StoreProduct product) => Heard.Add("started " + product.Id);
+        public bool OnPurchaseComplete(StoreProduct product)
+        {
+            Heard.Add("complete " + product.Id);
+            return Credit?.Invoke() ?? Credits;
+        }
+        public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) => Heard.Add("failed " + reason);
+    }
+
+    /// <summary>Records pause callbacks.</summary>
+    private sealed class PauseProbe : Behaviour
+    {
+        public readonly List<bool> Pauses = new();
+        protected override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+    }
+
+    private readonly HeadlessGame _game = new();
+    private readonly MemorySettingsStore _store = new();
+    private readonly Dialog _dialog = new();
+
+    public StoreTests()
+    {
+        PlayerPrefs.Use(_store);
+        Store.Reset();
+        Store.Initialize(new[] { Pack });
+        Store.Dialog = _dialog;
+    }
+
+    public void Dispose()
+    {
+        Store.Reset();
+        _game.Dispose();
+        PlayerPrefs.Use(new MemorySettingsStore());
+    }
+
+    [Theory]
+    [InlineData(StoreChoice.Buy, "started sku_pack4.99,complete sku_pack4.99", 1)]
+    [InlineData(StoreChoice.Cancel, "started sku_pack4.99,failed UserCancelled", 0)]
+    [InlineData(StoreChoice.Fail, "started sku_pack4.99,failed PaymentDeclined", 0)]
+    public void Each_answer_reports_once_and_pauses_the_game_while_the_dialog_shows(StoreChoice choice, string heard, int ledger)
+    {
+        var probe = new GameObject("probe").AddComponent<PauseProbe>();
+        _game.Frame();
+        var listener = new Listener();
+        Store.Purchase(Pack.Id, listener);
+        Assert.True(Store.IsPurchaseInProgress);
+        Assert.Equal(new[] { true }, probe.Pauses);
+
+        _dialog.Answer!(choice);
+        _dialog.Answer!(StoreChoice.Buy);   // a second press of the closed dialog does nothing
+
+        Assert.Equal(heard, string.Join(",", listener.Heard));
+        Assert.Equal(new[] { true, false }, probe.Pauses);
+        Assert.False(Store.IsPurchaseInProgress);
+        Assert.Equal(1, _dialog.Hidden);
+        var entries = PurchaseLedger.Read();
+        Assert.Equal(ledger, entries.Count);
+        Assert.All(entries, e => Assert.Equal(PurchaseLedger.Consumed, e.state));
+    }
+
+    [Fact]
+    public void A_second_purchase_while_one_is_open_or_an_unknown_product_fails_without_a_dialog()
+    {
+        var first = new Listener();
+        Store.Purchase(Pack.Id, first);
+        var second = new Listener();
+        Store.Purchase(Pack.Id, second);
+        Store.Purchase("nope", second);
+        Assert.Equal(new[] { "failed ExistingPurchasePending", "failed ProductUnavailable" }, second.Heard);
+        Store.Dialog = null;
+        _dialog.Answer!(StoreChoice.Cancel);
+        var third = new Listener();
+        Store.Purchase(Pack.Id, third);
+        Assert.Equal(new[] { "started sku_pack4.99", "failed PurchasingUnavailable" }, third.Heard);
+    }
+
+    [Fact]
+    public void The_completion_is_saved_before_the_game_hears_of_it_and_the_consumption_with_the_credit()
+    {
+        var listener = new Listener();
+        int flushesAtCredit = -1;
+        listener.Credit = () =>
+        {
+            flushesAtCredit = _store.FlushCount;
+            Assert.False(_store.IsDirty);                                  // the paid purchase is on disk
+            Assert.Single(PurchaseLedger.Unconsumed());
+            PlayerPrefs.SetString("CurentBalance", "100");                 // the credit
+            return true;
+        };
+        Store.Purchase(Pack.Id, listener);
+        _dialog.Answer!(StoreChoice.Buy);
+        // Credit and consumption wait together for the frame's save.
+        Assert.Equal(flushesAtCredit, _store.FlushCount);
+        Assert.True(_store.IsDirty);
+        Assert.Empty(PurchaseLedger.Unconsumed());
+    }
+
+    [Fact]
+    public void A_purchase_not_credited_is_delivered_again_and_consumed_once()
+    {
+        var refusing = new Listener { Credits = false };
+        Store.Purchase(Pack.Id, refusing);
+        _dialog.Answer!(StoreChoice.Buy);
+        Assert.Single(PurchaseLedger.Unconsumed());
+
+        var next = new Listener();
+        Assert.True(Store.DeliverPending(next));
+        Assert.False(Store.DeliverPending(next));
+        Assert.Equal(new[] { "complete sku_pack4.99" }, next.Heard);
+        Assert.Empty(PurchaseLedger.Unconsumed());
+        Assert.Single(PurchaseLedger.Read());
+    }
+
+    [Fact]
+    public void An_unreadable_ledger_is_kept_aside_and_a_new_one_starts()
+    {
+        PlayerPrefs.SetString(PurchaseLedger.Key, "{not json");
+        Assert.Empty(PurchaseLedger.Read());
+        Assert.Equal("{not json", PlayerPrefs.GetString(PurchaseLedger.DamagedKey));
+        var id = PurchaseLedger.RecordCompleted(Pack.Id);
+        Assert.StartsWith("TEST-", id);
+        Assert.Single(PurchaseLedger.Unconsumed());
+    }
+}
