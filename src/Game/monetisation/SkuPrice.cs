@@ -27,6 +27,9 @@ public static class SkuPrice
         return false;
     }
 
+    /// <summary>Forgets which keys were reported (a new run).</summary>
+    public static void ResetReports() => Reported.Clear();
+
     /// <summary>The price as a shop shows it ("$4.99"), or "" when the key holds none.</summary>
     public static string Label(string? key) =>
         TryRead(key, out var summ) ? "$" + summ.ToString("0.00", CultureInfo.InvariantCulture) : "";

@@ -28,7 +28,7 @@ public sealed class TestWorld : IDisposable
         Resources.Root = Root;
         if (shippedConfig)
         {
-            foreach (var file in new[] { "defaultSettings", "config_levels_json", "config/RemoteVarsManager.json", "config/GameDataObject.json" })
+            foreach (var file in new[] { "defaultSettings", "config_levels_json", "config/RemoteVarsManager.json", "config/GameDataObject.json", "config/GoogleAmazonSettingsSwitcher.json", "config/AdsSettings.json" })
                 Write(file, File.ReadAllText(Path.Combine(ShippedAssets, file)));
         }
         PlayerPrefs.Use(Store);
@@ -53,6 +53,10 @@ public sealed class TestWorld : IDisposable
         GameStateController.Reset();
         GameStateManager.SetRtpUpRetryCount(0);
         Game.Services.NotificationManager.Reset();
+        Engine.Platform.Purchasing.Store.Reset();
+        Engine.Platform.Ads.InterstitialNetwork.View = null;
+        Ads.AdsManager.ResetRun();
+        Game.Monetisation.SkuPrice.ResetReports();
     }
 
     public void Write(string path, string text)
