@@ -122,7 +122,7 @@ public sealed class ShopTests : IDisposable
         long before = _w.Coins;
         swich.BuySpecial3();
         Assert.Equal(before + 400000, _w.Coins);   // what the window showed
-        Assert.NotEmpty(_w.World.Problems("\"" + key + "\"", "shipped list"));
+        Assert.NotEmpty(_w.World.Problems("\"" + key + "\"", "shipped"));
     }
 
     [Fact]

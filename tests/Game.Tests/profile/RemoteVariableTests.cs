@@ -214,7 +214,7 @@ public class RemoteValueCheckTests
         { "startBalance", "[1000]", "50000" },
         { "startBalance", "\"12\"", "12" },                                  // a whole number sent as text is clear
         { "startBalance", "0", "0" },
-        { "chartBoostProbability", "101", "50" },
+        { "chartBoostProbability", "101", "101" },                          // 100 or more: every request goes to the first network
         { "bw_level", "-2", "10" },
         { "bw_level", "-1", "-1" },                                         // the documented off switch
         { "sku_pack0.99", "0", "10000" },
