@@ -275,6 +275,7 @@ public static class MachineSceneBuilder
         }
         UiKit.Label(p, "ShopSoon", "Purchases open soon", 260, 480, 760, 34, 22, Palette.Cream);
         UiKit.Button(p, "ShopClose", 960, 100, 72, 72, UiArt.CloseButton(72), shop.Close);
+        panel.AddComponent<Game.Shell.EscapeCloses>().close = shop.Close;
         panel.SetActive(false);
     }
 
@@ -299,9 +300,14 @@ public static class MachineSceneBuilder
         var picture = MachineArt.Paytable(l.Name, PaytableRows.For(l, strips));
         float scale = Math.Min(1200f / picture.Width, 660f / picture.Height);
         float w = picture.Width * scale, h = picture.Height * scale;
-        UiKit.Image(panel.transform, "PaytableWindow", picture, (Screen.ReferenceWidth - w) / 2, (Screen.ReferenceHeight - h) / 2, w, h);
-        UiKit.Button(panel.transform, "PaytableClose", 1170, 20, 72, 72, UiArt.CloseButton(72),
-            () => panel.transform.parent?.GetComponent<PaytableButt>()?.Hide());
+        float left = (Screen.ReferenceWidth - w) / 2, top = (Screen.ReferenceHeight - h) / 2;
+        UiKit.Image(panel.transform, "PaytableWindow", picture, left, top, w, h);
+        // On the window's own top-right corner, half over its edge, whatever the window's width.
+        const float close = 72, over = 26;
+        float x = Math.Min(left + w - close + over, Screen.ReferenceWidth - close - 4), y = Math.Max(top - over, 4);
+        void Hide() => panel.transform.parent?.GetComponent<PaytableButt>()?.Hide();
+        UiKit.Button(panel.transform, "PaytableClose", x, y, close, close, UiArt.CloseButton(72), Hide);
+        panel.AddComponent<Game.Shell.EscapeCloses>().close = Hide;
         return panel;
     }
 }

@@ -5,7 +5,9 @@ namespace Game.Shell;
 
 /// <summary>
 /// Keyboard moves: in the lobby the arrows step the carousel and Enter opens the machine in the
-/// middle; in a machine Escape returns to the lobby. Keys wait while the policy popup is open.
+/// middle (a locked one shakes and shows its level). Escape closes the top-most open window first;
+/// with none open it leaves a machine for the lobby, and in the lobby asks whether to quit. Keys wait
+/// while the policy popup is open.
 /// </summary>
 public class ShellKeys : Behaviour
 {
@@ -14,8 +16,16 @@ public class ShellKeys : Behaviour
         var popup = GetComponent<PolicyPopup>();
         if (popup?.view != null && popup.view.activeSelf) return;
         var scene = SceneManager.GetActiveScene().name;
-        if (scene == SceneNames.Lobby) LobbyKeys();
-        else if (scene != SceneNames.Preloader && scene != SceneNames.Start && Input.GetKeyDown(Key.Escape)) SceeneLoad.Go(SceneNames.Lobby);
+        if (scene == SceneNames.Preloader || scene == SceneNames.Start) return;
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (EscapeCloses.CloseTopMost()) return;
+            if (scene == SceneNames.Lobby) FindObjectOfType<QuitQuestion>()?.Ask();
+            else SceeneLoad.Go(SceneNames.Lobby);
+            return;
+        }
+        // A window over the lobby takes the keys; the carousel under it stays put.
+        if (scene == SceneNames.Lobby && !EscapeCloses.AnyOpen) LobbyKeys();
     }
 
     private static void LobbyKeys()

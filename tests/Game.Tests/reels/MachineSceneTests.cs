@@ -298,4 +298,22 @@ public class MachineSceneTests
         w.Game.Click("PaytableClose");
         Assert.False(panel.activeSelf);
     }
+
+    [Theory]
+    [InlineData("Varnix Five")]
+    [InlineData("Razove Rivod")]
+    [InlineData("Opal Ascent")]
+    [InlineData("Tidecrown Quad")]
+    [InlineData("Ember Nine")]
+    [InlineData("Sunspire Respins")]
+    public void The_paytable_close_button_sits_on_the_window_s_own_corner(string machine)
+    {
+        using var w = new MachineWorld(machine);
+        w.Game.Click("PaytableButton");
+        var window = GameObject.Find("PaytableWindow")!.GetComponent<Engine.Ui.RectTransform>()!;
+        var centre = Engine.Ui.UiNames.ScreenPointOf("PaytableWindow")!.Value;
+        var corner = centre + new System.Numerics.Vector2(window.sizeDelta.X / 2, -window.sizeDelta.Y / 2);
+        var close = Engine.Ui.UiNames.ScreenPointOf("PaytableClose")!.Value;
+        Assert.True(System.Numerics.Vector2.Distance(close, corner) < 40, $"close at {close}, window corner at {corner}");
+    }
 }

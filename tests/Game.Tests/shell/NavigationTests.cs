@@ -120,6 +120,47 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Escape_closes_the_top_most_window_first_then_leaves_the_machine_and_in_the_lobby_asks_to_quit()
+    {
+        using var g = new ShellGame();
+        Unlocked(g);
+        g.Boot();
+        g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
+
+        g.Game.Click("PaytableButton");
+        Assert.True(g.IsShown("PaytablePanel"));
+        g.Game.Press(Engine.Backend.Key.Escape);
+        g.Game.Frames(20);
+        Assert.Equal("Varnix Five", g.Active); // the paytable closed, the machine stayed
+        Assert.False(g.IsShown("PaytablePanel"));
+
+        // The paytable opened over the coin shop: the paytable goes first, then the shop.
+        GameObject.Find("Shop")!.GetComponent<global::Game.Reels.PanelToggle>()!.Open();
+        GameObject.FindObjectOfType<PaytableButt>()!.Show();
+        g.Game.Press(Engine.Backend.Key.Escape);
+        Assert.Equal((true, false), (g.IsShown("ShopPanel"), g.IsShown("PaytablePanel")));
+        g.Game.Press(Engine.Backend.Key.Escape);
+        Assert.Equal((false, "Varnix Five"), (g.IsShown("ShopPanel"), g.Active));
+
+        g.Go(() => g.Game.Press(Engine.Backend.Key.Escape), SceneNames.Lobby);
+        Assert.False(g.IsShown("QuitPanel"));
+        g.Game.Press(Engine.Backend.Key.Escape);
+        Assert.True(g.IsShown("QuitPanel"));
+        g.Game.Press(Engine.Backend.Key.Right); // the carousel under the question stays put
+        Assert.Equal("Varnix Five", HorizontalScrollSnap.CentredMachine);
+        g.Game.Press(Engine.Backend.Key.Escape); // Escape answers "stay"
+        Assert.False(g.IsShown("QuitPanel"));
+
+        g.Game.Press(Engine.Backend.Key.Escape);
+        g.Game.Click("QuitStay");
+        Assert.False(g.IsShown("QuitPanel"));
+        Assert.DoesNotContain(g.World.Lines, l => l.Message.Contains("quit from the lobby"));
+        g.Game.Press(Engine.Backend.Key.Escape);
+        g.Game.Click("QuitLeave");
+        Assert.Contains(g.World.Lines, l => l.Message == "the player quit from the lobby");
+    }
+
+    [Fact]
     public void Keys_wait_while_the_policy_popup_is_open_in_the_lobby_and_in_a_machine()
     {
         using var g = new ShellGame();

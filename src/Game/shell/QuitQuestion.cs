@@ -1,0 +1,26 @@
+using Engine.Core;
+
+namespace Game.Shell;
+
+/// <summary>The lobby's question whether to leave the game: Escape in the lobby asks it, QUIT ends the run.</summary>
+public class QuitQuestion : Behaviour
+{
+    public const string Title = "LEAVE GLIMMERDUNE?";
+    public const string Body = "Your coins and levels are saved.\nCome back soon for your bonuses!";
+
+    /// <summary>The question's window (hidden until asked).</summary>
+    public GameObject? panel;
+
+    public bool Shown => panel != null && panel.activeSelf;
+
+    public void Ask() => panel?.SetActive(true);
+
+    public void Stay() => panel?.SetActive(false);
+
+    public void Quit()
+    {
+        panel?.SetActive(false);
+        Log.Line("the player quit from the lobby");
+        Application.Quit();
+    }
+}
