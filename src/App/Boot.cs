@@ -19,6 +19,7 @@ namespace App;
 public static class Boot
 {
     public const string LogFileName = "glimmerdune.log";
+    /// <summary>The log is moved to one older file ("glimmerdune.log.1") whenever it passes this, so the data directory cannot fill up with it.</summary>
     public const long MaxLogBytes = 8L << 20;
 
     /// <summary>A reason to stop before the game runs, with the exit code it means.</summary>
@@ -53,7 +54,7 @@ public static class Boot
         var session = new Session(options);
         try
         {
-            Log.MessageReceived += echo.Write;
+            Log.LineWritten += echo.Write;
             return session.Run();
         }
         catch (Refusal r)
@@ -72,15 +73,15 @@ public static class Boot
         finally
         {
             session.Dispose();
-            Log.MessageReceived -= echo.Write;
+            Log.LineWritten -= echo.Write;
             Log.CloseFile();
         }
     }
 
-    /// <summary>Warnings and errors reach the terminal; the log file has everything.</summary>
+    /// <summary>Warnings and errors reach the terminal (repeats folded as in the file); the log file has everything.</summary>
     private sealed class ConsoleEcho(TextWriter to)
     {
-        public void Write(string message, string stackTrace, LogKind kind)
+        public void Write(string message, LogKind kind)
         {
             if (kind <= LogKind.Log || Log.EchoToConsole) return;
             to.WriteLine($"[{kind}] {message}");
@@ -185,21 +186,13 @@ public static class Boot
                 dir = Path.GetFullPath(o.DataDir);
                 Directory.CreateDirectory(dir);
                 var logPath = Path.Combine(dir, LogFileName);
-                RotateLog(logPath);
-                Log.OpenFile(logPath);
+                Log.OpenFile(logPath, MaxLogBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 throw new Refusal(ExitCodes.Unusable, $"the data directory {o.DataDir} cannot be used: {e.Message}");
             }
             return dir;
-        }
-
-        /// <summary>A log past its size limit is kept as one older file, so the data directory cannot fill up with it.</summary>
-        private static void RotateLog(string path)
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxLogBytes) File.Move(path, path + ".1", overwrite: true);
         }
 
         private (List<ScriptStep> Steps, string Name)? LoadScript()

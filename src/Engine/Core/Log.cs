@@ -7,31 +7,56 @@ public enum LogKind { Debug = -1, Log, Warning, Error, Exception }
 
 /// <summary>
 /// The engine log: plain lines and errors go to a file in the data directory and to every
-/// registered callback (the developer console listens here).
+/// registered callback (the developer console listens here). The file is kept below a size limit
+/// by moving it to one older file ("name.1") whenever it passes it, at open and while running. A
+/// warning or error repeated word for word is written once; its repeats are counted and written as
+/// one line with the count at most once a minute (and when the file closes), so a fault that
+/// recurs on every spin cannot flood the file. Callbacks still receive every message.
 /// </summary>
 public static class Log
 {
     public delegate void MessageHandler(string message, string stackTrace, LogKind kind);
 
+    public const long DefaultMaxFileBytes = 8L << 20;
+    public static readonly TimeSpan RepeatWindow = TimeSpan.FromMinutes(1);
+    private const int MaxTrackedRepeats = 512;
+
     private static readonly object Gate = new();
     private static StreamWriter? _file;
+    private static long _fileBytes, _maxFileBytes = DefaultMaxFileBytes;
+    private static readonly Dictionary<(LogKind, string), Repeat> Repeats = new();
+
+    private sealed class Repeat(DateTime since)
+    {
+        public DateTime Since = since;
+        public int Count;
+    }
 
     /// <summary>Raised on the thread that logged; the game logs from the main thread only.</summary>
     public static event MessageHandler? MessageReceived;
+
+    /// <summary>Raised for each line that reaches the file (repeats folded), e.g. for a terminal echo.</summary>
+    public static event Action<string, LogKind>? LineWritten;
 
     public static string? FilePath { get; private set; }
 
     /// <summary>Also echo every line to standard error (the executable turns this on).</summary>
     public static bool EchoToConsole { get; set; }
 
-    public static void OpenFile(string path)
+    /// <summary>The time lines are stamped with and repeats are counted by (a seam for tests).</summary>
+    public static Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+
+    /// <summary>Appends to the file at <paramref name="path"/>, first moving a file past the limit aside.</summary>
+    public static void OpenFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
         lock (Gate)
         {
             _file?.Dispose();
+            _maxFileBytes = Math.Max(4096, maxBytes);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             FilePath = path;
+            if (new FileInfo(path) is { Exists: true } info && info.Length > _maxFileBytes) File.Move(path, path + ".1", overwrite: true);
+            OpenWriter();
         }
     }
 
@@ -39,10 +64,29 @@ public static class Log
     {
         lock (Gate)
         {
+            WriteRepeats(all: true);
             _file?.Dispose();
             _file = null;
             FilePath = null;
+            Repeats.Clear();
         }
+    }
+
+    private static void OpenWriter()
+    {
+        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    // Called under the gate after a line was written.
+    private static void RotateIfFull()
+    {
+        if (_file == null || _fileBytes <= _maxFileBytes) return;
+        _file.Dispose();
+        _file = null;
+        File.Move(FilePath!, FilePath + ".1", overwrite: true);
+        OpenWriter();
     }
 
     /// <summary>Keep <see cref="Debug"/> lines (the developer option); off, a long session's log stays small.</summary>
@@ -62,20 +106,9 @@ public static class Log
 
     public static void Write(string message, string stackTrace, LogKind kind)
     {
-        var line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{kind}] {message}";
         lock (Gate)
         {
-            try
-            {
-                _file?.WriteLine(line);
-                if (stackTrace.Length > 0 && kind >= LogKind.Error) _file?.WriteLine(stackTrace);
-            }
-            catch (IOException) { /* a full disk must not take the game down */ }
-        }
-        if (EchoToConsole)
-        {
-            Console.Error.WriteLine(line);
-            if (stackTrace.Length > 0 && kind == LogKind.Exception) Console.Error.WriteLine(stackTrace);
+            if (!IsRepeat(message, kind)) WriteLine(message, stackTrace, kind);
         }
         var handlers = MessageReceived;
         if (handlers == null) return;
@@ -83,6 +116,72 @@ public static class Log
         {
             try { h(message, stackTrace, kind); }
             catch (System.Exception e) { _file?.WriteLine("log callback failed: " + e.Message); }
+        }
+    }
+
+    // Under the gate. True when the message is a repeat to be counted rather than written.
+    private static bool IsRepeat(string message, LogKind kind)
+    {
+        if (kind < LogKind.Warning) return false;
+        var now = Clock();
+        if (Repeats.TryGetValue((kind, message), out var r))
+        {
+            r.Count++;
+            if (now - r.Since >= RepeatWindow) WriteRepeat(kind, message, r, now);
+            return true;
+        }
+        if (Repeats.Count >= MaxTrackedRepeats) WriteRepeats(all: true);
+        Repeats[(kind, message)] = new Repeat(now);
+        return false;
+    }
+
+    private static void WriteRepeats(bool all)
+    {
+        var now = Clock();
+        foreach (var ((kind, message), r) in Repeats.ToList())
+            if (r.Count > 0 || all) WriteRepeat(kind, message, r, now);
+        if (all) Repeats.Clear();
+    }
+
+    private static void WriteRepeat(LogKind kind, string message, Repeat r, DateTime now)
+    {
+        if (r.Count > 0)
+            WriteLine($"(repeated {r.Count} more time{(r.Count == 1 ? "" : "s")} since {r.Since:HH:mm:ss}) {message}", "", kind);
+        r.Count = 0;
+        r.Since = now;
+    }
+
+    // Under the gate: one line (and its stack trace) to the file, the terminal echo and the line listeners.
+    private static void WriteLine(string message, string stackTrace, LogKind kind)
+    {
+        var line = $"{Clock():yyyy-MM-dd HH:mm:ss.fff} [{kind}] {message}";
+        try
+        {
+            if (_file != null)
+            {
+                _file.WriteLine(line);
+                _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                if (stackTrace.Length > 0 && kind >= LogKind.Error)
+                {
+                    _file.WriteLine(stackTrace);
+                    _fileBytes += System.Text.Encoding.UTF8.GetByteCount(stackTrace) + 1;
+                }
+                RotateIfFull();
+            }
+        }
+        catch (IOException) { /* a full disk must not take the game down */ }
+        catch (UnauthorizedAccessException) { }
+        if (EchoToConsole)
+        {
+            Console.Error.WriteLine(line);
+            if (stackTrace.Length > 0 && kind == LogKind.Exception) Console.Error.WriteLine(stackTrace);
+        }
+        var listeners = LineWritten;
+        if (listeners == null) return;
+        foreach (Action<string, LogKind> l in listeners.GetInvocationList())
+        {
+            try { l(message, kind); }
+            catch (System.Exception) { /* a listener must not break logging */ }
         }
     }
 }

@@ -1,0 +1,101 @@
+using Engine.Core;
+using Engine.Tests.Storage;
+using Xunit;
+
+namespace Engine.Tests.Core;
+
+[Collection("Global")]
+public sealed class LogFileTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private DateTime _now = new(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
+
+    public LogFileTests() => Log.Clock = () => _now;
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        Log.Clock = () => DateTime.UtcNow;
+        _dir.Dispose();
+    }
+
+    private string LogPath => _dir.File("game.log");
+    private string[] Lines(string path) => File.Exists(path) ? File.ReadAllLines(path) : Array.Empty<string>();
+
+    [Fact]
+    public void A_log_that_passes_its_limit_while_running_moves_to_the_older_file_and_goes_on()
+    {
+        Log.OpenFile(LogPath, maxBytes: 4096);
+        for (int i = 0; i < 100; i++) Log.Line($"line {i:000} " + new string('x', 60));
+        Assert.True(new FileInfo(LogPath).Length <= 4096 + 200);
+        var older = Lines(LogPath + ".1");
+        Assert.NotEmpty(older);
+        Assert.EndsWith("line 099 " + new string('x', 60), Lines(LogPath).Last());
+        // Nothing is lost between the two files at the last move.
+        var last = int.Parse(older.Last().Split("line ")[1][..3]);
+        Assert.Contains($"line {last + 1:000}", Lines(LogPath).First());
+    }
+
+    [Fact]
+    public void A_log_already_past_its_limit_at_open_is_moved_aside_first()
+    {
+        File.WriteAllText(LogPath, new string('o', 5000) + "\n");
+        Log.OpenFile(LogPath, maxBytes: 4096);
+        Log.Line("fresh");
+        Assert.Single(Lines(LogPath));
+        Assert.Equal(5000, Lines(LogPath + ".1")[0].Length);
+    }
+
+    // What is logged on each of ten spins, and how many file lines mention the fault.
+    public static TheoryData<string, int, int> Faults() => new()
+    {
+        // fault kind, logged per spin, lines in the file after 10 spins 20 s apart and the close
+        { "error", 22, 5 },     // the first, one count per minute (3 during 200 s), the rest at close
+        { "warning", 1, 4 },    // the last count falls on the last spin: nothing is left for the close
+        { "exception", 3, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_fault_repeated_on_every_spin_is_written_once_then_as_counts(string kind, int perSpin, int expectedLines)
+    {
+        Log.OpenFile(LogPath);
+        var heard = 0;
+        void Count(string m, string s, LogKind k) { if (m.Contains("near-miss stop 7")) heard++; }
+        Log.MessageReceived += Count;
+        try
+        {
+            for (int spin = 0; spin < 10; spin++)
+            {
+                for (int i = 0; i < perSpin; i++)
+                {
+                    if (kind == "error") Log.Error("near-miss stop 7 is outside the strip");
+                    else if (kind == "warning") Log.Warning("near-miss stop 7 is outside the strip");
+                    else Log.Exception(new InvalidOperationException("near-miss stop 7 is outside the strip"));
+                }
+                Log.Line($"spin {spin}");
+                _now = _now.AddSeconds(20);
+            }
+        }
+        finally { Log.MessageReceived -= Count; }
+        Log.CloseFile();
+        var lines = Lines(LogPath).Where(l => l.Contains("near-miss stop 7")).ToList();
+        Assert.Equal(expectedLines, lines.Count);
+        Assert.DoesNotContain("repeated", lines[0]);
+        var counted = lines.Skip(1).Sum(l => int.Parse(l.Split("(repeated ")[1].Split(' ')[0]));
+        Assert.Equal(10 * perSpin - 1, counted);             // every repeat is accounted for
+        Assert.Equal(10 * perSpin, heard);                    // the developer console still hears each one
+        Assert.Equal(10, Lines(LogPath).Count(l => l.Contains("[Log] spin ")));   // plain lines are never folded
+    }
+
+    [Fact]
+    public void Different_faults_are_each_written()
+    {
+        Log.OpenFile(LogPath);
+        Log.Error("stop 1 bad");
+        Log.Error("stop 2 bad");
+        Log.Warning("stop 1 bad");
+        Log.CloseFile();
+        Assert.Equal(3, Lines(LogPath).Count(l => l.Contains(" bad") && !l.StartsWith("   at ")));
+    }
+}
