@@ -64,13 +64,39 @@ public static partial class Http
     public static Task GetImage(string url, Action<HttpResult> done, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes) =>
         Start(url, done, timeout, maxBytes, decodeImage: true);
 
-    /// <summary>The address as it may be logged: no user name or password, no query (either may carry a secret).</summary>
+    /// <summary>
+    /// The address as it may be logged or shown, whatever its scheme: no user name or password, no
+    /// query and no fragment (any may carry a secret). Worked out on the text itself, so an address
+    /// that does not parse loses them too; text without a scheme (a file path) is returned as it is.
+    /// </summary>
     public static string Describe(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.IsFile) return url;
-        var shown = uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
-        return uri.Query.Length > 0 ? shown + "?…" : shown;
+        var m = SchemePrefix.Match(url);
+        if (!m.Success) return url;
+        var rest = url[m.Length..];
+        var shown = new StringBuilder(url[..m.Length]);
+        int cut = rest.IndexOfAny(QueryStart);
+        if (rest.StartsWith("//", StringComparison.Ordinal))
+        {
+            // The user information ends at the last "@" before the query; a password may hold "/" or "@".
+            int at = (cut < 0 ? rest : rest[..cut]).LastIndexOf('@');
+            int slash = rest.IndexOfAny(AuthorityEnd, 2);
+            if (at > 1 && (slash < 0 || at < slash || rest[2..at].Contains(':')))
+            {
+                rest = "//" + rest[(at + 1)..];
+                cut = rest.IndexOfAny(QueryStart);
+            }
+        }
+        shown.Append(cut < 0 ? rest : rest[..cut]);
+        if (cut >= 0) shown.Append(rest[cut] == '?' ? "?…" : "#…");
+        return shown.ToString();
     }
+
+    // "scheme:" of two or more characters, so a Windows drive letter stays a path.
+    private static readonly System.Text.RegularExpressions.Regex SchemePrefix =
+        new(@"^\s*[A-Za-z][A-Za-z0-9+.\-]+:", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    private static readonly char[] AuthorityEnd = { '/', '?', '#', '\\' };
+    private static readonly char[] QueryStart = { '?', '#' };
 
     private static Task Start(string url, Action<HttpResult> done, TimeSpan? timeout, long maxBytes, bool decodeImage)
     {

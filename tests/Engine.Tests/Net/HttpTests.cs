@@ -136,3 +136,26 @@ public sealed class HttpTests : IDisposable
         return ~crc;
     }
 }
+
+public class AddressDescriptionTests
+{
+    [Theory]
+    [InlineData("https://user:pw@example.com/config.json?token=s3cret", "https://example.com/config.json?…")]
+    [InlineData("ftp://user:pw@files.example.com/remote.json?sig=s3cret", "ftp://files.example.com/remote.json?…")]
+    [InlineData("sftp://deploy:s3cret@10.0.0.2:2222/etc/remote.json", "sftp://10.0.0.2:2222/etc/remote.json")]
+    [InlineData("ws://user@host/x#s3cret", "ws://host/x#…")]
+    [InlineData("file:///srv/remote.json?key=s3cret", "file:///srv/remote.json?…")]
+    [InlineData("custom+scheme:opaque?s3cret", "custom+scheme:opaque?…")]
+    [InlineData("ftp://us er:s3cret@host/with space?q=s3cret", "ftp://host/with space?…")]   // does not parse as a URI
+    [InlineData("https://u:pa/ss@host/a", "https://host/a")]                                  // a "/" inside the password
+    [InlineData("https://u:p@ss@host/a", "https://host/a")]
+    [InlineData("http://[::1]:8080/a?s3cret", "http://[::1]:8080/a?…")]
+    [InlineData("https://api.example.com/users/@me", "https://api.example.com/users/@me")]    // an "@" in the path is no password
+    [InlineData("/home/player/remote.json", "/home/player/remote.json")]
+    [InlineData("C:\\games\\remote.json", "C:\\games\\remote.json")]
+    public void Credentials_query_and_fragment_never_reach_the_log(string address, string shown)
+    {
+        Assert.Equal(shown, Http.Describe(address));
+        Assert.DoesNotContain("s3cret", Http.Describe(address));
+    }
+}
