@@ -93,7 +93,7 @@ public sealed class RemoteSettingsService : IDisposable
     private Task ReadFile(string path)
     {
         var text = ReadText(path, "remote settings file");
-        if (text != null) Accept(text, path);
+        if (text != null) Accept(text, Http.Describe(path));
         return Task.CompletedTask;
     }
 
@@ -140,25 +140,8 @@ public sealed class RemoteSettingsService : IDisposable
 
     private static string? ReadText(string path, string what)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                Log.Warning($"{what} not read: {path} does not exist; previous values kept");
-                return null;
-            }
-            if (info.Length > MaxDocumentBytes)
-            {
-                Log.Warning($"{what} not read: {path} is larger than {MaxDocumentBytes} bytes; previous values kept");
-                return null;
-            }
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{what} not read from {path}: {e.Message}; previous values kept");
-            return null;
-        }
+        var text = DocumentFile.Read(path, MaxDocumentBytes, out var problem);
+        if (problem != null) Log.Warning($"{what} not read from {Http.Describe(path)}: {problem}; previous values kept");
+        return problem == null ? text : null;
     }
 }

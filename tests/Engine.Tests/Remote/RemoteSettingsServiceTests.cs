@@ -147,6 +147,65 @@ public sealed class RemoteSettingsServiceTests : IDisposable
         Assert.Equal(25, RemoteSettings.GetInt("spins"));
     }
 
+    // source kind, what the log says; none of them may hold up the start or leak a secret
+    public static readonly TheoryData<string, string> BadFiles = new()
+    {
+        { "/dev/zero", "is a device, not a regular file" },
+        { "fifo", "is a pipe, not a regular file" },
+        { "directory", "is a directory" },
+        { "too large", $"holds more than {RemoteSettingsService.MaxDocumentBytes} bytes" },
+        { "ftp://user:s3cret@host/remote.json?token=s3cret", "neither an http/https address nor a file" },
+        { "/no/such/dir/remote.json", "does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public async Task A_file_source_that_is_not_a_readable_regular_file_is_refused_at_once_and_changes_nothing(string kind, string problem)
+    {
+        var good = _data.File("good.json");
+        File.WriteAllText(good, Good);
+        using (var first = new RemoteSettingsService(good, _data.Path)) await first.Start();
+        var source = kind switch
+        {
+            "fifo" => MakeFifo(_data.File("remote.pipe")),
+            "directory" => _data.Path,
+            "too large" => Sized(_data.File("big.json"), RemoteSettingsService.MaxDocumentBytes + 1),
+            _ => kind,
+        };
+        var started = DateTime.UtcNow;
+        using var service = new RemoteSettingsService(source, _data.Path);
+        await service.Start();
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(1.5), "the start waited on the file");
+        Assert.Contains(problem, _log.Problem(problem));
+        Assert.Equal(25, RemoteSettings.GetInt("spins"));
+        Assert.Equal(Good, File.ReadAllText(KeptPath));
+        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("s3cret"));
+    }
+
+    [Fact]
+    public void A_file_that_claims_to_be_empty_is_still_read_only_up_to_the_limit()
+    {
+        Assert.Equal(0, new FileInfo("/proc/self/status").Length);
+        Assert.Null(DocumentFile.Read("/proc/self/status", 16, out var problem));
+        Assert.Equal("it holds more than 16 bytes", problem);
+        Assert.NotNull(DocumentFile.Read("/proc/self/status", 1 << 20, out problem));
+        Assert.Null(problem);
+    }
+
+    private static string MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        return path;
+    }
+
+    private static string Sized(string path, long bytes)
+    {
+        using var f = File.Create(path);
+        f.SetLength(bytes);
+        return path;
+    }
+
     [Fact]
     public async Task WithNoSourceItHoldsNothingEvenWithAKeptDocument()
     {
