@@ -19,8 +19,10 @@ public sealed record AppOptions
     public string? SocialGraph { get; init; }
     public bool Help { get; init; }
     public bool Developer { get; init; }
+    public int UnfocusedFps { get; init; } = DefaultUnfocusedFps;
 
     public const float DefaultScreenshotAfter = 1f;
+    public const int DefaultUnfocusedFps = 30;
 
     public const string Usage =
         """
@@ -34,6 +36,7 @@ public sealed record AppOptions
           --screenshot-after SECONDS  ... this many seconds of game time after the start (default 1)
           --quit-after SECONDS        quit after this many seconds of game time
           --headless                  no window: fixed time step, as fast as it can (no screenshots)
+          --unfocused-fps N           frames a second while another window has the focus (1-60, default 30)
           --script FILE               run the steps in FILE against the game (see README)
           --font FILE                 TrueType font with Latin and Cyrillic glyphs
           --analytics URL             send analytics events there (else $GLIMMERDUNE_ANALYTICS)
@@ -81,6 +84,14 @@ public sealed record AppOptions
                 error = $"option {arg} needs a number of seconds (0 or more), not '{text}'";
                 return 0;
             }
+            int Fps()
+            {
+                var text = Value();
+                if (error != null) return 0;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f is >= 1 and <= 60) return f;
+                error = $"option {arg} needs a whole number of frames a second from 1 to 60, not '{text}'";
+                return 0;
+            }
             string Address()
             {
                 var text = Value();
@@ -98,6 +109,7 @@ public sealed record AppOptions
                 case "--screenshot-after": o = o with { ScreenshotAfter = Seconds() }; screenshotAfterGiven = true; break;
                 case "--quit-after": o = o with { QuitAfter = Seconds() }; break;
                 case "--headless" when inline == null: o = o with { Headless = true }; break;
+                case "--unfocused-fps": o = o with { UnfocusedFps = Fps() }; break;
                 case "--script": o = o with { Script = Value() }; break;
                 case "--font": o = o with { Font = Value() }; break;
                 case "--check-png": o = o with { CheckPng = Value() }; break;

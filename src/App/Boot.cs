@@ -230,13 +230,13 @@ public static class Boot
             var font = FontLocator.Find()
                        ?? throw new Refusal(ExitCodes.Unusable, "no TrueType font with Latin and Cyrillic glyphs was found; install fonts-dejavu or give one with --font FILE");
             RaylibWindow window;
-            try { window = Keep(new RaylibWindow()); }
+            try { window = Keep(new RaylibWindow { UnfocusedFps = o.UnfocusedFps }); }
             catch (InvalidOperationException e) { throw new Refusal(ExitCodes.Unusable, e.Message); }
             RaylibRenderer renderer;
             try { renderer = Keep(new RaylibRenderer(window, font)); }
             catch (InvalidDataException e) { throw new Refusal(ExitCodes.Unusable, e.Message + "; give another with --font FILE"); }
             var audio = Keep(new RaylibAudioDevice());
-            return (window, Keep(new RaylibInput(window)), renderer, audio);
+            return (window, new RaylibInput(window), renderer, audio);
         }
 
         /// <summary>Ctrl-C and a polite kill end the run like closing the window: the last frame's writes are saved.</summary>

@@ -9,10 +9,10 @@ namespace Engine.Raylib;
 /// Samples raylib's pointer, wheel, keys and typed characters once a frame. raylib reads a button
 /// as a state at each poll, so a click whose press and release reach one poll leaves no trace
 /// there; keys are recovered from raylib's queue of pressed keys, the pointer from the display's
-/// own button events (<see cref="X11RawClicks"/>, where there is an X display). Each button goes
+/// own button events (<see cref="X11Events"/>, where there is an X display). Each button goes
 /// through a <see cref="ButtonLatch"/>, so such a click is a press frame and then a release frame.
 /// </summary>
-public sealed class RaylibInput : IInput, IDisposable
+public sealed class RaylibInput : IInput
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     // Editing and arrow keys repeat while held, as a text field and a carousel expect.
@@ -25,7 +25,6 @@ public sealed class RaylibInput : IInput, IDisposable
     private readonly Dictionary<int, int> _keyIndexByCode = new();
     private readonly StringBuilder _typed = new();
     private readonly RaylibWindow? _window;
-    private readonly X11RawClicks? _rawClicks;
     private readonly LostClicks _lostClicks = new();
 
     public RaylibInput(RaylibWindow? window = null)
@@ -37,7 +36,6 @@ public sealed class RaylibInput : IInput, IDisposable
             var code = KeyMap.ToRaylib(AllKeys[i]);
             if (code != KeyboardKey.Null) _keyIndexByCode[(int)code] = i;
         }
-        if (window != null) _rawClicks = X11RawClicks.TryOpen();
     }
 
     public Vector2 PointerPosition { get; private set; }
@@ -68,9 +66,9 @@ public sealed class RaylibInput : IInput, IDisposable
         bool pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
         int lost = 0;
-        if (_rawClicks != null)
+        if (_window != null)
         {
-            var (rawPresses, rawReleases) = _rawClicks.Drain();
+            var (rawPresses, rawReleases) = _window.DrainDisplayEvents();
             lost = _lostClicks.Frame(rawPresses, rawReleases, pressed, released, held, Raylib_cs.Raylib.IsCursorOnScreen());
         }
         _pointer.Observe(held, (pressed ? 1 : 0) + lost);
@@ -97,6 +95,4 @@ public sealed class RaylibInput : IInput, IDisposable
     public bool KeyHeld(Key key) => _keys[(int)key].Held;
     public bool KeyPressed(Key key) => _keys[(int)key].Pressed || _repeated[(int)key];
     public bool KeyReleased(Key key) => _keys[(int)key].Released;
-
-    public void Dispose() => _rawClicks?.Dispose();
 }

@@ -8,26 +8,34 @@ namespace Engine.Raylib;
 /// <summary>
 /// The desktop window: resizable, 60 frames a second, the game's picture kept at 16:9 inside it.
 /// Raylib polls window events and waits for the frame rate inside EndDrawing, which the renderer
-/// calls; on a frame that drew nothing (the engine may skip drawing while minimised)
-/// <see cref="EndFrame"/> polls and waits itself, so the window still answers and a restore is noticed.
+/// calls. A minimised or hidden window draws nothing (the engine skips drawing) and wakes
+/// <see cref="HiddenFps"/> times a second: <see cref="EndFrame"/> then sleeps and polls itself, so
+/// the window still answers and a restore is noticed. Without the focus it runs at
+/// <see cref="UnfocusedFps"/>.
 /// </summary>
 public sealed class RaylibWindow : IWindow, IDisposable
 {
     public const int DefaultWidth = Screen.ReferenceWidth;
     public const int DefaultHeight = Screen.ReferenceHeight;
     public const int TargetFps = 60;
+    public const int HiddenFps = 10;
     // A stall (a dragged window, a debugger) must not turn into one giant game-time step.
     private const float MaxFrameSeconds = 0.25f;
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly X11Events? _x11;
     private double _lastFrameEnd;
+    private int _rate = TargetFps;
+    private int _unfocusedFps = TargetFps;
     private bool _disposed;
 
     public RaylibWindow(string title = "Glimmerdune", int width = DefaultWidth, int height = DefaultHeight)
     {
         if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: raylib would otherwise block in its event wait while minimised, and the game
+        // (its timers, its saves, the pause it reports) would stop with it.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display? try xvfb-run, or --headless)");
@@ -35,6 +43,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         Raylib_cs.Raylib.SetTargetFPS(TargetFps);
         // Escape belongs to the game (closing panels), not to raylib's built-in quit.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        _x11 = X11Events.TryOpen();
         Log.Line($"window: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} \"{title}\"");
     }
 
@@ -44,22 +53,40 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public int Width => Picture.Width;
     public int Height => Picture.Height;
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
-    public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized();
+    /// <summary>Minimised (iconified by the window manager) or hidden (unmapped).</summary>
+    public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized() || (_x11?.Unmapped ?? false);
     public bool Focused => Raylib_cs.Raylib.IsWindowFocused();
     public float FrameSeconds { get; private set; } = 1f / TargetFps;
 
+    /// <summary>Frames a second while another window has the focus; the full rate keeps it as it is.</summary>
+    public int UnfocusedFps
+    {
+        get => _unfocusedFps;
+        set => _unfocusedFps = Math.Clamp(value, 1, TargetFps);
+    }
+
     /// <summary>Set by the renderer when its EndDrawing ran this frame (events polled, rate waited).</summary>
     internal bool PresentedThisFrame { get; set; }
+
+    /// <summary>The X display's button presses and releases since the last call (none without X).</summary>
+    internal (int Presses, int Releases) DrainDisplayEvents() => _x11?.Drain() ?? (0, 0);
 
     public void EndFrame()
     {
         if (!PresentedThisFrame)
         {
+            // Sleep rather than raylib's wait, which spins the last part of every wait.
+            var wait = 1.0 / (Minimized ? HiddenFps : _rate) - (_clock.Elapsed.TotalSeconds - _lastFrameEnd);
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             Raylib_cs.Raylib.PollInputEvents();
-            var wait = 1.0 / TargetFps - (_clock.Elapsed.TotalSeconds - _lastFrameEnd);
-            if (wait > 0) Raylib_cs.Raylib.WaitTime(wait);
         }
         PresentedThisFrame = false;
+        int rate = Focused ? TargetFps : _unfocusedFps;
+        if (rate != _rate)
+        {
+            _rate = rate;
+            Raylib_cs.Raylib.SetTargetFPS(rate);
+        }
         var now = _clock.Elapsed.TotalSeconds;
         FrameSeconds = (float)Math.Clamp(now - _lastFrameEnd, 0.0, MaxFrameSeconds);
         _lastFrameEnd = now;
@@ -69,6 +96,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _x11?.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
 }

@@ -25,6 +25,7 @@ public class AppOptionsTests
         Assert.True(Ok("--help").Help);
         Assert.True(Ok("--developer").Developer);
         Assert.False(o.Developer);
+        Assert.Equal((AppOptions.DefaultUnfocusedFps, 60), (o.UnfocusedFps, Ok("--unfocused-fps=60").UnfocusedFps));
     }
 
     [Theory]
@@ -39,6 +40,8 @@ public class AppOptionsTests
     [InlineData("--screenshot-after needs --screenshot", "--screenshot-after", "2")]
     [InlineData("unavailable with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("unknown option '--headless=yes'", "--headless=yes")]
+    [InlineData("needs a whole number of frames a second from 1 to 60, not '0'", "--unfocused-fps", "0")]
+    [InlineData("needs a whole number of frames a second from 1 to 60, not '2.5'", "--unfocused-fps", "2.5")]
     [InlineData("option --analytics needs an http or https address, not 'collector'", "--analytics", "collector")]
     [InlineData("option --social-graph needs an http or https address, not 'file:///etc'", "--social-graph=file:///etc")]
     public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)

@@ -7,7 +7,7 @@ namespace Engine.Core;
 /// The frame runner. Creating a host starts a fresh world (no objects, no routines, time 0, an empty
 /// unnamed active scene); <see cref="Step"/> runs exactly one frame:
 /// 1 input, window and application events; 2 Awake/OnEnable, then Start; 3 Update;
-/// 4 routines, delayed calls, main-thread work; 5 tweens; 6 draw layers, FrameDrawn;
+/// 4 routines, delayed calls, main-thread work; 5 tweens; 6 draw layers, FrameDrawn (not while minimised);
 /// 7 end-of-frame routines; 8 flush stored settings; 9 scene loads.
 /// </summary>
 public sealed class EngineHost
@@ -119,7 +119,8 @@ public sealed class EngineHost
         Runtime.FlushDestroys();
 
         Scheduler.Phase = StepDraw;
-        Draw();
+        // Nobody sees a minimised or hidden window: drawing it would only burn the processor.
+        if (!Window.Minimized) Draw();
 
         Scheduler.Phase = StepEndOfFrame;
         Scheduler.ResumeEndOfFrame();
@@ -155,6 +156,7 @@ public sealed class EngineHost
         if (minimized != _wasMinimized)
         {
             _wasMinimized = minimized;
+            Log.Line(minimized ? "application paused: the window is minimised or hidden" : "application resumed: the window is shown");
             Runtime.Broadcast(Runtime.Callback.Pause, minimized);
             if (minimized) FlushStore();
         }
@@ -163,6 +165,7 @@ public sealed class EngineHost
         {
             _wasFocused = focused;
             Application.isFocused = focused;
+            Log.Line(focused ? "application focused" : "application lost the focus");
             Runtime.Broadcast(Runtime.Callback.Focus, focused);
             if (!focused) FlushStore();
         }

@@ -86,7 +86,7 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
-    public void Pause_focus_and_quit_reach_active_behaviours_and_save_the_store()
+    public void Pause_focus_and_quit_reach_active_behaviours_and_save_the_store_and_a_paused_window_draws_nothing()
     {
         var journal = new List<string>();
         var store = new MemorySettingsStore();
@@ -105,8 +105,11 @@ public sealed class FrameOrderTests
             PlayerPrefs.SetInt("a", 1);
             game.Window.SetFocus(false);
             game.Window.Minimize();
+            int drawn = game.Renderer.FramesRendered;
             game.Frame();
             Assert.Equal(new[] { "Pause(True)", "Focus(False)" }, journal.Take(2));
+            game.Frames(3);
+            Assert.Equal(drawn, game.Renderer.FramesRendered); // a minimised window draws nothing
             Assert.True(store.FlushCount >= 1);
             Assert.False(Application.isFocused);
 
@@ -114,6 +117,7 @@ public sealed class FrameOrderTests
             game.Window.Restore();
             game.Frame();
             Assert.Equal(new[] { "Pause(False)", "Focus(True)" }, journal.Take(2));
+            Assert.Equal(drawn + 1, game.Renderer.FramesRendered);
 
             Assert.False(game.Host.QuitRequested);
             game.Window.RequestClose();
