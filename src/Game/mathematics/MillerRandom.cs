@@ -1,24 +1,27 @@
-using Engine.Storage;
-
 namespace slotMachine;
 
 /// <summary>
 /// A machine's own generator. Its state is written under the machine name + "Seed" after every
-/// draw, so the machine continues its sequence across sessions.
+/// <see cref="RandomRange"/>, so the machine continues its sequence across sessions; the common
+/// machine's spin draws with <see cref="Draw"/> and writes the state once per spin instead.
 /// </summary>
 public class MillerRandom : ParkMiller
 {
     public readonly string machineName;
     private readonly int seedOnStart;
-    // Built once: the store write after every draw must not allocate.
+    // Built once: the store write must not allocate.
     private readonly string seedKey;
+    private readonly SpinEnvironment env;
 
-    public MillerRandom(string machineName)
+    public MillerRandom(string machineName) : this(machineName, SpinEnvironment.Live) { }
+
+    public MillerRandom(string machineName, SpinEnvironment env)
     {
         this.machineName = machineName;
+        this.env = env;
         seedKey = machineName + "Seed";
-        int seed = PlayerPrefs.HasKey(seedKey)
-            ? PlayerPrefs.GetInt(seedKey)
+        int seed = env.HasKey(seedKey)
+            ? env.LoadInt(seedKey)
             : unchecked((int)(long)NewSeed());
         _seed = seed;
         seedOnStart = seed;
@@ -38,7 +41,21 @@ public class MillerRandom : ParkMiller
     public override int RandomRange(double min, double max)
     {
         int value = base.RandomRange(min, max);
-        PlayerPrefs.SetInt(seedKey, _seed);
+        Persist();
         return value;
     }
+
+    /// <summary>The draw of <see cref="RandomRange"/>(0, total) without the store write; <see cref="Persist"/> writes it.</summary>
+    public int Draw(int total)
+    {
+        if ((uint)total < (uint)FastPathLimit)
+        {
+            _seed = Step(_seed);
+            return RangeFromStep(_seed, total);
+        }
+        return base.RandomRange(0, total);
+    }
+
+    /// <summary>Writes the state under the machine's seed key.</summary>
+    public void Persist() => env.SaveInt(seedKey, _seed);
 }

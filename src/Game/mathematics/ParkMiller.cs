@@ -9,18 +9,20 @@ public class ParkMiller : NewRadom
 
     public ParkMiller(int seed) { _seed = seed; }
 
-    public override int Random()
+    public override int Random() => _seed = Step(_seed);
+
+    /// <summary>One step from the state <paramref name="state"/>.</summary>
+    public static int Step(int state)
     {
         unchecked
         {
-            uint s = (uint)_seed;
+            uint s = (uint)state;
             uint lo = s & 0xFFFF;
             uint hi = s >> 16;
             uint t = hi * 16807;
             uint v = lo * 16807 + ((t & 0x7FFF) << 16) + (t >> 15);
             if ((int)v < 0 || v > MAX_VALUE) v -= MAX_VALUE;
-            _seed = (int)v;
-            return _seed;
+            return (int)v;
         }
     }
 

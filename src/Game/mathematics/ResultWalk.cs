@@ -2,36 +2,62 @@ namespace slotMachine;
 
 /// <summary>
 /// The weighted walk over a result table: subtract each row's weight from d, in table order; the
-/// first row after whose subtraction d ≤ 0 is drawn. With no negative weight the running sums
-/// never fall, so the same row is found by a binary search over them.
+/// first row after whose subtraction d ≤ 0 is drawn, that is the first row whose running sum
+/// reaches d. The running maximum of those sums reaches d at the same row and never falls (also
+/// with negative weights), so a guide table finds it in constant time: for each bucket of draw
+/// values the first row that can answer it, then a short scan.
 /// </summary>
 public sealed class ResultWalk
 {
     private readonly List<SlotResult> rows;
     private readonly long[] prefix;
+    private readonly long[] reach;      // running maximum of the prefix sums
+    private readonly int[] guide;       // first row whose reach is at least the bucket's lowest draw
+    private readonly int shift;         // a bucket holds 2^shift draw values
     private readonly bool literalOnly;
 
     public ResultWalk(List<SlotResult> rows)
     {
         this.rows = rows;
         prefix = new long[rows.Count];
-        long sum = 0;
+        reach = new long[rows.Count];
+        long sum = 0, max = long.MinValue;
         for (int i = 0; i < rows.Count; i++)
         {
             int w = rows[i].weight;
             if (w < 0) literalOnly = true;
             sum += w;
             prefix[i] = sum;
+            reach[i] = max = Math.Max(max, sum);
+        }
+        long top = rows.Count > 0 ? Math.Max(0, max) : 0;
+        // About one row per bucket.
+        while ((top >> shift) > Math.Max(1, rows.Count)) shift++;
+        guide = new int[(top >> shift) + 2];
+        int row = 0;
+        for (int b = 0; b < guide.Length; b++)
+        {
+            long lowest = (long)b << shift;
+            while (row < reach.Length && reach[row] < lowest) row++;
+            guide[b] = row;
         }
     }
 
     public int Count => prefix.Length;
 
-    /// <summary>False when some weight is negative: the walk then runs row by row.</summary>
+    /// <summary>False when some weight is negative: the binary search then does not apply (the guide table still does).</summary>
     public bool UsesBinarySearch => !literalOnly;
 
     /// <summary>The drawn row's position, or −1 when the walk ends without one.</summary>
-    public int Find(long d) => literalOnly ? FindLiteral(rows, d) : FindBinary(d);
+    public int Find(long d)
+    {
+        if (d < 0) return FindLiteral(rows, d);
+        long b = d >> shift;
+        if (b >= guide.Length) return -1;
+        int i = guide[b];
+        while (i < reach.Length && reach[i] < d) i++;
+        return i < reach.Length ? i : -1;
+    }
 
     public int FindBinary(long d)
     {

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine.Core;
 using playerData;
 using SaveSystem;
@@ -19,14 +17,36 @@ public partial class SlotMachine
     public const string NoModifiers = "No Modifiers";
     public const string NegativeRtp = "Negative RTP";
 
-    // A readable cycle range is parsed once per distinct text, not on every win.
-    private static string? cycleText;
-    private static (int min, int max) cycleRange;
-    private static readonly HashSet<string> reportedCycles = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedLists = new(StringComparer.Ordinal);
+
+    // The remote values of the spin path, read again when the environment's stamp moves.
+    private SpinRemote? remote;
+    private (int, int, int) remoteStamp;
+
+    // The big-win cycle ("bw_freq", "bw_freq_value") and the seed live here while the machine does,
+    // and reach the store once per spin.
+    private int bwFreq, bwFreqValue;
+    private bool bwFreqChanged, seedDrawn;
 
     /// <summary>Whether the last <see cref="GetResultEntry"/> was a forced big win.</summary>
     public bool LastSpinForced { get; private set; }
+
+    /// <summary>The name of the modifier the last <see cref="GetResultEntry"/> chose.</summary>
+    public string LastModifier { get; private set; } = NoModifiers;
+
+    /// <summary>The length of the current big-win cycle ("bw_freq"); setting it stores it.</summary>
+    public int BigWinCycle
+    {
+        get => bwFreq;
+        set { bwFreq = value; Env.SaveInt(BwFreqKey, value); }
+    }
+
+    /// <summary>The spins counted in the current cycle ("bw_freq_value"); setting it stores it.</summary>
+    public int BigWinCount
+    {
+        get => bwFreqValue;
+        set { bwFreqValue = value; Env.SaveInt(BwFreqValueKey, value); }
+    }
 
     /// <summary>The first row whose layout number is <paramref name="index"/>; the default record if none.</summary>
     public virtual SlotResult GetChitResult(int index)
@@ -36,6 +56,21 @@ public partial class SlotMachine
         return default;
     }
 
+    /// <summary>The typed remote values, current for this spin.</summary>
+    public SpinRemote Remote
+    {
+        get
+        {
+            var stamp = Env.RemoteStamp;
+            if (remote == null || stamp != remoteStamp)
+            {
+                remote = Env.ReadRemote(KeyName);
+                remoteStamp = stamp;
+            }
+            return remote;
+        }
+    }
+
     /// <summary>The row of the next paid spin. The common machine ignores the reel index.</summary>
     public virtual SlotResult GetResultEntry(int reelIndex)
     {
@@ -43,75 +78,80 @@ public partial class SlotMachine
         // An empty machine (its data did not load) has nothing to draw or redraw.
         if (results.Count == 0) return default;
 
-        var player = PlayerInfo.Instance;
-        int lvl = player.experienceInfo.curentLvl;
-        var options = new SpinOptions(ChooseModifier(lvl, player.balanceInfo));
+        var env = Env;
+        var vars = Remote;
+        int lvl = env.Level;
+        var options = new SpinOptions(ChooseModifier(lvl, env.ISum, env.VSum, vars), env);
 
         SlotResult result;
-        if (IsBigWinSpin(lvl, player.balanceInfo.coinsCount))
+        if (IsBigWinSpin(lvl, env.Coins, vars))
         {
             LastSpinForced = true;
-            result = ForcedBigWin();
+            result = ForcedBigWin(vars);
         }
-        else result = OrdinaryDraw(options);
+        else result = OrdinaryDraw(ref options, vars);
 
-        DataSaver.SaveData(BwFreqValueKey, DataSaver.LoadInt(BwFreqValueKey) + 1);
+        bwFreqValue += 1;
+        SaveSpin();
         return result;
+    }
+
+    // One write of each changed value per spin, in the frame of the spin's spend.
+    private void SaveSpin()
+    {
+        var env = Env;
+        if (seedDrawn) mRandom.Persist();
+        if (bwFreqChanged) env.SaveInt(BwFreqKey, bwFreq);
+        env.SaveInt(BwFreqValueKey, bwFreqValue);
+        seedDrawn = bwFreqChanged = false;
     }
 
     /// <summary>Picks the modifier for the spin from the level and the two credit counters, and names it.</summary>
     public static int ChooseModifier(int lvl, BalanceInfo balance)
     {
         var vars = RemoteVarsManager.Instance;
-        if (lvl < vars._rtpTurnOffLevel.M_value)
-        {
-            GameStateController.CurrentModifier = FtueRtp;
-            return vars._rtpModifierFTUE.M_value;
-        }
-        int positive = vars._rtpModifierPositive.M_value;
-        if (balance.i_sum_coins >= 1 && positive >= 1)
-        {
-            GameStateController.CurrentModifier = PositiveRtp;
-            return positive;
-        }
-        if (balance.v_sum_coins >= 1)
-        {
-            GameStateController.CurrentModifier = NoModifiers;
-            return 0;
-        }
-        int negative = vars._rtpModifierNegative.M_value;
-        if (negative < 0)
-        {
-            GameStateController.CurrentModifier = NegativeRtp;
-            return negative;
-        }
-        GameStateController.CurrentModifier = NoModifiers;
-        return 0;
+        var (m, name) = Modifier(lvl, balance.i_sum_coins, balance.v_sum_coins,
+            vars._rtpTurnOffLevel.M_value, vars._rtpModifierFTUE.M_value, vars._rtpModifierPositive.M_value, vars._rtpModifierNegative.M_value);
+        GameStateController.CurrentModifier = name;
+        return m;
     }
 
-    private static bool IsBigWinSpin(int lvl, long coins)
+    private int ChooseModifier(int lvl, long iSum, long vSum, SpinRemote vars)
     {
-        int level = RemoteVariable.GetInt("bw_level");
-        return level != -1
-            && lvl < level
-            && coins < (long)RemoteVariable.GetInt("bw_balance")
-            && DataSaver.LoadInt(BwFreqValueKey) >= DataSaver.LoadInt(BwFreqKey);
+        var (m, name) = Modifier(lvl, iSum, vSum, vars.RtpTurnOffLevel, vars.RtpModifierFTUE, vars.RtpModifierPositive, vars.RtpModifierNegative);
+        LastModifier = name;
+        Env.ModifierChosen(name);
+        return m;
     }
 
-    private SlotResult OrdinaryDraw(SpinOptions options)
+    private static (int, string) Modifier(int lvl, long iSum, long vSum, int turnOffLevel, int ftue, int positive, int negative)
     {
-        var vars = RemoteVarsManager.Instance;
+        if (lvl < turnOffLevel) return (ftue, FtueRtp);
+        if (iSum >= 1 && positive >= 1) return (positive, PositiveRtp);
+        if (vSum >= 1) return (0, NoModifiers);
+        if (negative < 0) return (negative, NegativeRtp);
+        return (0, NoModifiers);
+    }
+
+    private bool IsBigWinSpin(int lvl, long coins, SpinRemote vars) =>
+        vars.BwLevel != -1
+        && lvl < vars.BwLevel
+        && coins < (long)vars.BwBalance
+        && bwFreqValue >= bwFreq;
+
+    private SlotResult OrdinaryDraw(ref SpinOptions options, SpinRemote vars)
+    {
         var candidate = default(SlotResult);
         float w;
         while (true)
         {
-            int row = Walk.Find(DrawNumber());
+            int row = Walk.Find(DrawNumber(vars));
             if (row >= 0) candidate = results[row];
             w = candidate.winMultipler;
             if (options.rtp_down_retry >= 1)
             {
-                bool rejected = vars._negativeModifierType2.M_value
-                    ? w > (float)vars._maxMultiplierNegative.M_value
+                bool rejected = vars.NegativeModifierType2
+                    ? w > (float)vars.MaxMultiplierNegative
                     : w != 0;
                 if (!rejected) break;
                 options.rtp_down_retry -= 1;
@@ -119,122 +159,68 @@ public partial class SlotMachine
             }
             if (w != 0 || options.rtpUpRetry < 1) break;
             options.rtpUpRetry -= 1;
-            GameStateManager.SetRtpUpRetryCount(options.rtpUpRetry);
+            Env.RtpUpRetryCount = options.rtpUpRetry;
         }
-        if (w > 0) WinnerNextResult();
+        if (w > 0) NextCycle();
         return candidate;
     }
 
-    /// <summary>One draw number from the source the remote switches select (read again for every draw).</summary>
-    private int DrawNumber()
+    /// <summary>One draw number from the source the remote switches select.</summary>
+    private int DrawNumber(SpinRemote vars)
     {
-        if (RemoteVariable.GetBool("engine_random")) return Engine.Core.Random.Range(0, TotalWeight);
-        if (RemoteVariable.GetBool("system_random")) return rnd.Next(0, TotalWeight);
-        return mRandom.RandomRange(0, TotalWeight);
+        if (vars.EngineRandom) return Env.Shared.Range(0, TotalWeight);
+        if (vars.SystemRandom) return rnd.Next(0, TotalWeight);
+        seedDrawn = true;
+        return mRandom.Draw(TotalWeight);
     }
 
-    private SlotResult ForcedBigWin()
+    private SlotResult ForcedBigWin(SpinRemote vars)
     {
-        WinnerNextResult();
+        NextCycle();
+        var shared = Env.Shared;
         var candidates = new List<SlotResult>();
-        var listKey = "bw_multipler_" + KeyName;
-        var listText = RemoteVariable.GetString(listKey);
-        if (TryBigWinMultiplier(listText, out var t, out var problem))
+        string problem = vars.BigWinProblem;
+        if (vars.BigWinList is { } list)
         {
-            foreach (var r in results)
-                if (r.winMultipler == t) candidates.Add(r);
-            if (candidates.Count == 0) problem = $"no row of {MachineName} pays {t.ToString(CultureInfo.InvariantCulture)}";
+            var (t, bad) = list[shared.Range(0, list.Length)];
+            if (bad != null) problem = bad;
+            else
+            {
+                foreach (var r in results)
+                    if (r.winMultipler == t) candidates.Add(r);
+                if (candidates.Count == 0) problem = $"no row of {MachineName} pays {t.ToString(CultureInfo.InvariantCulture)}";
+            }
         }
-        if (candidates.Count == 0 && reportedLists.Add(listKey + "\n" + listText + "\n" + problem))
-            Log.Warning($"{listKey}: {problem}; the forced big win pays a winning row chosen at random");
+        if (candidates.Count == 0 && reportedLists.Add(vars.BigWinKey + "\n" + problem))
+            Log.Warning($"{vars.BigWinKey}: {problem}; the forced big win pays a winning row chosen at random");
 
-        int j = Engine.Core.Random.Range(0, candidates.Count);
+        int j = shared.Range(0, candidates.Count);
         SlotResult result = default;
         if (candidates.Count > 0) result = candidates[j];
         else
         {
             foreach (var r in results)
                 if (r.winMultipler > 0) candidates.Add(r);
-            j = Engine.Core.Random.Range(0, candidates.Count);
+            j = shared.Range(0, candidates.Count);
             if (candidates.Count > 0) result = candidates[j];
         }
-        Log.Debug(string.Format(CultureInfo.InvariantCulture, "index {0}, win multipler {1}", result.index, result.winMultipler));
+        if (Log.DebugEnabled)
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "index {0}, win multipler {1}", result.index, result.winMultipler));
         return result;
     }
 
-    private static bool TryBigWinMultiplier(string text, out float t, out string problem)
-    {
-        t = 0;
-        try
-        {
-            if (JsonNode.Parse(text)?["key"] is not JsonArray list || list.Count == 0)
-            {
-                problem = "the text has no \"key\" list of multipliers";
-                return false;
-            }
-            var element = list[Engine.Core.Random.Range(0, list.Count)];
-            var elementText = element is JsonValue v && v.TryGetValue<string>(out var s) ? s : element?.ToJsonString() ?? "";
-            if (!float.TryParse(elementText, NumberStyles.Float, CultureInfo.InvariantCulture, out t))
-            {
-                problem = $"the multiplier \"{elementText}\" is not a number";
-                return false;
-            }
-            if (MachineDataRule.Multiple(t) is { } bad)
-            {
-                problem = $"the multiplier \"{elementText}\" {bad}";
-                return false;
-            }
-            problem = "";
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            problem = $"the text is not a JSON object with a \"key\" list ({e.Message})";
-            return false;
-        }
-    }
-
-    /// <summary>Starts a new big-win cycle: a length drawn from "bw_freq" and the count back at 0.</summary>
+    /// <summary>Starts a new big-win cycle: a length drawn from "bw_freq" and the count back at 0, stored.</summary>
     public void WinnerNextResult()
     {
-        var (min, max) = CycleRange();
-        DataSaver.SaveData(BwFreqKey, Engine.Core.Random.Range(min, (int)Math.Min(int.MaxValue, (long)max + 1)));
-        DataSaver.SaveData(BwFreqValueKey, 0);
+        NextCycle();
+        SaveSpin();
     }
 
-    /// <summary>
-    /// The range of the cycle length. A remote text that does not read falls back to the shipped
-    /// one; when neither reads, the cycle never ends, so no spin is forced by a broken setting.
-    /// </summary>
-    private static (int min, int max) CycleRange()
+    private void NextCycle()
     {
-        var text = RemoteVariable.GetString(BwFreqKey);
-        if (text == cycleText) return cycleRange;
-        if (TryCycleRange(text, out var range))
-        {
-            cycleText = text;
-            cycleRange = range;
-            return range;
-        }
-        var shipped = RemoteVariable.DefaultText(BwFreqKey);
-        if (shipped != null && TryCycleRange(shipped, out range))
-        {
-            if (reportedCycles.Add(text)) Log.Warning($"bw_freq \"{text}\" is not {{\"min\": n, \"max\": n}}; the shipped range {range.min} … {range.max} is used");
-            return range;
-        }
-        if (reportedCycles.Add(text + "\n" + shipped)) Log.Error($"bw_freq \"{text}\" is not {{\"min\": n, \"max\": n}}; big wins are not forced");
-        return (int.MaxValue, int.MaxValue);
-    }
-
-    private static bool TryCycleRange(string text, out (int min, int max) range)
-    {
-        range = default;
-        try
-        {
-            var node = JsonNode.Parse(text);
-            if (node is not JsonObject o) return false;
-            return TryInt(o["min"], out range.min) && TryInt(o["max"], out range.max);
-        }
-        catch (JsonException) { return false; }
+        var (min, max) = Remote.CycleRange;
+        bwFreq = Env.Shared.Range(min, (int)Math.Min(int.MaxValue, (long)max + 1));
+        bwFreqValue = 0;
+        bwFreqChanged = true;
     }
 }

@@ -26,8 +26,14 @@ public partial class SlotMachine
     /// <summary>What made the machine unusable when its data was loaded, or null when it loaded.</summary>
     public string? LoadError { get; protected set; }
 
-    public SlotMachine(string name)
+    /// <summary>What the spins read and write outside the machine; the running game's unless given.</summary>
+    public SpinEnvironment Env { get; }
+
+    public SlotMachine(string name) : this(name, SpinEnvironment.Live) { }
+
+    public SlotMachine(string name, SpinEnvironment env)
     {
+        Env = env;
         MachineName = name;
         results = new List<SlotResult>();
         nearMissesResult = new List<int[]>();
@@ -42,9 +48,11 @@ public partial class SlotMachine
     public virtual void Init()
     {
         ParseResultFile();
-        mRandom = new MillerRandom(MachineName);
+        mRandom = new MillerRandom(MachineName, Env);
         nearMissesResult = ParseNearMisses();
-        if (DataSaver.LoadInt(BwFreqKey) == 0) WinnerNextResult();
+        bwFreq = Env.LoadInt(BwFreqKey);
+        bwFreqValue = Env.LoadInt(BwFreqValueKey);
+        if (bwFreq == 0) WinnerNextResult();
     }
 
     public virtual string[] GetReel(int i)
@@ -97,7 +105,7 @@ public partial class SlotMachine
     /// </summary>
     public virtual List<int[]> ParseNearMisses()
     {
-        var remote = RemoteVariable.GetString(KeyName);
+        var remote = Env.RemoteText(KeyName);
         if (!string.IsNullOrEmpty(remote))
         {
             if (TryParseNearMisses(remote, $"remote near misses \"{KeyName}\"", out var fromRemote)) return fromRemote;
@@ -129,7 +137,7 @@ public partial class SlotMachine
             var layout = new int[3];
             bool ok = entry != null && entry.Count <= 3;
             for (int k = 0; ok && k < entry!.Count; k++)
-                ok = TryInt(entry[k], out layout[k]) && layout[k] < int.MaxValue;
+                ok = SpinRemote.TryInt(entry[k], out layout[k]) && layout[k] < int.MaxValue;
             if (!ok)
             {
                 Log.Error($"{source}: entry {e} ({entries[e]?.ToJsonString()}) is not a list of at most three whole numbers; it is skipped");
@@ -139,13 +147,6 @@ public partial class SlotMachine
             list.Add(layout);
         }
         return true;
-    }
-
-    private static bool TryInt(JsonNode? node, out int value)
-    {
-        value = 0;
-        var text = node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node?.ToJsonString();
-        return text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 
     private static bool TryParseDescription(string text, string path, out JsonObject? description, out string problem)

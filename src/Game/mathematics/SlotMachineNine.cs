@@ -52,6 +52,8 @@ public class SlotMachineNine : SlotMachine
 
     public SlotMachineNine(string name) : base(name) { }
 
+    public SlotMachineNine(string name, SpinEnvironment env) : base(name, env) { }
+
     private string DataPath => "machines/" + MachineName + "/Results";
 
     public override void Init() => ParseResultFile();
@@ -152,12 +154,15 @@ public class SlotMachineNine : SlotMachine
     public override SlotResult GetResultEntry(int reelIndex)
     {
         if (LoadError != null) return new SlotResult(0, 0, 0, 0, 0, 0, 0f);
-        Log.Debug("Weight summs " + weightSumm[0] + " " + weightSumm[1] + " " + weightSumm[2]);
+        // The developer lines cost nothing unless they are kept (a simulation spins millions).
+        bool debug = Log.DebugEnabled;
+        if (debug) Log.Debug("Weight summs " + weightSumm[0] + " " + weightSumm[1] + " " + weightSumm[2]);
+        var shared = Env.Shared;
         var layout = new int[3];
         for (int r = 0; r < 3; r++)
         {
-            int s = DrawStop(r, weightSumm[r] > 0 ? Engine.Core.Random.Range(0, weightSumm[r]) : 0);
-            Log.Debug("layout " + r + " = " + s);
+            int s = DrawStop(r, weightSumm[r] > 0 ? shared.Range(0, weightSumm[r]) : 0);
+            if (debug) Log.Debug("layout " + r + " = " + s);
             layout[r] = RangeToLayout(s + 2);
         }
         return WinCalculate(Result(layout));

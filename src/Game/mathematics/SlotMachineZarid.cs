@@ -22,6 +22,8 @@ public class SlotMachineZarid : SlotMachine
 
     public SlotMachineZarid(string name) : base(name) { }
 
+    public SlotMachineZarid(string name, SpinEnvironment env) : base(name, env) { }
+
     private string DataPath => "machines/" + MachineName + "/machine";
 
     public override void Init()
@@ -29,7 +31,7 @@ public class SlotMachineZarid : SlotMachine
         slotResultDictionary = new Dictionary<int, List<SlotResult>>();
         _reelTotalWeights = new int[3];
         ParseResultFile();
-        mRandom = new MillerRandom(MachineName);
+        mRandom = new MillerRandom(MachineName, Env);
     }
 
     public override void ParseResultFile()

@@ -1,13 +1,11 @@
-using SaveSystem;
-
 namespace slotMachine;
 
 /// <summary>
-/// The redraw allowances of one spin. |modifier| is the percentage of spins the modifier touches:
+/// The redraw allowances of one spin (a value: a spin allocates nothing for it). |modifier| is the percentage of spins the modifier touches:
 /// a triggered positive spin may spend the whole persistent budget (grown by one first), a
 /// triggered negative spin may redraw a winning draw up to 30 times.
 /// </summary>
-public class SpinOptions
+public struct SpinOptions
 {
     public const int NegativeRetries = 30;
 
@@ -15,20 +13,23 @@ public class SpinOptions
     public int rtpUpRetry;
     internal int rtp_down_retry;
 
-    public SpinOptions(int modifier)
+    public SpinOptions(int modifier) : this(modifier, SpinEnvironment.Live) { }
+
+    public SpinOptions(int modifier, SpinEnvironment env)
     {
-        if (modifier == 0) return;
-        rtp_modifier = modifier;
+        rtp_modifier = 0;
         rtpUpRetry = 0;
         rtp_down_retry = 0;
-        float r = Engine.Core.Random.Value;
+        if (modifier == 0) return;
+        rtp_modifier = modifier;
+        float r = env.Shared.Value;
         // In float, so the most negative remote value has a magnitude too.
         if (r < MathF.Abs(modifier) / 100f)
         {
             if (modifier >= 1)
             {
-                GameStateManager.SetRtpUpRetryCount(GameStateManager.RtpUpRetryCount + 1);
-                rtpUpRetry = GameStateManager.RtpUpRetryCount;
+                env.RtpUpRetryCount += 1;
+                rtpUpRetry = env.RtpUpRetryCount;
             }
             else rtp_down_retry = NegativeRetries;
         }

@@ -204,9 +204,13 @@ public static class RemoteVariable
         return copy;
     }
 
+    /// <summary>Grows each time the defaults table is forgotten, so holders of values read from it read again.</summary>
+    public static int Generation { get; private set; }
+
     /// <summary>Forgets the loaded defaults table (tests and tools that change the assets root).</summary>
     public static void ResetDefaults()
     {
+        Generation++;
         defaults.Clear();
         ranges.Clear();
         textChecks.Clear();

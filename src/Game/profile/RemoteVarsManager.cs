@@ -50,10 +50,13 @@ public class RemoteVarsManager
     public static RemoteVarsManager Instance => instance ??= Load(AssetPath);
 
     /// <summary>Drops the loaded manager so the next <see cref="Instance"/> reads the asset again.</summary>
-    public static void Reset() => instance = null;
+    public static void Reset() { instance = null; Generation++; }
 
     /// <summary>Installs a manager (tests and tools).</summary>
-    public static void Use(RemoteVarsManager manager) => instance = manager;
+    public static void Use(RemoteVarsManager manager) { instance = manager; Generation++; }
+
+    /// <summary>Grows each time the manager is replaced, so holders of its values read again.</summary>
+    public static int Generation { get; private set; }
 
     /// <summary>
     /// Reads the asset field by field: a field that is missing or malformed is reported and gets

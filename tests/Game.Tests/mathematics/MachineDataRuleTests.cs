@@ -154,7 +154,7 @@ public class MachineDataRuleTests
         world.SetRemote(("bw_level", 100), ("bw_balance", 2_000_000_000), ("bw_freq", "{\"min\": 1, \"max\": 1}"), ("bw_multipler_Fixture", list));
         var m = new SlotMachine("Fixture");
         m.Init();
-        DataSaver.SaveData(SlotMachine.BwFreqValueKey, 5);
+        m.BigWinCount = 5;
         var row = m.GetResultEntry(0);
         Assert.True(m.LastSpinForced);
         Assert.Equal(3f, row.winMultipler);          // a winning row chosen at random, the only one

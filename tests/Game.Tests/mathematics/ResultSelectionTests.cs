@@ -184,7 +184,7 @@ public class ResultSelectionTests
     {
         using var world = World(("bw_level", 10), ("bw_multipler_Fixture", list));
         var m = Machine(world, 1, (10, 0), (0, 3), (0, 0), (0, 5));
-        DataSaver.SaveData("bw_freq", 0);
+        m.BigWinCycle = 0;
         var wins = Enumerable.Range(0, 30).Select(_ => m.GetResultEntry(0)).Where(r => r.winMultipler > 0).Select(r => r.winMultipler).ToList();
         Assert.NotEmpty(wins);
         Assert.All(wins, w => Assert.Contains(w, new[] { 3f, 5f }));
@@ -196,7 +196,7 @@ public class ResultSelectionTests
     {
         using var world = World(("bw_level", 10), ("bw_multipler_Fixture", "{\"key\": [20]}"));
         var m = Machine(world, 1, (10, 0));
-        DataSaver.SaveData("bw_freq_value", 5);
+        m.BigWinCount = 5;
         var r = m.GetResultEntry(0);
         Assert.True(m.LastSpinForced);
         Assert.Null(r.layout);

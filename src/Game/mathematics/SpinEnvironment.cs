@@ -1,0 +1,42 @@
+using Engine.Core;
+
+namespace slotMachine;
+
+/// <summary>
+/// What a machine's spins read and write outside the machine: the player's level, balance and
+/// credit counters, the redraw budget, the remote values, the stored counters and seed, and the
+/// shared random source. A machine uses <see cref="Live"/> (the game's own services) unless it is
+/// given another, so the machine tool simulates without a settings store, several at once.
+/// </summary>
+public abstract class SpinEnvironment
+{
+    /// <summary>The running game: the player profile, the remote settings, the settings store, the engine's generator.</summary>
+    public static SpinEnvironment Live => LiveSpinEnvironment.Instance;
+
+    public abstract int Level { get; }
+    public abstract long Coins { get; }
+    public abstract long ISum { get; }
+    public abstract long VSum { get; }
+
+    /// <summary>The positive modifier's redraw budget, kept across spins.</summary>
+    public abstract int RtpUpRetryCount { get; set; }
+
+    /// <summary>Told the name of the modifier each spin chose.</summary>
+    public abstract void ModifierChosen(string name);
+
+    /// <summary>Changes whenever the remote values may have changed; a machine then reads them again.</summary>
+    public abstract (int, int, int) RemoteStamp { get; }
+
+    /// <summary>The remote values of the machine whose remote key is <paramref name="machineKey"/>.</summary>
+    public virtual SpinRemote ReadRemote(string machineKey) => SpinRemote.Read(machineKey);
+
+    /// <summary>A remote text read once (the near-miss list when a machine loads).</summary>
+    public abstract string RemoteText(string key);
+
+    public abstract bool HasKey(string key);
+    public abstract int LoadInt(string key);
+    public abstract void SaveInt(string key, int value);
+
+    /// <summary>The generator of the draws that are not the machine's own.</summary>
+    public abstract UniformSource Shared { get; }
+}
