@@ -251,6 +251,24 @@ public class ResultWalkTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 50)]          // zero and positive weights
+    [InlineData(-30, 50)]        // negative weights: the running sum falls and climbs again
+    [InlineData(-5, 1_000_000)]  // wide buckets over large weights
+    public void The_guide_table_picks_the_row_of_the_literal_walk_for_every_draw(int lowest, int highest)
+    {
+        var pick = new System.Random(11);
+        for (int t = 0; t < 200; t++)
+        {
+            var rows = Rows(Enumerable.Range(0, pick.Next(0, 60)).Select(_ => pick.Next(0, 4) == 0 ? 0 : pick.Next(lowest, highest)));
+            var walk = new ResultWalk(rows);
+            long top = rows.Where(r => r.weight > 0).Sum(r => (long)r.weight);
+            var draws = top < 5000 ? Enumerable.Range(-1, (int)top + 3).Select(d => (long)d)
+                                   : Enumerable.Range(0, 5000).Select(_ => pick.NextInt64(-1, top + 2)).Append(top).Append(0);
+            foreach (var d in draws) Assert.Equal(ResultWalk.FindLiteral(rows, d), walk.Find(d));
+        }
+    }
+
     [Fact]
     public void Negative_weights_fall_back_to_the_literal_walk()
     {
