@@ -82,6 +82,14 @@ internal static class LobbyScene
         var lk = tile.AddComponent<LobbyTileLock>();
         lk.lockObj = overlay.gameObject;
         lk.lvl = label;
+
+        var nudge = tile.AddComponent<LockedTileNudge>();
+        nudge.shake = overlay.GetComponent<RectTransform>();
+        var ribbon = Image(tile.transform, "LockNote", UiArt.Panel((int)TileWidth + 40, 84, PanelStyle.Ember), Middle, new Vector2(0, 40), new Vector2(TileWidth + 40, 84));
+        nudge.note = ribbon.GetComponent<RectTransform>();
+        nudge.noteGroup = ribbon.gameObject.AddComponent<CanvasGroup>();
+        nudge.noteLabel = Label(ribbon.transform, "LockNoteText", "", 28, Color.White, Middle, new Vector2(0, 4), new Vector2(TileWidth, 60));
+        ribbon.gameObject.SetActive(false);
     }
 
     public static int UnlockLevel(string machine) => GameStateController.LvlList(machine);

@@ -77,13 +77,23 @@ public class MachineMeneger : Behaviour
     public static bool IsLocked(string machine) =>
         lockSystem && PlayerInfo.Instance.experienceInfo.lvl < GameStateController.LvlList(machine);
 
-    private void Step(int direction)
+    /// <summary>Whether next (+1) or previous (−1) would move now; the arrows are drawn disabled when not.</summary>
+    public bool CanStep(int direction) => Neighbour(direction) >= 0;
+
+    /// <summary>The neighbour's index in the list, or −1 when the list is empty or the neighbour is locked.</summary>
+    private int Neighbour(int direction)
     {
         int count = machineList.Count;
-        if (count == 0) return;
+        if (count == 0) return -1;
         int next = ((curentMachine + direction) % count + count) % count;
         // A locked neighbour blocks the move; it is never skipped over.
-        if (IsLocked(machineList[next])) return;
+        return IsLocked(machineList[next]) ? -1 : next;
+    }
+
+    private void Step(int direction)
+    {
+        int next = Neighbour(direction);
+        if (next < 0) return;
         curentMachine = next;
         Preloader.LoadScene(machineList[next]);
     }

@@ -83,16 +83,18 @@ internal static class ShellArt
     };
 
     /// <summary>A round arrow button pointing left or right.</summary>
-    public static Picture Arrow(bool right, bool pressed = false, int size = 84) =>
-        Cache.Get($"shell/arrow/{right}/{pressed}/{size}", size, size, c =>
+    /// <summary>A machine arrow; <paramref name="disabled"/> draws it greyed, for a move that would be refused.</summary>
+    public static Picture Arrow(bool right, bool pressed = false, int size = 84, bool disabled = false) =>
+        Cache.Get($"shell/arrow/{right}/{pressed}/{size}/{disabled}", size, size, c =>
         {
             float m = size / 2f, r = size * 0.44f;
             using var disc = Circle(m, m, r);
-            Glossy(c, disc, pressed ? Shade.Gold.Darker(0.8f) : Shade.Gold, outline: 3f);
+            var body = disabled ? Shade.Silver.Darker(0.55f) : pressed ? Shade.Gold.Darker(0.8f) : Shade.Gold;
+            Glossy(c, disc, body, outline: 3f);
             float d = right ? 1 : -1, a = size * 0.2f;
             var pts = new[] { new SKPoint(m + d * a * 1.1f, m), new SKPoint(m - d * a * 0.7f, m - a), new SKPoint(m - d * a * 0.7f, m + a) };
             using var tri = Polygon(pts);
-            Glossy(c, tri, Shade.Purple, outline: 2.5f, shadow: false);
+            Glossy(c, tri, disabled ? Shade.Silver.Darker(0.35f) : Shade.Purple, outline: 2.5f, shadow: false);
         });
 
     private static void Rays(SKCanvas c, SKPoint from, int count, SKColor color)

@@ -34,6 +34,8 @@ public class ShellKeys : Behaviour
         if (Input.GetKeyDown(Key.Right)) HorizontalScrollSnap.Move(+1);
         if (!Input.GetKeyDown(Key.Enter)) return;
         var machine = HorizontalScrollSnap.CentredMachine;
-        if (machine != null && !MachineMeneger.IsLocked(machine)) SceeneLoad.Go(machine);
+        if (machine == null) return;
+        if (!MachineMeneger.IsLocked(machine)) SceeneLoad.Go(machine);
+        else GameObject.Find(machine)?.GetComponent<LockedTileNudge>()?.Nudge();
     }
 }

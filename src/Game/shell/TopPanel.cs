@@ -37,7 +37,10 @@ internal static class TopPanel
             foreach (var pressed in new[] { true, false }) UiArt.SoundToggle(on, pressed);
         foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed, ButtonLook.Disabled }) UiArt.IconButton(Icon.Back, 72, look);
         foreach (var right in new[] { true, false })
+        {
             foreach (var pressed in new[] { true, false }) ShellArt.Arrow(right, pressed);
+            ShellArt.Arrow(right, disabled: true);
+        }
         UiArt.Panel(700, 470, PanelStyle.Royal);
         UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green);
         UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green, ButtonLook.Pressed);
@@ -113,11 +116,19 @@ internal static class TopPanel
     {
         var group = Stretch(parent, "MachineArrows");
         var g = group.transform;
-        Button(g, "PrevMachine", Left, new Vector2(10, 10), new Vector2(72, 72), ShellArt.Arrow(false),
-            () => MachineMeneger.instance?.LoadPrev(), ShellArt.Arrow(false, true));
-        Button(g, "NextMachine", Right, new Vector2(-10, 10), new Vector2(72, 72), ShellArt.Arrow(true),
-            () => MachineMeneger.instance?.LoadNext(), ShellArt.Arrow(true, true));
+        Arrow(g, "PrevMachine", Left, new Vector2(10, 10), -1, () => MachineMeneger.instance?.LoadPrev());
+        Arrow(g, "NextMachine", Right, new Vector2(-10, 10), +1, () => MachineMeneger.instance?.LoadNext());
         return group;
+    }
+
+    private static void Arrow(Transform parent, string name, Vector2 anchor, Vector2 offset, int direction, Action move)
+    {
+        bool right = direction > 0;
+        var button = Button(parent, name, anchor, offset, new Vector2(72, 72), ShellArt.Arrow(right), move,
+            ShellArt.Arrow(right, true), ShellArt.Arrow(right, disabled: true));
+        var arrow = button.gameObject.AddComponent<MachineArrow>();
+        arrow.direction = direction;
+        arrow.button = button;
     }
 
     private static void BuildPolicy(PolicyPopup popup)

@@ -183,14 +183,50 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Enter_on_a_locked_machine_opens_nothing()
+    public void A_press_or_Enter_on_a_locked_machine_opens_nothing_but_shakes_its_lock_and_names_its_level()
     {
         using var g = new ShellGame();
         g.Boot();
+        var tile = g.Find("Razove Rivod").GetComponent<LockedTileNudge>()!;
+        var lockRest = tile.shake!.anchoredPosition;
+        g.Game.Click("Razove Rivod");
+        Assert.True(g.IsShown("LockNote"));
+        Assert.Equal("REACH LEVEL 2 TO PLAY", g.Find("LockNoteText").GetComponent<Text>()!.text);
+        Assert.NotEqual(lockRest.X, tile.shake.anchoredPosition.X);
+        g.Game.Seconds(tile.noteTime + 0.1f);
+        Assert.Equal((false, lockRest), (g.IsShown("LockNote"), tile.shake.anchoredPosition));
+
         g.Game.Press(Engine.Backend.Key.Right);
         g.Game.Press(Engine.Backend.Key.Enter);
+        Assert.True(tile.Nudging);
         g.Game.Frames(20);
         Assert.Equal(SceneNames.Lobby, g.Active);
+
+        // An open machine's tile does not nudge: it opens.
+        Assert.False(g.Find("Varnix Five").GetComponent<LockedTileNudge>()!.Nudge());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_machine_arrows_are_drawn_disabled_while_their_neighbour_is_locked(bool unlocked)
+    {
+        using var g = new ShellGame();
+        if (unlocked) Unlocked(g);
+        g.Boot();
+        g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
+        foreach (var (name, right) in new[] { ("PrevMachine", false), ("NextMachine", true) })
+        {
+            var button = g.Find(name).GetComponent<Button>()!;
+            Assert.Equal(unlocked, button.interactable);
+            var look = unlocked ? ShellArt.Arrow(right) : ShellArt.Arrow(right, disabled: true);
+            Assert.Same(look, g.Find(name).GetComponent<Image>()!.activeSprite);
+        }
+        Assert.Equal(unlocked, MachineMeneger.instance!.CanStep(+1));
+        if (unlocked) return;
+        playerData.PlayerInfo.Instance.experienceInfo.curentLvl = 2; // the next machine opens at level 2
+        g.Game.Frame();
+        Assert.True(g.Find("NextMachine").GetComponent<Button>()!.interactable);
     }
 
     [Fact]
