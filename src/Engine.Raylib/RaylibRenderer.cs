@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Backend;
 using Engine.Core;
+using TextLayout = Engine.Ui.TextLayout;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
@@ -147,7 +148,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (fontSize <= 0) return;
         var font = _fonts.For(fontSize);
         var color = ToRaylib(tint);
-        var lines = text.Contains('\n') ? TextLayout.Lines(text) : null;
+        var lines = text.Contains('\n') ? TextLayout.SplitLines(text) : null;
         if (lines == null)
         {
             DrawLine(font, text, x, y + TextLayout.GlyphTop(fontSize, 0), fontSize, color);

@@ -25,16 +25,6 @@ public class DrawingHelpersTests
     }
 
     [Fact]
-    public void Measured_text_is_the_widest_line_by_the_number_of_lines()
-    {
-        Func<string, float> tenEach = s => s.Length * 10f;
-        Assert.Equal(new Vector2(50, 2 * TextLayout.LineHeight(20)), TextLayout.Measure("abc\r\nabcde", 20, tenEach));
-        Assert.Equal(new Vector2(0, TextLayout.LineHeight(20)), TextLayout.Measure("", 20, tenEach));
-        // The glyphs of each line sit in the middle of its measured height.
-        Assert.Equal(TextLayout.LineHeight(20) + (TextLayout.LineHeight(20) - 20) / 2f, TextLayout.GlyphTop(20, 1));
-    }
-
-    [Fact]
     public void Every_key_maps_to_its_own_raylib_key()
     {
         var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();

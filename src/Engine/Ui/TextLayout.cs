@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Engine.Backend;
 using Engine.Core;
@@ -34,21 +35,47 @@ internal struct TextRun
 }
 
 /// <summary>
-/// Breaks a text into placed, coloured runs and keeps them until the text or its settings change, so
-/// a text that stays the same is drawn without allocating. Rich text knows one tag,
+/// The engine's one text layout. Its line rule is shared by the UI, the debug GUI and every renderer
+/// (they measure and draw multi-line text by it), so a measured box and the drawn text always agree:
+/// each line is <see cref="LineHeightOf"/> tall and its glyphs sit centred in it.
+/// An instance breaks a text into placed, coloured runs and keeps them until the text or its settings
+/// change, so a text that stays the same is drawn without allocating. Rich text knows one tag,
 /// <c>&lt;color=#rrggbb&gt;</c> or <c>&lt;color=#rrggbbaa&gt;</c> … <c>&lt;/color&gt;</c> (nestable); any other
 /// tag, a malformed one or a stray closing tag is ordinary text. Lines break at '\n' and, when wrapping,
 /// at spaces; a word wider than the rectangle stays whole on its own line.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
-    public readonly List<TextRun> Runs = new();
-    public float FontSize { get; private set; }
-    public float LineHeight { get; private set; }
-    public int LineCount { get; private set; }
+    /// <summary>Line height as a multiple of the font size, before a text's own line spacing.</summary>
+    public const float LineSpacing = 1.2f;
+
+    /// <summary>Height of one line: whole pixels, so every line's glyphs land on the pixel grid alike.</summary>
+    public static float LineHeightOf(float fontSize) => MathF.Ceiling(fontSize * LineSpacing);
+
+    /// <summary>Where the glyph box of line <paramref name="line"/> starts, below the top of the text's box.</summary>
+    public static float GlyphTop(float fontSize, int line) => line * LineHeightOf(fontSize) + (LineHeightOf(fontSize) - fontSize) / 2f;
+
+    /// <summary>Width of the widest line by <paramref name="lineWidth"/> and height of all lines.</summary>
+    public static Vector2 Measure(string? text, float fontSize, Func<string, float> lineWidth)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, LineHeightOf(fontSize));
+        if (!text.Contains('\n')) return new Vector2(text.Length == 0 ? 0 : lineWidth(text), LineHeightOf(fontSize));
+        var lines = SplitLines(text);
+        float w = 0;
+        foreach (var l in lines) w = MathF.Max(w, l.Length == 0 ? 0 : lineWidth(l));
+        return new Vector2(w, lines.Length * LineHeightOf(fontSize));
+    }
+
+    /// <summary>The lines of a text that a renderer draws as it is (no wrapping).</summary>
+    public static string[] SplitLines(string text) => text.Replace("\r\n", "\n").Split('\n');
+
+    internal readonly List<TextRun> Runs = new();
+    internal float FontSize { get; private set; }
+    internal float LineHeight { get; private set; }
+    internal int LineCount { get; private set; }
     /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
-    public float BlockWidth { get; private set; }
-    public float BlockHeight { get; private set; }
+    internal float BlockWidth { get; private set; }
+    internal float BlockHeight { get; private set; }
 
     private string? _text;
     private TextSettings _settings;
@@ -65,7 +92,7 @@ internal sealed class TextLayout
     private static readonly List<(int Start, int End)> Lines = new();
 
     /// <summary>Lays the text out again only when it or the settings changed; true when it did.</summary>
-    public bool Update(IRenderer renderer, string text, in TextSettings s)
+    internal bool Update(IRenderer renderer, string text, in TextSettings s)
     {
         if (ReferenceEquals(renderer, _renderer) && _settings.Equals(s) && (ReferenceEquals(text, _text) || text == _text))
         {
@@ -80,10 +107,10 @@ internal sealed class TextLayout
     }
 
     /// <summary>Forgets the cached layout (the next update lays out again).</summary>
-    public void Invalidate() => _text = null;
+    internal void Invalidate() => _text = null;
 
     /// <summary>Index of the first run whose top is at or below <paramref name="y"/> (runs go down the lines).</summary>
-    public int FirstRunBelow(float y)
+    internal int FirstRunBelow(float y)
     {
         int lo = 0, hi = Runs.Count;
         while (lo < hi)
@@ -141,7 +168,7 @@ internal sealed class TextLayout
             }
         }
         FontSize = size;
-        LineHeight = r.MeasureText("Ag", size).Y * (s.LineSpacing > 0 ? s.LineSpacing : 1f);
+        LineHeight = LineHeightOf(size) * (s.LineSpacing > 0 ? s.LineSpacing : 1f);
         BreakLines(r, size, s.Wrap ? s.Width : float.PositiveInfinity);
         int shown = Lines.Count;
         if (s.Truncate && LineHeight > 0) shown = Math.Min(shown, (int)MathF.Floor(s.Height / LineHeight + 1e-3f));
@@ -189,7 +216,7 @@ internal sealed class TextLayout
     private bool Fits(IRenderer r, float size, in TextSettings s)
     {
         BreakLines(r, size, s.Wrap ? s.Width : float.PositiveInfinity);
-        float lineHeight = r.MeasureText("Ag", size).Y * (s.LineSpacing > 0 ? s.LineSpacing : 1f);
+        float lineHeight = LineHeightOf(size) * (s.LineSpacing > 0 ? s.LineSpacing : 1f);
         if (Lines.Count * lineHeight > s.Height + 1e-3f) return false;
         foreach (var (start, end) in Lines)
             if (Measure(r, start, end, size) > s.Width + 1e-3f) return false;

@@ -60,7 +60,7 @@ public sealed class DebugGuiTests
         Assert.Equal(DrawKind.PopClip, cmds.Last().Kind);
         var texts = cmds.Where(c => c.Kind == DrawKind.Text).ToList();
         Assert.Equal("line 0", texts[0].Text);
-        Assert.InRange(texts.Count, 20, 25);   // only what shows through 400 pixels at 16.8 per line
+        Assert.InRange(texts.Count, 20, 25);   // only what shows through 400 pixels at 17 per line
 
         game.Input.MoveTo(new Vector2(200, 300));
         game.Input.Wheel(-3);
@@ -68,7 +68,7 @@ public sealed class DebugGuiTests
         Assert.Equal(120, scroll.Y);
         var shown = game.Renderer.By("Console").Where(c => c.Kind == DrawKind.Text).ToList();
         Assert.Equal("line 6", shown[0].Text);   // line 6 is the first whose bottom shows below 125
-        Assert.Equal(125 + 4 + 10 * 16.8f - 120, shown.Single(c => c.Text == "line 10").Dest.Y, 2);
+        Assert.Equal(125 + 4 + 10 * TextLayout.LineHeightOf(14) - 120, shown.Single(c => c.Text == "line 10").Dest.Y, 2);
         game.Input.Wheel(100000);
         game.Frames(2);
         Assert.Equal(0, scroll.Y);
@@ -87,7 +87,7 @@ public sealed class DebugGuiTests
         var after = game.Renderer.By("Console").Where(c => c.Kind == DrawKind.Text).ToList();
         Assert.Same(before[1].Text, after[1].Text);
         Assert.Equal(new[] { "CONSOLE:", "first", "second ", "red" }, after.Select(c => c.Text));
-        Assert.Equal(before[1].Dest.Y + 16.8f, after[2].Dest.Y, 2);
+        Assert.Equal(before[1].Dest.Y + TextLayout.LineHeightOf(14), after[2].Dest.Y, 2);
         Assert.Equal(new Color(1, 0, 0), after[3].Tint);
     }
 

@@ -85,6 +85,27 @@ public sealed class TextTests
         Assert.Equal("one two three", Draw(game, t).Single().Text);
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(17f)]
+    public void Lines_are_as_far_apart_as_a_renderer_measures_them_and_glyphs_sit_in_their_middle(float size)
+    {
+        // 17 × 1.2 = 20.4: lines take whole pixels, in the layout and in every renderer's measure alike.
+        float line = TextLayout.LineHeightOf(size);
+        Assert.Equal(MathF.Ceiling(size * 1.2f), line);
+        Func<string, float> tenEach = s => s.Length * 10f;
+        Assert.Equal(new Vector2(50, 2 * line), TextLayout.Measure("abc\r\nabcde", size, tenEach));
+        Assert.Equal(new Vector2(0, line), TextLayout.Measure("", size, tenEach));
+        Assert.Equal(line + (line - size) / 2f, TextLayout.GlyphTop(size, 1));
+
+        using var game = new HeadlessGame();
+        var t = TestUi.Text("T", TestUi.Canvas(), "one\ntwo\nthree", new Vector2(400, 200));
+        t.fontSize = (int)size;
+        var runs = Draw(game, t);
+        Assert.Equal(new[] { line, line }, new[] { runs[1].Dest.Y - runs[0].Dest.Y, runs[2].Dest.Y - runs[1].Dest.Y });
+        Assert.Equal(3 * line, game.Renderer.MeasureText("one\ntwo\nthree", size).Y);
+    }
+
     [Fact]
     public void Best_fit_shrinks_to_the_largest_size_that_fits_and_scales_with_the_canvas()
     {

@@ -31,8 +31,8 @@ public sealed class RecordingRenderer : IRenderer
         FramesRendered++;
     }
 
-    /// <summary>Roughly a proportional font: 0.55 of the size per character, 1.2 of it per line.</summary>
-    public Vector2 MeasureText(string text, float fontSize) => new(0.55f * fontSize * (text?.Length ?? 0), 1.2f * fontSize);
+    /// <summary>Roughly a proportional font, 0.55 of the size per character, with the engine's line rule.</summary>
+    public Vector2 MeasureText(string text, float fontSize) => Ui.TextLayout.Measure(text, fontSize, line => 0.55f * fontSize * line.Length);
 
     public bool SaveScreenshot(string path) => false;
 
