@@ -126,6 +126,7 @@ internal static class LobbyScene
         baner.back = back;
         baner.forward = forward;
         baner.sprites = Enumerable.Range(0, ShellArt.BannerCount).Select(ShellArt.Banner).ToArray();
+        baner.isTrue = i => i != ShellArt.LevelUpBanner || MachineMeneger.AnyLocked;
         baner.dellay = 4f;
         baner.speed = 1.5f;
     }

@@ -73,6 +73,9 @@ public class MachineMeneger : Behaviour
 
     public void LoadPrev() => Step(-1);
 
+    /// <summary>Whether some machine of the navigation list is still locked for the player.</summary>
+    public static bool AnyLocked => lockSystem && instance != null && IsAlive(instance) && instance.machineList.Any(IsLocked);
+
     /// <summary>Whether the player may open the machine now.</summary>
     public static bool IsLocked(string machine) =>
         lockSystem && PlayerInfo.Instance.experienceInfo.lvl < GameStateController.LvlList(machine);

@@ -75,6 +75,9 @@ internal static class ShellArt
 
     public static int BannerCount => BannerTexts.Length;
 
+    /// <summary>The banner that asks the player to level up: true only while a machine is still locked.</summary>
+    public const int LevelUpBanner = 1;
+
     private static readonly (string Text, Shade Shade)[] BannerTexts =
     {
         ("WELCOME TO GLIMMERDUNE", Shade.Purple),
@@ -82,7 +85,6 @@ internal static class ShellArt
         ("FREE COINS EVERY HOUR", Shade.Green),
     };
 
-    /// <summary>A round arrow button pointing left or right.</summary>
     /// <summary>A machine arrow; <paramref name="disabled"/> draws it greyed, for a move that would be refused.</summary>
     public static Picture Arrow(bool right, bool pressed = false, int size = 84, bool disabled = false) =>
         Cache.Get($"shell/arrow/{right}/{pressed}/{size}/{disabled}", size, size, c =>

@@ -68,8 +68,10 @@ public class CarouselTests
         Assert.Equal(scale, inWorld.transform.localScale.X, 3);
     }
 
-    [Fact]
-    public void The_banner_shows_its_pictures_in_turn_after_each_delay()
+    [Theory]
+    [InlineData(false, new[] { "a", "b", "c", "a", "b" })]
+    [InlineData(true, new[] { "a", "c", "a", "c", "a" })]
+    public void The_banner_fades_each_message_out_before_the_next_and_passes_over_untrue_ones(bool bIsUntrue, string[] expected)
     {
         using var w = new UiWorld();
         var pics = new[] { UiWorld.Pic("a"), UiWorld.Pic("b"), UiWorld.Pic("c") };
@@ -77,20 +79,28 @@ public class CarouselTests
         var baner = holder.AddComponent<Baner>();
         baner.back = w.Rect("Back", parent: holder.transform).AddComponent<Image>();
         baner.forward = w.Rect("Front", parent: holder.transform).AddComponent<Image>();
+        baner.back.sprite = pics[0];
         baner.forward.sprite = pics[0];
         baner.forward.color = Color.White with { A = 0f };
         baner.sprites = pics;
         baner.dellay = 2f;
         baner.speed = 4f;
-        // Each change is the delay and a quarter-second fade.
-        w.Game.Seconds(1f);
-        var shown = new List<string> { baner.back.sprite!.Name };
-        for (int step = 0; step < 4; step++)
+        if (bIsUntrue) baner.isTrue = i => i != 1;
+        // Each change is the delay, a quarter-second fade out and a quarter-second fade in.
+        var shown = new List<string>();
+        int frames = 0;
+        for (int step = 0; step < 5; step++)
         {
-            w.Game.Seconds(2.25f);
+            for (; frames < w.Game.FramesFor(1f + 2.5f * step); frames++)
+            {
+                w.Game.Frame();
+                // Never two messages on show at once: one is fully gone before the other appears.
+                bool backShows = baner.back.color.A > 0.01f, frontShows = baner.forward.color.A > 0.01f;
+                Assert.False(backShows && frontShows && baner.back.sprite != baner.forward.sprite, $"two messages at frame {frames}");
+            }
             shown.Add(baner.back.sprite!.Name);
         }
-        Assert.Equal(new[] { "a", "b", "c", "a", "b" }, shown);
+        Assert.Equal(expected, shown);
     }
 }
 

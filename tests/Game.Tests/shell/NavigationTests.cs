@@ -209,6 +209,25 @@ public class NavigationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void The_lobby_banner_asks_to_level_up_only_while_a_machine_is_locked(bool unlocked)
+    {
+        using var g = new ShellGame();
+        if (unlocked) Unlocked(g);
+        g.Boot();
+        var levelUp = ShellArt.Banner(ShellArt.LevelUpBanner);
+        var banner = g.Find("Banner").GetComponent<Baner>()!;
+        bool seen = false;
+        for (int f = 0; f < g.Game.FramesFor(3 * (banner.dellay + 2 / banner.speed) + 1); f++)
+        {
+            g.Game.Frame();
+            seen |= banner.back!.sprite == levelUp && banner.back.color.A > 0 || banner.forward!.sprite == levelUp && banner.forward.color.A > 0;
+        }
+        Assert.Equal(!unlocked, seen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void The_machine_arrows_are_drawn_disabled_while_their_neighbour_is_locked(bool unlocked)
     {
         using var g = new ShellGame();
