@@ -28,6 +28,7 @@ internal static class LobbyScene
         Fill(canvas, "Background", ShellArt.LobbyBackground(), Color.White);
         BuildCarousel(canvas);
         BuildBanner(canvas);
+        Game.Services.FBpanelLayout.Build(canvas);
 
         BuildQuitQuestion();
 

@@ -7,7 +7,7 @@ namespace Game.Shell;
 /// Keyboard moves: in the lobby the arrows step the carousel and Enter opens the machine in the
 /// middle (a locked one shakes and shows its level). Escape closes the top-most open window first;
 /// with none open it leaves a machine for the lobby, and in the lobby asks whether to quit. Keys wait
-/// while the policy popup is open.
+/// while the policy popup or the login window is open (the window answers Escape itself).
 /// </summary>
 public class ShellKeys : Behaviour
 {
@@ -15,6 +15,7 @@ public class ShellKeys : Behaviour
     {
         var popup = GetComponent<PolicyPopup>();
         if (popup?.view != null && popup.view.activeSelf) return;
+        if (Game.Services.LoginWindow.IsOpen) return;
         var scene = SceneManager.GetActiveScene().name;
         if (scene == SceneNames.Preloader || scene == SceneNames.Start) return;
         if (Input.GetKeyDown(Key.Escape))

@@ -26,6 +26,7 @@ internal static class ShellWarmUp
             groups.Add(() => { foreach (var level in levels) MachineArt.LockedOverlay(level); });
             groups.Add(() => { for (int i = 0; i < ShellArt.BannerCount; i++) ShellArt.Banner(i); });
             groups.Add(TopPanel.Prepare);
+            groups.Add(Game.Services.FBpanelLayout.Prepare);
             _lobby = groups.Select(Task.Run).ToArray();
             LobbyMusic.Begin();
         }

@@ -31,6 +31,7 @@ internal static class TopPanel
         UiArt.TopBar(Screen.ReferenceWidth, (int)BarHeight);
         UiArt.CoinIcon(64);
         UiArt.LevelStar(90);
+        SocialArt.AvatarFrame(58);
         UiArt.LevelBarFrame(300, 36);
         UiArt.LevelBarFill(292, 28);
         foreach (var on in new[] { true, false })
@@ -53,6 +54,8 @@ internal static class TopPanel
         root.AddComponent<Undead>();
         var popup = root.AddComponent<PolicyPopup>();
         root.AddComponent<ShellKeys>();
+        // The social login lives as long as the bar, so the account's picture and name last for the run.
+        root.AddComponent<Game.Services.FBManager>();
         var r = root.transform;
 
         var bar = BuildBar(r);
@@ -100,6 +103,8 @@ internal static class TopPanel
         var title = Label(b, "SceneTitle", "", 32, Gold, Right, new Vector2(-210, 2), new Vector2(330, 60));
         title.gameObject.AddComponent<SceneTitle>().label = title;
 
+        BuildAvatar(b);
+
         var toggleGo = Node(b, "SoundToggle", Right, new Vector2(-100, 2), new Vector2(64, 64));
         var toggleImage = toggleGo.AddComponent<Image>();
         var toggle = toggleGo.AddComponent<ToogleButt>();
@@ -110,6 +115,18 @@ internal static class TopPanel
         sound.tgb = toggle;
         toggle.onClick.AddListener(sound.SetSound);
         return bar;
+    }
+
+    /// <summary>The account's picture beside the sound toggle while connected.</summary>
+    private static void BuildAvatar(Transform bar)
+    {
+        var frame = Node(bar, "TopAvatar", Right, new Vector2(-176, 2), new Vector2(58, 58));
+        var picture = Image(frame.transform, "TopAvatarPicture", null, Middle, Vector2.Zero, new Vector2(46, 46));
+        Image(frame.transform, "TopAvatarRing", SocialArt.AvatarFrame(58), Middle, Vector2.Zero, new Vector2(58, 58));
+        var shown = bar.gameObject.AddComponent<Game.Services.TopBarAvatar>();
+        shown.frame = frame;
+        shown.picture = picture;
+        frame.SetActive(false);
     }
 
     private static GameObject BuildArrows(Transform parent)

@@ -1,0 +1,164 @@
+using System.Collections;
+using Engine.Backend;
+using Engine.Core;
+using Engine.Net;
+using Engine.Platform.Social;
+using Engine.Storage;
+using Game.Art;
+using playerData;
+using SaveSystem;
+using slot.visual;
+
+namespace Game.Services;
+
+/// <summary>
+/// The social login: logs in and out through the social network SDK, pays the connection gift
+/// once per install, fetches the profile picture and the name and refreshes the account panel.
+/// It sits on the run's top panel, so the picture and name last for the run.
+/// </summary>
+public class FBManager : Behaviour
+{
+    /// <summary>Stored once the connection gift has been paid.</summary>
+    public const string FBConnect = "FBConnect";
+    public const long ConnectBonus = 500;
+    public const int AvatarSize = 50;
+    public static TimeSpan PictureTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public const long MaxPictureBytes = 2 * 1024 * 1024;
+    public const string PictureQuery = "/me/picture?redirect=false";
+    public const string NameQuery = "/me?fields=name";
+
+    private static FBManager? _instance;
+
+    public Picture? profilePic;
+    public Picture? avatar, sprite;
+    public string fbname = "";
+
+    public static FBManager? Instance
+    {
+        get
+        {
+            if (!IsAlive(_instance)) _instance = FindObjectOfType<FBManager>();
+            return _instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!IsAlive(_instance)) _instance = this;
+        SocialSdk.PortraitPainter ??= SocialArt.PortraitPng;
+        SocialSdk.LoginWindow ??= new LoginWindow();
+        if (!SocialSdk.IsInitialized) SocialSdk.Init();
+    }
+
+    public void Login() => SocialSdk.LogInWithPublishPermissions(null, AuthCallback);
+
+    public void LogOut()
+    {
+        SocialSdk.LogOut();
+        StartCoroutine(WaitLogout());
+    }
+
+    /// <summary>Asks for the profile picture; the name follows it.</summary>
+    public void LoadInfo() => SocialSdk.API(PictureQuery, HttpMethod.Get, PictureCallback);
+
+    private void AuthCallback(LoginResult result)
+    {
+        if (!string.IsNullOrEmpty(result.Error) || result.Cancelled)
+        {
+            Log.Line(result.Cancelled ? "social: login cancelled" : $"social: login failed: {result.Error}");
+            return;
+        }
+        LoadInfo();
+        if (PlayerPrefs.HasKey(FBConnect)) return;
+        var balance = PlayerInfo.Instance.balanceInfo;
+        balance.AddCoins(ConnectBonus, 0, 0);
+        FindObjectOfType<BalanceViewer>()?.SetBalance(balance.coinsCount);
+        DataSaver.SaveData(FBConnect, 1);
+    }
+
+    private void PictureCallback(GraphResult result)
+    {
+        if (!string.IsNullOrEmpty(result.Error) || result.Cancelled)
+        {
+            Log.Warning($"social: the profile picture request failed: {result.Error}");
+            RequestName();
+            return;
+        }
+        var url = result.ResultDictionary.TryGetValue("data", out var d) && d is IDictionary<string, object?> data
+                  && data.TryGetValue("url", out var u) && u is string s ? s : null;
+        Log.Line(Diagnostic(result.RawResult));
+        foreach (var key in result.ResultDictionary.Keys) Log.Line(Diagnostic(key));
+        string? why = null;
+        if (string.IsNullOrEmpty(url)) why = "the picture answer has no data.url";
+        else SocialSdk.AllowsPictureAddress(url, out why);
+        if (!string.IsNullOrEmpty(why))
+        {
+            // The panel still gets the name, with the default picture.
+            Log.Warning($"social: {why}; no profile picture");
+            RequestName();
+            return;
+        }
+        StartCoroutine(LoadPicture(url!));
+    }
+
+    private IEnumerator LoadPicture(string url)
+    {
+        HttpResult? got = null;
+        Http.GetImage(url, r => got = r, PictureTimeout, MaxPictureBytes);
+        while (got == null) yield return null;
+        if (got.ok && got.image != null)
+        {
+            profilePic = got.image;
+            avatar = sprite = LowerLeft(got.image, AvatarSize);
+        }
+        else Log.Warning($"social: the profile picture could not be loaded: {got.error}");
+        RequestName();
+    }
+
+    private void RequestName() => SocialSdk.API(NameQuery, HttpMethod.Get, NameCallback);
+
+    private void NameCallback(GraphResult result)
+    {
+        if (!string.IsNullOrEmpty(result.Error))
+        {
+            Log.Warning($"social: the name request failed: {result.Error}");
+            // The panel shows what the SDK reports even without a name.
+            if (SocialSdk.IsLoggedIn) FindObjectOfType<FBpanel>()?.Refresh();
+            return;
+        }
+        if (!SocialSdk.IsLoggedIn) return;
+        foreach (var key in result.ResultDictionary.Keys) Log.Line(Diagnostic(key));
+        if (result.ResultDictionary.TryGetValue("name", out var n) && n != null) fbname = DataSaver.TextForm(n);
+        else Log.Warning("social: the name answer has no name");
+        FindObjectOfType<FBpanel>()?.Refresh();
+    }
+
+    private IEnumerator WaitLogout()
+    {
+        yield return null;
+        while (SocialSdk.IsLoggedIn) yield return null;
+        // The next account must not see this one's face or name.
+        profilePic = avatar = sprite = null;
+        fbname = "";
+        FindObjectOfType<FBpanel>()?.Refresh();
+    }
+
+    /// <summary>The size × size square at the picture's lower-left corner (less where the picture is smaller).</summary>
+    public static Picture LowerLeft(Picture source, int size)
+    {
+        int w = Math.Min(size, source.Width), h = Math.Min(size, source.Height);
+        if (w < size || h < size) Log.Warning($"social: the profile picture is only {source.Width}×{source.Height}; using {w}×{h}");
+        var rgba = new byte[w * h * 4];
+        // Rows run from the top, so the lower-left corner's rows are the last ones.
+        for (int y = 0; y < h; y++)
+            Array.Copy(source.Rgba, ((source.Height - h + y) * source.Width) * 4, rgba, y * w * 4, w * 4);
+        return new Picture("social/avatar", w, h, rgba);
+    }
+
+    /// <summary>Remote text as a log line: no line breaks or control characters, not endless.</summary>
+    private static string Diagnostic(string text)
+    {
+        var clean = new string(text.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
+        return clean.Length <= 300 ? clean : clean[..300] + "…";
+    }
+}

@@ -1,0 +1,76 @@
+using Engine.Backend;
+using Engine.Core;
+using Engine.Platform.Social;
+using Engine.Ui;
+using Game.Shell;
+
+namespace Game.Services;
+
+/// <summary>The account panel: the login button and gift badge while logged out; picture, name, invite and logout while in.</summary>
+public class FBpanel : Behaviour
+{
+    public const string InviteNote = "Invites need a network account; yours is local to this computer";
+    public const float NoteSeconds = 3f;
+
+    public Image? avatar;
+    public Picture? defaultImage;
+    public Text? nameText;
+    public GameObject? logIn, logOut;
+    public OtherButton? invite;
+    public Image? connectedTo;
+    /// <summary>The short line the invite button shows, and the strip that holds it.</summary>
+    public Text? note;
+    public GameObject? noteBox;
+
+    private float _noteUntil;
+
+    protected override void OnEnable()
+    {
+        Log.Line("Enable FB");
+        if (!SocialSdk.IsLoggedIn) Refresh();
+        else if (FBManager.Instance is { } m && m.sprite == null) m.LoadInfo();
+        // The lobby builds its panel anew on each visit, so it shows what the manager already has.
+        else Refresh();
+    }
+
+    public void Refresh()
+    {
+        Log.Line("Refresh FB");
+        bool inside = SocialSdk.IsLoggedIn;
+        var manager = FBManager.Instance;
+        avatar?.transform.parent?.parent?.gameObject.SetActive(inside);
+        if (nameText != null)
+        {
+            nameText.supportRichText = false;
+            nameText.gameObject.SetActive(inside);
+            nameText.text = inside ? SocialName.Shown(manager?.fbname) : "";
+        }
+        if (avatar != null) avatar.sprite = inside ? manager?.sprite ?? defaultImage : defaultImage;
+        logIn?.SetActive(!inside);
+        logOut?.SetActive(inside);
+        connectedTo?.gameObject.SetActive(!inside);
+        invite?.gameObject.SetActive(inside);
+        if (!inside) HideNote();
+    }
+
+    /// <summary>The invite button: there is no network to invite from, and the panel says so.</summary>
+    public void Invite()
+    {
+        if (note == null) return;
+        note.supportRichText = false;
+        note.text = InviteNote;
+        (noteBox ?? note.gameObject).SetActive(true);
+        _noteUntil = Time.time + NoteSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (_noteUntil > 0 && Time.time >= _noteUntil) HideNote();
+    }
+
+    private void HideNote()
+    {
+        _noteUntil = 0;
+        (noteBox ?? note?.gameObject)?.SetActive(false);
+    }
+}

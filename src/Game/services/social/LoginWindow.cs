@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Platform.Social;
+using Engine.Ui;
+using Game.Art;
+using Game.Shell;
+using static Game.Shell.ShellUi;
+
+namespace Game.Services;
+
+/// <summary>
+/// The social network's login window, drawn by the game: the player types the display name of a
+/// local account. Made on first use on its own canvas above the game, and kept for the run.
+/// </summary>
+public sealed class LoginWindow : ILoginWindow
+{
+    public const int SortingOrder = 95;
+    public const string Title = "LOG IN";
+    public const string Body = "This is a local account: it lives on this computer only, and no social network is contacted. " +
+                               "Type the name the lobby should show.";
+    public const string Placeholder = "Your display name";
+
+    private static LoginWindowView? _view;
+
+    /// <summary>The window is waiting for an answer (keys of the lobby wait meanwhile).</summary>
+    public static bool IsOpen => Engine.Core.Object.IsAlive(_view) && _view!.IsOpen;
+
+    public void Show(Action<string?> done)
+    {
+        if (!Engine.Core.Object.IsAlive(_view)) _view = Build();
+        _view!.Open(done);
+    }
+
+    public static void Prepare()
+    {
+        UiArt.Panel(640, 420, PanelStyle.Royal);
+        UiArt.Panel(520, 72, PanelStyle.Dark);
+        foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed, ButtonLook.Disabled })
+        {
+            UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green, look);
+            UiArt.Button(230, 72, "CANCEL", ButtonStyle.Red, look);
+        }
+    }
+
+    private static LoginWindowView Build()
+    {
+        var canvas = Canvas("LoginCanvas", SortingOrder);
+        canvas.AddComponent<Undead>();
+        var view = canvas.AddComponent<LoginWindowView>();
+        var body = Stretch(canvas.transform, "LoginView");
+        var b = body.transform;
+        Fill(b, "LoginDimmer", null, new Color(0.02f, 0f, 0.06f, 0.72f), blocksPointer: true);
+        var window = Image(b, "LoginWindow", UiArt.Panel(640, 420, PanelStyle.Royal), Middle, new Vector2(0, 0), new Vector2(640, 420));
+        window.raycastTarget = true;
+        var w = window.transform;
+        Label(w, "LoginTitle", Title, 36, Gold, Top, new Vector2(0, -34), new Vector2(560, 56));
+        var text = Label(w, "LoginText", Body, 19, Cream, Top, new Vector2(0, -96), new Vector2(560, 88));
+        text.lineSpacing = 1.15f;
+
+        var box = Image(w, "LoginNameBox", UiArt.Panel(520, 72, PanelStyle.Dark), Middle, new Vector2(0, -14), new Vector2(520, 72));
+        box.raycastTarget = true;
+        var field = box.gameObject.AddComponent<InputField>();
+        var typed = Label(box.transform, "LoginName", "", 28, Color.White, Middle, new Vector2(0, 0), new Vector2(470, 44), TextAnchor.MiddleLeft);
+        typed.verticalOverflow = VerticalWrapMode.Truncate;
+        var hint = Label(box.transform, "LoginPlaceholder", Placeholder, 26, new Color(1f, 0.95f, 0.85f, 0.45f), Middle, Vector2.Zero,
+            new Vector2(470, 44), TextAnchor.MiddleLeft);
+        field.textComponent = typed;
+        field.placeholder = hint;
+        field.caretColor = Gold;
+        field.targetGraphic = box;
+        field.transition = SelectionTransition.None;
+
+        Button(w, "LoginCancel", Bottom, new Vector2(-130, 40), new Vector2(230, 72), UiArt.Button(230, 72, "CANCEL", ButtonStyle.Red),
+            view.Cancel, UiArt.Button(230, 72, "CANCEL", ButtonStyle.Red, ButtonLook.Pressed));
+        var logIn = Button(w, "LoginSubmit", Bottom, new Vector2(130, 40), new Vector2(230, 72), UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green),
+            view.Submit, UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green, ButtonLook.Pressed), UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green, ButtonLook.Disabled));
+
+        view.field = field;
+        view.logIn = logIn;
+        view.body = body;
+        body.SetActive(false);
+        return view;
+    }
+}
