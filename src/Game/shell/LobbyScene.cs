@@ -28,12 +28,13 @@ internal static class LobbyScene
         Fill(canvas, "Background", ShellArt.LobbyBackground(), Color.White);
         BuildCarousel(canvas);
         BuildBanner(canvas);
-        Game.Services.FBpanelLayout.Build(canvas);
 
         BuildQuitQuestion();
 
         var panel = new GameObject("UpPanelIniter");
         panel.AddComponent<UpPanelIniter>().pref = TopPanel.Create;
+        // After the top panel, which carries the social login the account panel asks when enabled.
+        Game.Services.FBpanelLayout.Build(canvas);
 
         // Made after the carousel: the navigator positions it when it is first enabled.
         if (!GameObject.IsAlive(MachineMeneger.instance))

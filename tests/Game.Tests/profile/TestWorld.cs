@@ -16,6 +16,7 @@ public sealed class TestWorld : IDisposable
 {
     private static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "assets");
     private readonly string? previousRoot;
+    private readonly string previousDataPath;
     private readonly List<(LogKind Kind, string Message)> lines = new();
 
     public string Root { get; }
@@ -26,6 +27,9 @@ public sealed class TestWorld : IDisposable
         Root = Directory.CreateTempSubdirectory("glimmerdune-world-").FullName;
         previousRoot = Resources.Root;
         Resources.Root = Root;
+        // Where the platform stand-ins keep their files (the social session, the analytics outbox).
+        previousDataPath = Application.dataPath;
+        Application.dataPath = Path.Combine(Root, "data");
         if (shippedConfig)
         {
             foreach (var file in new[] { "defaultSettings", "config_levels_json", "config/RemoteVarsManager.json", "config/GameDataObject.json", "config/GoogleAmazonSettingsSwitcher.json", "config/AdsSettings.json" })
@@ -57,6 +61,8 @@ public sealed class TestWorld : IDisposable
         Engine.Platform.Ads.InterstitialNetwork.View = null;
         Ads.AdsManager.ResetRun();
         Game.Monetisation.SkuPrice.ResetReports();
+        Engine.Platform.Social.SocialSdk.Shutdown();
+        Engine.Platform.Analytics.EventPipeline.Close();
     }
 
     public void Write(string path, string text)
@@ -113,6 +119,7 @@ public sealed class TestWorld : IDisposable
     {
         Log.MessageReceived -= OnMessage;
         Resources.Root = previousRoot!;
+        Application.dataPath = previousDataPath;
         ResetRunState();
         PlayerPrefs.Use(new MemorySettingsStore());
         try { Directory.Delete(Root, true); } catch (IOException) { }

@@ -76,6 +76,7 @@ public sealed class ShellGame : IDisposable
         Preloader.sceneName = null;
         MachineMeneger.lockSystem = false;
         SoundClicker.muteStop = false;
+        Engine.Platform.Social.SocialSdk.Configure(_dataDir, null);
         Game = new HeadlessGame();
         UiSystem.Install(Game.Host);
         Loaded.Clear();

@@ -45,12 +45,22 @@ public class FBManager : Behaviour
     protected override void Awake()
     {
         if (!IsAlive(_instance)) _instance = this;
+        EnsureSdk();
+    }
+
+    // A panel made in the same frame may ask before this manager's Awake has run.
+    private static void EnsureSdk()
+    {
         SocialSdk.PortraitPainter ??= SocialArt.PortraitPng;
         SocialSdk.LoginWindow ??= new LoginWindow();
         if (!SocialSdk.IsInitialized) SocialSdk.Init();
     }
 
-    public void Login() => SocialSdk.LogInWithPublishPermissions(null, AuthCallback);
+    public void Login()
+    {
+        EnsureSdk();
+        SocialSdk.LogInWithPublishPermissions(null, AuthCallback);
+    }
 
     public void LogOut()
     {
@@ -59,7 +69,11 @@ public class FBManager : Behaviour
     }
 
     /// <summary>Asks for the profile picture; the name follows it.</summary>
-    public void LoadInfo() => SocialSdk.API(PictureQuery, HttpMethod.Get, PictureCallback);
+    public void LoadInfo()
+    {
+        EnsureSdk();
+        SocialSdk.API(PictureQuery, HttpMethod.Get, PictureCallback);
+    }
 
     private void AuthCallback(LoginResult result)
     {

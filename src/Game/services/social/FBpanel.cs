@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Backend;
 using Engine.Core;
 using Engine.Platform.Social;
@@ -28,9 +29,17 @@ public class FBpanel : Behaviour
     {
         Log.Line("Enable FB");
         if (!SocialSdk.IsLoggedIn) Refresh();
-        else if (FBManager.Instance is { } m && m.sprite == null) m.LoadInfo();
-        // The lobby builds its panel anew on each visit, so it shows what the manager already has.
-        else Refresh();
+        else StartCoroutine(Enabled());
+    }
+
+    private IEnumerator Enabled()
+    {
+        // The manager rides on the top panel, which a scene may make in the same frame as this panel.
+        for (int i = 0; i < 3 && FBManager.Instance == null; i++) yield return null;
+        // The lobby builds its panel anew on each visit: it shows the account at once, with what the
+        // manager already has, and again when the name arrives.
+        Refresh();
+        if (FBManager.Instance is { } m && m.sprite == null) m.LoadInfo();
     }
 
     public void Refresh()

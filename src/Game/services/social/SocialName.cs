@@ -21,7 +21,7 @@ public static class SocialName
         while (e.MoveNext())
         {
             var element = (string)e.Current;
-            bool blank = element.Length == 1 && (char.IsControl(element[0]) || char.IsWhiteSpace(element[0]));
+            bool blank = element.All(c => char.IsControl(c) || char.IsWhiteSpace(c));
             if (blank)
             {
                 space = b.Length > 0;
