@@ -3,7 +3,8 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Art;
 using Game.Shell;
-using static Game.Shell.ShellUi;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
 
 namespace Game.Services;
 

@@ -4,7 +4,8 @@ using Engine.Platform.Social;
 using Engine.Ui;
 using Game.Art;
 using Game.Shell;
-using static Game.Shell.ShellUi;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
 
 namespace Game.Services;
 
