@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Platform.Ads;
+using Engine.Ui;
+using Game.Art;
+using Game.Shell;
+using SaveSystem;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
+
+namespace Game.Monetisation;
+
+/// <summary>
+/// How the advertising stand-ins' interstitials look: a full-screen house advertisement for one of
+/// the game's own machines, marked "Advertisement", with a close control that appears after
+/// <see cref="CloseDelay"/> seconds. Each show advertises the next machine.
+/// </summary>
+public class HouseAd : Behaviour, IInterstitialView
+{
+    public const int SortingOrder = 160;
+    public const float CloseDelay = 3f;
+    public const string Mark = "Advertisement";
+
+    public GameObject? body;
+    public Image? background, tile, sheet;
+    public Text? machineName, network, countdown;
+    public GameObject? closeButton;
+    public string[] machines = Array.Empty<string>();
+
+    private Action? _closed;
+    private float _shownAt;
+    private int _next;
+
+    public bool IsShowing => _closed != null;
+
+    public void Show(string networkName, string placement, Action closed)
+    {
+        _closed = closed;
+        _shownAt = Time.time;
+        var machine = machines.Length > 0 ? machines[_next++ % machines.Length] : "Glimmerdune";
+        if (background != null) background.sprite = MachineArt.Background(machine);
+        if (tile != null) tile.sprite = MachineArt.LobbyTile(machine);
+        if (sheet != null) sheet.sprite = UiArt.Panel(600, 420, networkName == "AppLovin" ? PanelStyle.Ember : PanelStyle.Royal);
+        if (machineName != null) machineName.text = machine.ToUpperInvariant();
+        if (network != null) network.text = $"{Mark} · {networkName} · {placement}";
+        closeButton?.SetActive(false);
+        body?.SetActive(true);
+        Tick();
+    }
+
+    protected override void Update()
+    {
+        if (IsShowing) Tick();
+    }
+
+    private void Tick()
+    {
+        float left = CloseDelay - (Time.time - _shownAt);
+        bool closable = left <= 0;
+        if (closeButton != null && closeButton.activeSelf != closable) closeButton.SetActive(closable);
+        if (countdown != null) countdown.text = closable ? "" : $"Close in {Math.Ceiling(left):0}";
+    }
+
+    /// <summary>The player closes the advertisement (only once its close control shows).</summary>
+    public void Close()
+    {
+        if (!IsShowing || closeButton is { activeSelf: false }) return;
+        var closed = _closed;
+        _closed = null;
+        body?.SetActive(false);
+        closed!();
+    }
+
+    public static HouseAd Build()
+    {
+        var canvas = Canvas("HouseAdCanvas", SortingOrder);
+        canvas.AddComponent<Undead>();
+        var ad = canvas.AddComponent<HouseAd>();
+        ad.machines = GameDataObject.Load().integratedMachines;
+        var body = Stretch(canvas.transform, "HouseAd");
+        ad.body = body;
+        body.AddComponent<EscapeCloses>().close = ad.Close;
+        ad.background = Fill(body.transform, "AdBackground", null, Color.White, blocksPointer: true);
+        Fill(body.transform, "AdShade", null, new Color(0, 0, 0, 0.35f));
+        ad.tile = Image(body.transform, "AdMachine", null, 150, 110, MachineArt.TileWidth, MachineArt.TileHeight);
+        ad.sheet = Image(body.transform, "AdSheet", null, 580, 150, 600, 420);
+        var s = ad.sheet.transform;
+        Label(s, "AdKicker", "NOW SPINNING IN GLIMMERDUNE", 0, 40, 600, 40, 26, Cream);
+        ad.machineName = Label(s, "AdMachineName", "", 0, 96, 600, 90, 58, Gold, outline: Brown);
+        var pitch = Label(Rect(s, "AdPitch", 50, 200, 500, 110), "Big wins, free coins every day and a new machine at every level. Open it from the lobby!", 24, Cream);
+        pitch.lineSpacing = 1.15f;
+        Image(s, "AdCoins", BonusArt.CoinStack(120), 240, 310, 120, 100);
+        Image(body.transform, "AdMark", UiArt.Button(220, 40, Mark.ToUpperInvariant(), ButtonStyle.Grey), 16, 16, 220, 40);
+        ad.network = Label(body.transform, "AdNetwork", "", 0, 680, 1280, 30, 18, Cream with { A = 0.8f });
+        ad.countdown = Label(body.transform, "AdCountdown", "", 1060, 26, 200, 36, 24, Cream);
+        ad.closeButton = Button(body.transform, "AdClose", 1190, 14, 76, 76, UiArt.CloseButton(76), ad.Close).gameObject;
+        body.SetActive(false);
+        return ad;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Platform.Purchasing;
+using Engine.Ui;
+using Game.Art;
+using Game.Shell;
+using SaveSystem;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
+
+namespace Game.Monetisation;
+
+/// <summary>
+/// The run's coin shop as the editor holds it: a canvas of its own above every scene, one tile per
+/// product of the remote pack list, each with its purchase control bound to the shop's operations,
+/// and the Amazon build's status panel.
+/// </summary>
+public static class ShopWindow
+{
+    public const int SortingOrder = 50;
+    private const float W = 1040, H = 580, TileW = 304, TileH = 196;
+
+    /// <summary>A product number's badge: the packs players pick most and the best value.</summary>
+    private static string? Badge(int i, int count) => i == 2 ? "MOST POPULAR" : i == count - 1 ? "BEST VALUE" : null;
+
+    public static Shop Build()
+    {
+        var canvas = Canvas("ShopCanvas", SortingOrder);
+        canvas.AddComponent<Undead>();
+        var shopGo = Stretch(canvas.transform, "Shop");
+        var shop = shopGo.AddComponent<Shop>();
+        shop._googleAmazonSettingsSwitcher = StoreBuild.Switcher;
+        shop._infoFailedDeactivationTime = 2.5f;
+
+        var panel = Stretch(shopGo.transform, "ShopPanel");
+        shop.window = panel;
+        panel.AddComponent<EscapeCloses>().close = shop.Close;
+        Fill(panel.transform, "ShopDim", null, new Color(0.02f, 0f, 0.06f, 0.78f), blocksPointer: true);
+        var window = Image(panel.transform, "ShopWindow", UiArt.Panel((int)W, (int)H, PanelStyle.Gold), Middle, new Vector2(0, -20), new Vector2(W, H));
+        window.raycastTarget = true;
+        var w = window.transform;
+        Image(w, "ShopCoin", UiArt.CoinIcon(64), (W - 420) / 2 - 10, 22, 60, 60);
+        Label(w, "ShopTitle", "COIN SHOP", (W - 300) / 2, 24, 300, 60, 50, Gold, outline: Brown);
+        Image(w, "ShopCoinRight", UiArt.CoinIcon(64), (W + 420) / 2 - 50, 22, 60, 60);
+        shop.note = Label(w, "ShopNote", Shop.TopBarNote, 0, 86, W, 32, 24, Cream);
+
+        var skus = RemoteVarsManager.Instance._skuArray;
+        for (int i = 0; i < skus.Length && i < 6; i++)
+            BuildTile(w, shop, skus[i], i, skus.Length);
+
+        Label(w, "ShopTestStore", "Test store: purchases are simulated and no money is ever charged.", 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
+        Button(w, "ShopClose", W - 60, -16, 76, 76, UiArt.CloseButton(76), shop.Close);
+
+        var pending = Image(w, "PurchasePending", UiArt.Panel(460, 96, PanelStyle.Dark), Middle, new Vector2(0, -10), new Vector2(460, 96));
+        pending.raycastTarget = true;
+        shop._purchasePendingInfo = pending.gameObject;
+        shop._purchaseStatusInfo = Label(pending.transform, "PurchaseStatus", shop._pendingText, 30, Gold, Middle, Vector2.Zero, new Vector2(420, 80));
+        pending.gameObject.SetActive(false);
+        panel.SetActive(false);
+        return shop;
+    }
+
+    private static void BuildTile(Transform w, Shop shop, RemoteVarLong sku, int i, int count)
+    {
+        float x = 40 + (i % 3) * (TileW + 16), y = 132 + (i / 3) * (TileH + 14);
+        var tile = Image(w, "Pack" + i, UiArt.Panel((int)TileW, (int)TileH, PanelStyle.Royal), x, y, TileW, TileH).transform;
+        var line = tile.gameObject.AddComponent<ShopPriceLine>();
+        line._sku = sku;
+        var icon = i < 3 ? BonusArt.CoinStack(120) : BonusArt.TreasureChest(120);
+        Image(tile, "PackIcon", icon, 14, 24, 104 + i * 4, 104 + i * 4);
+        line.coinsCount = Label(tile, "PackCoins", "", 124, 34, 170, 46, 34, Gold, outline: Brown);
+        Label(tile, "PackCaption", "COINS", 124, 78, 170, 26, 20, Cream);
+        if (Badge(i, count) is { } badge)
+            Image(tile, "PackBadge", UiArt.Button(170, 34, badge, ButtonStyle.Red), (TileW - 170) / 2, -14, 170, 34);
+
+        var buy = Button(tile, "Buy" + i, 62, TileH - 76, 180, 62, UiArt.Button(180, 62, "", ButtonStyle.Green), null);
+        line.price = Label(buy.transform, "PackPrice", "", 30, Color.White, Middle, new Vector2(0, 2), new Vector2(170, 56));
+        var control = buy.gameObject.AddComponent<PurchaseButton>();
+        control.productId = sku._key;
+        control.onPressed.AddListener(buy.gameObject.AddComponent<BuyButtChart>().ChartWait);
+        control.onPurchaseStarted.AddListener(shop.OnTryTransaction);
+        control.onPurchaseComplete.AddListener(line.BuyCoins);
+        control.onPurchaseComplete.AddListener(shop.DeactivatePurchaseInfo);
+        control.onPurchaseFailed.AddListener(shop.OnPurchaseFailed);
+    }
+}

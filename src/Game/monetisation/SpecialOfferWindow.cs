@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Platform.Purchasing;
+using Engine.Ui;
+using Game.Art;
+using Game.Shell;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
+
+namespace Game.Monetisation;
+
+/// <summary>The lobby's special-offer window as the editor holds it: three chests, each with its purchase control.</summary>
+public static class SpecialOfferWindow
+{
+    public const int SortingOrder = 40;
+    private const float W = 980, H = 520, CardW = 286, CardH = 300;
+
+    public static SpecialSwich Build()
+    {
+        var canvas = Canvas("SpecialCanvas", SortingOrder);
+        var swich = canvas.AddComponent<SpecialSwich>();
+        var body = Stretch(canvas.transform, "SpecialOffer");
+        swich.body = body;
+        body.AddComponent<EscapeCloses>().close = swich.Close;
+        Fill(body.transform, "SpecialDim", null, new Color(0.02f, 0f, 0.06f, 0.78f), blocksPointer: true);
+        var window = Image(body.transform, "SpecialWindow", UiArt.Panel((int)W, (int)H, PanelStyle.Ember), Middle, new Vector2(0, -16), new Vector2(W, H));
+        window.raycastTarget = true;
+        var w = window.transform;
+        Image(w, "SpecialRibbon", UiArt.Button(420, 70, "SPECIAL OFFER", ButtonStyle.Gold), (W - 420) / 2, -26, 420, 70);
+        Label(w, "SpecialNote", "Treasure for our lobby regulars: three chests at a special price.", 0, 56, W, 32, 23, Cream);
+
+        var suums = new Text[OfferLists.Count];
+        for (int i = 0; i < OfferLists.Count; i++)
+        {
+            int k = i + 1;
+            float x = 44 + i * (CardW + 15);
+            var card = Image(w, "Offer" + k, UiArt.Panel((int)CardW, (int)CardH, PanelStyle.Royal), x, 104, CardW, CardH).transform;
+            Image(card, "OfferChest", BonusArt.TreasureChest(140), (CardW - 120 - i * 14) / 2, 10, 120 + i * 14, 120 + i * 14);
+            suums[i] = Label(card, "OfferCoins", "", 0, 150, CardW, 50, 38, Gold, outline: Brown);
+            Label(card, "OfferCaption", "COINS", 0, 196, CardW, 26, 20, Cream);
+            var buy = Button(card, "BuySpecial" + k, (CardW - 200) / 2, CardH - 78, 200, 62, UiArt.Button(200, 62, "", ButtonStyle.Green), null);
+            Label(buy.transform, "OfferPrice", ShopProducts.SpecialPrices[i], 30, Color.White, Middle, new Vector2(0, 2), new Vector2(190, 56));
+            var control = buy.gameObject.AddComponent<PurchaseButton>();
+            control.productId = ShopProducts.SpecialId(k);
+            control.onPressed.AddListener(buy.gameObject.AddComponent<BuyButtChart>().ChartWait);
+            control.onPurchaseComplete.AddListener(k switch { 1 => swich.BuySpecial1, 2 => swich.BuySpecial2, _ => swich.BuySpecial3 });
+            control.onPurchaseComplete.AddListener(swich.Close);
+        }
+        swich.suums = suums;
+        Label(w, "SpecialTestStore", "Test store: purchases are simulated and no money is ever charged.", 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
+        Button(w, "SpecialClose", W - 60, -16, 76, 76, UiArt.CloseButton(76), swich.Close);
+        body.SetActive(false);
+        return swich;
+    }
+}

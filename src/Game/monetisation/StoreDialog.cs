@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Platform.Purchasing;
+using Engine.Ui;
+using Game.Art;
+using Game.Shell;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
+
+namespace Game.Monetisation;
+
+/// <summary>
+/// The test store's payment screen, drawn by the game: what is bought and its price, a plain word
+/// that no money is charged, and Buy, Cancel and a way to make the purchase fail.
+/// </summary>
+public class StoreDialog : Behaviour, IStoreDialog
+{
+    public const int SortingOrder = 150;
+    public const string Notice = "This is a test store. No money is charged, whatever you press.";
+
+    public GameObject? body;
+    public Text? productText;
+    public Text? priceText;
+
+    private Action<StoreChoice>? _answer;
+
+    public void Show(StoreProduct product, Action<StoreChoice> answer)
+    {
+        _answer = answer;
+        if (productText != null) productText.text = product.Title;
+        if (priceText != null) priceText.text = product.Price.Length > 0 ? product.Price : "Price unavailable";
+        body?.SetActive(true);
+    }
+
+    public void Hide() => body?.SetActive(false);
+
+    public void Buy() => Answer(StoreChoice.Buy);
+    public void Cancel() => Answer(StoreChoice.Cancel);
+    public void Fail() => Answer(StoreChoice.Fail);
+
+    private void Answer(StoreChoice choice)
+    {
+        var answer = _answer;
+        _answer = null;
+        answer?.Invoke(choice);
+    }
+
+    public static StoreDialog Build()
+    {
+        var canvas = Canvas("StoreDialogCanvas", SortingOrder);
+        canvas.AddComponent<Undead>();
+        var dialog = canvas.AddComponent<StoreDialog>();
+        var body = Stretch(canvas.transform, "StoreDialog");
+        dialog.body = body;
+        body.AddComponent<EscapeCloses>().close = dialog.Cancel;
+        Fill(body.transform, "StoreDim", null, new Color(0, 0, 0, 0.6f), blocksPointer: true);
+        const float w = 620, h = 440;
+        var panel = Image(body.transform, "StoreSheet", UiArt.Panel((int)w, (int)h, PanelStyle.Dark), Middle, Vector2.Zero, new Vector2(w, h));
+        panel.raycastTarget = true;
+        var p = panel.transform;
+        Image(p, "StoreBadge", UiArt.Button(240, 40, "TEST STORE", ButtonStyle.Purple), (w - 240) / 2, 22, 240, 40);
+        Image(p, "StoreIcon", UiArt.CoinIcon(64), 60, 84, 72, 72);
+        dialog.productText = Label(p, "StoreProduct", "", 150, 82, 420, 44, 32, Gold, TextAnchor.MiddleLeft, outline: Brown);
+        dialog.priceText = Label(p, "StorePrice", "", 150, 126, 420, 34, 26, Color.White, TextAnchor.MiddleLeft);
+        var notice = Label(Rect(p, "StoreNotice", 50, 176, w - 100, 64), Notice, 21, Cream);
+        notice.lineSpacing = 1.1f;
+        Button(p, "StoreBuy", (w - 280) / 2, 252, 280, 76, UiArt.Button(280, 76, "BUY", ButtonStyle.Green), dialog.Buy);
+        Button(p, "StoreCancel", 60, 348, 230, 60, UiArt.Button(230, 60, "CANCEL", ButtonStyle.Blue), dialog.Cancel);
+        Button(p, "StoreFail", w - 290, 348, 230, 60, UiArt.Button(230, 60, "MAKE IT FAIL", ButtonStyle.Red), dialog.Fail);
+        body.SetActive(false);
+        return dialog;
+    }
+}
