@@ -17,6 +17,7 @@ public sealed record AppOptions
     public string? CheckPng { get; init; }
     public string? Analytics { get; init; }
     public string? SocialGraph { get; init; }
+    public string? Store { get; init; }
     public bool Help { get; init; }
     public bool Developer { get; init; }
     public int UnfocusedFps { get; init; } = DefaultUnfocusedFps;
@@ -42,6 +43,7 @@ public sealed record AppOptions
           --analytics URL             send analytics events there (else $GLIMMERDUNE_ANALYTICS)
           --social-graph URL          social graph address (else $GLIMMERDUNE_SOCIAL_GRAPH; default
                                       the game's own server on 127.0.0.1)
+          --store google-play|amazon  the store build (else $GLIMMERDUNE_STORE; default google-play)
           --check-png FILE            check that FILE is a PNG picture that is not blank, then exit
           --developer                 also log the developer lines (each spin's draw, the tables' sums)
           --help                      this text
@@ -55,6 +57,7 @@ public sealed record AppOptions
             RemoteConfig = NonEmpty(environment(Engine.Remote.RemoteSettingsService.EnvironmentVariable)),
             Analytics = NonEmpty(environment(Engine.Platform.Analytics.EventPipeline.EnvironmentVariable)),
             SocialGraph = NonEmpty(environment(Engine.Platform.Social.SocialSdk.GraphEnvironmentVariable)),
+            Store = NonEmpty(environment(Game.Monetisation.StoreBuild.EnvironmentVariable)),
         };
         string? dataDir = null;
         bool screenshotAfterGiven = false;
@@ -115,6 +118,7 @@ public sealed record AppOptions
                 case "--check-png": o = o with { CheckPng = Value() }; break;
                 case "--analytics": o = o with { Analytics = Address() }; break;
                 case "--social-graph": o = o with { SocialGraph = Address() }; break;
+                case "--store": o = o with { Store = Value() }; break;
                 case "--help" or "-h" when inline == null: o = o with { Help = true }; break;
                 case "--developer" when inline == null: o = o with { Developer = true }; break;
                 default:

@@ -119,6 +119,8 @@ public static class Boot
             remote.Start();
             OpenDesktopNotifications();
 
+            if (!Game.Monetisation.StoreBuild.Use(o.Store))
+                throw new Refusal(ExitCodes.Unusable, $"--store must be {Game.Monetisation.StoreBuild.GooglePlay} or {Game.Monetisation.StoreBuild.Amazon}, not '{o.Store}'");
             DemoScene.Register();
             Game.GameScenes.RegisterAll();
             var scene = o.Scene ?? Game.GameScenes.StartScene;

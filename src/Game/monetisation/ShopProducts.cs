@@ -19,11 +19,14 @@ public static class ShopProducts
 
     public static IEnumerable<StoreProduct> Catalog()
     {
-        foreach (var sku in RemoteVarsManager.Instance._skuArray)
-            if (sku._key.Length > 0) yield return new StoreProduct(sku._key, "Coin pack", SkuPrice.Label(sku._key));
+        var vars = RemoteVarsManager.Instance;
+        foreach (var sku in vars._skuArray)
+            if (sku._key.Length > 0) yield return new StoreProduct(sku._key, CoinsTitle(vars.GetCorrespondingSkuVar(sku)), SkuPrice.Label(sku._key));
         for (int k = 1; k <= OfferLists.Count; k++)
-            yield return new StoreProduct(SpecialId(k), "Special offer", SpecialPrices[k - 1]);
+            yield return new StoreProduct(SpecialId(k), "Special offer: " + CoinsTitle(OfferLists.Offers[k - 1]), SpecialPrices[k - 1]);
     }
+
+    private static string CoinsTitle(int coins) => string.Format(CultureInfo.InvariantCulture, "{0:N0} coins", coins);
 
     /// <summary>Opens the store with the catalog.</summary>
     public static void InitializeStore() => Store.Initialize(Catalog());

@@ -16,7 +16,7 @@ namespace Game.Monetisation;
 public class StoreDialog : Behaviour, IStoreDialog
 {
     public const int SortingOrder = 150;
-    public const string Notice = "This is a test store. No money is charged, whatever you press.";
+    public const string Notice = "This is a test store: no money is charged, whichever button you press.";
 
     public GameObject? body;
     public Text? productText;

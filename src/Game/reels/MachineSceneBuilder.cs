@@ -18,7 +18,7 @@ namespace Game.Reels;
 /// Builds a common machine scene as an editor would hold it: the camera and backdrop, the reel group
 /// with its reels in a clipped window under the frame and pay line, the top bar (balance, level,
 /// machine name, sound, paytable), the win field and details line, the bet controls, the spin button,
-/// the big-win show, the coin shop and the paytable.
+/// the big-win show and the paytable (the coin shop is the run's own, with the top bar).
 /// </summary>
 public static class MachineSceneBuilder
 {
@@ -93,7 +93,6 @@ public static class MachineSceneBuilder
         };
 
         var overlay = UiKit.Canvas("Overlay", sortingOrder: 10).transform;
-        BuildShop(overlay);
         BuildPaytable(overlay, canvas, l, strips);
         MachineDataPanel.Build(overlay);
 
@@ -251,32 +250,6 @@ public static class MachineSceneBuilder
         show.amount = UiKit.Label(content.transform, "BigWinAmount", "", 390, cy + 46, 500, 88, 64, Palette.Gold, outline: Palette.Brown);
         content.SetActive(false);
         return show;
-    }
-
-    private static void BuildShop(Transform overlay)
-    {
-        var shopGo = UiKit.Stretch(overlay, "Shop");
-        var shop = shopGo.AddComponent<PanelToggle>();
-        var panel = UiKit.Stretch(shopGo.transform, "ShopPanel");
-        var dim = UiKit.Fill(panel.transform, "ShopDim", null, new Color(0, 0, 0, 0.7f), blocksPointer: true);
-        dim.raycastTarget = true;
-        var p = panel.transform;
-        UiKit.Image(p, "ShopWindow", UiArt.Panel(760, 470, PanelStyle.Gold), 260, 120, 760, 470);
-        UiKit.Label(p, "ShopTitle", "COIN SHOP", 260, 150, 760, 60, 48, Palette.Gold, outline: Palette.Brown);
-        UiKit.Label(p, "ShopNote", "Not enough coins for this bet.", 260, 212, 760, 34, 24, Palette.Cream);
-        var packs = new[] { ("50,000", "$1.99"), ("300,000", "$9.99"), ("1,500,000", "$39.99") };
-        for (int i = 0; i < packs.Length; i++)
-        {
-            float x = 300 + i * 232;
-            UiKit.Image(p, "PackCoins" + i, UiArt.CoinIcon(64), x + 76, 268, 64, 64);
-            UiKit.Label(p, "PackAmount" + i, packs[i].Item1, x, 336, 216, 40, 30, Palette.Gold);
-            var buy = UiKit.Button(p, "Pack" + i, x + 8, 390, 200, 70, UiArt.Button(200, 70, packs[i].Item2, ButtonStyle.Green, ButtonLook.Disabled), null);
-            buy.interactable = false;
-        }
-        UiKit.Label(p, "ShopSoon", "Purchases open soon", 260, 480, 760, 34, 22, Palette.Cream);
-        UiKit.Button(p, "ShopClose", 960, 100, 72, 72, UiArt.CloseButton(72), shop.Close);
-        panel.AddComponent<Game.Shell.EscapeCloses>().close = shop.Close;
-        panel.SetActive(false);
     }
 
     /// <summary>

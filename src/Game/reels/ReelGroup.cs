@@ -381,16 +381,11 @@ public class ReelGroup : Behaviour
         if (reels.Length > 1) reels[1].RestOn(offsets[1]);
     }
 
-    /// <summary>Opens the coin shop: the first child of the scene's "Shop" object.</summary>
+    /// <summary>Opens the run's coin shop, saying why.</summary>
     private static void OpenShop()
     {
-        var shop = GameObject.Find("Shop");
-        if (shop == null || shop.transform.childCount == 0)
-        {
-            Log.Error("the bet cannot be paid and the scene has no coin shop to open");
-            return;
-        }
-        shop.transform.GetChild(0).gameObject.SetActive(true);
+        if (!Game.Monetisation.Shop.OpenShop(Game.Monetisation.Shop.CannotPayNote))
+            Log.Error("the bet cannot be paid and there is no coin shop to open");
     }
 
     /// <summary>

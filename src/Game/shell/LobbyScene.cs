@@ -40,6 +40,7 @@ internal static class LobbyScene
         if (!GameObject.IsAlive(MachineMeneger.instance))
             new GameObject("MachineMeneger").AddComponent<MachineMeneger>()._gameData = GameData;
         LobbyMusic.Ensure();
+        Game.Monetisation.MonetisationSetup.AddToLobby();
     }
 
     private static void BuildCarousel(Transform canvas)

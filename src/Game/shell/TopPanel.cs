@@ -68,6 +68,7 @@ internal static class TopPanel
         hideArrows.gos = new[] { arrows };
 
         BuildPolicy(popup);
+        Game.Monetisation.MonetisationSetup.EnsureShop();
         return root;
     }
 
@@ -85,16 +86,23 @@ internal static class TopPanel
             () => SceeneLoad.Go(SceneNames.Lobby), UiArt.IconButton(Icon.Back, 72, ButtonLook.Pressed), UiArt.IconButton(Icon.Back, 72, ButtonLook.Disabled));
         lobby.gameObject.AddComponent<SceneDisabler>().sceneName = SceneNames.Lobby;
 
+        // The balance plate opens the coin shop, wherever the bar is.
+        Button(b, "ShopButton", Left, new Vector2(92, 2), new Vector2(280, 64), UiArt.Panel(280, 64, PanelStyle.Dark),
+            () => Game.Monetisation.Shop.OpenShop());
         Image(b, "CoinIcon", UiArt.CoinIcon(64), Left, new Vector2(100, 2), new Vector2(56, 56));
-        var balanceText = Label(b, "Balance", "0", 32, Gold, Left, new Vector2(164, 2), new Vector2(240, 56), TextAnchor.MiddleLeft);
+        var balanceText = Label(b, "Balance", "0", 32, Gold, Left, new Vector2(162, 2), new Vector2(160, 56), TextAnchor.MiddleLeft);
+        balanceText.resizeTextForBestFit = true;
+        balanceText.resizeTextMinSize = 16;
+        balanceText.resizeTextMaxSize = 32;
         balanceText.gameObject.AddComponent<BalanceViewer>().view = balanceText;
+        Image(b, "ShopPlus", UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), Left, new Vector2(326, 2), new Vector2(44, 44));
 
-        var frame = Image(b, "LevelBar", UiArt.LevelBarFrame(300, 36), Middle, new Vector2(-90, 2), new Vector2(300, 36));
+        var frame = Image(b, "LevelBar", UiArt.LevelBarFrame(300, 36), Middle, new Vector2(-40, 2), new Vector2(300, 36));
         // Centred: the level bar keeps its left edge by moving half of what it loses.
         var fill = Image(frame.transform, "LevelFill", UiArt.LevelBarFill(292, 28), Middle, Vector2.Zero, new Vector2(292, 28));
         var scale = fill.gameObject.AddComponent<ExpScale>();
-        Image(b, "LevelStar", UiArt.LevelStar(90), Middle, new Vector2(-264, 2), new Vector2(76, 76));
-        var level = Label(b, "Level", "1", 26, Color.White, Middle, new Vector2(-264, 2), new Vector2(76, 76));
+        Image(b, "LevelStar", UiArt.LevelStar(90), Middle, new Vector2(-214, 2), new Vector2(76, 76));
+        var level = Label(b, "Level", "1", 26, Color.White, Middle, new Vector2(-214, 2), new Vector2(76, 76));
         var exp = bar.AddComponent<ExpPanel>();
         exp.expScale = scale;
         exp.lvlView = level;

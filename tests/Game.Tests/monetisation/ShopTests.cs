@@ -114,6 +114,7 @@ public sealed class ShopTests : IDisposable
     public void Special_offer_lists_that_are_short_or_not_numbers_fall_back_to_the_shipped_lists(string bad, string key)
     {
         _w.World.SetRemote((key, bad));
+        GameStateController.Reset();   // the lists are read once per run: this run sees the bad value
         var go = new GameObject("Offers");
         var swich = go.AddComponent<SpecialSwich>();
         swich.suums = Enumerable.Range(0, 3).Select(i => new GameObject("Suum" + i, go.transform).AddComponent<Text>()).ToArray();

@@ -15,7 +15,7 @@ public class SpinKeyTests
     private static readonly Dictionary<string, (Action<MachineWorld> open, Action<MachineWorld> close)> Popups = new()
     {
         ["policy"] = (_ => GameObject.FindObjectOfType<PolicyPopup>()!.Show(), w => w.Game.Click("PolicyAccept")),
-        ["shop"] = (_ => GameObject.Find("Shop")!.GetComponent<PanelToggle>()!.Open(), w => w.Game.Click("ShopClose")),
+        ["shop"] = (_ => global::Game.Monetisation.Shop.OpenShop(), w => w.Game.Click("ShopClose")),
         ["paytable"] = (w => w.Game.Click("PaytableButton"), w => w.Game.Click("PaytableClose")),
     };
 

@@ -134,13 +134,13 @@ public class NavigationTests
         Assert.Equal("Varnix Five", g.Active); // the paytable closed, the machine stayed
         Assert.False(g.IsShown("PaytablePanel"));
 
-        // The paytable opened over the coin shop: the paytable goes first, then the shop.
-        GameObject.Find("Shop")!.GetComponent<global::Game.Reels.PanelToggle>()!.Open();
+        // The coin shop opened over the paytable (a spin that cannot be paid): the shop goes first, then the paytable.
         GameObject.FindObjectOfType<PaytableButt>()!.Show();
+        global::Game.Monetisation.Shop.OpenShop();
         g.Game.Press(Engine.Backend.Key.Escape);
-        Assert.Equal((true, false), (g.IsShown("ShopPanel"), g.IsShown("PaytablePanel")));
+        Assert.Equal((false, true), (g.IsShown("ShopPanel"), g.IsShown("PaytablePanel")));
         g.Game.Press(Engine.Backend.Key.Escape);
-        Assert.Equal((false, "Varnix Five"), (g.IsShown("ShopPanel"), g.Active));
+        Assert.Equal((false, "Varnix Five"), (g.IsShown("PaytablePanel"), g.Active));
 
         g.Go(() => g.Game.Press(Engine.Backend.Key.Escape), SceneNames.Lobby);
         Assert.False(g.IsShown("QuitPanel"));

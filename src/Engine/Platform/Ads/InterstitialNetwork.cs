@@ -22,7 +22,7 @@ public abstract class InterstitialNetwork
     public string Name { get; }
 
     /// <summary>Seconds a network takes to prepare an interstitial.</summary>
-    public float CacheSeconds { get; set; } = 1.5f;
+    public float CacheSeconds { get; set; } = 0.75f;
 
     public bool IsShowing { get; private set; }
 
