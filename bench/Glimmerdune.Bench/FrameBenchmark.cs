@@ -35,7 +35,7 @@ public class FrameBenchmark
         _game.Frames(120); // past start-up: every list at its working size
     }
 
-    private static void AddSprite(string name, Picture picture, Vector3 at, Transform? parent)
+    private static void AddSprite(string name, Picture picture, Vector3 at, Transform parent)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = at;

@@ -12,40 +12,40 @@ namespace Glimmerdune.Bench;
 [MemoryDiagnoser]
 public class MathematicsRandomRange
 {
-    private readonly ParkMiller integer = new(1);
-    private readonly ParkMiller exact = new(1);
+    private readonly ParkMiller _integer = new(1);
+    private readonly ParkMiller _exact = new(1);
 
     [Benchmark(Baseline = true)]
-    public int DecimalPath() => exact.RandomRangeDecimal(0, 10648);
+    public int DecimalPath() => _exact.RandomRangeDecimal(0, 10648);
 
     [Benchmark]
-    public int IntegerPath() => integer.RandomRange(0, 10648);
+    public int IntegerPath() => _integer.RandomRange(0, 10648);
 }
 
 /// <summary>Finding the drawn row of a 22³-row table: binary search over running sums against the literal walk.</summary>
 [MemoryDiagnoser]
 public class MathematicsWeightedDraw
 {
-    private List<SlotResult> rows;
-    private ResultWalk walk;
-    private long[] draws;
-    private int next;
+    private List<SlotResult> _rows;
+    private ResultWalk _walk;
+    private long[] _draws;
+    private int _next;
 
     [GlobalSetup]
     public void Setup()
     {
         var pick = new System.Random(5);
-        rows = Enumerable.Range(0, 22 * 22 * 22).Select(i => new SlotResult(i, pick.Next(0, 60), 0, 0, 0, 0, 0)).ToList();
-        walk = new ResultWalk(rows);
-        long total = rows.Sum(r => (long)r.weight);
-        draws = Enumerable.Range(0, 4096).Select(_ => pick.NextInt64(0, total + 1)).ToArray();
+        _rows = Enumerable.Range(0, 22 * 22 * 22).Select(i => new SlotResult(i, pick.Next(0, 60), 0, 0, 0, 0, 0)).ToList();
+        _walk = new ResultWalk(_rows);
+        long total = _rows.Sum(r => (long)r.weight);
+        _draws = Enumerable.Range(0, 4096).Select(_ => pick.NextInt64(0, total + 1)).ToArray();
     }
 
     [Benchmark(Baseline = true)]
-    public int LiteralWalk() => ResultWalk.FindLiteral(rows, draws[next++ & 4095]);
+    public int LiteralWalk() => ResultWalk.FindLiteral(_rows, _draws[_next++ & 4095]);
 
     [Benchmark]
-    public int BinarySearch() => walk.FindBinary(draws[next++ & 4095]);
+    public int BinarySearch() => _walk.FindBinary(_draws[_next++ & 4095]);
 }
 
 /// <summary>
@@ -59,7 +59,7 @@ public class MathematicsGetResultEntry
     [Params("shipped defaults", "modifiers off")]
     public string Remote;
 
-    private SlotMachine machine;
+    private SlotMachine _machine;
 
     [GlobalSetup]
     public void Setup()
@@ -80,12 +80,12 @@ public class MathematicsGetResultEntry
             RemoteSettings.SetForTest("bw_level", -1);
         }
         PlayerPrefs.SetInt("Varnix FiveSeed", 1);
-        machine = new SlotMachine("Varnix Five");
-        machine.Init();
-        if (machine.LoadError != null) throw new InvalidOperationException(machine.LoadError);
+        _machine = new SlotMachine("Varnix Five");
+        _machine.Init();
+        if (_machine.LoadError != null) throw new InvalidOperationException(_machine.LoadError);
         _ = PlayerInfo.Instance;
     }
 
     [Benchmark]
-    public float GetResultEntry() => machine.GetResultEntry(0).winMultipler;
+    public float GetResultEntry() => _machine.GetResultEntry(0).winMultipler;
 }

@@ -83,25 +83,25 @@ public static class DemoScene
 
     private static void DrawBackground(SKCanvas c)
     {
-        const int W = Screen.ReferenceWidth, H = Screen.ReferenceHeight;
+        const int screenW = Screen.ReferenceWidth, screenH = Screen.ReferenceHeight;
         using var sky = new SKPaint
         {
-            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, H),
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, screenH),
                 new[] { new SKColor(0x3A, 0x10, 0x6E), new SKColor(0x16, 0x08, 0x3A), new SKColor(0x05, 0x02, 0x14) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
         };
-        c.DrawRect(0, 0, W, H, sky);
+        c.DrawRect(0, 0, screenW, screenH, sky);
         using var glow = new SKPaint
         {
             Shader = SKShader.CreateRadialGradient(new SKPoint(640, 250), 520,
                 new[] { new SKColor(0xFF, 0xC8, 0x50, 0x70), new SKColor(0xFF, 0x60, 0xB0, 0x20), SKColors.Transparent }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp),
         };
-        c.DrawRect(0, 0, W, H, glow);
+        c.DrawRect(0, 0, screenW, screenH, glow);
         var rng = new System.Random(7);
         using var star = new SKPaint { IsAntialias = true };
         for (int i = 0; i < 140; i++)
         {
             star.Color = new SKColor(255, 240, 200, (byte)rng.Next(40, 200));
-            c.DrawCircle(rng.Next(0, W), rng.Next(0, H), (float)(rng.NextDouble() * 1.8 + 0.4), star);
+            c.DrawCircle(rng.Next(0, screenW), rng.Next(0, screenH), (float)(rng.NextDouble() * 1.8 + 0.4), star);
         }
     }
 

@@ -22,15 +22,15 @@ public static class PngCheck
         long n = 0;
         // Every second pixel of every second row is plenty to tell a drawn frame from a blank one.
         for (int y = 0; y < bitmap.Height; y += 2)
-        for (int x = 0; x < bitmap.Width; x += 2)
-        {
-            var c = bitmap.GetPixel(x, y);
-            colours.Add((uint)c);
-            double luma = 0.2126 * c.Red + 0.7152 * c.Green + 0.0722 * c.Blue;
-            sum += luma;
-            sumSq += luma * luma;
-            n++;
-        }
+            for (int x = 0; x < bitmap.Width; x += 2)
+            {
+                var c = bitmap.GetPixel(x, y);
+                colours.Add((uint)c);
+                double luma = 0.2126 * c.Red + 0.7152 * c.Green + 0.0722 * c.Blue;
+                sum += luma;
+                sumSq += luma * luma;
+                n++;
+            }
         double mean = sum / n, spread = Math.Sqrt(Math.Max(0, sumSq / n - mean * mean));
         var report = $"{path}: {bitmap.Width}x{bitmap.Height}, {colours.Count} colours, brightness {mean:0.0} ± {spread:0.0}";
         bool ok = colours.Count >= MinDistinctColours && spread >= MinLumaSpread;

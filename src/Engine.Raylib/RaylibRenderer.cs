@@ -3,8 +3,8 @@ using Engine.Backend;
 using Engine.Core;
 using TextLayout = Engine.Ui.TextLayout;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Engine.Raylib;
 

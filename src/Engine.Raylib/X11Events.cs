@@ -44,13 +44,13 @@ internal sealed unsafe class X11Events : IDisposable
             var events = new X11Events(display, SelectRawButtons(display), OwnWindow(display));
             if (events._window != 0)
             {
-                XSelectInput(display, events._window, (IntPtr)StructureNotifyMask);
+                _ = XSelectInput(display, events._window, new IntPtr(StructureNotifyMask));
                 byte* attributes = stackalloc byte[XWindowAttributesSize];
                 if (XGetWindowAttributes(display, events._window, attributes) != 0)
                     events.Unmapped = *(int*)(attributes + MapState) == IsUnmapped;
             }
             else Log.Line("window: not found on the X display; hiding it will not pause the game");
-            XFlush(display);
+            _ = XFlush(display);
             return events;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -83,7 +83,7 @@ internal sealed unsafe class X11Events : IDisposable
         mask[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
         mask[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
         var eventMask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLen = 4, Mask = mask };
-        XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
+        _ = XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
         return opcode;
     }
 
@@ -107,7 +107,7 @@ internal sealed unsafe class X11Events : IDisposable
         var list = new List<ulong>();
         if (XQueryTree(display, window, out _, out _, out var children, out uint count) == 0) return list;
         for (uint i = 0; i < count; i++) list.Add(children[i]);
-        if (children != null) XFree(children);
+        if (children != null) _ = XFree(children);
         return list;
     }
 
@@ -115,7 +115,7 @@ internal sealed unsafe class X11Events : IDisposable
     {
         if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XaCardinal, out _, out int format, out ulong items, out _, out var data) != 0) return -1;
         long pid = format == 32 && items == 1 && data != null ? *(long*)data : -1;
-        if (data != null) XFree(data);
+        if (data != null) _ = XFree(data);
         return pid;
     }
 
@@ -127,7 +127,7 @@ internal sealed unsafe class X11Events : IDisposable
         byte* ev = stackalloc byte[XEventSize];
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, ev);
+            _ = XNextEvent(_display, ev);
             int kind = *(int*)ev;
             if (kind is MapNotify or UnmapNotify)
             {
@@ -151,7 +151,7 @@ internal sealed unsafe class X11Events : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 
@@ -169,7 +169,8 @@ internal sealed unsafe class X11Events : IDisposable
     [DllImport(LibX11)] private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport(LibX11)] private static extern ulong XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, int onlyIfExists);
     [DllImport(LibX11)] private static extern int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out ulong* children, out uint count);
-    [DllImport(LibX11)] private static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, int delete, ulong type,
+    [DllImport(LibX11)]
+    private static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, int delete, ulong type,
         out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out byte* data);
     [DllImport(LibX11)] private static extern int XGetWindowAttributes(IntPtr display, ulong window, byte* attributes);
     [DllImport(LibX11)] private static extern int XSelectInput(IntPtr display, ulong window, IntPtr mask);

@@ -20,8 +20,11 @@ public class PngCheckTests
     {
         var drawn = Write(c =>
         {
-            using var paint = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(320, 180),
-                new[] { SKColors.Navy, SKColors.Gold }, SKShaderTileMode.Clamp) };
+            using var paint = new SKPaint
+            {
+                Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(320, 180),
+                new[] { SKColors.Navy, SKColors.Gold }, SKShaderTileMode.Clamp)
+            };
             c.DrawRect(0, 0, 320, 180, paint);
         });
         var blank = Write(c => c.Clear(SKColors.Black));

@@ -9,7 +9,7 @@ namespace Engine.Content;
 /// </summary>
 public sealed class JsonLines
 {
-    private readonly Dictionary<string, int> lines = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _lines = new(StringComparer.Ordinal);
 
     public JsonLines(string text)
     {
@@ -42,7 +42,7 @@ public sealed class JsonLines
                     else part = (path.Count > 1 ? "." : "") + member;
                 }
                 string here = (path.Count > 0 ? path[^1] : "") + part;
-                lines.TryAdd(here, line);
+                _lines.TryAdd(here, line);
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
                 {
                     path.Add(here);
@@ -54,5 +54,5 @@ public sealed class JsonLines
     }
 
     /// <summary>The line of the value at <paramref name="path"/>, or 0 when the text has none.</summary>
-    public int Line(string path) => lines.TryGetValue(path, out var l) ? l : 0;
+    public int Line(string path) => _lines.TryGetValue(path, out var l) ? l : 0;
 }

@@ -23,13 +23,13 @@ public sealed class HttpResult
     /// <summary>The body as text (its declared charset, else UTF-8).</summary>
     public string text => _text ??= DecodeText();
     public Picture? image { get; init; }
-    internal string? charset { get; init; }
+    internal string? Charset { get; init; }
 
     private string DecodeText()
     {
         var encoding = Encoding.UTF8;
-        if (!string.IsNullOrEmpty(charset))
-            try { encoding = Encoding.GetEncoding(charset.Trim('"')); } catch (ArgumentException) { }
+        if (!string.IsNullOrEmpty(Charset))
+            try { encoding = Encoding.GetEncoding(Charset.Trim('"')); } catch (ArgumentException) { }
         using var reader = new StreamReader(new MemoryStream(bytes), encoding, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
@@ -130,12 +130,15 @@ public static partial class Http
             if (body == null) return TooLarge(url, status, maxBytes);
             var charset = response.Content.Headers.ContentType?.CharSet;
             if (!response.IsSuccessStatusCode)
-                return new HttpResult { url = url, statusCode = status, bytes = body, charset = charset,
-                    error = $"{shown} answered HTTP {status} ({response.ReasonPhrase})" };
+                return new HttpResult
+                {
+                    url = url, statusCode = status, bytes = body, Charset = charset,
+                    error = $"{shown} answered HTTP {status} ({response.ReasonPhrase})"
+                };
             Picture? image = null;
             if (decodeImage && (image = Decode(body, shown, out var why)) == null)
-                return new HttpResult { url = url, statusCode = status, bytes = body, charset = charset, error = why! };
-            return new HttpResult { url = url, ok = true, statusCode = status, bytes = body, charset = charset, image = image };
+                return new HttpResult { url = url, statusCode = status, bytes = body, Charset = charset, error = why! };
+            return new HttpResult { url = url, ok = true, statusCode = status, bytes = body, Charset = charset, image = image };
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {

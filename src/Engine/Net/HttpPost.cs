@@ -9,7 +9,7 @@ public static partial class Http
     /// POSTs a JSON body and returns the answer on the calling task (for background senders; nothing
     /// goes through the main thread). Only http and https; never throws for a network fault.
     /// </summary>
-    public static async Task<HttpResult> PostJson(string url, string json, TimeSpan timeout, CancellationToken cancel = default, long maxBytes = 64 * 1024)
+    public static async Task<HttpResult> PostJson(string url, string json, TimeSpan timeout, long maxBytes = 64 * 1024, CancellationToken cancel = default)
     {
         var shown = Describe(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))

@@ -6,7 +6,10 @@ namespace Engine.Ui;
 
 public enum ImageType { Simple, Filled }
 public enum FillMethod { Horizontal, Vertical }
+// The start side of a fill: Left or Bottom (0), Right or Top (1), whichever the fill method's axis is.
+#pragma warning disable CA1069
 public enum FillOrigin { Left = 0, Bottom = 0, Right = 1, Top = 1 }
+#pragma warning restore CA1069
 
 /// <summary>
 /// A picture stretched over the rectangle and tinted by <see cref="Graphic.color"/>; with no picture,

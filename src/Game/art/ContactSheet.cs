@@ -170,14 +170,14 @@ public static class ContactSheet
     /// <summary>How a machine scene could look: background, reel strips with three rows of symbols, frame and line.</summary>
     private static Picture MockScene(string machine) => ArtKit.Render("sheet/scene/" + machine, MachineArt.BackgroundWidth, MachineArt.BackgroundHeight, c =>
     {
-        const int W = Screen.ReferenceWidth, H = Screen.ReferenceHeight;
-        ArtKit.DrawPicture(c, MachineArt.Background(machine), new SKRect(0, 0, W, H));
-        ArtKit.DrawPicture(c, UiArt.TopBar(), new SKRect(0, 0, W, 84));
+        const int screenW = Screen.ReferenceWidth, screenH = Screen.ReferenceHeight;
+        ArtKit.DrawPicture(c, MachineArt.Background(machine), new SKRect(0, 0, screenW, screenH));
+        ArtKit.DrawPicture(c, UiArt.TopBar(), new SKRect(0, 0, screenW, 84));
         var symbols = SymbolArt.SymbolsOf(machine);
         var reels = machine == "Tidecrown Quad" ? 4 : 3;
         const int cell = 150, top = 130;
         var width = reels * cell + (reels - 1) * (int)ReelFrame.Divider + 2 * (int)ReelFrame.Border + 4;
-        var left = (W - width) / 2;
+        var left = (screenW - width) / 2;
         var windows = ReelFrame.Windows(width, 3 * cell + 2 * (int)ReelFrame.Border + 6, reels);
         for (int r = 0; r < reels; r++)
         {
@@ -196,7 +196,7 @@ public static class ContactSheet
         var frame = UiArt.ReelWindow(width, 3 * cell + 2 * (int)ReelFrame.Border + 6, reels);
         ArtKit.DrawPicture(c, frame, new SKRect(left, top, left + frame.Width, top + frame.Height));
         ArtKit.DrawPicture(c, UiArt.PayLine(width - 10), new SKRect(left + 5, top + frame.Height / 2f - 14, left + width - 5, top + frame.Height / 2f + 14));
-        ArtKit.DrawPicture(c, UiArt.SpinButton(SpinLook.Idle), new SKRect(1040, 500, 1260, H));
+        ArtKit.DrawPicture(c, UiArt.SpinButton(SpinLook.Idle), new SKRect(1040, 500, 1260, screenH));
         ArtKit.DrawPicture(c, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), new SKRect(60, 600, 156, 696));
         ArtKit.DrawPicture(c, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), new SKRect(330, 600, 426, 696));
         ArtKit.DrawPicture(c, UiArt.BetButton(BetControl.MaxBet, ButtonLook.Idle), new SKRect(460, 600, 660, 696));

@@ -100,7 +100,7 @@ public partial class SlotMachine
     private void SaveSpin()
     {
         var env = Env;
-        if (seedDrawn) mRandom.Persist();
+        if (seedDrawn) Generator.Persist();
         if (bwFreqChanged) env.SaveInt(BwFreqKey, bwFreq);
         env.SaveInt(BwFreqValueKey, bwFreqValue);
         seedDrawn = bwFreqChanged = false;
@@ -171,7 +171,7 @@ public partial class SlotMachine
         if (vars.EngineRandom) return Env.Shared.Range(0, TotalWeight);
         if (vars.SystemRandom) return rnd.Next(0, TotalWeight);
         seedDrawn = true;
-        return mRandom.Draw(TotalWeight);
+        return Generator.Draw(TotalWeight);
     }
 
     private SlotResult ForcedBigWin(SpinRemote vars)

@@ -18,7 +18,8 @@ public partial class SlotMachine
     public List<SlotResult> results;
     public JsonObject? machine;
     public List<int[]> nearMissesResult;
-    public MillerRandom mRandom;
+    /// <summary>The machine's generator, made by <see cref="Init"/> (or by the first draw, from the stored seed).</summary>
+    public MillerRandom? mRandom;
     public System.Random rnd;
 
     private ResultWalk? walk;
@@ -39,6 +40,9 @@ public partial class SlotMachine
         nearMissesResult = new List<int[]>();
         rnd = new System.Random();
     }
+
+    /// <summary>The generator, made from the stored seed by the first draw when <see cref="Init"/> has not run.</summary>
+    protected MillerRandom Generator => mRandom ??= new MillerRandom(MachineName, Env);
 
     protected string AssetFolder => "machines/" + MachineName + "/";
 

@@ -88,7 +88,7 @@ public class SlotMachineZarid : SlotMachine
     public override SlotResult GetResultEntry(int reelIndex)
     {
         if (LoadError != null || !slotResultDictionary.TryGetValue(reelIndex, out var list)) return default;
-        int a = mRandom.RandomRange(0, _reelTotalWeights[reelIndex]);
+        int a = Generator.RandomRange(0, _reelTotalWeights[reelIndex]);
         return StopFor(list, a) is int s ? list[s] : default;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SaveSystem;
 
 namespace playerData;
@@ -12,7 +13,7 @@ public class PlayerInfo
     public MetaGame metaGame { get; private set; }
     public ExperienceInfo experienceInfo { get; private set; }
 
-    private PlayerInfo() { }
+    private PlayerInfo() => LoadSaveInformation();
 
     public static PlayerInfo Instance
     {
@@ -21,7 +22,6 @@ public class PlayerInfo
             if (_instance != null) return _instance;
             var p = new PlayerInfo();
             _instance = p;
-            p.LoadSaveInformation();
             if (!DataSaver.HasKey(Serializeble.FirstEnterKey))
             {
                 DataSaver.SaveData(Serializeble.FirstEnterKey, true);
@@ -45,6 +45,7 @@ public class PlayerInfo
         balanceInfo.Save();
     }
 
+    [MemberNotNull(nameof(experienceInfo), nameof(balanceInfo), nameof(metaGame))]
     public void LoadSaveInformation()
     {
         experienceInfo = new ExperienceInfo();

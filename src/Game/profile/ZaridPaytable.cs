@@ -7,8 +7,8 @@ public class SymbolData
 {
     public string _symbol_id = "blank";
     public int _winningMultiplier = 1;
-    public bool _wild = false;
-    public int _respinCount = 0;
+    public bool _wild;
+    public int _respinCount;
 }
 
 public class ReelSymbols

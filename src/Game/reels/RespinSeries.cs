@@ -1,6 +1,6 @@
-using SaveSystem;
 using Engine.Core;
 using playerData;
+using SaveSystem;
 using slotMachine;
 
 namespace slot.visual;

@@ -1,7 +1,7 @@
-using SaveSystem;
 using System.Globalization;
 using Engine.Storage;
 using playerData;
+using SaveSystem;
 using slotMachine;
 
 namespace slot.visual;

@@ -92,9 +92,9 @@ public sealed class SceneTests
     {
         using var log = new LogCapture();
         using var game = new HeadlessGame();
-        SceneManager.Register("Broken", _ =>
+        SceneManager.Register("Broken", scene =>
         {
-            new GameObject("first");
+            _ = new GameObject("first");
             throw new InvalidOperationException("builder broke");
         }).Prepare(() => throw new FormatException("bad picture data"));
         var op = SceneManager.LoadSceneAsync("Broken")!;

@@ -34,7 +34,7 @@ public sealed class DebugGuiTests
 
         var cmds = game.Renderer.Commands;
         Assert.Equal("Panel", cmds[0].Owner);
-        var label = cmds.Last();
+        var label = cmds[^1];
         Assert.Equal(("Overlay", DrawKind.Text, "NaN%"), (label.Owner, label.Kind, label.Text));
         Assert.Equal(new Vector2(2, 22), new Vector2(label.Dest.X, label.Dest.Y));   // inside the default padding
     }
@@ -126,6 +126,6 @@ public sealed class DebugGuiTests
         Assert.Contains("left 1 scroll view", log.Problem("Broken", "scroll view"));
         var kinds = game.Renderer.Commands.Select(c => c.Kind).ToList();
         Assert.Equal(kinds.Count(k => k == DrawKind.PushClip), kinds.Count(k => k == DrawKind.PopClip));
-        Assert.Equal("still here", game.Renderer.Commands.Last().Text);
+        Assert.Equal("still here", game.Renderer.Commands[^1].Text);
     }
 }

@@ -88,7 +88,7 @@ public class MachineMathToolTests
         Assert.Equal(20_000, r.Modifiers.Values.Sum());
         Assert.True(r.Modifiers["Ftue RTP"] > 0);
         Assert.True(r.ForcedBigWins > 0);
-        Assert.Equal(new string[0], world.Errors);
+        Assert.Equal(Array.Empty<string>(), world.Errors);
     }
 
     [Fact]

@@ -15,9 +15,9 @@ namespace Game.Tests.profile;
 public sealed class TestWorld : IDisposable
 {
     private static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "assets");
-    private readonly string? previousRoot;
-    private readonly string previousDataPath;
-    private readonly List<(LogKind Kind, string Message)> lines = new();
+    private readonly string? _previousRoot;
+    private readonly string _previousDataPath;
+    private readonly List<(LogKind Kind, string Message)> _lines = new();
 
     public string Root { get; }
     public MemorySettingsStore Store { get; } = new();
@@ -25,10 +25,10 @@ public sealed class TestWorld : IDisposable
     public TestWorld(bool shippedConfig = true)
     {
         Root = Directory.CreateTempSubdirectory("glimmerdune-world-").FullName;
-        previousRoot = Resources.Root;
+        _previousRoot = Resources.Root;
         Resources.Root = Root;
         // Where the platform stand-ins keep their files (the social session, the analytics outbox).
-        previousDataPath = Application.dataPath;
+        _previousDataPath = Application.dataPath;
         Application.dataPath = Path.Combine(Root, "data");
         if (shippedConfig)
         {
@@ -105,7 +105,7 @@ public sealed class TestWorld : IDisposable
         return "{\"Layout\": [" + strip + ", " + strip + ", " + strip + "]}";
     }
 
-    public IReadOnlyList<(LogKind Kind, string Message)> Lines { get { lock (lines) return lines.ToList(); } }
+    public IReadOnlyList<(LogKind Kind, string Message)> Lines { get { lock (_lines) return _lines.ToList(); } }
 
     /// <summary>The warnings and errors that mention every given part.</summary>
     public List<string> Problems(params string[] parts) =>
@@ -113,13 +113,13 @@ public sealed class TestWorld : IDisposable
 
     public List<string> Errors => Lines.Where(l => l.Kind > LogKind.Log).Select(l => l.Message).ToList();
 
-    private void OnMessage(string message, string stackTrace, LogKind kind) { lock (lines) lines.Add((kind, message)); }
+    private void OnMessage(string message, string stackTrace, LogKind kind) { lock (_lines) _lines.Add((kind, message)); }
 
     public void Dispose()
     {
         Log.MessageReceived -= OnMessage;
-        Resources.Root = previousRoot!;
-        Application.dataPath = previousDataPath;
+        Resources.Root = _previousRoot!;
+        Application.dataPath = _previousDataPath;
         ResetRunState();
         PlayerPrefs.Use(new MemorySettingsStore());
         try { Directory.Delete(Root, true); } catch (IOException) { }

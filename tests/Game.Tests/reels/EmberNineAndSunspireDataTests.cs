@@ -1,5 +1,5 @@
-using Engine.Core;
 using Engine.Backend;
+using Engine.Core;
 using Game.Tests.profile;
 using playerData;
 using slot.visual;

@@ -52,7 +52,8 @@ public class MachineSceneTests
             Assert.Equal($"{lvl}", GameObject.FindObjectOfType<ExpPanel>()!.lvlView!.text);
             Assert.Equal(spin, (int)RTPviewer.spin);
         }
-        Assert.Contains(w.Game.Renderer.Commands, c => c.Text == w.Machine.ToUpperInvariant());
+        var title = w.Machine.ToUpperInvariant();
+        Assert.Contains(w.Game.Renderer.Commands, c => c.Text == title);
         Assert.Empty(w.World.Errors);
     }
 

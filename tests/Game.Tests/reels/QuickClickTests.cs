@@ -1,7 +1,7 @@
+using devtools;
 using Engine.Backend;
 using Engine.Core;
 using Game.Shell;
-using devtools;
 using playerData;
 using slot.visual;
 using Xunit;

@@ -1,5 +1,5 @@
-using devtools;
 using System.Globalization;
+using devtools;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Ui;
@@ -65,7 +65,7 @@ public class RespinSeriesSaveTests
         Assert.Equal(before - bet + series.Credited(bet), w.Coins);
         Assert.Equal(series.Spins.Count, spinsBefore + (int)RTPviewer.spin); // n + 1 spins in all, each at the series' bet
         Assert.False(PlayerPrefs.HasKey(Key));
-        Assert.Equal(new string[0], w.World.Errors);
+        Assert.Equal(Array.Empty<string>(), w.World.Errors);
     }
 
     [Fact]

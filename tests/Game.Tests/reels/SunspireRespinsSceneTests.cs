@@ -1,5 +1,5 @@
-using devtools;
 using System.Globalization;
+using devtools;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Ui;

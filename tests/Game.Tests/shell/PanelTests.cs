@@ -1,7 +1,7 @@
 using Engine.Audio;
+using Engine.Storage;
 using Engine.Ui;
 using Game.Art;
-using Engine.Storage;
 using Game.Shell;
 using playerData;
 using SaveSystem;

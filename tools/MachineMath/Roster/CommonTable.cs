@@ -28,28 +28,28 @@ public sealed class CommonTable
         var rows = new List<TableRow>(_d.FourReel ? n * n * n * 4 : n * n * n);
         var lineStop = new int[3];
         for (int p0 = 0; p0 < n; p0++)
-        for (int p1 = 0; p1 < n; p1++)
-        for (int p2 = 0; p2 < n; p2++)
-        {
-            lineStop[0] = Settle(0, p0); lineStop[1] = Settle(1, p1); lineStop[2] = Settle(2, p2);
-            var best = _pays.Best(Sym(0, lineStop[0]), Sym(1, lineStop[1]), Sym(2, lineStop[2]));
-            long w = (long)_d.StripWeights[0][p0] * _d.StripWeights[1][p1] * _d.StripWeights[2][p2];
-            float pay = best?.Pay ?? 0f;
-            int mask = best == null ? 0 : LinePays.Mask(best);
-            if (!_d.FourReel)
-            {
-                rows.Add(new TableRow(LayoutNumber.Three(p0, p1, p2), w, mask, pay, best?.Name ?? "none"));
-                continue;
-            }
-            for (int p3 = 0; p3 < 4; p3++)
-            {
-                var m = _d.MultiplierReel![p3];
-                bool boosted = best != null && m.Multiplier > 1;
-                rows.Add(new TableRow(LayoutNumber.Four(p0, p1, p2, p3), w * m.Weight,
-                    best == null ? 0 : mask * 10 + (boosted ? 1 : 0), pay * m.Multiplier,
-                    best == null ? "none" : best.Name + (boosted ? m.Symbol : "")));
-            }
-        }
+            for (int p1 = 0; p1 < n; p1++)
+                for (int p2 = 0; p2 < n; p2++)
+                {
+                    lineStop[0] = Settle(0, p0); lineStop[1] = Settle(1, p1); lineStop[2] = Settle(2, p2);
+                    var best = _pays.Best(Sym(0, lineStop[0]), Sym(1, lineStop[1]), Sym(2, lineStop[2]));
+                    long w = (long)_d.StripWeights[0][p0] * _d.StripWeights[1][p1] * _d.StripWeights[2][p2];
+                    float pay = best?.Pay ?? 0f;
+                    int mask = best == null ? 0 : LinePays.Mask(best);
+                    if (!_d.FourReel)
+                    {
+                        rows.Add(new TableRow(LayoutNumber.Three(p0, p1, p2), w, mask, pay, best?.Name ?? "none"));
+                        continue;
+                    }
+                    for (int p3 = 0; p3 < 4; p3++)
+                    {
+                        var m = _d.MultiplierReel![p3];
+                        bool boosted = best != null && m.Multiplier > 1;
+                        rows.Add(new TableRow(LayoutNumber.Four(p0, p1, p2, p3), w * m.Weight,
+                            best == null ? 0 : mask * 10 + (boosted ? 1 : 0), pay * m.Multiplier,
+                            best == null ? "none" : best.Name + (boosted ? m.Symbol : "")));
+                    }
+                }
         return rows;
     }
 

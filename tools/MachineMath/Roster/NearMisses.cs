@@ -24,23 +24,23 @@ public static class NearMisses
         {
             var sets = pay.Line.Select(e => Members(d, e)).ToArray();
             for (int miss = 0; miss < 3; miss++)
-            for (int a = 0; a < n; a++)
-            for (int b = 0; b < n; b++)
-            for (int c = 0; c < n; c++)
-            {
-                int[] line = { a, b, c };
-                bool ok = true;
-                for (int r = 0; r < 3 && ok; r++)
-                {
-                    if (r == miss)
-                        ok = !sets[r].Contains(table.Sym(r, line[r])) &&
-                             (sets[r].Contains(table.Sym(r, (line[r] + n - 1) % n)) || sets[r].Contains(table.Sym(r, (line[r] + 1) % n)));
-                    else ok = sets[r].Contains(table.Sym(r, line[r]));
-                }
-                if (!ok || !Quiet(table, line, n)) continue;
-                if (table.Pays.Best(table.Sym(0, a), table.Sym(1, b), table.Sym(2, c)) != null) continue;
-                if (seen.Add(LayoutNumber.Three(a, b, c))) found.Add(new[] { a + 1, b + 1, c + 1 });
-            }
+                for (int a = 0; a < n; a++)
+                    for (int b = 0; b < n; b++)
+                        for (int c = 0; c < n; c++)
+                        {
+                            int[] line = { a, b, c };
+                            bool ok = true;
+                            for (int r = 0; r < 3 && ok; r++)
+                            {
+                                if (r == miss)
+                                    ok = !sets[r].Contains(table.Sym(r, line[r])) &&
+                                         (sets[r].Contains(table.Sym(r, (line[r] + n - 1) % n)) || sets[r].Contains(table.Sym(r, (line[r] + 1) % n)));
+                                else ok = sets[r].Contains(table.Sym(r, line[r]));
+                            }
+                            if (!ok || !Quiet(table, line, n)) continue;
+                            if (table.Pays.Best(table.Sym(0, a), table.Sym(1, b), table.Sym(2, c)) != null) continue;
+                            if (seen.Add(LayoutNumber.Three(a, b, c))) found.Add(new[] { a + 1, b + 1, c + 1 });
+                        }
         }
         return Spread(found, d.NearMisses.Count);
     }

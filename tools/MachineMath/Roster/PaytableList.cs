@@ -11,6 +11,9 @@ namespace MachineMath.Roster;
 /// </summary>
 public static class PaytableList
 {
+    // Pays such as "x2 + 5" are written as they read, not with + escaped.
+    private static readonly JsonSerializerOptions PlainText = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public const string FileName = "paytable_rows";
 
     public static List<(string[] Symbols, string Pays)> For(MachineDesign d)
@@ -65,7 +68,7 @@ public static class PaytableList
         for (int i = 0; i < rows.Count; i++)
         {
             sb.Append("  {\"symbols\": [").Append(string.Join(", ", rows[i].Symbols.Select(s => JsonSerializer.Serialize(s))))
-              .Append("], \"pays\": ").Append(JsonSerializer.Serialize(rows[i].Pays, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+              .Append("], \"pays\": ").Append(JsonSerializer.Serialize(rows[i].Pays, PlainText))
               .Append(i < rows.Count - 1 ? "},\n" : "}\n");
         }
         return sb.Append("]}\n").ToString();

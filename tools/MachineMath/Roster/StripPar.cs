@@ -1,6 +1,6 @@
-using SaveSystem;
 using System.Globalization;
 using MachineMath.Par;
+using SaveSystem;
 using slot.visual;
 using slotMachine;
 
@@ -26,15 +26,15 @@ public static class NinePar
         var outcomes = new List<(double, double)>(22 * 22 * 22);
         var layout = new int[3];
         for (int s0 = 0; s0 < 22; s0++)
-        for (int s1 = 0; s1 < 22; s1++)
-        for (int s2 = 0; s2 < 22; s2++)
-        {
-            double p = counts[0][s0] * counts[1][s1] * (double)counts[2][s2] / all;
-            if (p == 0) continue;
-            layout[0] = m.RangeToLayout(s0 + 2); layout[1] = m.RangeToLayout(s1 + 2); layout[2] = m.RangeToLayout(s2 + 2);
-            // Line amounts are single-precision sums; five decimals drop their float noise.
-            outcomes.Add((p, Math.Round((double)m.WinCalculate(m.Result(layout)).winMultipler, 5)));
-        }
+            for (int s1 = 0; s1 < 22; s1++)
+                for (int s2 = 0; s2 < 22; s2++)
+                {
+                    double p = counts[0][s0] * counts[1][s1] * (double)counts[2][s2] / all;
+                    if (p == 0) continue;
+                    layout[0] = m.RangeToLayout(s0 + 2); layout[1] = m.RangeToLayout(s1 + 2); layout[2] = m.RangeToLayout(s2 + 2);
+                    // Line amounts are single-precision sums; five decimals drop their float noise.
+                    outcomes.Add((p, Math.Round((double)m.WinCalculate(m.Result(layout)).winMultipler, 5)));
+                }
         var sheet = ParSheet.FromOutcomes(m.MachineName, "nine lines", 22 * 22 * 22, (long)all, outcomes);
         sheet.Notes.Add("Every stop triple of the shared-generator draw, paid on nine lines by the machine's own calculation. " +
                         "Rows counts the stop triples; total weight the draws of the three reels.");
@@ -93,21 +93,21 @@ public static class RespinPar
         var outcomes = new List<(double, double)>();
         double fresh = 0, granted = 0, trigger = 0, respins = 0, freshHit = 0;
         for (int p0 = 0; p0 < names[0].Length; p0++)
-        for (int p1 = 0; p1 < names[1].Length; p1++)
-        for (int p2 = 0; p2 < names[2].Length; p2++)
-        {
-            double p = odds[0][p0] * odds[1][p1] * odds[2][p2];
-            if (p == 0) continue;
-            var o = PayoutEvaluation.Evaluate(payouts, new[] { names[0][p0], names[1][p1], names[2][p2] }, true);
-            fresh += p * o.Multiple;
-            if (o.Multiple > 0) freshHit += p;
-            if (o.RespinsGranted > 0) { trigger += p; respins += p * o.RespinsGranted; }
-            foreach (var (v, q) in Series(p1, o.RespinsGranted))
-            {
-                outcomes.Add((p * q, o.Multiple + v));
-                granted += p * q * v;
-            }
-        }
+            for (int p1 = 0; p1 < names[1].Length; p1++)
+                for (int p2 = 0; p2 < names[2].Length; p2++)
+                {
+                    double p = odds[0][p0] * odds[1][p1] * odds[2][p2];
+                    if (p == 0) continue;
+                    var o = PayoutEvaluation.Evaluate(payouts, new[] { names[0][p0], names[1][p1], names[2][p2] }, true);
+                    fresh += p * o.Multiple;
+                    if (o.Multiple > 0) freshHit += p;
+                    if (o.RespinsGranted > 0) { trigger += p; respins += p * o.RespinsGranted; }
+                    foreach (var (v, q) in Series(p1, o.RespinsGranted))
+                    {
+                        outcomes.Add((p * q, o.Multiple + v));
+                        granted += p * q * v;
+                    }
+                }
         var sheet = ParSheet.FromOutcomes(m.MachineName, "respins", names.Sum(n => (long)n.Length), m._reelTotalWeights.Sum(), outcomes);
         var c = CultureInfo.InvariantCulture;
         sheet.Notes.Add("Exact per paid spin, the respin series included: a spin's win is its own plus that of every respin it grants. " +

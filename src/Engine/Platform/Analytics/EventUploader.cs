@@ -89,7 +89,7 @@ public sealed class EventUploader : IDisposable
                 _outbox.MarkSent(batch);
                 continue;
             }
-            var result = await Http.PostJson(Url, Body(batch), _timeout, token).ConfigureAwait(false);
+            var result = await Http.PostJson(Url, Body(batch), _timeout, cancel: token).ConfigureAwait(false);
             if (token.IsCancellationRequested) return;
             if (result.ok)
             {

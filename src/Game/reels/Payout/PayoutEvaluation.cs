@@ -1,5 +1,5 @@
-using SaveSystem;
 using Engine.Core;
+using SaveSystem;
 using slotMachine;
 
 namespace slot.visual;

@@ -162,7 +162,7 @@ public sealed class EventPipelineTests : IDisposable
         outbox.Append(new AnalyticsEvent { id = "s-1", sink = "social", name = "x", local = DateTimeOffset.Now, utc = DateTime.UtcNow, session = "s" });
         var tries = new TaskCompletionSource<TimeSpan>();
         using var uploader = new EventUploader(outbox, _server.Url("slow"), _warnings.Add,
-            (wait, _) => { tries.TrySetResult(wait); return Task.Delay(Timeout.Infinite); }, TimeSpan.FromMilliseconds(200));
+            (wait, _) => { tries.TrySetResult(wait); return Task.Delay(Timeout.Infinite, CancellationToken.None); }, TimeSpan.FromMilliseconds(200));
         uploader.Start();
         Assert.Equal(TimeSpan.FromSeconds(2), await tries.Task.WaitAsync(Patience));
         Assert.Contains(_warnings, w => w.Contains("timed out after 0.2 s"));
