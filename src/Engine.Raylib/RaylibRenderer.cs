@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Backend;
 using Engine.Core;
-using TextLayout = Engine.Ui.TextLayout;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using TextLayout = Engine.Ui.TextLayout;
 
 namespace Engine.Raylib;
 
