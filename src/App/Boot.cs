@@ -238,6 +238,7 @@ public static class Boot
             try { renderer = Keep(new RaylibRenderer(window, font)); }
             catch (InvalidDataException e) { throw new Refusal(ExitCodes.Unusable, e.Message + "; give another with --font FILE"); }
             var audio = Keep(new RaylibAudioDevice());
+            Clipboard.Backend = new RaylibClipboard();
             return (window, new RaylibInput(window), renderer, audio);
         }
 

@@ -12,6 +12,8 @@ public class PolicyButton : Behaviour
     public const string UrlKey = "policyUrl";
 
     public string url = DefaultUrl;
+    /// <summary>Where the address is shown when no browser can be opened.</summary>
+    public PolicyAddressPanel? addressPanel;
 
     /// <summary>Starts the opener; tests replace it to see what would run.</summary>
     internal static Action<ProcessStartInfo> StartProcess = psi => Process.Start(psi)?.Dispose();
@@ -40,7 +42,9 @@ public class PolicyButton : Behaviour
         try { StartProcess(psi); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Error($"the browser could not be opened for \"{address}\": {e.Message}");
+            // A desktop without xdg-open: the player gets the address to copy instead.
+            Log.Warning($"no browser opener (xdg-open) could be started for the policy address ({e.Message}); the address is shown to copy");
+            addressPanel?.Show(address);
         }
     }
 

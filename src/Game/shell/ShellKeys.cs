@@ -14,7 +14,12 @@ public class ShellKeys : Behaviour
     protected override void Update()
     {
         var popup = GetComponent<PolicyPopup>();
-        if (popup?.view != null && popup.view.activeSelf) return;
+        if (popup?.view != null && popup.view.activeSelf)
+        {
+            // Only a window over the popup (its address panel) closes; the popup itself waits for ACCEPT.
+            if (Input.GetKeyDown(Key.Escape)) EscapeCloses.CloseTopMost();
+            return;
+        }
         if (Game.Services.LoginWindow.IsOpen) return;
         var scene = SceneManager.GetActiveScene().name;
         if (scene == SceneNames.Preloader || scene == SceneNames.Start) return;

@@ -156,6 +156,28 @@ internal static class TopPanel
         arrow.button = button;
     }
 
+    /// <summary>Over the policy window (and hidden with it): the address to copy when no browser opens.</summary>
+    private static PolicyAddressPanel BuildPolicyAddress(Transform policyWindow)
+    {
+        var root = Stretch(policyWindow, "PolicyAddress");
+        var shown = root.AddComponent<PolicyAddressPanel>();
+        var window = Image(root.transform, "PolicyAddressWindow", UiArt.Panel(600, 290, PanelStyle.Ocean), Middle, new Vector2(0, 22), new Vector2(600, 290));
+        window.raycastTarget = true;
+        var w = window.transform;
+        Label(w, "PolicyAddressTitle", PolicyAddressPanel.Title, 30, Gold, Top, new Vector2(0, -26), new Vector2(540, 44));
+        Label(w, "PolicyAddressHint", PolicyAddressPanel.Hint, 19, Cream, Top, new Vector2(0, -78), new Vector2(540, 56)).lineSpacing = 1.1f;
+        var field = Image(w, "PolicyAddressField", UiArt.Panel(540, 64, PanelStyle.Dark), Middle, new Vector2(0, -14), new Vector2(540, 60));
+        shown.address = Label(field.transform, "PolicyAddressText", "", 20, Color.White, Middle, Vector2.Zero, new Vector2(510, 44));
+        var copy = Button(w, "PolicyAddressCopy", Bottom, new Vector2(0, 22), new Vector2(220, 64), UiArt.Button(220, 64, "", ButtonStyle.Blue),
+            shown.Copy, UiArt.Button(220, 64, "", ButtonStyle.Blue, ButtonLook.Pressed));
+        shown.copyCaption = Label(copy.transform, "PolicyAddressCopyLabel", PolicyAddressPanel.CopyLabel, 26, Color.White, Middle, new Vector2(0, 2), new Vector2(200, 50));
+        Button(w, "PolicyAddressClose", TopRight, new Vector2(22, 22), new Vector2(60, 60), UiArt.CloseButton(72), shown.Hide);
+        root.AddComponent<EscapeCloses>().close = shown.Hide;
+        shown.panel = root;
+        root.SetActive(false);
+        return shown;
+    }
+
     private static void BuildPolicy(PolicyPopup popup)
     {
         var canvas = Canvas("PolicyCanvas", PolicySortingOrder);
@@ -171,6 +193,7 @@ internal static class TopPanel
         var link = Button(w, "PolicyLink", Bottom, new Vector2(-150, 44), new Vector2(260, 56), UiArt.Button(260, 56, "PRIVACY POLICY", ButtonStyle.Blue), () => { });
         var opener = link.gameObject.AddComponent<PolicyButton>();
         link.onClick.AddListener(opener.OpenURL);
+        opener.addressPanel = BuildPolicyAddress(w);
         Button(w, "PolicyAccept", Bottom, new Vector2(150, 34), new Vector2(260, 76), UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green),
             popup.AcceptClick, UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green, ButtonLook.Pressed));
         popup.view = view;

@@ -267,6 +267,45 @@ public class PolicyButtonTests
     }
 
     [Fact]
+    public void Without_a_browser_opener_the_address_is_shown_to_copy_with_one_warning()
+    {
+        using var world = new TestWorld();
+        var keep = PolicyButton.StartProcess;
+        PolicyButton.StartProcess = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        var clipboard = new Engine.Backend.MemoryClipboard();
+        Engine.Core.Clipboard.Backend = clipboard;
+        try
+        {
+            using var g = new Engine.Backend.HeadlessGame();
+            var panelGo = new GameObject("AddressPanel");
+            var panel = panelGo.AddComponent<PolicyAddressPanel>();
+            panel.panel = panelGo;
+            panel.address = new GameObject("Address").AddComponent<Text>();
+            panel.copyCaption = new GameObject("Caption").AddComponent<Text>();
+            panelGo.SetActive(false);
+            var button = new GameObject("Link").AddComponent<PolicyButton>();
+            button.addressPanel = panel;
+
+            button.OpenURL();
+            Assert.True(panel.Shown);
+            Assert.Equal((PolicyButton.DefaultUrl, PolicyAddressPanel.CopyLabel), (panel.address.text, panel.copyCaption.text));
+            var problem = Assert.Single(world.Lines, l => l.Kind > LogKind.Log);
+            Assert.Equal(LogKind.Warning, problem.Kind);
+            Assert.Contains("xdg-open", problem.Message);
+
+            panel.Copy();
+            Assert.Equal((PolicyButton.DefaultUrl, PolicyAddressPanel.CopiedLabel), (clipboard.Text, panel.copyCaption.text));
+            panel.Hide();
+            Assert.False(panel.Shown);
+        }
+        finally
+        {
+            PolicyButton.StartProcess = keep;
+            Engine.Core.Clipboard.Backend = new Engine.Backend.MemoryClipboard();
+        }
+    }
+
+    [Fact]
     public void The_remote_settings_may_name_another_address()
     {
         using var world = new TestWorld();

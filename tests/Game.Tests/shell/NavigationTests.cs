@@ -161,6 +161,29 @@ public class NavigationTests
     }
 
     [Fact]
+    public void The_policy_address_panel_opens_over_the_popup_when_no_browser_opens_and_Escape_closes_it_alone()
+    {
+        using var g = new ShellGame();
+        var keep = PolicyButton.StartProcess;
+        PolicyButton.StartProcess = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        try
+        {
+            g.Boot(acceptPolicy: false);
+            g.Game.Click("PolicyLink");
+            Assert.True(g.IsShown("PolicyAddressWindow"));
+            Assert.Equal(PolicyButton.DefaultUrl, g.Find("PolicyAddressText").GetComponent<Text>()!.text);
+            g.Game.Click("PolicyAddressCopy");
+            Assert.Equal(PolicyAddressPanel.CopiedLabel, g.Find("PolicyAddressCopyLabel").GetComponent<Text>()!.text);
+            g.Game.Press(Engine.Backend.Key.Escape);
+            Assert.Equal((false, true), (g.IsShown("PolicyAddressWindow"), g.IsShown("PolicyWindow")));
+            g.Game.Click("PolicyAccept");
+            g.Game.Frames(3);
+            Assert.False(g.IsShown("PolicyWindow"));
+        }
+        finally { PolicyButton.StartProcess = keep; }
+    }
+
+    [Fact]
     public void Keys_wait_while_the_policy_popup_is_open_in_the_lobby_and_in_a_machine()
     {
         using var g = new ShellGame();
