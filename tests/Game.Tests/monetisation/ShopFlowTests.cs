@@ -1,0 +1,60 @@
+using Engine.Core;
+using Game.Monetisation;
+using Game.Shell;
+using Game.Tests.shell;
+using playerData;
+using SaveSystem;
+using Xunit;
+
+namespace Game.Tests.monetisation;
+
+/// <summary>The shop as a player reaches it: from the balance in the top bar, and from a spin the balance cannot pay.</summary>
+[Collection("Global")]
+public sealed class ShopFlowTests
+{
+    [Fact]
+    public void A_spin_that_cannot_be_paid_opens_the_shop_and_a_pack_bought_there_pays_the_next_spin()
+    {
+        using var g = new ShellGame();
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "machines", "Varnix Five")))
+            g.World.Write(Path.Combine("machines", "Varnix Five", Path.GetFileName(file)), File.ReadAllText(file));
+        g.World.SetRemote(("newUnlockMachines", true), ("startAdsActive", false), ("lobbyAdsActive", false));
+        g.Boot();
+        g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
+        var balance = PlayerInfo.Instance.balanceInfo;
+        balance.coinsCount = 10;
+
+        g.Game.Click("SpinButton");
+        g.Game.Frames(2);
+        Assert.True(g.IsShown("ShopPanel"), string.Join("\n", g.World.Lines.Select(l => l.Message).TakeLast(15)));
+        Assert.Equal(Shop.CannotPayNote, g.Find("ShopNote").GetComponent<Engine.Ui.Text>()!.text);
+        Assert.Equal(10, balance.coinsCount);
+
+        g.Game.Click("Buy0");
+        g.Game.Frames(2);
+        Assert.True(g.IsShown("StoreDialog"));
+        Assert.Equal("10,000 coins", g.Find("StoreProduct").GetComponent<Engine.Ui.Text>()!.text);
+        g.Game.Click("StoreBuy");
+        g.Game.Frames(2);
+        Assert.False(g.IsShown("StoreDialog"));
+        Assert.Equal(10010, balance.coinsCount);
+        Assert.Equal("10,010", g.Find("Balance").GetComponent<Engine.Ui.Text>()!.text);
+        Assert.True(DataSaver.HasKey(ShopPriceLine.SpenderKey));
+
+        g.Game.Click("Buy1");
+        g.Game.Frames(2);
+        g.Game.Click("StoreFail");
+        g.Game.Frames(2);
+        Assert.Equal(10010, balance.coinsCount);
+        g.Game.Click("ShopClose");
+        g.Game.Frames(2);
+        Assert.False(g.IsShown("ShopPanel"));
+
+        g.Go(() => g.Game.Click("LobbyButton"), SceneNames.Lobby);
+        g.Game.Click("ShopButton");
+        g.Game.Frames(2);
+        Assert.True(g.IsShown("ShopPanel"));
+        Assert.Equal(Shop.TopBarNote, g.Find("ShopNote").GetComponent<Engine.Ui.Text>()!.text);
+        Assert.Single(GameObject.FindObjectsOfType<Shop>());
+    }
+}
