@@ -41,7 +41,7 @@ internal static class Runtime
         if (c is Behaviour b)
         {
             Behaviours.Add(b);
-            if (Overrides.Update(b.GetType())) Updating.Add(b);
+            if (Overrides.Has(b.GetType(), "Update")) Updating.Add(b);
         }
     }
 
@@ -249,20 +249,5 @@ internal static class Runtime
         Components.RemoveAll(IsGoneComponent);
         Updating.RemoveAll(IsGoneBehaviour);
         Behaviours.RemoveAll(IsGoneBehaviour);
-    }
-
-    /// <summary>Which callbacks a type overrides, looked up once per type.</summary>
-    private static class Overrides
-    {
-        private static readonly Dictionary<Type, bool> UpdateByType = new();
-
-        internal static bool Update(Type t)
-        {
-            if (UpdateByType.TryGetValue(t, out var v)) return v;
-            var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-            v = m != null && m.DeclaringType != typeof(Behaviour);
-            UpdateByType[t] = v;
-            return v;
-        }
     }
 }

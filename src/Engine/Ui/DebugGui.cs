@@ -317,7 +317,7 @@ internal sealed class DebugGuiLayer : IDrawLayer
             for (int i = 0; i < n && i < all.Count; i++)
             {
                 var b = all[i];
-                if (!b.EnabledNotified || b.IsDestroyed || !OnGuiOverride.Has(b.GetType())) continue;
+                if (!b.EnabledNotified || b.IsDestroyed || !Overrides.Has(b.GetType(), "OnGUI")) continue;
                 var owner = b.gameObject.name;
                 DebugGui.BeginBehaviour(owner);
                 Runtime.Call(b, Runtime.Callback.OnGUI);
@@ -325,20 +325,5 @@ internal sealed class DebugGuiLayer : IDrawLayer
             }
         }
         finally { DebugGui.EndPass(); }
-    }
-
-    /// <summary>Which types override OnGUI, looked up once per type.</summary>
-    private static class OnGuiOverride
-    {
-        private static readonly Dictionary<Type, bool> ByType = new();
-
-        internal static bool Has(Type t)
-        {
-            if (ByType.TryGetValue(t, out var v)) return v;
-            var m = t.GetMethod("OnGUI", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-            v = m != null && m.DeclaringType != typeof(Behaviour);
-            ByType[t] = v;
-            return v;
-        }
     }
 }

@@ -141,7 +141,7 @@ public partial class SlotMachine
             var layout = new int[3];
             bool ok = entry != null && entry.Count <= 3;
             for (int k = 0; ok && k < entry!.Count; k++)
-                ok = SpinRemote.TryInt(entry[k], out layout[k]) && layout[k] < int.MaxValue;
+                ok = JsonRead.TryInt(entry[k], out layout[k]) && layout[k] < int.MaxValue;
             if (!ok)
             {
                 Log.Error($"{source}: entry {e} ({entries[e]?.ToJsonString()}) is not a list of at most three whole numbers; it is skipped");

@@ -92,7 +92,7 @@ public class SlotMachineNine : SlotMachine
             long sum = 0;
             for (int s = 0; s < StripLength; s++)
             {
-                if (!TryText(strip[s]?["symbol"], out var name) || !TryNumber(strip[s]?["weight"], out var w))
+                if (!JsonRead.TryText(strip[s]?["symbol"], out var name) || !JsonRead.TryNumber(strip[s]?["weight"], out var w))
                     return $"reel {r} stop {s} needs a \"symbol\" text and a \"weight\" number";
                 if (MachineDataRule.Weight(w) is { } bad)
                 {
@@ -110,11 +110,11 @@ public class SlotMachineNine : SlotMachine
         for (int i = 0; i < rules.Count; i++)
         {
             var rule = rules[i];
-            if (!TryText(rule?["type"], out var type) || rule?["symbols"] is not JsonArray names || !TryNumber(rule["amount"], out var amount))
+            if (!JsonRead.TryText(rule?["type"], out var type) || rule?["symbols"] is not JsonArray names || !JsonRead.TryNumber(rule["amount"], out var amount))
                 return $"payout rule {i} needs \"type\", \"symbols\" and \"amount\"";
             var list = new string[names.Count];
             for (int k = 0; k < names.Count; k++)
-                if (!TryText(names[k], out list[k])) return $"payout rule {i} symbol {k} is not a text";
+                if (!JsonRead.TryText(names[k], out list[k])) return $"payout rule {i} symbol {k} is not a text";
             if (list.Length == 0 || (type == nameof(PayoutType.OrderedLine) && list.Length < 3))
                 return $"payout rule {i} ({type}) has {list.Length} symbols, too few";
             if (MachineDataRule.Multiple(amount) is { } bad)
@@ -136,20 +136,7 @@ public class SlotMachineNine : SlotMachine
 
     private static string Show(double v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private static bool TryText(JsonNode? node, out string text)
-    {
-        text = "";
-        if (node is not JsonValue v || !v.TryGetValue(out string? s)) return false;
-        text = s;
-        return true;
-    }
 
-    private static bool TryNumber(JsonNode? node, out double value)
-    {
-        value = 0;
-        return node is JsonValue v && (v.TryGetValue(out value) ||
-               (v.TryGetValue(out string? s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value)));
-    }
 
     public override SlotResult GetResultEntry(int reelIndex)
     {

@@ -59,7 +59,7 @@ public class SlotMachineZarid : SlotMachine
             long sum = 0;
             for (int s = 0; s < strip.Count; s++)
             {
-                if (strip[s]?["symbol"] is not JsonValue sym || !sym.TryGetValue(out string? name) || !TryInt(strip[s]?["weight"], out int weight))
+                if (strip[s]?["symbol"] is not JsonValue sym || !sym.TryGetValue(out string? name) || !JsonRead.TryInt(strip[s]?["weight"], out int weight))
                     return $"reel {r} stop {s} needs a \"symbol\" text and a whole \"weight\"";
                 if (MachineDataRule.Weight(weight) is { } bad)
                 {
@@ -77,12 +77,6 @@ public class SlotMachineZarid : SlotMachine
         return null;
     }
 
-    private static bool TryInt(JsonNode? node, out int value)
-    {
-        value = 0;
-        return node is JsonValue v && (v.TryGetValue(out value) ||
-               (v.TryGetValue(out string? s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)));
-    }
 
     /// <summary>The drawn stop of one reel (one generator step), or the default record when the walk finds none.</summary>
     public override SlotResult GetResultEntry(int reelIndex)

@@ -72,17 +72,11 @@ public sealed class SpinRemote
         try
         {
             if (JsonNode.Parse(text) is not JsonObject o) return false;
-            return TryInt(o["min"], out range.Item1) && TryInt(o["max"], out range.Item2);
+            return JsonRead.TryInt(o["min"], out range.Item1) && JsonRead.TryInt(o["max"], out range.Item2);
         }
         catch (JsonException) { return false; }
     }
 
-    internal static bool TryInt(JsonNode? node, out int value)
-    {
-        value = 0;
-        var text = node is JsonValue v && v.TryGetValue<string>(out var s) ? s : node?.ToJsonString();
-        return text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-    }
 
     private static (float, string?)[]? ReadBigWinList(string text, out string problem)
     {
