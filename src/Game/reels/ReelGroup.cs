@@ -171,6 +171,7 @@ public class ReelGroup : Behaviour
         bool respin = DrawResult();
         _spinBet = bet;
         RTPviewer.spin += 1;
+        Game.Services.MachineAnalitic.spins += 1;
         offsets = _machineType == MachineType.ZaridType ? IndexToReelPositionSimple() : IndexToReelPosition(curentResult.index);
         if (curentResult.winMultipler == 0 && RemoteVariable.GetBool("nearmiss") &&
             Engine.Core.Random.Value * 100 <= RemoteVariable.GetFloat("nearmiss_weight"))

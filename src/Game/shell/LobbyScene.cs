@@ -41,6 +41,7 @@ internal static class LobbyScene
             new GameObject("MachineMeneger").AddComponent<MachineMeneger>()._gameData = GameData;
         LobbyMusic.Ensure();
         Game.Monetisation.MonetisationSetup.AddToLobby();
+        Game.Services.MachineAnalitic.Ensure(Machines());
     }
 
     private static void BuildCarousel(Transform canvas)

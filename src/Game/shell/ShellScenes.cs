@@ -21,6 +21,7 @@ public static class ShellScenes
         new GameObject("LoadMach").AddComponent<LoadMach>();
         var initer = new GameObject("UpPanelIniter").AddComponent<UpPanelIniter>();
         initer.pref = TopPanel.Create;
+        Game.Services.MachineAnalitic.Ensure(LobbyScene.GameData.integratedMachines);
         return initer;
     }
 }
