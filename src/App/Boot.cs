@@ -93,6 +93,8 @@ public static class Boot
     {
         private readonly List<IDisposable> _opened = new();
         private EngineHost? _host;
+        // Held from before the log is opened; the store owns it once it opens.
+        private DataDirectoryLock? _lock;
 
         public int Run()
         {
@@ -187,12 +189,22 @@ public static class Boot
             {
                 dir = Path.GetFullPath(o.DataDir);
                 Directory.CreateDirectory(dir);
+                _lock = DataDirectoryLock.Acquire(dir);
                 var logPath = Path.Combine(dir, LogFileName);
                 Log.OpenFile(logPath, MaxLogBytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (DataDirectoryInUseException e)
             {
-                throw new Refusal(ExitCodes.Unusable, $"the data directory {o.DataDir} cannot be used: {e.Message}");
+                // Refused before the log is opened: the running game's files stay as they are.
+                throw new Refusal(ExitCodes.AlreadyRunning, e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new Refusal(ExitCodes.DataUnusable, StoreUnusableException.From(Path.GetFullPath(o.DataDir), e).Message);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
+            {
+                throw new Refusal(ExitCodes.DataUnusable, $"the data directory {o.DataDir} cannot be used: {e.Message}");
             }
             return dir;
         }
@@ -216,8 +228,14 @@ public static class Boot
 
         private string? OpenStore(string dataDir)
         {
-            try { return PlayerPrefs.OpenFileStore(dataDir); }
+            try
+            {
+                var notice = PlayerPrefs.OpenFileStore(dataDir, _lock);
+                _lock = null;
+                return notice;
+            }
             catch (DataDirectoryInUseException e) { throw new Refusal(ExitCodes.AlreadyRunning, e.Message); }
+            catch (StoreUnusableException e) { throw new Refusal(ExitCodes.DataUnusable, e.Message); }
         }
 
         private (IWindow, IInput, IRenderer, IAudioDevice) Headless()
@@ -266,6 +284,7 @@ public static class Boot
             catch (Exception e) { Log.Exception(e, "shutting down"); }
             // Releases the data directory's lock, so the next run (or a test) can open it.
             PlayerPrefs.Use(new MemorySettingsStore());
+            _lock?.Dispose();
             for (int i = _opened.Count - 1; i >= 0; i--)
             {
                 try { _opened[i].Dispose(); }

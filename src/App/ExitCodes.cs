@@ -12,4 +12,6 @@ public static class ExitCodes
     public const int AlreadyRunning = 3;
     /// <summary>A script step or a requested screenshot failed.</summary>
     public const int StepFailed = 4;
+    /// <summary>The data directory cannot be used: it cannot be made, the disk is full, it is read-only, or its saved data is from a newer version.</summary>
+    public const int DataUnusable = 5;
 }

@@ -1,36 +1,48 @@
 using Engine.Backend;
 using Engine.Core;
+using Engine.Storage;
 
 namespace App;
 
 /// <summary>
-/// A banner across the top of the screen for something the player must be told at start (saved data
-/// that had to be reset), drawn over the game for a while. It sits between the engine and the renderer.
+/// Banners across the top of the screen for what the player must be told about their saved data,
+/// drawn over the game. A notice (saved data reset, a value kept aside) shows for a while; while
+/// saving fails (a full disk, a read-only store) a banner stays up until a save works again, and
+/// then says so briefly. It sits between the engine and the renderer.
 /// </summary>
 public sealed class NoticeOverlay : IRenderer
 {
-    public const float ShowSeconds = 15f;
-    private const float FontSize = 20f, Padding = 14f;
+    public const float ShowSeconds = 15f, RecoveredSeconds = 6f;
+    private const float FontSize = 20f, Padding = 12f, LineGap = 4f;
+    private static readonly Color NoticeColor = new(0.55f, 0.08f, 0.1f, 0.92f);
+    private static readonly Color SavingColor = new(0.72f, 0.36f, 0.02f, 0.95f);
+    private static readonly Color RecoveredColor = new(0.1f, 0.42f, 0.2f, 0.92f);
 
     private readonly IRenderer _inner;
     private readonly Func<float> _clock;
-    private string? _text;
-    private float _until;
+    private readonly Func<string?> _savingProblem;
+    private readonly Func<IReadOnlyList<string>> _takeNotices;
+    private readonly List<(string Text, float Until, Color Color)> _notices = new();
+    private string? _lastProblem;
     private int _width;
 
-    public NoticeOverlay(IRenderer inner, Func<float> clock)
+    public NoticeOverlay(IRenderer inner, Func<float> clock, Func<string?>? savingProblem = null, Func<IReadOnlyList<string>>? takeNotices = null)
     {
         _inner = inner;
         _clock = clock;
+        _savingProblem = savingProblem ?? (() => PlayerPrefs.SavingProblem);
+        _takeNotices = takeNotices ?? PlayerPrefs.TakeNotices;
     }
 
-    public bool Showing => _text != null && _clock() < _until;
+    public bool Showing => _lastProblem != null || _notices.Exists(n => _clock() < n.Until);
 
-    public void Show(string text)
-    {
-        _text = text;
-        _until = _clock() + ShowSeconds;
-    }
+    /// <summary>The text shown while saving fails.</summary>
+    public static string SavingText(string problem) =>
+        $"Your progress cannot be saved: {problem}. The game keeps trying; what you win now is lost if you quit before saving works again.";
+
+    public const string RecoveredText = "Saving works again: your progress is safe.";
+
+    public void Show(string text) => _notices.Add((text, _clock() + ShowSeconds, NoticeColor));
 
     public void BeginFrame(int width, int height, Color clear)
     {
@@ -42,18 +54,56 @@ public sealed class NoticeOverlay : IRenderer
 
     public void EndFrame()
     {
-        if (Showing)
+        foreach (var text in _takeNotices()) Show(text);
+        var problem = _savingProblem();
+        if (problem == null && _lastProblem != null) _notices.Add((RecoveredText, _clock() + RecoveredSeconds, RecoveredColor));
+        _lastProblem = problem;
+        _notices.RemoveAll(n => _clock() >= n.Until);
+
+        float top = 0;
+        if (problem != null) top = Banner(SavingText(problem), top, SavingColor, "SavingProblem");
+        foreach (var n in _notices) top = Banner(n.Text, top, n.Color, "Notice");
+        _inner.EndFrame();
+    }
+
+    // One banner of wrapped lines from `top`; returns where the next one starts.
+    private float Banner(string text, float top, Color color, string owner)
+    {
+        var lines = Wrap(text, _width - 2 * Padding);
+        float lineHeight = _inner.MeasureText("Ag", FontSize).Y;
+        float height = lines.Count * lineHeight + (lines.Count - 1) * LineGap + 2 * Padding;
+        _inner.Submit(new DrawCommand { Kind = DrawKind.Rect, Dest = new RectF(0, top, _width, height), Tint = color, Owner = owner });
+        float y = top + Padding;
+        foreach (var line in lines)
         {
-            var size = _inner.MeasureText(_text!, FontSize);
-            var banner = new RectF(0, 0, _width, size.Y + 2 * Padding);
-            _inner.Submit(new DrawCommand { Kind = DrawKind.Rect, Dest = banner, Tint = new Color(0.55f, 0.08f, 0.1f, 0.92f), Owner = "Notice" });
+            var size = _inner.MeasureText(line, FontSize);
             _inner.Submit(new DrawCommand
             {
-                Kind = DrawKind.Text, Text = _text, FontSize = FontSize, Tint = Color.White, Owner = "Notice",
-                Dest = new RectF(MathF.Max(Padding, (_width - size.X) / 2f), Padding, size.X, size.Y),
+                Kind = DrawKind.Text, Text = line, FontSize = FontSize, Tint = Color.White, Owner = owner,
+                Dest = new RectF(MathF.Max(Padding, (_width - size.X) / 2f), y, size.X, size.Y),
             });
+            y += lineHeight + LineGap;
         }
-        _inner.EndFrame();
+        return top + height + 2;
+    }
+
+    /// <summary>Words to lines no wider than <paramref name="width"/> (a word longer than that, such as a path, gets a line of its own).</summary>
+    private List<string> Wrap(string text, float width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && _inner.MeasureText(candidate, FontSize).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = candidate;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 
     public System.Numerics.Vector2 MeasureText(string text, float fontSize) => _inner.MeasureText(text, fontSize);

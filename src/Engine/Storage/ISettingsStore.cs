@@ -16,6 +16,15 @@ public interface ISettingsStore : IDisposable
     /// <summary>Writes pending changes (one transaction); a no-op when nothing changed.</summary>
     void Flush();
     bool IsDirty { get; }
+
+    /// <summary>Why the last flush failed (for the player, e.g. "the disk is full"); null while saving works.</summary>
+    string? SavingProblem => null;
+
+    /// <summary>
+    /// Keeps a copy of the saved data as it is on disk, beside it, before a value that could not be
+    /// read is replaced; returns where. Null when the store has no file or the copy failed.
+    /// </summary>
+    string? KeepCopy() => null;
 }
 
 /// <summary>Keeps everything in memory: tools, benchmarks and tests that need no file.</summary>

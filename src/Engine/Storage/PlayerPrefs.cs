@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Globalization;
 
 namespace Engine.Storage;
@@ -5,12 +6,17 @@ namespace Engine.Storage;
 /// <summary>
 /// The stored-settings store as the game sees it: typed values by key. Writes change memory at once;
 /// the engine flushes them to disk at the end of a frame that changed something, and at pause,
-/// focus loss and quit. A value read as another type converts the way an engine store would:
-/// an integer read as float keeps its value, text read as a number is 0.
+/// focus loss and quit. A value stored as another kind is read when its meaning is clear (a whole
+/// number stored as text or as a whole float, an integer read as a float, a number read as text);
+/// one that cannot be read (text that is no number, a fraction read as a whole number) is never
+/// silently replaced: the saved data is first copied aside, the key and value are logged, and the
+/// player is told (<see cref="TakeNotices"/>); it then reads as the default.
 /// </summary>
 public static class PlayerPrefs
 {
     private static ISettingsStore _store = new MemorySettingsStore();
+    private static readonly HashSet<string> _keptAside = new(StringComparer.Ordinal);
+    private static readonly List<string> _notices = new();
 
     public static ISettingsStore Store => _store;
 
@@ -21,6 +27,8 @@ public static class PlayerPrefs
         {
             try { _store.Flush(); } catch (Exception) { /* the old store may already be gone */ }
             _store.Dispose();
+            _keptAside.Clear();
+            lock (_notices) _notices.Clear();
         }
         _store = store;
     }
@@ -28,13 +36,44 @@ public static class PlayerPrefs
     /// <summary>
     /// Opens the SQLite store in the data directory and installs it. Returns the text to show the
     /// player when damaged saved data had to be reset, else null. Throws
-    /// <see cref="DataDirectoryInUseException"/> when another instance holds the directory.
+    /// <see cref="DataDirectoryInUseException"/> when another instance holds the directory, and
+    /// <see cref="StoreUnusableException"/> when the saved data cannot be used.
     /// </summary>
-    public static string? OpenFileStore(string dataDir)
+    public static string? OpenFileStore(string dataDir, DataDirectoryLock? heldLock = null)
     {
-        var opening = SqliteSettingsStore.Open(dataDir);
+        var opening = SqliteSettingsStore.Open(dataDir, heldLock: heldLock);
         Use(opening.Store);
         return opening.Notice;
+    }
+
+    /// <summary>Why saving fails right now, as a player reads it ("the disk is full"); null while it works.</summary>
+    public static string? SavingProblem => _store.SavingProblem;
+
+    /// <summary>Texts for the player raised since the last call (values kept aside), oldest first.</summary>
+    public static IReadOnlyList<string> TakeNotices()
+    {
+        lock (_notices)
+        {
+            var taken = _notices.ToArray();
+            _notices.Clear();
+            return taken;
+        }
+    }
+
+    /// <summary>
+    /// A stored value that cannot be used: the saved data is copied aside first (so the value
+    /// survives whatever is saved over it), the key and the problem are logged, and the player is
+    /// told, with <paramref name="notice"/> or a general text. Once per key for each store.
+    /// Returns where the copy is (null for a store without a file).
+    /// </summary>
+    public static string? KeepAside(string key, string problem, string? notice = null)
+    {
+        if (!_keptAside.Add(key)) return null;
+        var copy = _store.KeepCopy();
+        var where = copy == null ? "" : $" A copy of your saved data was kept as {copy}.";
+        Log.Error($"saved value \"{key}\" {problem}; it is not used{(copy == null ? "" : $", and a copy of the saved data was kept as {copy}")}");
+        lock (_notices) _notices.Add((notice ?? $"A saved value (\"{key}\") could not be read; the game goes on without it.") + where);
+        return copy;
     }
 
     public static bool HasKey(string key) => _store.HasKey(key);
@@ -46,35 +85,64 @@ public static class PlayerPrefs
     public static void SetFloat(string key, float value) => _store.Set(key, new StoredValue(StoredKind.Float, 0, value, null));
     public static void SetString(string key, string value) => _store.Set(key, new StoredValue(StoredKind.Text, 0, 0, value ?? ""));
 
+    /// <summary>The stored value as a whole number, whatever kind holds it; false when absent or when it is no whole number.</summary>
+    public static bool TryGetWhole(string key, out long value)
+    {
+        value = 0;
+        if (!_store.TryGet(key, out var v)) return false;
+        switch (v.Kind)
+        {
+            case StoredKind.Int:
+                value = v.Int;
+                return true;
+            case StoredKind.Float when float.IsFinite(v.Float) && v.Float == MathF.Floor(v.Float) && Math.Abs(v.Float) < 9.2e18f:
+                value = (long)v.Float;
+                return true;
+            case StoredKind.Text:
+                return long.TryParse(v.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+            default:
+                return false;
+        }
+    }
+
     public static int GetInt(string key, int defaultValue = 0)
     {
         if (!_store.TryGet(key, out var v)) return defaultValue;
-        return v.Kind switch
-        {
-            StoredKind.Int => unchecked((int)v.Int),
-            StoredKind.Float => (int)v.Float,
-            _ => 0,
-        };
+        if (TryGetWhole(key, out var whole) && whole is >= int.MinValue and <= int.MaxValue) return (int)whole;
+        KeepAside(key, $"holds {Describe(v)}, which is not a whole number of 32 bits");
+        return defaultValue;
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         if (!_store.TryGet(key, out var v)) return defaultValue;
-        return v.Kind switch
+        switch (v.Kind)
         {
-            StoredKind.Float => v.Float,
-            StoredKind.Int => v.Int,
-            _ => 0f,
-        };
+            case StoredKind.Float: return v.Float;
+            case StoredKind.Int: return v.Int;
+            case StoredKind.Text when float.TryParse(v.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f): return f;
+        }
+        KeepAside(key, $"holds {Describe(v)}, which is not a number");
+        return defaultValue;
     }
 
+    /// <summary>The stored text; a number reads as its invariant text form.</summary>
     public static string GetString(string key, string defaultValue = "")
     {
         if (!_store.TryGet(key, out var v)) return defaultValue;
         return v.Kind switch
         {
             StoredKind.Text => v.Text ?? "",
-            _ => "",
+            StoredKind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
+            _ => v.Float.ToString("R", CultureInfo.InvariantCulture),
         };
     }
+
+    /// <summary>A stored value as a log line shows it: its kind and value.</summary>
+    public static string Describe(StoredValue v) => v.Kind switch
+    {
+        StoredKind.Int => $"the integer {v.Int.ToString(CultureInfo.InvariantCulture)}",
+        StoredKind.Float => $"the float {v.Float.ToString("R", CultureInfo.InvariantCulture)}",
+        _ => $"the text \"{(v.Text is { Length: > 80 } t ? t[..77] + "..." : v.Text)}\"",
+    };
 }

@@ -20,23 +20,22 @@ public sealed class SqliteSettingsStore : ISettingsStore
     public const string FileName = "settings.db";
     public const string LockFileName = "settings.lock";
 
-    private const int SchemaVersion = 1;
+    public const int SchemaVersion = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
-    // How .NET reports a held lock: the Windows sharing violation, or EWOULDBLOCK (11 on Linux) from flock.
-    private const int SharingViolation = unchecked((int)0x80070020);
-    private const int WouldBlock = 11;
 
     private readonly SqliteConnection _db;
-    private readonly FileStream _lock;
+    private readonly DataDirectoryLock _lock;
     private readonly Dictionary<string, StoredValue> _values;
     // Keys changed since the last flush: a value to write, or null for a deletion.
     private readonly Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
     private bool _clearAll;
     private string? _lastFlushError;
+    private string? _copy;
+    private bool _flushedSinceCopy;
     private bool _disposed;
 
-    private SqliteSettingsStore(string path, SqliteConnection db, FileStream lockFile, Dictionary<string, StoredValue> values)
+    private SqliteSettingsStore(string path, SqliteConnection db, DataDirectoryLock lockFile, Dictionary<string, StoredValue> values)
     {
         FilePath = path;
         _db = db;
@@ -49,37 +48,96 @@ public sealed class SqliteSettingsStore : ISettingsStore
     internal SqliteConnection Connection => _db;
     public int Count => _values.Count;
     public bool IsDirty => _clearAll || _pending.Count > 0;
+    public string? SavingProblem { get; private set; }
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataDir"/>. A damaged file is moved aside,
-    /// never deleted, and a fresh store is made; the notice then tells the player.
-    /// Throws <see cref="DataDirectoryInUseException"/> when another instance holds the directory.
+    /// never deleted, and a fresh store is made; the notice then tells the player. Throws
+    /// <see cref="DataDirectoryInUseException"/> when another instance holds the directory (nothing
+    /// is touched then), and <see cref="StoreUnusableException"/> when the disk is full, the data is
+    /// read-only or from a newer version; a newer or read-only store is refused before SQLite opens
+    /// it, and companion files this open created are removed again, so a failed start leaves
+    /// nothing behind that would block the next one. A lock taken beforehand may be handed in;
+    /// the store then owns it once it opens.
     /// </summary>
-    public static SettingsStoreOpening Open(string dataDir, string appName = "Glimmerdune")
+    public static SettingsStoreOpening Open(string dataDir, string appName = "Glimmerdune", DataDirectoryLock? heldLock = null)
     {
         dataDir = Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(dataDir);
-        var lockFile = AcquireLock(dataDir, appName);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw StoreUnusableException.From(dataDir, e); }
+        var lockFile = heldLock ?? DataDirectoryLock.Acquire(dataDir, appName);
         try
         {
             var path = Path.Combine(dataDir, FileName);
-            string? notice = null;
-            if (!TryLoad(path, out var db, out var values, out var damage))
+            RefuseUnusable(dataDir, path);
+            var existed = StoreFiles.Companions.Where(c => File.Exists(path + c)).ToHashSet();
+            try
             {
-                var keptAs = MoveAside(path);
-                notice = $"Your saved data was damaged and has been reset; the old file was kept as {keptAs}.";
-                Log.Warning($"settings store {path} is damaged ({damage}); moved aside to {keptAs}, starting fresh");
-                if (!TryLoad(path, out db, out values, out damage))
-                    throw new IOException($"a fresh settings store could not be created at {path}: {damage}");
+                return Load(dataDir, path, lockFile);
             }
-            Log.Line($"settings store opened: {path} ({values!.Count} values)");
-            return new SettingsStoreOpening(new SqliteSettingsStore(path, db!, lockFile, values), notice);
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException && e is not StoreUnusableException)
+            {
+                foreach (var c in StoreFiles.Companions)
+                    if (!existed.Contains(c)) TryDelete(path + c);
+                var problem = StoreFiles.Classify(e, dataDir);
+                Log.Warning($"settings store {path} cannot be opened ({StoreFiles.Say(problem)}): {e.Message}");
+                throw new StoreUnusableException(dataDir, problem, e.Message, e);
+            }
         }
         catch
         {
-            lockFile.Dispose();
+            if (heldLock == null) lockFile.Dispose();
             throw;
         }
+    }
+
+    private static SettingsStoreOpening Load(string dataDir, string path, DataDirectoryLock lockFile)
+    {
+        string? notice = null;
+        if (!TryLoad(path, out var db, out var values, out var damage, out var unreadable))
+        {
+            var keptAs = MoveAside(path);
+            notice = $"Your saved data was damaged and has been reset; the old file was kept as {keptAs}.";
+            Log.Warning($"settings store {path} is damaged ({damage}); moved aside to {keptAs}, starting fresh");
+            if (!TryLoad(path, out db, out values, out damage, out unreadable))
+                throw new IOException($"a fresh settings store could not be created at {path}: {damage}");
+        }
+        Log.Line($"settings store opened: {path} ({values!.Count} values)");
+        var store = new SqliteSettingsStore(path, db!, lockFile, values);
+        if (unreadable.Count > 0)
+        {
+            var copy = store.KeepCopy();
+            var keys = string.Join(", ", unreadable.Select(k => $"\"{k}\""));
+            Log.Error($"settings store {path}: the values of {keys} are empty for their kind and read as absent; a copy of the file was kept as {copy ?? "(no copy could be made)"}");
+            notice = $"Part of your saved data could not be read ({keys}); a copy was kept as {copy ?? "(no copy could be made)"}.";
+        }
+        return new SettingsStoreOpening(store, notice);
+    }
+
+    /// <summary>Refuses, before SQLite touches anything, a store from a newer version or one that cannot be written.</summary>
+    private static void RefuseUnusable(string dataDir, string path)
+    {
+        if (StoreFiles.UserVersion(path) is { } version && version > SchemaVersion)
+        {
+            Log.Warning($"settings store {path} has version {version}; this version reads up to {SchemaVersion}; left untouched");
+            throw new StoreUnusableException(dataDir, StoreProblem.NewerVersion, $"store version {version}; this version reads up to {SchemaVersion}");
+        }
+        if (StoreFiles.FirstReadOnly(dataDir, path) is { } readOnly)
+            throw new StoreUnusableException(dataDir, StoreProblem.ReadOnly, $"{readOnly} cannot be written");
+        // Shared memory left unwritable by an earlier run (SQLite gives it the file's mode) would fail
+        // every open from now on; it holds nothing the log cannot rebuild, and the lock says no one uses it.
+        var shm = path + "-shm";
+        if (File.Exists(shm) && !StoreFiles.IsWritable(shm))
+        {
+            Log.Warning($"settings store: {shm} cannot be written; removed (SQLite rebuilds it)");
+            File.Delete(shm);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"{path} could not be removed: {e.Message}"); }
     }
 
     public bool TryGet(string key, out StoredValue value) => _values.TryGetValue(key, out value);
@@ -120,13 +178,51 @@ public sealed class SqliteSettingsStore : ISettingsStore
             WritePending();
             _pending.Clear();
             _clearAll = false;
+            _flushedSinceCopy = true;
+            if (SavingProblem != null) Log.Line($"settings store {FilePath} is written again");
             _lastFlushError = null;
+            SavingProblem = null;
         }
         catch (SqliteException e)
         {
-            if (e.Message != _lastFlushError) Log.Error($"settings store {FilePath} could not be written, will retry: {e.Message}");
+            var problem = StoreFiles.Say(StoreFiles.Classify(e, Path.GetDirectoryName(FilePath)!));
+            if (e.Message != _lastFlushError) Log.Error($"settings store {FilePath} could not be written ({problem}), will retry: {e.Message}");
             _lastFlushError = e.Message;
+            SavingProblem = problem;
         }
+    }
+
+    /// <summary>
+    /// Copies the file as it stands on disk (the backup API: a consistent snapshot without the
+    /// changes still pending) to settings.db.unreadable-UTC. One copy serves until the next flush.
+    /// </summary>
+    public string? KeepCopy()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_copy != null && !_flushedSinceCopy) return _copy;
+        var target = FreeName(FilePath + ".unreadable-");
+        try
+        {
+            using (var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = target, Pooling = false }.ToString()))
+            {
+                copy.Open();
+                _db.BackupDatabase(copy);
+            }
+            // A plain single file: no WAL companions beside the copy.
+            using (var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = target, Pooling = false }.ToString()))
+            {
+                copy.Open();
+                Exec(copy, "PRAGMA journal_mode = DELETE");
+            }
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"settings store {FilePath}: a copy could not be kept at {target}: {e.Message}");
+            return null;
+        }
+        _copy = target;
+        _flushedSinceCopy = false;
+        return target;
     }
 
     public void Dispose()
@@ -179,23 +275,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
         tx.Commit();
     }
 
-    private static FileStream AcquireLock(string dataDir, string appName)
-    {
-        var path = Path.Combine(dataDir, LockFileName);
-        try
-        {
-            // FileShare.None takes an exclusive flock on Unix, released by the OS if the process dies.
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException e) when (e.HResult is SharingViolation or WouldBlock)
-        {
-            throw new DataDirectoryInUseException(dataDir, appName, e);
-        }
-    }
-
     /// <summary>Opens and checks the file; false with a reason when it is damaged. Other failures (permissions, I/O) throw.</summary>
-    private static bool TryLoad(string path, out SqliteConnection? db, out Dictionary<string, StoredValue>? values, out string? damage)
+    private static bool TryLoad(string path, out SqliteConnection? db, out Dictionary<string, StoredValue>? values, out string? damage, out List<string> unreadable)
     {
+        unreadable = new List<string>();
         db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -219,7 +302,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
                     Exec(db, "PRAGMA journal_mode = WAL");
                     Exec(db, "PRAGMA synchronous = FULL");
                     CreateSchema(db);
-                    values = ReadAll(db, path);
+                    values = ReadAll(db, unreadable);
                 }
             }
         }
@@ -244,7 +327,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         var version = Convert.ToInt64(Scalar(db, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         // A newer game's file is not damage: refuse it rather than set the player's data aside.
         if (version > SchemaVersion)
-            throw new IOException($"settings store {db.DataSource} was written by a newer version (schema {version}); this version cannot use it");
+            throw new StoreUnusableException(Path.GetDirectoryName(db.DataSource)!, StoreProblem.NewerVersion, $"store version {version}; this version reads up to {SchemaVersion}");
         var columns = new List<string>();
         using (var cmd = db.CreateCommand())
         {
@@ -265,7 +348,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         Exec(db, $"PRAGMA user_version = {SchemaVersion}");
     }
 
-    private static Dictionary<string, StoredValue> ReadAll(SqliteConnection db, string path)
+    private static Dictionary<string, StoredValue> ReadAll(SqliteConnection db, List<string> unreadable)
     {
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         using var cmd = db.CreateCommand();
@@ -284,7 +367,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 _ => null,
             };
             if (v is { } ok) values[key] = ok;
-            else Log.Warning($"settings store {path}: value of '{key}' is empty for its kind {kind}; left in the file, not loaded");
+            else unreadable.Add(key);
         }
         return values;
     }
@@ -292,11 +375,18 @@ public sealed class SqliteSettingsStore : ISettingsStore
     /// <summary>Moves the file (and its WAL companions) to name.damaged-UTC; returns the new path.</summary>
     private static string MoveAside(string path)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        var target = FreeName(path + ".damaged-");
         foreach (var suffix in new[] { "", "-wal", "-shm" })
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+        return target;
+    }
+
+    /// <summary>prefix + UTC time, with a number added when that name is taken.</summary>
+    private static string FreeName(string prefix)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = prefix + stamp;
+        for (int n = 2; File.Exists(target); n++) target = $"{prefix}{stamp}-{n}";
         return target;
     }
 
@@ -313,16 +403,4 @@ public sealed class SqliteSettingsStore : ISettingsStore
         cmd.CommandText = sql;
         return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
-}
-
-/// <summary>A second instance tried to open a data directory that a running one holds.</summary>
-public sealed class DataDirectoryInUseException : IOException
-{
-    public DataDirectoryInUseException(string dataDirectory, string appName, Exception inner)
-        : base($"{appName} is already running with the data directory {dataDirectory}. Close it first, or start with another --data-dir.", inner)
-    {
-        DataDirectory = dataDirectory;
-    }
-
-    public string DataDirectory { get; }
 }

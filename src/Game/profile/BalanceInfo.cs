@@ -47,10 +47,10 @@ public class BalanceInfo : Serializeble
 
     public override void Load()
     {
-        coinsCount = DataSaver.LoadLong(DataSaver.CURENT_BALANCE);
-        GameStateManager.SetRtpUpRetryCount(DataSaver.LoadInt(DataSaver.RTP_UP_RETRY_COUNT));
-        v_sum_coins = Math.Max(0, DataSaver.LoadLong(DataSaver.v_sum_coins));
-        i_sum_coins = Math.Max(0, DataSaver.LoadLong(DataSaver.i_sum_coins));
+        coinsCount = DataSaver.AtLeast(DataSaver.CURENT_BALANCE, DataSaver.LoadLong(DataSaver.CURENT_BALANCE), 0, "a balance");
+        GameStateManager.SetRtpUpRetryCount((int)DataSaver.AtLeast(DataSaver.RTP_UP_RETRY_COUNT, DataSaver.LoadInt(DataSaver.RTP_UP_RETRY_COUNT), 0, "a retry count"));
+        v_sum_coins = DataSaver.AtLeast(DataSaver.v_sum_coins, DataSaver.LoadLong(DataSaver.v_sum_coins), 0, "a credit counter");
+        i_sum_coins = DataSaver.AtLeast(DataSaver.i_sum_coins, DataSaver.LoadLong(DataSaver.i_sum_coins), 0, "a credit counter");
         base.Load();
     }
 

@@ -48,28 +48,52 @@ public static class DataSaver
 
     public static string LoadString(string key) => PlayerPrefs.GetString(key, "");
 
+    /// <summary>
+    /// The whole number under the key, stored as text or as any number kind; 0 when absent. One
+    /// that is not a whole number reads as 0, and is first kept aside (see <see cref="PlayerPrefs.KeepAside"/>).
+    /// </summary>
     public static long LoadLong(string key)
     {
-        if (!PlayerPrefs.HasKey(key)) return 0;
-        return long.TryParse(PlayerPrefs.GetString(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : 0;
+        if (!PlayerPrefs.Store.TryGet(key, out var v)) return 0;
+        if (PlayerPrefs.TryGetWhole(key, out var l)) return l;
+        PlayerPrefs.KeepAside(key, $"holds {PlayerPrefs.Describe(v)}, which is not a whole number");
+        return 0;
+    }
+
+    /// <summary>
+    /// The one rule for a stored number that no play can produce (a negative balance, a level
+    /// below 1): like an unreadable value it is kept aside, logged and told, and the nearest value
+    /// the game can use (<paramref name="least"/>) stands in for it.
+    /// </summary>
+    public static long AtLeast(string key, long value, long least, string what)
+    {
+        if (value >= least || !PlayerPrefs.HasKey(key)) return Math.Max(value, least);
+        PlayerPrefs.KeepAside(key, $"holds {value.ToString(CultureInfo.InvariantCulture)}, but {what} is never below {least.ToString(CultureInfo.InvariantCulture)}; {least.ToString(CultureInfo.InvariantCulture)} is used",
+            $"A saved value (\"{key}\" = {value.ToString(CultureInfo.InvariantCulture)}) makes no sense and was replaced by {least.ToString(CultureInfo.InvariantCulture)}.");
+        return least;
     }
 
     public static int LoadInt(string key) => PlayerPrefs.GetInt(key, 0);
 
     public static float LoadFloat(string key) => PlayerPrefs.GetFloat(key, 0f);
 
-    public static bool LoadBool(string key) => PlayerPrefs.HasKey(key) && PlayerPrefs.GetInt(key) == 1;
+    /// <summary>True only for the integer 1 (or the text "1" or "true"); any other integer, or an absent key, is false.</summary>
+    public static bool LoadBool(string key)
+    {
+        if (PlayerPrefs.Store.TryGet(key, out var v) && v.Kind == StoredKind.Text && bool.TryParse(v.Text?.Trim(), out var b)) return b;
+        return PlayerPrefs.HasKey(key) && PlayerPrefs.GetInt(key) == 1;
+    }
 
     /// <summary>
     /// The stored date-time; the minimum date-time when absent. Text that no known form reads is
-    /// reported and reads as the minimum date-time; the stored text is left as it is.
+    /// kept aside (copied, logged, told) and reads as the minimum date-time.
     /// </summary>
     public static DateTime LoadDateTime(string key)
     {
         if (!PlayerPrefs.HasKey(key)) return DateTime.MinValue;
         var text = PlayerPrefs.GetString(key);
         if (TryParseDateTime(text, out var dt)) return dt;
-        Log.Warning($"saved date-time under \"{key}\" is unreadable (\"{text}\"); it reads as the minimum date-time and stays stored unchanged");
+        PlayerPrefs.KeepAside(key, $"holds the text \"{text}\", which is not a date-time; it reads as the minimum date-time");
         return DateTime.MinValue;
     }
 

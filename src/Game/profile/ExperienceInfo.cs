@@ -69,6 +69,12 @@ public class ExperienceInfo : Serializeble
     {
         curentLvl = DataSaver.LoadInt(DataSaver.CURENT_LVL);
         curentExperience = DataSaver.LoadLong(DataSaver.CURENT_EXP);
+        // Until the first run is recorded there is nothing saved to judge.
+        if (DataSaver.HasKey(FirstEnterKey))
+        {
+            curentLvl = (int)DataSaver.AtLeast(DataSaver.CURENT_LVL, curentLvl, 1, "a level");
+            curentExperience = DataSaver.AtLeast(DataSaver.CURENT_EXP, curentExperience, 0, "experience");
+        }
         policyAccepted = DataSaver.LoadBool(DataSaver.POLICY_ACCEPTED);
         base.Load();
     }

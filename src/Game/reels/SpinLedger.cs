@@ -45,8 +45,12 @@ public static class SpinLedger
         if (!long.TryParse(coinsText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins) || coins < 0 ||
             !long.TryParse(expText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var exp) || exp < 0 || exp > int.MaxValue)
         {
-            // Kept as stored: a developer can still read what was owed.
-            Log.Error($"unfinished spin record is unreadable (coins \"{coinsText}\", experience \"{expText}\"); it is left in the store and not applied");
+            // The copy keeps what was owed for a developer to settle; the note itself would only be
+            // overwritten by the next spin, so once copied it is cleared.
+            var copy = PlayerPrefs.KeepAside(PendingCoinsKey,
+                $"(unfinished spin: coins \"{coinsText}\", experience \"{expText}\") cannot be read; the spin is not completed",
+                "An unfinished spin could not be completed: its record was unreadable.");
+            if (copy != null) Close();
             return false;
         }
         profile.balanceInfo.AddCoins(coins, 0, 0);

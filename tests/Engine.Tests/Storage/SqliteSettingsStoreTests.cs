@@ -118,8 +118,9 @@ public class SqliteSettingsStoreTests
             store.Flush();
             store.Flush();
             Assert.True(store.IsDirty);
-            // Logged once, not on every retry.
-            Assert.Contains("could not be written, will retry", log.Problem(dir.Path));
+            // Logged once, not on every retry, and said for the player for as long as it lasts.
+            Assert.Contains("could not be written (the disk is full), will retry", log.Problem(dir.Path));
+            Assert.Equal("the disk is full", store.SavingProblem);
             Assert.Equal(Int(2), store.TryGet("kept", out var v) ? v : default);
 
             using (var cmd = store.Connection.CreateCommand())
@@ -129,6 +130,7 @@ public class SqliteSettingsStoreTests
             }
             store.Flush();
             Assert.False(store.IsDirty);
+            Assert.Null(store.SavingProblem);
         }
         var back = Snapshot(dir.Path, new[] { "kept", "big" });
         Assert.Equal(Int(2), back["kept"]);
@@ -247,8 +249,11 @@ public class SqliteSettingsStoreTests
         }
     }
 
-    [Fact]
-    public void FileFromANewerVersionIsRefusedAndLeftAlone()
+    [Theory]
+    [InlineData(2, "delete")]
+    [InlineData(2, "wal")]
+    [InlineData(99, "wal")]
+    public void FileFromANewerVersionIsRefusedAndLeftAlone(int version, string journal)
     {
         using var dir = new TempDir();
         var file = dir.File(SqliteSettingsStore.FileName);
@@ -256,14 +261,21 @@ public class SqliteSettingsStoreTests
         {
             raw.Open();
             using var cmd = raw.CreateCommand();
-            cmd.CommandText = "PRAGMA user_version = 99";
+            cmd.CommandText = $"PRAGMA journal_mode = {journal}; CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, value ANY, added TEXT); PRAGMA user_version = {version}";
             cmd.ExecuteNonQuery();
         }
         var original = File.ReadAllBytes(file);
+        var written = File.GetLastWriteTimeUtc(file);
+        var files = Directory.GetFiles(dir.Path).Order().ToArray();
         // Twice: the refused open must not leave the directory locked (that would throw the in-use error).
         for (int i = 0; i < 2; i++)
-            Assert.Contains("newer version", Assert.Throws<IOException>(() => SqliteSettingsStore.Open(dir.Path)).Message);
-        Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged-*"));
+        {
+            var e = Assert.Throws<StoreUnusableException>(() => SqliteSettingsStore.Open(dir.Path));
+            Assert.Equal(StoreProblem.NewerVersion, e.Problem);
+            Assert.Contains($"written by a newer version of Glimmerdune (store version {version}; this version reads up to 1)", e.Message);
+        }
+        Assert.Equal(files, Directory.GetFiles(dir.Path).Order().ToArray());   // no -wal, -shm or damaged copy
         Assert.Equal(original, File.ReadAllBytes(file));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
     }
 }

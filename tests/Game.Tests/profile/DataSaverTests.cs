@@ -87,13 +87,14 @@ public class DataSaverTests
     }
 
     [Fact]
-    public void An_unreadable_date_time_is_reported_reads_as_the_minimum_and_stays_stored()
+    public void An_unreadable_date_time_is_kept_aside_reads_as_the_minimum_and_stays_stored()
     {
         using var world = new TestWorld(shippedConfig: false);
         PlayerPrefs.SetString("DailyAwardTime", "yesterday-ish");
         Assert.Equal(DateTime.MinValue, DataSaver.LoadDateTime("DailyAwardTime"));
         Assert.Equal("yesterday-ish", PlayerPrefs.GetString("DailyAwardTime"));
-        Assert.Single(world.Problems("DailyAwardTime", "unreadable", "yesterday-ish"));
+        Assert.Single(world.Problems("\"DailyAwardTime\"", "\"yesterday-ish\"", "not a date-time"));
+        Assert.Single(PlayerPrefs.TakeNotices());
     }
 
     private sealed class Record : Serializeble

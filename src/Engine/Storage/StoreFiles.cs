@@ -1,0 +1,82 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// What the store learns about its files before SQLite opens them, and how a failure of the disk
+/// is told apart: a full disk, a read-only file or directory, or another disk error.
+/// </summary>
+internal static class StoreFiles
+{
+    public static readonly string[] Companions = { "-wal", "-shm" };
+    private const long NearlyFullBytes = 1L << 20;
+    private const int SqliteReadOnly = 8, SqliteFull = 13;
+
+    /// <summary>Whether this process may write the path (a seam: tests stand in for a read-only disk, which root never sees through permissions).</summary>
+    internal static Func<string, bool> IsWritable { get; set; } = Writable;
+
+    /// <summary>The user_version in the file's header, read without opening it through SQLite; null for a file that is not (yet) a database.</summary>
+    public static int? UserVersion(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var header = new byte[100];
+        using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            if (f.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) return null;
+        if (!header.AsSpan(0, 16).SequenceEqual(Encoding.ASCII.GetBytes("SQLite format 3\0"))) return null;
+        return BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(60, 4));
+    }
+
+    /// <summary>The first of the directory, the store and its companions that cannot be written, or null.</summary>
+    public static string? FirstReadOnly(string dataDir, string path)
+    {
+        if (!IsWritable(dataDir)) return dataDir;
+        foreach (var suffix in new[] { "", "-wal" })
+            if (File.Exists(path + suffix) && !IsWritable(path + suffix)) return path + suffix;
+        return null;
+    }
+
+    /// <summary>Which problem an exception from opening or writing the store stands for.</summary>
+    public static StoreProblem Classify(Exception e, string dataDir)
+    {
+        if (e is SqliteException s)
+        {
+            if (s.SqliteErrorCode == SqliteFull) return StoreProblem.DiskFull;
+            if (s.SqliteErrorCode == SqliteReadOnly) return StoreProblem.ReadOnly;
+        }
+        if (e is UnauthorizedAccessException) return StoreProblem.ReadOnly;
+        // SQLite often reports a full disk as a plain I/O error.
+        if (FreeBytes(dataDir) is < NearlyFullBytes) return StoreProblem.DiskFull;
+        if (!IsWritable(dataDir)) return StoreProblem.ReadOnly;
+        return StoreProblem.DiskError;
+    }
+
+    /// <summary>The reason as a player reads it.</summary>
+    public static string Say(StoreProblem p) => p switch
+    {
+        StoreProblem.DiskFull => "the disk is full",
+        StoreProblem.ReadOnly => "the saved data is read-only",
+        StoreProblem.NewerVersion => "the saved data is from a newer version",
+        _ => "the disk reports an error",
+    };
+
+    private static long? FreeBytes(string dir)
+    {
+        try { return new DriveInfo(Path.GetFullPath(dir)).AvailableFreeSpace; }
+        catch (Exception x) when (x is IOException or ArgumentException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static bool Writable(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return Directory.Exists(path) || !File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly);
+        const int WriteOk = 2;
+        // access() answers for this process, read-only mounts included (which even root cannot write).
+        return access(path, WriteOk) == 0;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+}
