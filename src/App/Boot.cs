@@ -190,6 +190,8 @@ public static class Boot
                 dir = Path.GetFullPath(o.DataDir);
                 Directory.CreateDirectory(dir);
                 _lock = DataDirectoryLock.Acquire(dir);
+                // A store this version must not touch is refused before the log is written.
+                SqliteSettingsStore.CheckUsable(dir);
                 var logPath = Path.Combine(dir, LogFileName);
                 Log.OpenFile(logPath, MaxLogBytes);
             }

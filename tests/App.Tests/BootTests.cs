@@ -97,4 +97,88 @@ public class BootTests : IDisposable
         Assert.Equal(expectedCode, code);
         Assert.Contains(expected, err);
     }
+
+    /// <summary>Names, sizes and write times of everything in the data directory.</summary>
+    private string[] Listing() => Directory.GetFiles(_dir).Order()
+        .Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O}").ToArray();
+
+    [Fact]
+    public void A_refused_second_instance_touches_nothing_not_even_the_log()
+    {
+        using (SqliteSettingsStore.Open(_dir).Store)
+        {
+            // A log past its limit: the refused run must not move it aside under the running one.
+            File.WriteAllText(Path.Combine(_dir, Boot.LogFileName), new string('x', (int)Boot.MaxLogBytes + 10));
+            var before = Listing();
+            var (code, err, _) = Run(null, "--quit-after", "0.1");
+            Assert.Equal(ExitCodes.AlreadyRunning, code);
+            Assert.Contains("already running", err);
+            Assert.Equal(before, Listing());
+        }
+    }
+
+    // what is wrong with the saved data, what the player reads
+    [Theory]
+    [InlineData("newer version", "was written by a newer version of Glimmerdune (store version 2; this version reads up to 1)")]
+    [InlineData("read-only store", "cannot be used: it is read-only")]
+    [InlineData("read-only directory", "cannot be used: it is read-only")]
+    [InlineData("full disk", "cannot be used: the disk is full")]
+    public void Saved_data_that_cannot_be_used_stops_the_start_with_its_reason_and_status_5(string problem, string expected)
+    {
+        var db = Path.Combine(_dir, SqliteSettingsStore.FileName);
+        if (problem != "full disk")
+        {
+            using var store = SqliteSettingsStore.Open(_dir).Store;
+            store.Set("CurentBalance", new StoredValue(StoredKind.Text, 0, 0, "4999600"));
+        }
+        if (problem == "newer version")
+        {
+            using var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = "PRAGMA user_version = 2";
+            cmd.ExecuteNonQuery();
+        }
+        var os = StoreFiles.IsWritable;
+        // Root writes through permission bits: the test says which path a read-only disk refuses.
+        var readOnly = problem switch { "read-only store" => db, "read-only directory" => _dir, _ => null };
+        if (readOnly != null) StoreFiles.IsWritable = p => Path.GetFullPath(p) != readOnly && os(p);
+        if (problem == "full disk")
+            StoreFiles.Connected = c =>
+            {
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA max_page_count = 1";
+                cmd.ExecuteNonQuery();
+            };
+        try
+        {
+            var before = Listing();
+            var (code, err, log) = Run(null, "--quit-after", "0.1");
+            Assert.Equal(ExitCodes.DataUnusable, code);
+            Assert.Contains(expected, err);
+            if (problem == "full disk") Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.EndsWith("-wal") || f.EndsWith("-shm"));
+            else Assert.Equal(before, Listing());                // not even a log
+        }
+        finally
+        {
+            StoreFiles.IsWritable = os;
+            StoreFiles.Connected = null;
+        }
+        if (problem != "newer version") Assert.Equal(ExitCodes.Ok, Run(null, "--quit-after", "0.1").Code);   // once mended, the next start works
+    }
+
+    [Fact]
+    public void A_saved_value_kept_aside_is_told_on_screen()
+    {
+        using (var store = SqliteSettingsStore.Open(_dir).Store)
+        {
+            store.Set("FirstEnter", new StoredValue(StoredKind.Int, 1, 0, null));
+            store.Set("CurentBalance", new StoredValue(StoredKind.Text, 0, 0, "lots"));
+        }
+        playerData.PlayerInfo.Reset();   // an earlier run in this process loaded its own
+        var (code, err, log) = Run("wait 0.5\nclick Notice\nquit");
+        Assert.True(code == ExitCodes.Ok, err + log);
+        Assert.Contains("saved value \"CurentBalance\" holds the text \"lots\"", err);
+        Assert.Single(Directory.GetFiles(_dir, SqliteSettingsStore.FileName + ".unreadable-*"));
+    }
 }

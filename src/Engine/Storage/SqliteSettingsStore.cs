@@ -114,16 +114,29 @@ public sealed class SqliteSettingsStore : ISettingsStore
         return new SettingsStoreOpening(store, notice);
     }
 
+    /// <summary>
+    /// Throws <see cref="StoreUnusableException"/> for a store from a newer version or one that
+    /// cannot be written, reading only the file's header: the executable asks before it opens its log.
+    /// </summary>
+    public static void CheckUsable(string dataDir)
+    {
+        dataDir = Path.GetFullPath(dataDir);
+        var path = Path.Combine(dataDir, FileName);
+        if (StoreFiles.UserVersion(path) is { } version && version > SchemaVersion)
+            throw new StoreUnusableException(dataDir, StoreProblem.NewerVersion, $"store version {version}; this version reads up to {SchemaVersion}");
+        if (StoreFiles.FirstReadOnly(dataDir, path) is { } readOnly)
+            throw new StoreUnusableException(dataDir, StoreProblem.ReadOnly, $"{readOnly} cannot be written");
+    }
+
     /// <summary>Refuses, before SQLite touches anything, a store from a newer version or one that cannot be written.</summary>
     private static void RefuseUnusable(string dataDir, string path)
     {
-        if (StoreFiles.UserVersion(path) is { } version && version > SchemaVersion)
+        try { CheckUsable(dataDir); }
+        catch (StoreUnusableException e)
         {
-            Log.Warning($"settings store {path} has version {version}; this version reads up to {SchemaVersion}; left untouched");
-            throw new StoreUnusableException(dataDir, StoreProblem.NewerVersion, $"store version {version}; this version reads up to {SchemaVersion}");
+            Log.Warning($"settings store {path} left untouched: {e.Message}");
+            throw;
         }
-        if (StoreFiles.FirstReadOnly(dataDir, path) is { } readOnly)
-            throw new StoreUnusableException(dataDir, StoreProblem.ReadOnly, $"{readOnly} cannot be written");
         // Shared memory left unwritable by an earlier run (SQLite gives it the file's mode) would fail
         // every open from now on; it holds nothing the log cannot rebuild, and the lock says no one uses it.
         var shm = path + "-shm";
@@ -290,6 +303,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         try
         {
             db.Open();
+            StoreFiles.Connected?.Invoke(db);
             var check = Scalar(db, "PRAGMA integrity_check");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 damage = "integrity check failed: " + check;

@@ -18,6 +18,9 @@ internal static class StoreFiles
     /// <summary>Whether this process may write the path (a seam: tests stand in for a read-only disk, which root never sees through permissions).</summary>
     internal static Func<string, bool> IsWritable { get; set; } = Writable;
 
+    /// <summary>Runs on each connection the store opens, before it reads (a seam: tests cap the file's size to stand in for a full disk).</summary>
+    internal static Action<SqliteConnection>? Connected { get; set; }
+
     /// <summary>The user_version in the file's header, read without opening it through SQLite; null for a file that is not (yet) a database.</summary>
     public static int? UserVersion(string path)
     {

@@ -76,18 +76,44 @@ public class MachineSaveTests
         Assert.Equal(lvl, PlayerInfo.Instance.experienceInfo.lvl);
     }
 
-    [Fact]
-    public void An_unreadable_unfinished_spin_record_is_reported_and_kept()
+    // what the note says is owed: coins, experience
+    [Theory]
+    [InlineData("lots", "50")]
+    [InlineData("-500", "50")]
+    [InlineData("500", "99999999999")]
+    [InlineData("", "50")]
+    public void An_unreadable_unfinished_spin_record_is_kept_aside_and_the_player_told(string owedCoins, string owedExp)
     {
         using var world = new TestWorld();
-        long coins = PlayerInfo.Instance.balanceInfo.coinsCount;
-        PlayerPrefs.SetString(SpinLedger.PendingCoinsKey, "lots");
-        PlayerPrefs.SetString(SpinLedger.PendingExpKey, "50");
-        PlayerInfo.Reset(); // the next run's load finds the record
-        Assert.Equal(coins, PlayerInfo.Instance.balanceInfo.coinsCount);
-        Assert.Single(world.Problems("unfinished spin", "lots"));
-        Assert.False(SpinLedger.Recover());
-        Assert.Equal(coins, PlayerInfo.Instance.balanceInfo.coinsCount);
-        Assert.Equal("lots", PlayerPrefs.GetString(SpinLedger.PendingCoinsKey));
+        var dir = Directory.CreateTempSubdirectory("glimmerdune-ledger-").FullName;
+        try
+        {
+            PlayerPrefs.OpenFileStore(dir);
+            long coins = PlayerInfo.Instance.balanceInfo.coinsCount;
+            PlayerPrefs.SetString(SpinLedger.PendingCoinsKey, owedCoins);
+            PlayerPrefs.SetString(SpinLedger.PendingExpKey, owedExp);
+            PlayerPrefs.Save();
+            PlayerInfo.Reset(); // the next run's load finds the record
+            Assert.Equal(coins, PlayerInfo.Instance.balanceInfo.coinsCount);
+            Assert.Single(world.Problems("unfinished spin", $"coins \"{owedCoins}\"", "not completed"));
+            Assert.StartsWith("An unfinished spin could not be completed", Assert.Single(PlayerPrefs.TakeNotices()));
+            // The copy keeps the note; the live store is free for the next spin's.
+            var copy = Assert.Single(Directory.GetFiles(dir, "*.unreadable-*"));
+            Assert.False(SpinLedger.IsOpen);
+            Assert.False(SpinLedger.Recover());
+            PlayerPrefs.Use(new MemorySettingsStore());
+            using var kept = SqliteSettingsStore.Open(dir).Store;
+            Assert.False(kept.HasKey(SpinLedger.PendingCoinsKey));
+            using var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Mode=ReadOnly;Pooling=False");
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = $"SELECT value FROM prefs WHERE key = '{SpinLedger.PendingCoinsKey}'";
+            Assert.Equal(owedCoins, cmd.ExecuteScalar());
+        }
+        finally
+        {
+            PlayerPrefs.Use(new MemorySettingsStore());
+            Directory.Delete(dir, true);
+        }
     }
 }

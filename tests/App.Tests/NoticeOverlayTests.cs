@@ -1,0 +1,58 @@
+using Engine.Backend;
+using Engine.Core;
+using Xunit;
+
+namespace App.Tests;
+
+public class NoticeOverlayTests
+{
+    private float _now;
+    private string? _problem;
+    private readonly List<string> _raised = new();
+    private readonly RecordingRenderer _screen = new();
+
+    private NoticeOverlay Overlay() => new(_screen, () => _now, () => _problem, () =>
+    {
+        var taken = _raised.ToList();
+        _raised.Clear();
+        return taken;
+    });
+
+    private string Frame(NoticeOverlay overlay, float seconds = 0.5f)
+    {
+        _now += seconds;
+        overlay.BeginFrame(1280, 720, Color.Black);
+        overlay.EndFrame();
+        return string.Join(" ", _screen.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => $"[{c.Owner}] {c.Text}"));
+    }
+
+    [Fact]
+    public void While_saving_fails_the_player_is_told_every_frame_until_it_works_again()
+    {
+        var overlay = Overlay();
+        Assert.Equal("", Frame(overlay));
+        _problem = "the disk is full";
+        for (int i = 0; i < 120; i++)     // a minute: it never fades
+            Assert.Contains("[SavingProblem] Your progress cannot be saved: the disk is full.", Frame(overlay));
+        _problem = null;
+        var recovered = Frame(overlay);
+        Assert.DoesNotContain("SavingProblem", recovered);
+        Assert.Contains("Saving works again", recovered);
+        Assert.Equal("", Frame(overlay, NoticeOverlay.RecoveredSeconds));
+    }
+
+    [Fact]
+    public void Notices_raised_during_play_show_together_then_fade_and_long_ones_wrap()
+    {
+        var overlay = Overlay();
+        _raised.Add("A saved value (\"CurentLvl\") could not be read; the game goes on without it. A copy of your saved data was kept as /home/player/.local/share/glimmerdune/settings.db.unreadable-20261224T104500Z.");
+        _raised.Add("An unfinished spin could not be completed: its record was unreadable.");
+        var shown = Frame(overlay);
+        Assert.Contains("CurentLvl", shown);
+        Assert.Contains("An unfinished spin", shown);
+        var lines = _screen.Commands.Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.True(lines.Count >= 3, "the long notice wraps");
+        Assert.All(lines, l => Assert.InRange(l.Dest.X + l.Dest.Width, 0, 1280));
+        Assert.Equal("", Frame(overlay, NoticeOverlay.ShowSeconds));
+    }
+}
