@@ -14,6 +14,8 @@ public sealed class NoticeOverlay : IRenderer
 {
     public const float ShowSeconds = 15f, RecoveredSeconds = 6f;
     private const float FontSize = 20f, Padding = 12f, LineGap = 4f;
+    // Below the top bar (80 of the 720 reference pixels), so the balance stays in sight.
+    private const float TopShare = 84f / 720f;
     private static readonly Color NoticeColor = new(0.55f, 0.08f, 0.1f, 0.92f);
     private static readonly Color SavingColor = new(0.72f, 0.36f, 0.02f, 0.95f);
     private static readonly Color RecoveredColor = new(0.1f, 0.42f, 0.2f, 0.92f);
@@ -24,7 +26,7 @@ public sealed class NoticeOverlay : IRenderer
     private readonly Func<IReadOnlyList<string>> _takeNotices;
     private readonly List<(string Text, float Until, Color Color)> _notices = new();
     private string? _lastProblem;
-    private int _width;
+    private int _width, _height;
 
     public NoticeOverlay(IRenderer inner, Func<float> clock, Func<string?>? savingProblem = null, Func<IReadOnlyList<string>>? takeNotices = null)
     {
@@ -47,6 +49,7 @@ public sealed class NoticeOverlay : IRenderer
     public void BeginFrame(int width, int height, Color clear)
     {
         _width = width;
+        _height = height;
         _inner.BeginFrame(width, height, clear);
     }
 
@@ -60,7 +63,7 @@ public sealed class NoticeOverlay : IRenderer
         _lastProblem = problem;
         _notices.RemoveAll(n => _clock() >= n.Until);
 
-        float top = 0;
+        float top = MathF.Round(_height * TopShare);
         if (problem != null) top = Banner(SavingText(problem), top, SavingColor, "SavingProblem");
         foreach (var n in _notices) top = Banner(n.Text, top, n.Color, "Notice");
         _inner.EndFrame();

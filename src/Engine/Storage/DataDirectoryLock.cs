@@ -50,7 +50,7 @@ public sealed class DataDirectoryLock : IDisposable
             throw new IOException($"the data directory {DataDirectory} cannot be opened (error {Marshal.GetLastPInvokeError()})");
         if (flock(_fd, Exclusive | NonBlocking) == 0) return;
         int errno = Marshal.GetLastPInvokeError();
-        close(_fd);
+        _ = close(_fd);
         _fd = -1;
         // EWOULDBLOCK: 11 on Linux, 35 on the BSDs and macOS.
         var inner = new IOException($"flock failed with error {errno}");
@@ -60,7 +60,7 @@ public sealed class DataDirectoryLock : IDisposable
 
     public void Dispose()
     {
-        if (_fd >= 0) close(_fd);
+        if (_fd >= 0) _ = close(_fd);
         _fd = -1;
         _file?.Dispose();
         _file = null;

@@ -1,5 +1,5 @@
-using Engine.Core;
 using System.Globalization;
+using Engine.Core;
 
 namespace Engine.Storage;
 
@@ -15,8 +15,8 @@ namespace Engine.Storage;
 public static class PlayerPrefs
 {
     private static ISettingsStore _store = new MemorySettingsStore();
-    private static readonly HashSet<string> _keptAside = new(StringComparer.Ordinal);
-    private static readonly List<string> _notices = new();
+    private static readonly HashSet<string> KeptAsideKeys = new(StringComparer.Ordinal);
+    private static readonly List<string> PendingNotices = new();
 
     public static ISettingsStore Store => _store;
 
@@ -27,8 +27,8 @@ public static class PlayerPrefs
         {
             try { _store.Flush(); } catch (Exception) { /* the old store may already be gone */ }
             _store.Dispose();
-            _keptAside.Clear();
-            lock (_notices) _notices.Clear();
+            KeptAsideKeys.Clear();
+            lock (PendingNotices) PendingNotices.Clear();
         }
         _store = store;
     }
@@ -52,10 +52,10 @@ public static class PlayerPrefs
     /// <summary>Texts for the player raised since the last call (values kept aside), oldest first.</summary>
     public static IReadOnlyList<string> TakeNotices()
     {
-        lock (_notices)
+        lock (PendingNotices)
         {
-            var taken = _notices.ToArray();
-            _notices.Clear();
+            var taken = PendingNotices.ToArray();
+            PendingNotices.Clear();
             return taken;
         }
     }
@@ -68,11 +68,11 @@ public static class PlayerPrefs
     /// </summary>
     public static string? KeepAside(string key, string problem, string? notice = null)
     {
-        if (!_keptAside.Add(key)) return null;
+        if (!KeptAsideKeys.Add(key)) return null;
         var copy = _store.KeepCopy();
         var where = copy == null ? "" : $" A copy of your saved data was kept as {copy}.";
         Log.Error($"saved value \"{key}\" {problem}; it is not used{(copy == null ? "" : $", and a copy of the saved data was kept as {copy}")}");
-        lock (_notices) _notices.Add((notice ?? $"A saved value (\"{key}\") could not be read; the game goes on without it.") + where);
+        lock (PendingNotices) PendingNotices.Add((notice ?? $"A saved value (\"{key}\") could not be read; the game goes on without it.") + where);
         return copy;
     }
 

@@ -11,18 +11,18 @@ public sealed class StoreStartTests : IDisposable
     private readonly TempDir _dir = new();
     private readonly HashSet<string> _readOnly = new();
 
-    private readonly Func<string, bool> OsWritable;
+    private readonly Func<string, bool> _osWritable;
 
     // Root writes through permission bits, so the test says which paths a read-only disk would refuse.
     public StoreStartTests()
     {
-        var os = OsWritable = StoreFiles.IsWritable;
+        var os = _osWritable = StoreFiles.IsWritable;
         StoreFiles.IsWritable = p => !_readOnly.Contains(Path.GetFullPath(p)) && os(p);
     }
 
     public void Dispose()
     {
-        StoreFiles.IsWritable = OsWritable;
+        StoreFiles.IsWritable = _osWritable;
         StoreFiles.Connected = null;
         _dir.Dispose();
     }
