@@ -11,7 +11,7 @@ namespace Engine.Core;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
-    internal bool Awoken, EnabledNotified, Started, ActivationQueued, StartQueued;
+    internal bool Awoken, FirstEnabled, EnabledNotified, Started, ActivationQueued, StartQueued;
 
     /// <summary>A disabled behaviour gets no Update; its routines and delayed calls go on.</summary>
     public bool enabled
@@ -30,6 +30,8 @@ public abstract class Behaviour : Component
     public bool isActiveAndEnabled => EnabledNotified;
 
     protected virtual void Awake() { }
+    /// <summary>Once, just before the first <see cref="OnEnable"/>: for what a behaviour does "when first enabled".</summary>
+    protected virtual void OnFirstEnable() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
     protected virtual void Update() { }
@@ -43,6 +45,7 @@ public abstract class Behaviour : Component
 
     // The engine calls the protected callbacks through these.
     internal void CallAwake() => Awake();
+    internal void CallOnFirstEnable() => OnFirstEnable();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();

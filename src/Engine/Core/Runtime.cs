@@ -104,6 +104,12 @@ internal static class Runtime
         }
         if (!b.enabled) return;
         b.EnabledNotified = true;
+        if (!b.FirstEnabled)
+        {
+            b.FirstEnabled = true;
+            Call(b, Callback.OnFirstEnable);
+            if (b.IsDestroyed || !b.EnabledNotified) return;
+        }
         Call(b, Callback.OnEnable);
         if (!b.Started && !b.StartQueued)
         {
@@ -146,7 +152,7 @@ internal static class Runtime
         }
     }
 
-    internal enum Callback { Awake, OnEnable, Start, Update, OnDisable, OnDestroy, Pause, Focus, Quit, OnGUI }
+    internal enum Callback { Awake, OnFirstEnable, OnEnable, Start, Update, OnDisable, OnDestroy, Pause, Focus, Quit, OnGUI }
 
     /// <summary>Runs one callback; an exception is logged and the frame goes on.</summary>
     internal static void Call(Behaviour b, Callback callback, bool flag = false)
@@ -156,6 +162,7 @@ internal static class Runtime
             switch (callback)
             {
                 case Callback.Awake: b.CallAwake(); break;
+                case Callback.OnFirstEnable: b.CallOnFirstEnable(); break;
                 case Callback.OnEnable: b.CallOnEnable(); break;
                 case Callback.Start: b.CallStart(); break;
                 case Callback.Update: b.CallUpdate(); break;

@@ -34,8 +34,6 @@ public class AdsManager : Behaviour
     public bool pauseSkip = true;
 
     private static AdsManager? _instance;
-    private bool _enabledOnce;
-
     public static AdsManager? Instance => IsAlive(_instance) ? _instance : null;
 
     /// <summary>Marks the initial bonus as collected and requests the start-up advertisement.</summary>
@@ -56,11 +54,9 @@ public class AdsManager : Behaviour
         _remoteVarsManager ??= RemoteVarsManager.Instance;
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce || _instance != this) return;
-        _enabledOnce = true;
-        StartCoroutine(StartUpManager());
+        if (_instance == this) StartCoroutine(StartUpManager());
     }
 
     protected override void OnDestroy()

@@ -22,13 +22,8 @@ public class ShopPriceLine : Behaviour
     /// <summary>The price on the pack's buy control.</summary>
     public Text? price;
     public int coins;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         Refresh();
         RemoteSettings.Updated += Refresh;
         if (!DataSaver.HasKey(StartDayKey)) DataSaver.SaveData(StartDayKey, (object)DateTime.Now);

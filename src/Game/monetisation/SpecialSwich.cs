@@ -12,13 +12,8 @@ public class SpecialSwich : Behaviour
 {
     public Text[] suums = Array.Empty<Text>();
     public GameObject? body;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         SetCurrentOffer();
     }
 

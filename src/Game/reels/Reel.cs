@@ -35,7 +35,6 @@ public class Reel : Behaviour
 
     private Tween? _spin;
     private Tween? _move;
-    private bool _enabledOnce;
     /// <summary>Set once start-up has turned the first pictures still.</summary>
     private bool _started;
     private readonly Action _refresh;
@@ -69,10 +68,8 @@ public class Reel : Behaviour
         }
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         StartCoroutine(StartUp());
     }
 

@@ -52,7 +52,6 @@ public class ReelGroup : Behaviour
     private readonly string[,] _reelResult = new string[3, 3];
     private readonly SymbolMoves _moves;
     private MachineDataCheck? _dataCheck;
-    private bool _enabledOnce;
     /// <summary>The bet of the spin under way: its credit and experience use the bet it was played at.</summary>
     private int _spinBet = -1;
 
@@ -109,10 +108,8 @@ public class ReelGroup : Behaviour
 
     private ReelDisplays Displays => displays ??= ReelDisplays.Find();
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         StartCoroutine(StartUp());
     }
 

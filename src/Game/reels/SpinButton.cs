@@ -34,13 +34,8 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     /// <summary>Raised when autospin switches on (the desktop keeps the screen awake while it runs).</summary>
     public static event Action? AutospinStarted;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         im = GetComponent<Image>();
     }
 

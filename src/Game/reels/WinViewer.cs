@@ -28,14 +28,10 @@ public class WinViewer : Behaviour
     public float countLength = 1.5f;
     public bool count;
     public SpinButton? spinButton;
-
-    private bool _enabledOnce;
     private readonly WaitForSeconds _clearWait = new(0.7f);
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         spinButton = FindObjectOfType<SpinButton>();
     }
 

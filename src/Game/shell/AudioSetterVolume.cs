@@ -13,13 +13,8 @@ public class AudioSetterVolume : Behaviour
     public int id;
     public Text? key, value;
     public float fValue;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         var sounds = Sounds();
         if (sounds == null) return;
         if (key != null) key.text = sounds.GetKey(id);

@@ -8,16 +8,11 @@ public class Autoload : Behaviour
 {
     public string sceneName = SceneNames.Lobby;
     public WaitForEndOfFrame? wfef;
-
-    private bool _enabledOnce;
-
     /// <summary>The load under way (the first scene's bar shows it).</summary>
     public AsyncOperation? operation { get; private set; }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         StartCoroutine(Load());
     }
 

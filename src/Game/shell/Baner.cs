@@ -21,17 +21,9 @@ public class Baner : Behaviour
     /// <summary>Whether picture i's message holds for the player now; every picture when unset.</summary>
     public Func<int, bool>? isTrue;
 
-    private bool _enabledOnce;
+    protected override void OnFirstEnable() => curentDellay = dellay;
 
-    protected override void OnEnable()
-    {
-        if (!_enabledOnce)
-        {
-            _enabledOnce = true;
-            curentDellay = dellay;
-        }
-        StartCoroutine(Fade());
-    }
+    protected override void OnEnable() => StartCoroutine(Fade());
 
     protected override void Update()
     {

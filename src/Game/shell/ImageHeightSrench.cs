@@ -8,13 +8,8 @@ namespace Game.Shell;
 public class ImageHeightSrench : Behaviour
 {
     public float proportion = 0.2f;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         var rt = GetComponent<RectTransform>();
         if (rt == null) return;
         float scale = rt.canvas?.scale ?? 1f;

@@ -8,13 +8,8 @@ namespace Game.Shell;
 public class LoadMach : Behaviour
 {
     public bool deactive = true;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         StartCoroutine(SetUp());
     }
 

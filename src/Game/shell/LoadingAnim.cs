@@ -12,13 +12,8 @@ public class LoadingAnim : Behaviour
     public Text? t;
     public int i;
     public string s = "Loading";
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         StartCoroutine(Animate());
     }
 

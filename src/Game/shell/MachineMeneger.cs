@@ -18,18 +18,13 @@ public class MachineMeneger : Behaviour
     public GameDataObject _gameData = new();
     public List<string> machineList = new();
     public int curentMachine;
-
-    private bool _enabledOnce;
-
     /// <summary>The remote switch key of a machine: "active_" and its name with blanks as underscores.</summary>
     public static string ActiveKey(string machine) => "active_" + machine.Replace(' ', '_');
 
     protected override void Awake() => instance = this;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         DontDestroyOnLoad(gameObject);
         SceneManager.sceneLoaded += OnSceneLoaded;
         LockUpdate(true);

@@ -8,13 +8,8 @@ namespace Game.Shell;
 public class MachineMute : Behaviour
 {
     public bool muteInMachine;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 

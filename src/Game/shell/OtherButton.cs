@@ -11,13 +11,8 @@ public class OtherButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IP
     public bool interactable = true;
     public Picture? idleSprite, pressedSprite, disableSprite;
     public UiEvent onClick = new();
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         targetGraphic ??= GetComponent<Image>();
         SetInteractable(interactable);
     }

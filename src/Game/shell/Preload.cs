@@ -10,19 +10,14 @@ namespace Game.Shell;
 public class Preload : Behaviour
 {
     public const float ActivationProgress = 0.8f;
-
-    private bool _enabledOnce;
-
     /// <summary>The load under way (the loading bar shows its progress); null before it begins.</summary>
     public AsyncOperation? operation { get; private set; }
 
     /// <summary>How far the load is, 0 to 1 (1 once the switch is allowed).</summary>
     public float progress => operation == null ? 0f : operation.allowSceneActivation ? 1f : operation.progress / ActivationProgress;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         StartCoroutine(Load());
     }
 

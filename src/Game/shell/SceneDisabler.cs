@@ -8,13 +8,8 @@ public class SceneDisabler : Behaviour
 {
     public string sceneName = "";
     public Button? b;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         SceneManager.sceneLoaded += OnSceneLoaded;
         b = GetComponent<Button>();
         Apply(SceneManager.GetActiveScene().name);

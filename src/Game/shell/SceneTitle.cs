@@ -8,17 +8,9 @@ public class SceneTitle : Behaviour
 {
     public Text? label;
 
-    private bool _enabledOnce;
+    protected override void OnFirstEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
 
-    protected override void OnEnable()
-    {
-        if (!_enabledOnce)
-        {
-            _enabledOnce = true;
-            SceneManager.sceneLoaded += OnSceneLoaded;
-        }
-        Show(SceneManager.GetActiveScene().name);
-    }
+    protected override void OnEnable() => Show(SceneManager.GetActiveScene().name);
 
     protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
 

@@ -7,13 +7,8 @@ public class ScneDisabler : Behaviour
 {
     public string[] sceneName = Array.Empty<string>();
     public GameObject[] gos = Array.Empty<GameObject>();
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         SceneManager.sceneLoaded += OnSceneLoaded;
         Apply(SceneManager.GetActiveScene().name);
     }

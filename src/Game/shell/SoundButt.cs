@@ -11,13 +11,8 @@ public class SoundButt : Behaviour
 
     public bool curentValue = true;
     public ToogleButt? tgb;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         if (DataSaver.HasKey(SoundKey)) curentValue = DataSaver.LoadBool(SoundKey);
         SetSound(curentValue);
         if (tgb != null)

@@ -17,13 +17,8 @@ public class SoundClicker : Behaviour
     public int count = 5;
     public Text? n;
     public int i;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         StartCoroutine(ShowFirst());
     }
 

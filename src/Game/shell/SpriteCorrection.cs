@@ -6,13 +6,8 @@ namespace Game.Shell;
 public class SpriteCorrection : Behaviour
 {
     public GameObject? target;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         if (IsAlive(target)) transform.position = target!.transform.position;
     }
 }

@@ -12,13 +12,8 @@ public class ToogleButt : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public Picture?[] trueState = new Picture?[2];
     public Picture?[] falseState = new Picture?[2];
     public bool value = true;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         i ??= GetComponent<Image>();
         RefreshImage();
     }

@@ -5,12 +5,8 @@ namespace Game.Shell;
 /// <summary>Keeps its object for the whole run, across scene loads.</summary>
 public class Undead : Behaviour
 {
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         DontDestroyOnLoad(gameObject);
     }
 }

@@ -15,13 +15,8 @@ public class UpPanelIniter : Behaviour
     public static GameObject? copy;
 
     public Func<GameObject>? pref;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         if (!IsAlive(copy) && pref != null) copy = pref();
         StartCoroutine(Refresh());
     }

@@ -8,13 +8,8 @@ public class UpPanelInstantiator : Behaviour
     public static GameObject? copy;
 
     public Func<GameObject>? pref;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         if (!IsAlive(copy) && pref != null) copy = pref();
     }
 }

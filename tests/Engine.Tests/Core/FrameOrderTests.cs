@@ -63,7 +63,7 @@ public sealed class FrameOrderTests
             game.Frame();
             Assert.Equal(new[]
             {
-                "input", "Awake", "OnEnable", "Start", "Update", "routine starts", "main thread",
+                "input", "Awake", "OnFirstEnable", "OnEnable", "Start", "Update", "routine starts", "main thread",
                 "tweens", "draw world", "draw canvas", "draw debug", "FrameDrawn",
                 "end of frame", "flush", "build Next",
             }, journal);

@@ -32,7 +32,7 @@ public sealed class ObjectTests
     }
 
     [Fact]
-    public void Activation_runs_awake_once_enable_each_time_and_start_before_the_first_update()
+    public void Activation_runs_awake_and_first_enable_once_enable_each_time_and_start_before_the_first_update()
     {
         using var game = new HeadlessGame();
         var journal = new List<string>();
@@ -54,7 +54,7 @@ public sealed class ObjectTests
         game.Frame();
         Assert.Equal(new[]
         {
-            "Awake", "OnEnable", "Start", "Update",
+            "Awake", "OnFirstEnable", "OnEnable", "Start", "Update",
             "OnDisable", "OnEnable", "Update",
             "OnDisable",
             "OnDestroy",

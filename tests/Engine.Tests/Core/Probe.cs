@@ -12,6 +12,7 @@ public class Probe : Behaviour
     private void Note(string what) => Journal.Add(Tag.Length == 0 ? what : $"{Tag}.{what}");
 
     protected override void Awake() => Note("Awake");
+    protected override void OnFirstEnable() => Note("OnFirstEnable");
     protected override void OnEnable() => Note("OnEnable");
     protected override void Start() => Note("Start");
     protected override void Update() { Note("Update"); OnUpdate?.Invoke(); }

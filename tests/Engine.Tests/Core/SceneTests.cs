@@ -33,7 +33,7 @@ public sealed class SceneTests
 
         game.Load("Lobby");
         GameObject.DontDestroyOnLoad(survivor!);
-        Assert.Equal(new[] { "manager.Awake", "manager.OnEnable", "button.Awake", "button.OnEnable", "loaded Lobby" }, journal);
+        Assert.Equal(new[] { "manager.Awake", "manager.OnFirstEnable", "manager.OnEnable", "button.Awake", "button.OnFirstEnable", "button.OnEnable", "loaded Lobby" }, journal);
         Assert.Equal("Lobby", SceneManager.GetActiveScene().name);
 
         game.Frame();
@@ -46,7 +46,7 @@ public sealed class SceneTests
         {
             "manager.Update", "button.Update",
             "button.OnDisable", "button.OnDestroy",
-            "reels.Awake", "reels.OnEnable", "loaded Machine",
+            "reels.Awake", "reels.OnFirstEnable", "reels.OnEnable", "loaded Machine",
         }, journal);
         Assert.True(local!.IsDestroyed);
         Assert.False(GameObject.IsAlive(local));

@@ -10,13 +10,8 @@ namespace Engine.Platform.Purchasing;
 public class PurchaseListener : Behaviour, IPurchaseListener
 {
     public Func<StoreProduct, bool>? onPurchaseComplete;
-
-    private bool _enabledOnce;
-
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         Store.DeliverPending(this);
     }
 

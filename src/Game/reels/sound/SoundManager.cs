@@ -23,9 +23,6 @@ public class SoundManager : Behaviour
     public Speaker? back, reelStop, counter;
     public int d;
     public bool reel = true;
-
-    private bool _enabledOnce;
-
     public static SoundManager? Instance
     {
         get
@@ -35,10 +32,8 @@ public class SoundManager : Behaviour
         }
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         audioSource = GetComponent<AudioSource>();
         AudioListener.volume = DataSaver.LoadBool("Sound") ? 1f : 0f;
         if (clipsName.Count != clips.Count || clipsName.Count != volums.Count)
