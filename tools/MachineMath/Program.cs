@@ -9,6 +9,7 @@ var commands = new Command[]
     new("draws", DrawsCommand.Usage, DrawsCommand.Run),
     new("par", ParCommand.Usage, ParCommand.Run),
     new("simulate", SimulateCommand.Usage, SimulateCommand.Run),
+    new("merge", MergeCommand.Usage, MergeCommand.Run),
     new("generate", GenerateCommand.Usage, GenerateCommand.Run),
     new("ninewin", RosterCommands.NineWinUsage, RosterCommands.NineWin),
     new("payout", RosterCommands.PayoutUsage, RosterCommands.Payout),

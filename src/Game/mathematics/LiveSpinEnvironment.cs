@@ -18,6 +18,15 @@ public sealed class LiveSpinEnvironment : SpinEnvironment
     public override long ISum => PlayerInfo.Instance.balanceInfo.i_sum_coins;
     public override long VSum => PlayerInfo.Instance.balanceInfo.v_sum_coins;
 
+    public override void ReadPlayer(out int level, out long iSum, out long vSum)
+    {
+        var p = PlayerInfo.Instance;
+        var b = p.balanceInfo;
+        level = p.experienceInfo.curentLvl;
+        iSum = b.i_sum_coins;
+        vSum = b.v_sum_coins;
+    }
+
     public override int RtpUpRetryCount
     {
         get => GameStateManager.RtpUpRetryCount;

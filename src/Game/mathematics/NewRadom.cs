@@ -44,7 +44,7 @@ public abstract class NewRadom
     /// valid for whole max in 0 … 9 999 999. The product is split into base-10^7 limbs so that
     /// everything stays in 64 bits.
     /// </summary>
-    internal static int RangeFromStep(int r, long max)
+    public static int RangeFromStep(int r, long max)
     {
         const ulong m = 2147483647UL;
         const ulong q = 100_000_000_000_000_000UL / m;

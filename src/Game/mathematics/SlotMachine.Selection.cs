@@ -80,11 +80,11 @@ public partial class SlotMachine
 
         var env = Env;
         var vars = Remote;
-        int lvl = env.Level;
-        var options = new SpinOptions(ChooseModifier(lvl, env.ISum, env.VSum, vars), env);
+        env.ReadPlayer(out int lvl, out long iSum, out long vSum);
+        var options = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), env);
 
         SlotResult result;
-        if (IsBigWinSpin(lvl, env.Coins, vars))
+        if (IsBigWinSpin(lvl, vars))
         {
             LastSpinForced = true;
             result = ForcedBigWin(vars);
@@ -133,10 +133,10 @@ public partial class SlotMachine
         return (0, NoModifiers);
     }
 
-    private bool IsBigWinSpin(int lvl, long coins, SpinRemote vars) =>
+    private bool IsBigWinSpin(int lvl, SpinRemote vars) =>
         vars.BwLevel != -1
         && lvl < vars.BwLevel
-        && coins < (long)vars.BwBalance
+        && Env.Coins < (long)vars.BwBalance
         && bwFreqValue >= bwFreq;
 
     private SlotResult OrdinaryDraw(ref SpinOptions options, SpinRemote vars)

@@ -54,9 +54,35 @@ public partial class SlotMachine
         ParseResultFile();
         mRandom = new MillerRandom(MachineName, Env);
         nearMissesResult = ParseNearMisses();
+        StartCycle();
+    }
+
+    // The big-win counters come from the store once; a machine that finds no cycle starts one.
+    private void StartCycle()
+    {
         bwFreq = Env.LoadInt(BwFreqKey);
         bwFreqValue = Env.LoadInt(BwFreqValueKey);
         if (bwFreq == 0) WinnerNextResult();
+    }
+
+    /// <summary>
+    /// A machine on this one's loaded data, which never changes after loading and is shared, with a
+    /// generator, big-win cycle and environment of its own (streams of a simulation side by side).
+    /// </summary>
+    public SlotMachine Twin(SpinEnvironment env)
+    {
+        var twin = new SlotMachine(MachineName, env)
+        {
+            results = results,
+            TotalWeight = TotalWeight,
+            machine = machine,
+            nearMissesResult = nearMissesResult,
+            walk = Walk,
+            LoadError = LoadError,
+        };
+        twin.mRandom = new MillerRandom(MachineName, env);
+        twin.StartCycle();
+        return twin;
     }
 
     public virtual string[] GetReel(int i)

@@ -18,6 +18,14 @@ public abstract class SpinEnvironment
     public abstract long ISum { get; }
     public abstract long VSum { get; }
 
+    /// <summary>The three the modifier is chosen from, in one call.</summary>
+    public virtual void ReadPlayer(out int level, out long iSum, out long vSum)
+    {
+        level = Level;
+        iSum = ISum;
+        vSum = VSum;
+    }
+
     /// <summary>The positive modifier's redraw budget, kept across spins.</summary>
     public abstract int RtpUpRetryCount { get; set; }
 

@@ -14,6 +14,9 @@ public class BalanceInfo : Serializeble
 
     public BalanceInfo() => Load();
 
+    /// <summary>A balance of its own, not read from the store (a simulated player's).</summary>
+    public BalanceInfo(long coins) => coinsCount = coins;
+
     public long GetCoinsCount() => coinsCount;
 
     public long V_sum_coins

@@ -20,6 +20,14 @@ public class ExperienceInfo : Serializeble
         Load();
     }
 
+    /// <summary>A level of its own on the given curve, not read from the store (a simulated player's).</summary>
+    public ExperienceInfo(int level, long experience, MetaGame curve)
+    {
+        curentLvl = level;
+        curentExperience = experience;
+        metaGame = curve;
+    }
+
     public int lvl => curentLvl;
     public long exp => curentExperience;
     public bool IsPolicyAccepted => policyAccepted;
@@ -35,7 +43,7 @@ public class ExperienceInfo : Serializeble
     {
         curentExperience += exp;
         var meta = metaGame ?? PlayerInfo.Instance.metaGame;
-        bool formula = GameStateController.Instance.CurrentMetaGame;
+        bool formula = meta.Formula;
         while (true)
         {
             long t = meta.LvlExpFormula(curentLvl);

@@ -21,16 +21,23 @@ public class MetaGame
     private readonly long[] thresholds;
     private bool reportedEnd;
 
-    public MetaGame(ExperienceInfo? experience = null)
+    private readonly bool? formula;
+
+    /// <summary>The curve of the install (<see cref="GameStateController.CurrentMetaGame"/>), or the one given.</summary>
+    public MetaGame(ExperienceInfo? experience = null, bool? formula = null)
     {
         this.experience = experience;
+        this.formula = formula;
         lvlConfig = ParseLevels(out thresholds);
     }
+
+    /// <summary>True for the formula curve (experience counted within the level), false for the table.</summary>
+    public bool Formula => formula ?? GameStateController.Instance.CurrentMetaGame;
 
     /// <summary>The experience threshold of a level.</summary>
     public long LvlExpFormula(int lvl)
     {
-        if (GameStateController.Instance.CurrentMetaGame) return FormulaThreshold(lvl);
+        if (Formula) return FormulaThreshold(lvl);
         if (lvl >= 0 && lvl < thresholds.Length) return thresholds[lvl];
         // Past the end of the table nobody levels up any more; experience keeps accumulating.
         if (!reportedEnd)

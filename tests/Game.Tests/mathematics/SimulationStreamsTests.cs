@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Engine.Storage;
+using Game.Tests.profile;
+using MachineMath.Simulation;
+using slotMachine;
+using Xunit;
+
+namespace Game.Tests.mathematics;
+
+/// <summary>Simulations without the settings store: streams side by side, shards in separate processes, merged exactly.</summary>
+[Collection("Global")]
+public class SimulationStreamsTests
+{
+    private static readonly (int, float)[] Fixture =
+        { (0, 7), (300, 0), (120, 1), (0, 50), (60, 2.5f), (15, 10), (5, 40), (500, 0), (0, 3) };
+
+    private static readonly Dictionary<string, string> Shipped = new() { ["bw_balance"] = "1000000", ["bw_multipler_Fixture"] = "{\"key\": [40]}", ["Fixture"] = "{\"int\": []}" };
+
+    private static object Figures(SimulationResult r) =>
+        (r.Spins, r.SumMultiplier, r.SumSquares, r.Hits, r.ForcedBigWins, string.Join(",", r.Modifiers), r.EndBalance,
+         string.Join(",", r.Parts.SelectMany(p => p.Wins)), string.Join(",", r.Parts.SelectMany(p => p.CurveSum)));
+
+    [Fact]
+    public void A_machine_in_an_environment_of_its_own_leaves_the_settings_store_and_the_shared_generator_alone()
+    {
+        using var world = new TestWorld();
+        world.WriteMachine("Fixture", Fixture);
+        var env = new SimulationEnvironment(5);
+        env.SaveInt("FixtureSeed", 5);
+        var m = new SlotMachine("Fixture", env);
+        m.Init();
+        Engine.Core.Random.InitState(3);
+        float sharedNext = new Engine.Core.UniformSource(3).Value;
+        for (int i = 0; i < 500; i++) m.GetResultEntry(0);
+        Assert.False(world.Store.IsDirty);
+        Assert.False(PlayerPrefs.HasKey("FixtureSeed") || PlayerPrefs.HasKey(SlotMachine.BwFreqValueKey));
+        Assert.Equal(sharedNext, Engine.Core.Random.Value);
+        Assert.Equal(m.mRandom.CurrentSeed, env.LoadInt("FixtureSeed"));   // the seed went to the environment's store
+        Assert.Equal(m.BigWinCount, env.LoadInt(SlotMachine.BwFreqValueKey));
+    }
+
+    [Fact]
+    public void A_run_depends_on_its_seed_and_streams_not_on_the_threads_and_its_first_stream_is_the_one_stream_run()
+    {
+        using var world = new TestWorld();
+        world.WriteMachine("Fixture", Fixture);
+        var one = Simulation.Run("Fixture", 30_000, 8, Shipped, streams: 4, threads: 1, only: null);
+        var four = Simulation.Run("Fixture", 30_000, 8, Shipped, streams: 4, threads: 4, only: null);
+        Assert.Equal(Figures(one), Figures(four));
+        Assert.Equal(30_000, one.Parts.Sum(p => p.Spins));
+        Assert.Equal(4, one.Parts.Select(p => p.Seed).Distinct().Count());
+
+        var single = Simulation.Run("Fixture", 7_500, 8, Shipped);
+        Assert.Equal((single.SumMultiplier, single.Hits, single.EndBalance), (one.Parts[0].SumMultiplier, one.Parts[0].Hits, one.Parts[0].EndBalance));
+        Assert.Equal(new string[0], world.Errors);
+    }
+
+    [Fact]
+    public void Three_shard_processes_merged_give_the_figures_of_the_single_run()
+    {
+        using var world = new TestWorld();
+        world.WriteMachine("Fixture", Fixture);
+        var dir = Directory.CreateTempSubdirectory("shards-").FullName;
+        try
+        {
+            var args = new[] { "Fixture", "--spins", "40000", "--seed", "21", "--set", "bw_balance=1000000", "--set", "bw_multipler_Fixture={\"key\": [40]}", "--streams", "5", "--assets", world.Root };
+            var shards = Enumerable.Range(0, 3).Select(k => Path.Combine(dir, $"shard-{k}.json")).ToArray();
+            var running = Enumerable.Range(0, 3).Select(k => Tool(new[] { "simulate" }.Concat(args).Concat(new[] { "--shard", $"{k}/3", "--out", shards[k], "--threads", "2" }))).ToList();
+            foreach (var p in running) { p.WaitForExit(); Assert.Equal(0, p.ExitCode); }
+
+            var merged = Tool(new[] { "merge" }.Concat(shards).Concat(new[] { "--assets", world.Root }));
+            string mergedText = merged.StandardOutput.ReadToEnd();
+            merged.WaitForExit();
+            Assert.Equal(0, merged.ExitCode);
+            var single = Tool(new[] { "simulate" }.Concat(args).Concat(new[] { "--threads", "3" }));
+            string singleText = single.StandardOutput.ReadToEnd();
+            single.WaitForExit();
+            string Figures(string text) => string.Join("\n", text.Split('\n').Where(l => !l.Contains("per second") && !l.Contains("threads") && !l.Contains("merged")));
+            Assert.Equal(Figures(singleText), Figures(mergedText));
+            Assert.Contains("return to player", mergedText);
+
+            var incomplete = Tool(new[] { "merge", shards[0], shards[2], "--assets", world.Root });
+            string why = incomplete.StandardError.ReadToEnd();
+            incomplete.WaitForExit();
+            Assert.Equal(1, incomplete.ExitCode);
+            Assert.Contains("streams are missing", why);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_plot_is_a_picture_of_the_run()
+    {
+        using var world = new TestWorld();
+        world.WriteMachine("Fixture", Fixture);
+        var file = Path.Combine(world.Root, "run.png");
+        var r = Simulation.Run("Fixture", 20_000, 2, Simulation.ModifiersOff(), streams: 2, threads: 2, only: null);
+        Assert.Equal(0, SimulationPlot.Write(file, new RunDescription("Fixture", 20_000, 2, 2, Simulation.ModifiersOff()), r));
+        using var bitmap = SkiaSharp.SKBitmap.Decode(file);
+        Assert.Equal((1600, 900), (bitmap.Width, bitmap.Height));
+        Assert.True(bitmap.Pixels.Select(p => (uint)p).Distinct().Take(200).Count() >= 200);   // drawn, not blank
+    }
+
+    private static Process Tool(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "MachineMath.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
+}

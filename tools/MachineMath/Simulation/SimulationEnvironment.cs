@@ -1,0 +1,82 @@
+using Engine.Core;
+using playerData;
+using SaveSystem;
+using slotMachine;
+
+namespace MachineMath.Simulation;
+
+/// <summary>
+/// A simulated player and world for one stream of spins: a balance and a level of its own, the
+/// redraw budget, a private store of the counters and seed, its own uniform generator, and the
+/// remote values read once, before the stream starts. Nothing in it is shared, so streams run on
+/// separate threads.
+/// </summary>
+public sealed class SimulationEnvironment : SpinEnvironment
+{
+    public readonly BalanceInfo Balance;
+    public readonly ExperienceInfo Experience;
+    private readonly Dictionary<string, int> store = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpinRemote> remote = new(StringComparer.Ordinal);
+
+    /// <summary>A first-run player (level 1, the start balance) on the install's level curve; remote values as installed now.</summary>
+    public SimulationEnvironment(int seed)
+    {
+        Shared = new UniformSource(seed);
+        Balance = new BalanceInfo(RemoteVarsManager.Instance._startBalance.M_value);
+        Experience = new ExperienceInfo(1, 0, new MetaGame(null, RemoteVarsManager.Instance._lvlMetaZada.M_value));
+    }
+
+    public override int Level => Experience.curentLvl;
+    public override long Coins => Balance.coinsCount;
+    public override long ISum => Balance.i_sum_coins;
+    public override long VSum => Balance.v_sum_coins;
+
+    public override void ReadPlayer(out int level, out long iSum, out long vSum)
+    {
+        level = Experience.curentLvl;
+        iSum = Balance.i_sum_coins;
+        vSum = Balance.v_sum_coins;
+    }
+    public override int RtpUpRetryCount { get; set; }
+
+    public override void ModifierChosen(string name) { }
+
+    // Read once, on the thread that builds the stream; never again.
+    public override (int, int, int) RemoteStamp => default;
+
+    public override SpinRemote ReadRemote(string machineKey)
+    {
+        if (!remote.TryGetValue(machineKey, out var r)) remote[machineKey] = r = SpinRemote.Read(machineKey);
+        return r;
+    }
+
+    public override string RemoteText(string key) => RemoteVariable.GetString(key);
+
+    // A spin writes the same few keys, as the same strings, every time: those are kept in slots
+    // found by reference, without hashing; the rest in the dictionary.
+    private readonly string?[] slotKeys = new string?[4];
+    private readonly int[] slotValues = new int[4];
+
+    public override bool HasKey(string key) => Slot(key) >= 0 || store.ContainsKey(key);
+
+    public override int LoadInt(string key) => Slot(key) is var k and >= 0 ? slotValues[k] : store.GetValueOrDefault(key);
+
+    public override void SaveInt(string key, int value)
+    {
+        for (int k = 0; k < slotKeys.Length; k++)
+            if (ReferenceEquals(slotKeys[k], key)) { slotValues[k] = value; return; }
+        if (Slot(key) is var found and >= 0) { slotValues[found] = value; return; }
+        int free = Array.IndexOf(slotKeys, null);
+        if (free >= 0 && !store.ContainsKey(key)) { slotKeys[free] = key; slotValues[free] = value; }
+        else store[key] = value;
+    }
+
+    private int Slot(string key)
+    {
+        for (int k = 0; k < slotKeys.Length; k++)
+            if (slotKeys[k] is { } s && (ReferenceEquals(s, key) || s == key)) return k;
+        return -1;
+    }
+
+    public override UniformSource Shared { get; }
+}
