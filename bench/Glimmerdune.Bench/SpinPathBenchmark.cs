@@ -20,9 +20,9 @@ public class SpinPath
     [Params("shipped defaults", "string remote values")]
     public string Remote;
 
-    private SlotMachine machine;
-    private ResultWalk walk;
-    private int total, state = 1;
+    private SlotMachine _machine;
+    private ResultWalk _walk;
+    private int _total, _state = 1;
 
     [GlobalSetup]
     public void Setup()
@@ -48,30 +48,30 @@ public class SpinPath
             RemoteSettings.Apply(System.Text.Json.JsonSerializer.Serialize(doc), "benchmark");
         }
         PlayerPrefs.SetInt("Varnix FiveSeed", 1);
-        machine = new SlotMachine("Varnix Five");
-        machine.Init();
-        if (machine.LoadError != null) throw new InvalidOperationException(machine.LoadError);
+        _machine = new SlotMachine("Varnix Five");
+        _machine.Init();
+        if (_machine.LoadError != null) throw new InvalidOperationException(_machine.LoadError);
         _ = PlayerInfo.Instance;
-        walk = new ResultWalk(machine.results);
-        total = machine.TotalWeight;
+        _walk = new ResultWalk(_machine.results);
+        _total = _machine.TotalWeight;
     }
 
     [Benchmark(Baseline = true)]
     public float KernelGuideTable()
     {
-        state = ParkMiller.Step(state);
-        int row = walk.Find(NewRadom.RangeFromStep(state, total));
-        return row >= 0 ? machine.results[row].winMultipler : 0;
+        _state = ParkMiller.Step(_state);
+        int row = _walk.Find(NewRadom.RangeFromStep(_state, _total));
+        return row >= 0 ? _machine.results[row].winMultipler : 0;
     }
 
     [Benchmark]
     public float KernelBinarySearch()
     {
-        state = ParkMiller.Step(state);
-        int row = walk.FindBinary(NewRadom.RangeFromStep(state, total));
-        return row >= 0 ? machine.results[row].winMultipler : 0;
+        _state = ParkMiller.Step(_state);
+        int row = _walk.FindBinary(NewRadom.RangeFromStep(_state, _total));
+        return row >= 0 ? _machine.results[row].winMultipler : 0;
     }
 
     [Benchmark]
-    public float GetResultEntry() => machine.GetResultEntry(0).winMultipler;
+    public float GetResultEntry() => _machine.GetResultEntry(0).winMultipler;
 }

@@ -35,7 +35,7 @@ public class SimulationStreamsTests
         Assert.False(world.Store.IsDirty);
         Assert.False(PlayerPrefs.HasKey("FixtureSeed") || PlayerPrefs.HasKey(SlotMachine.BwFreqValueKey));
         Assert.Equal(sharedNext, Engine.Core.Random.Value);
-        Assert.Equal(m.mRandom.CurrentSeed, env.LoadInt("FixtureSeed"));   // the seed went to the environment's store
+        Assert.Equal(m.mRandom!.CurrentSeed, env.LoadInt("FixtureSeed"));   // the seed went to the environment's store
         Assert.Equal(m.BigWinCount, env.LoadInt(SlotMachine.BwFreqValueKey));
     }
 
@@ -52,7 +52,7 @@ public class SimulationStreamsTests
 
         var single = Simulation.Run("Fixture", 7_500, 8, Shipped);
         Assert.Equal((single.SumMultiplier, single.Hits, single.EndBalance), (one.Parts[0].SumMultiplier, one.Parts[0].Hits, one.Parts[0].EndBalance));
-        Assert.Equal(new string[0], world.Errors);
+        Assert.Empty(world.Errors);
     }
 
     [Fact]

@@ -15,8 +15,8 @@ public sealed class SimulationEnvironment : SpinEnvironment
 {
     public readonly BalanceInfo Balance;
     public readonly ExperienceInfo Experience;
-    private readonly Dictionary<string, int> store = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SpinRemote> remote = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _store = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpinRemote> _remote = new(StringComparer.Ordinal);
 
     /// <summary>A first-run player (level 1, the start balance) on the install's level curve; remote values as installed now.</summary>
     public SimulationEnvironment(int seed)
@@ -46,7 +46,7 @@ public sealed class SimulationEnvironment : SpinEnvironment
 
     public override SpinRemote ReadRemote(string machineKey)
     {
-        if (!remote.TryGetValue(machineKey, out var r)) remote[machineKey] = r = SpinRemote.Read(machineKey);
+        if (!_remote.TryGetValue(machineKey, out var r)) _remote[machineKey] = r = SpinRemote.Read(machineKey);
         return r;
     }
 
@@ -54,27 +54,27 @@ public sealed class SimulationEnvironment : SpinEnvironment
 
     // A spin writes the same few keys, as the same strings, every time: those are kept in slots
     // found by reference, without hashing; the rest in the dictionary.
-    private readonly string?[] slotKeys = new string?[4];
-    private readonly int[] slotValues = new int[4];
+    private readonly string?[] _slotKeys = new string?[4];
+    private readonly int[] _slotValues = new int[4];
 
-    public override bool HasKey(string key) => Slot(key) >= 0 || store.ContainsKey(key);
+    public override bool HasKey(string key) => Slot(key) >= 0 || _store.ContainsKey(key);
 
-    public override int LoadInt(string key) => Slot(key) is var k and >= 0 ? slotValues[k] : store.GetValueOrDefault(key);
+    public override int LoadInt(string key) => Slot(key) is var k and >= 0 ? _slotValues[k] : _store.GetValueOrDefault(key);
 
     public override void SaveInt(string key, int value)
     {
-        for (int k = 0; k < slotKeys.Length; k++)
-            if (ReferenceEquals(slotKeys[k], key)) { slotValues[k] = value; return; }
-        if (Slot(key) is var found and >= 0) { slotValues[found] = value; return; }
-        int free = Array.IndexOf(slotKeys, null);
-        if (free >= 0 && !store.ContainsKey(key)) { slotKeys[free] = key; slotValues[free] = value; }
-        else store[key] = value;
+        for (int k = 0; k < _slotKeys.Length; k++)
+            if (ReferenceEquals(_slotKeys[k], key)) { _slotValues[k] = value; return; }
+        if (Slot(key) is var found and >= 0) { _slotValues[found] = value; return; }
+        int free = Array.IndexOf(_slotKeys, null);
+        if (free >= 0 && !_store.ContainsKey(key)) { _slotKeys[free] = key; _slotValues[free] = value; }
+        else _store[key] = value;
     }
 
     private int Slot(string key)
     {
-        for (int k = 0; k < slotKeys.Length; k++)
-            if (slotKeys[k] is { } s && (ReferenceEquals(s, key) || s == key)) return k;
+        for (int k = 0; k < _slotKeys.Length; k++)
+            if (_slotKeys[k] is { } s && (ReferenceEquals(s, key) || s == key)) return k;
         return -1;
     }
 
