@@ -1,0 +1,52 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Core;
+using Engine.Ui;
+using Game.Shell;
+using playerData;
+using SaveSystem;
+
+namespace Game.Bonuses;
+
+/// <summary>
+/// The lock of a lobby tile: a tile whose machine is not in the lobby's list goes away; while
+/// machines are locked by level and the player is below the machine's level, the overlay says from
+/// which level it opens and the tile cannot be pressed.
+/// </summary>
+public class LvlLock : Behaviour
+{
+    private const string MASK = "UNLOCKS ON level {0}";
+
+    public int id = -1;
+    public GameObject? lockObj;
+    public Text? lvl;
+
+    private bool _started;
+
+    protected override void OnEnable()
+    {
+        if (_started) return;
+        _started = true;
+        StartCoroutine(Evaluate());
+    }
+
+    private IEnumerator Evaluate()
+    {
+        // After the navigator has rebuilt its list for this lobby load.
+        yield return new WaitForEndOfFrame();
+        id = MachineMeneger.instance?.machineList.IndexOf(name) ?? -1;
+        if (id < 0)
+        {
+            gameObject.SetActive(false);
+            yield break;
+        }
+        int level = GameStateController.LvlList(name);
+        if (MachineMeneger.lockSystem && PlayerInfo.Instance.experienceInfo.lvl < level)
+        {
+            if (lvl != null) lvl.text = string.Format(CultureInfo.InvariantCulture, MASK, level);
+            var button = GetComponent<Button>();
+            if (button != null) button.interactable = false;
+        }
+        else lockObj?.SetActive(false);
+    }
+}
