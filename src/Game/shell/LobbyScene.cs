@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
+using Game.Bonuses;
 using SaveSystem;
 using static Engine.Ui.UiKit;
 using static Game.Art.Palette;
@@ -42,6 +43,7 @@ internal static class LobbyScene
         LobbyMusic.Ensure();
         Game.Monetisation.MonetisationSetup.AddToLobby();
         Game.Services.MachineAnalitic.Ensure(Machines());
+        DailyRewardPanel.Create();
     }
 
     private static void BuildCarousel(Transform canvas)
@@ -83,7 +85,7 @@ internal static class LobbyScene
         var strip = Image(overlay.transform, "LockStrip", null, Bottom, new Vector2(0, 22), new Vector2(TileWidth - 44, 56));
         strip.color = new Color(0.05f, 0.02f, 0.1f, 0.92f);
         var label = Label(strip.transform, "LockLevel", "", 26, Gold, Middle, Vector2.Zero, new Vector2(TileWidth - 60, 50));
-        var lk = tile.AddComponent<LobbyTileLock>();
+        var lk = tile.AddComponent<LvlLock>();
         lk.lockObj = overlay.gameObject;
         lk.lvl = label;
 

@@ -22,6 +22,7 @@ public static class ShellScenes
         var initer = new GameObject("UpPanelIniter").AddComponent<UpPanelIniter>();
         initer.pref = TopPanel.Create;
         Game.Services.MachineAnalitic.Ensure(LobbyScene.GameData.integratedMachines);
+        Bonuses.LvlUpBanner.Create();
         return initer;
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
+using Game.Bonuses;
+using Game.Services;
 using slot.visual;
 using static Engine.Ui.UiKit;
 using static Game.Art.Palette;
@@ -34,8 +36,10 @@ internal static class TopPanel
         SocialArt.AvatarFrame(58);
         UiArt.LevelBarFrame(300, 36);
         UiArt.LevelBarFill(292, 28);
-        foreach (var on in new[] { true, false })
-            foreach (var pressed in new[] { true, false }) UiArt.SoundToggle(on, pressed);
+        SettingsPanel.Prepare();
+        HourlyBonusWidget.Prepare();
+        DailyRewardPanel.Prepare();
+        NotificationToast.Prepare();
         foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed, ButtonLook.Disabled }) UiArt.IconButton(Icon.Back, 72, look);
         foreach (var right in new[] { true, false })
         {
@@ -69,6 +73,7 @@ internal static class TopPanel
 
         BuildPolicy(popup);
         Game.Monetisation.MonetisationSetup.EnsureShop();
+        NotificationToast.Create();
         return root;
     }
 
@@ -112,16 +117,8 @@ internal static class TopPanel
         title.gameObject.AddComponent<SceneTitle>().label = title;
 
         BuildAvatar(b);
-
-        var toggleGo = Node(b, "SoundToggle", Right, new Vector2(-100, 2), new Vector2(64, 64));
-        var toggleImage = toggleGo.AddComponent<Image>();
-        var toggle = toggleGo.AddComponent<ToogleButt>();
-        toggle.i = toggleImage;
-        toggle.trueState = new[] { UiArt.SoundToggle(true), UiArt.SoundToggle(true, true) };
-        toggle.falseState = new[] { UiArt.SoundToggle(false), UiArt.SoundToggle(false, true) };
-        var sound = toggleGo.AddComponent<SoundButt>();
-        sound.tgb = toggle;
-        toggle.onClick.AddListener(sound.SetSound);
+        SettingsPanel.Create(b, new Vector2(-100, 2));
+        HourlyBonusWidget.Create(b);
         return bar;
     }
 

@@ -49,6 +49,9 @@ public sealed class MachineWorld : IDisposable
         }
         Game.Load(scene);
         Game.Frames(3);
+        // These worlds measure what a spin credits; the level-up reward has tests of its own.
+        foreach (var banner in GameObject.FindObjectsOfType<global::Game.Bonuses.LvlUp>()) GameObject.Destroy(banner.gameObject);
+        Game.Frame();
     }
 
     public ReelGroup Group => ReelGroup.Instance!;

@@ -87,7 +87,7 @@ public class NavigationTests
         var label = g.Find("Razove Rivod").GetComponentInChildren<Text>()!;
         Assert.Equal("UNLOCKS ON level 2", label.text);
         Assert.False(g.Find("Razove Rivod").GetComponent<Button>()!.interactable);
-        Assert.False(g.Find("Varnix Five").GetComponent<Game.Shell.LobbyTileLock>()!.lockObj!.activeSelf);
+        Assert.False(g.Find("Varnix Five").GetComponent<Game.Bonuses.LvlLock>()!.lockObj!.activeSelf);
         Assert.True(g.Find("Varnix Five").GetComponent<Button>()!.interactable);
 
         g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");

@@ -111,6 +111,8 @@ public class PanelTests
         Assert.True(DataSaver.LoadBool(SoundButt.SoundKey));
         Assert.Equal(1f, AudioListener.volume);
 
+        g.Game.Click("SettingsButton");
+        g.Game.Frame();
         g.Game.Click("SoundToggle");
         Assert.Equal(0f, AudioListener.volume);
         Assert.Same(UiArt.SoundToggle(false), g.Find("SoundToggle").GetComponent<Image>()!.sprite);
@@ -119,6 +121,8 @@ public class PanelTests
         AudioListener.volume = 1f;
         g.Boot();
         Assert.Equal(0f, AudioListener.volume);
+        g.Game.Click("SettingsButton");
+        g.Game.Frame();
         Assert.False(g.Find("SoundToggle").GetComponent<ToogleButt>()!.value);
         Assert.Same(UiArt.SoundToggle(false), g.Find("SoundToggle").GetComponent<Image>()!.sprite);
         AudioListener.volume = 1f;

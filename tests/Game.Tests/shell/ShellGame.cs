@@ -25,11 +25,23 @@ public sealed class ShellGame : IDisposable
     /// <summary>Every scene loaded since the last start, in order.</summary>
     public List<string> Loaded { get; } = new();
 
-    public ShellGame()
+    /// <param name="dailyReward">false: a daily reward was collected just now, so its window does not cover the lobby.</param>
+    public ShellGame(bool dailyReward = false)
     {
         _dataDir = Path.Combine(World.Root, "data");
         PlayerPrefs.OpenFileStore(_dataDir);
+        if (!dailyReward) CollectedToday();
         Start();
+    }
+
+    /// <summary>Stores a daily collection made now, on all three clocks.</summary>
+    public static void CollectedToday()
+    {
+        global::SaveSystem.DataSaver.SaveData(global::Game.Bonuses.DailyReward.DailyRewardKey, (object)Engine.Platform.DeviceClock.Now);
+        global::SaveSystem.DataSaver.SaveData(global::Game.Bonuses.DailyReward.DailyCountKey, 1);
+        global::SaveSystem.DataSaver.SaveData(global::Game.Bonuses.DailyReward.DailyAwardTimeKey, global::Game.Services.AndroidTime.Time());
+        global::SaveSystem.DataSaver.SaveData(global::Game.Bonuses.DailyReward.DailyAwardTimeUtcKey,
+            (long)global::Game.Services.AndroidTime.Timestamp(Engine.Platform.DeviceClock.Now));
     }
 
     public string Active => SceneManager.GetActiveScene().name;

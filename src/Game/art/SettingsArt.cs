@@ -1,0 +1,70 @@
+using Engine.Backend;
+using SkiaSharp;
+using static Game.Art.ArtKit;
+
+namespace Game.Art;
+
+/// <summary>Pictures of the settings panel, the reminder toast and the level gate's lock badge.</summary>
+public static class SettingsArt
+{
+    private static readonly PictureCache Cache = new();
+
+    /// <summary>The notification toggle: a bell, crossed out when off (picture 0 normal, 1 pressed of each state).</summary>
+    public static Picture BellToggle(bool on, bool pressed = false, int size = 72) =>
+        Cache.Get($"settings/bell/{on}/{pressed}/{size}", size, size, c =>
+        {
+            var dy = UiArt.RoundButton(c, new SKRect(2, 2, size - 2, size - 4), on ? Shade.Purple : Shade.Grey, pressed ? ButtonLook.Pressed : ButtonLook.Idle);
+            c.Save();
+            c.Translate(0, dy);
+            c.Scale(size / 100f);
+            Bell(c, Shade.Cream);
+            if (!on)
+            {
+                using var cross = Stroke(Shade.Red.Mid, 7);
+                cross.StrokeCap = SKStrokeCap.Round;
+                c.DrawLine(28, 28, 72, 72, cross);
+            }
+            c.Restore();
+        });
+
+    /// <summary>A small bell for the reminder toast.</summary>
+    public static Picture BellIcon(int size = 64) => Cache.Get($"settings/bellicon/{size}", size, size, c =>
+    {
+        c.Scale(size / 100f);
+        using var disc = Circle(50, 50, 44);
+        Glossy(c, disc, Shade.Gold, outline: 3, shadow: false);
+        Bell(c, Shade.Cream);
+    });
+
+    /// <summary>The padlock badge on a control held back until a level.</summary>
+    public static Picture LockBadge(int size = 40) => Cache.Get($"settings/lock/{size}", size, size, c =>
+    {
+        c.Scale(size / 100f);
+        using var disc = Circle(50, 50, 46);
+        Glossy(c, disc, Shade.Night, outline: 3, outerRim: 3, rimShade: Shade.Gold, shadow: false);
+        using var shackle = Stroke(Shade.Silver.Mid, 9);
+        c.DrawArc(new SKRect(34, 22, 66, 56), 180, 180, false, shackle);
+        using var body = RoundRect(new SKRect(28, 44, 72, 78), 6);
+        Glossy(c, body, Shade.Gold, outline: 2, shadow: false);
+        using var hole = Circle(50, 58, 5);
+        using var ink = Fill(new SKColor(0xFF3A2000));
+        c.DrawPath(hole, ink);
+    });
+
+    private static void Bell(SKCanvas c, Shade ink)
+    {
+        using var bell = new SKPath();
+        bell.MoveTo(50, 22);
+        bell.CubicTo(34, 22, 30, 36, 30, 48);
+        bell.LineTo(30, 60);
+        bell.LineTo(22, 70);
+        bell.LineTo(78, 70);
+        bell.LineTo(70, 60);
+        bell.LineTo(70, 48);
+        bell.CubicTo(70, 36, 66, 22, 50, 22);
+        bell.Close();
+        Glossy(c, bell, ink, outline: 2.5f, shadow: false);
+        using var clapper = Circle(50, 76, 7);
+        Glossy(c, clapper, ink, outline: 2, shadow: false);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine.Backend;
+using Engine.Core;
+using Engine.Ui;
+using Game.Art;
+using Game.Services;
+using static Engine.Ui.UiKit;
+
+namespace Game.Shell;
+
+/// <summary>
+/// The top bar's settings (what the editor would hold): a menu button that opens a small panel with
+/// the sound switch and the notification switch. The switches' behaviours live on the panel's always
+/// active root, so the stored choices apply from the first frame, open or not.
+/// </summary>
+internal static class SettingsPanel
+{
+    public const int SortingOrder = 80;
+
+    public static void Prepare()
+    {
+        foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed }) UiArt.IconButton(Icon.Menu, 72, look);
+        UiArt.Panel(320, 236, PanelStyle.Dark);
+        foreach (var on in new[] { true, false })
+            foreach (var pressed in new[] { true, false })
+            {
+                UiArt.SoundToggle(on, pressed);
+                SettingsArt.BellToggle(on, pressed);
+            }
+    }
+
+    /// <summary>The menu button at <paramref name="offset"/> from the bar's right edge, and the panel on its own canvas.</summary>
+    public static SettingsMenu Create(Transform bar, Vector2 offset)
+    {
+        var canvas = Canvas("SettingsCanvas", SortingOrder);
+        canvas.AddComponent<Undead>();
+        var menu = canvas.AddComponent<SettingsMenu>();
+        Button(bar, "SettingsButton", Right, offset, new Vector2(64, 64), UiArt.IconButton(Icon.Menu), menu.Toggle,
+            UiArt.IconButton(Icon.Menu, 72, ButtonLook.Pressed));
+
+        var panel = Stretch(canvas.transform, "SettingsPanel");
+        // A press anywhere outside the window closes it.
+        var outside = Fill(panel.transform, "SettingsOutside", null, Color.Clear, blocksPointer: true);
+        outside.gameObject.AddComponent<Button>().onClick.AddListener(menu.Close);
+        var window = Image(panel.transform, "SettingsWindow", UiArt.Panel(320, 236, PanelStyle.Dark), TopRight, new Vector2(-60, -80), new Vector2(320, 236));
+        window.raycastTarget = true;
+        var w = window.transform;
+        Label(w, "SettingsTitle", "SETTINGS", 28, Palette.Gold, Top, new Vector2(0, -16), new Vector2(280, 40));
+
+        Row(w, "SoundToggle", "SOUND", -70, UiArt.SoundToggle(true), out var soundToggle);
+        soundToggle.trueState = new[] { UiArt.SoundToggle(true), UiArt.SoundToggle(true, true) };
+        soundToggle.falseState = new[] { UiArt.SoundToggle(false), UiArt.SoundToggle(false, true) };
+        var sound = canvas.AddComponent<SoundButt>();
+        sound.tgb = soundToggle;
+        soundToggle.onClick.AddListener(sound.SetSound);
+
+        Row(w, "NotificationToggle", "REMINDERS", -150, SettingsArt.BellToggle(true), out var bellToggle);
+        bellToggle.trueState = new[] { SettingsArt.BellToggle(true), SettingsArt.BellToggle(true, true) };
+        bellToggle.falseState = new[] { SettingsArt.BellToggle(false), SettingsArt.BellToggle(false, true) };
+        var notifications = canvas.AddComponent<NotificationManager>();
+        notifications.tb = bellToggle;
+        bellToggle.onClick.AddListener(notifications.SetNotifi);
+
+        panel.SetActive(false);
+        menu.panel = panel;
+        return menu;
+    }
+
+    private static void Row(Transform window, string name, string caption, float y, Picture picture, out ToogleButt toggle)
+    {
+        Label(window, name + "Caption", caption, 24, Palette.Cream, TopLeft, new Vector2(28, y), new Vector2(190, 64), TextAnchor.MiddleLeft);
+        var go = Node(window, name, TopRight, new Vector2(-26, y), new Vector2(64, 64));
+        var image = go.AddComponent<Image>();
+        image.sprite = picture;
+        toggle = go.AddComponent<ToogleButt>();
+        toggle.i = image;
+    }
+}
