@@ -21,19 +21,19 @@ public class LvlLock : Behaviour
     public GameObject? lockObj;
     public Text? lvl;
 
-    private bool _started;
+    private bool _evaluated;
 
+    // Once per start of the lobby; again if the tile was switched off before its evaluation ended.
     protected override void OnEnable()
     {
-        if (_started) return;
-        _started = true;
-        StartCoroutine(Evaluate());
+        if (!_evaluated) StartCoroutine(Evaluate());
     }
 
     private IEnumerator Evaluate()
     {
         // After the navigator has rebuilt its list for this lobby load.
         yield return new WaitForEndOfFrame();
+        _evaluated = true;
         id = MachineMeneger.instance?.machineList.IndexOf(name) ?? -1;
         if (id < 0)
         {

@@ -19,6 +19,7 @@ public sealed class ShellGame : IDisposable
         { "Varnix Five", "Razove Rivod", "Opal Ascent", "Tidecrown Quad", "Ember Nine", "Sunspire Respins" };
 
     private readonly string _dataDir;
+    private readonly ISettingsStore? _store;
 
     public TestWorld World { get; } = new();
     public HeadlessGame Game { get; private set; } = null!;
@@ -26,19 +27,27 @@ public sealed class ShellGame : IDisposable
     public List<string> Loaded { get; } = new();
 
     /// <param name="dailyReward">false: a daily reward was collected just now, so its window does not cover the lobby.</param>
-    public ShellGame(bool dailyReward = false)
+    /// <param name="store">the saved data (else a settings file in a temporary data directory)</param>
+    public ShellGame(bool dailyReward = false, ISettingsStore? store = null)
     {
         _dataDir = Path.Combine(World.Root, "data");
-        PlayerPrefs.OpenFileStore(_dataDir);
+        _store = store;
+        OpenStore();
         if (!dailyReward) CollectedToday();
         Start();
     }
 
-    /// <summary>Stores a daily collection made now, on all three clocks.</summary>
-    public static void CollectedToday()
+    private void OpenStore()
+    {
+        if (_store != null) PlayerPrefs.Use(_store);
+        else PlayerPrefs.OpenFileStore(_dataDir);
+    }
+
+    /// <summary>Stores a daily collection of ladder day <paramref name="day"/> made now, on all three clocks.</summary>
+    public static void CollectedToday(int day = 1)
     {
         global::SaveSystem.DataSaver.SaveData(global::Game.Bonuses.DailyReward.DailyRewardKey, (object)Engine.Platform.DeviceClock.Now);
-        global::SaveSystem.DataSaver.SaveData(global::Game.Bonuses.DailyReward.DailyCountKey, 1);
+        global::SaveSystem.DataSaver.SaveData(global::Game.Bonuses.DailyReward.DailyCountKey, day);
         global::SaveSystem.DataSaver.SaveData(global::Game.Bonuses.DailyReward.DailyAwardTimeKey, global::Game.Services.AndroidTime.Time());
         global::SaveSystem.DataSaver.SaveData(global::Game.Bonuses.DailyReward.DailyAwardTimeUtcKey,
             (long)global::Game.Services.AndroidTime.Timestamp(Engine.Platform.DeviceClock.Now));
@@ -78,7 +87,7 @@ public sealed class ShellGame : IDisposable
         Game.Dispose();
         PlayerPrefs.Use(new MemorySettingsStore());
         TestWorld.ResetRunState();
-        PlayerPrefs.OpenFileStore(_dataDir);
+        OpenStore();
         Start();
     }
 

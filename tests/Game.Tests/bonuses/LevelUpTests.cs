@@ -1,0 +1,168 @@
+using Engine.Backend;
+using Engine.Core;
+using Engine.Ui;
+using Game.Bonuses;
+using Game.Tests.profile;
+using Game.Tests.shell;
+using playerData;
+using SaveSystem;
+using Xunit;
+
+namespace Game.Tests.bonuses;
+
+[Collection("Global")]
+public class LevelUpTests
+{
+    [Theory]
+    [InlineData(2, 800L, 75L)]
+    [InlineData(3, 1150L, 150L)]
+    [InlineData(10, 3600L, 675L)]
+    [InlineData(50, 17600L, 3675L)]
+    [InlineData(51, 35450L, 3750L)]
+    [InlineData(101, 105450L, 7500L)]
+    public void The_reward_of_a_level_follows_the_chosen_curve(int level, long steep, long flat)
+    {
+        using var world = new TestWorld();
+        world.SetRemote(("lvlRevardZada", true));
+        Assert.Equal(steep, LvlUp.Reward(level));
+        world.SetRemote(("lvlRevardZada", false));
+        Assert.Equal(flat, LvlUp.Reward(level));
+    }
+
+    [Fact]
+    public void A_reward_beyond_the_coin_range_is_refused_with_a_log_line()
+    {
+        using var world = new TestWorld();
+        world.SetRemote(("lvlRevardZada", true));
+        Assert.Equal(0, LvlUp.Reward(int.MaxValue));
+        Assert.NotEmpty(world.Problems("level-up reward"));
+    }
+
+    private sealed class BannerWorld : IDisposable
+    {
+        public readonly TestWorld World = new();
+        public readonly HeadlessGame Game = new();
+        public LvlUp Banner = null!;
+
+        public BannerWorld()
+        {
+            World.SetRemote(("lvlRevardZada", true), ("lvlMetaZada", true));
+            SceneManager.Register("LevelUpA", _ => Banner = LvlUpBanner.Create());
+            Game.Load("LevelUpA");
+            Game.Frame();
+        }
+
+        public ExperienceInfo Exp => PlayerInfo.Instance.experienceInfo;
+        public long Coins => PlayerInfo.Instance.balanceInfo.coinsCount;
+        public string Shown => Banner.view!.text;
+        public float Y => Banner.GetComponent<RectTransform>()!.anchoredPosition.Y;
+
+        /// <summary>Experience that takes the player from their level up to <paramref name="level"/> exactly.</summary>
+        public int ExpTo(int level)
+        {
+            long need = -Exp.exp;
+            for (int l = Exp.lvl; l < level; l++) need += PlayerInfo.Instance.metaGame.LvlExpFormula(l);
+            return (int)need;
+        }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            World.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Two_levels_in_one_spin_credit_the_reward_of_the_final_level_twice_and_the_banner_shows_both()
+    {
+        using var w = new BannerWorld();
+        w.Exp.curentLvl = 9;
+        long before = w.Coins;
+        w.Exp.ExpUp(w.ExpTo(11));
+        Assert.Equal(11, w.Exp.lvl);
+        w.Game.Seconds(0.7f);
+        Assert.Equal(before + 2 * 3950, w.Coins);
+        Assert.Equal("+7,900", w.Shown);
+        Assert.True(w.Banner.im!.enabled);
+        Assert.Equal(-50f, w.Y);
+
+        w.Game.Seconds(1.5f);
+        Assert.False(w.Banner.im!.enabled);
+        Assert.False(w.Banner.view!.enabled);
+        Assert.Equal((0L, 50f), (w.Banner.coins, w.Y));
+    }
+
+    [Fact]
+    public void A_level_up_within_a_second_and_a_half_adds_to_the_banner_on_screen_and_keeps_it_there()
+    {
+        using var w = new BannerWorld();
+        w.Exp.ExpUp(w.ExpTo(2));
+        w.Game.Seconds(1.2f);
+        Assert.Equal("+800", w.Shown);
+        w.Exp.ExpUp(w.ExpTo(3));
+        w.Game.Seconds(1.2f);
+        Assert.True(w.Banner.im!.enabled);   // 2.4 s after the first: still shown
+        Assert.Equal("+1,950", w.Shown);
+        w.Game.Seconds(0.6f);
+        Assert.False(w.Banner.im!.enabled);
+    }
+
+    [Fact]
+    public void A_banner_of_a_scene_that_is_gone_neither_credits_nor_fails()
+    {
+        using var w = new BannerWorld();
+        w.Game.Load("LevelUpA");   // a new banner registers beside the old one's entry
+        w.Game.Frames(2);
+        long before = w.Coins;
+        w.Exp.ExpUp(w.ExpTo(2));
+        w.Game.Seconds(0.7f);
+        Assert.Equal(before + 800, w.Coins);
+        Assert.Empty(w.World.Errors);
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void A_level_gate_opens_its_button_above_its_level(int playerLevel, bool interactable)
+    {
+        using var world = new TestWorld();
+        using var game = new HeadlessGame();
+        PlayerInfo.Instance.experienceInfo.curentLvl = playerLevel;
+        var go = new GameObject("Gated");
+        var button = go.AddComponent<Button>();
+        go.AddComponent<LvlFreez>().lvl = 5;
+        game.Frames(2);
+        Assert.Equal(interactable, button.interactable);
+    }
+
+    [Fact]
+    public void With_machines_locked_the_arrow_to_a_locked_machine_is_held_back_until_its_level()
+    {
+        using var g = new ShellGame();
+        Engine.Content.Resources.Root = Game.Tests.reels.MachineWorld.ShippedRoot;
+        g.Boot();
+        g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
+        var next = g.Find("NextMachine").GetComponent<Button>()!;
+        Assert.False(next.interactable);
+        Assert.True(g.IsShown("StepLock"));
+        PlayerInfo.Instance.experienceInfo.curentLvl = 2;   // "Razove Rivod" opens at level 2
+        g.Game.Frames(2);
+        Assert.True(next.interactable);
+        Assert.True(EventSystem.IsReachable(next.gameObject));
+        g.Go(() => g.Game.Click("NextMachine"), "Razove Rivod");
+    }
+
+    [Fact]
+    public void With_the_lock_system_off_every_listed_tile_is_open()
+    {
+        using var g = new ShellGame();
+        g.World.SetRemote(("newUnlockMachines", true));
+        g.Boot();
+        foreach (var machine in ShellGame.Roster)
+        {
+            var tile = g.Find(machine);
+            Assert.True(tile.GetComponent<Button>()!.interactable, machine);
+            Assert.False(tile.GetComponent<LvlLock>()!.lockObj!.activeSelf, machine);
+        }
+    }
+}
