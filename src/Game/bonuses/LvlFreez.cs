@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Art;
 using playerData;
+using SaveSystem;
 
 namespace Game.Bonuses;
 
@@ -13,7 +14,7 @@ namespace Game.Bonuses;
 public class LvlFreez : Behaviour
 {
     /// <summary>Remote: the level above which the machines' MAX BET works (new players learn on small bets).</summary>
-    public const string MaxBetLevelKey = "maxBetLevel";
+    public static readonly RemoteVarInt MaxBetLevel = new("maxBetLevel", 2);
 
     public int lvl;
     /// <summary>Shown while the button is held back (a small lock), when given.</summary>

@@ -198,7 +198,7 @@ public static class MachineSceneBuilder
         var minus = UiKit.Button(p, "DecreaseBet", 10, 30, 80, 80, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), panel.DecreaseBet);
         var plus = UiKit.Button(p, "IncreaseBet", 280, 30, 80, 80, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), panel.IncreaseBet);
         var max = UiKit.Button(p, "MaxBet", 376, 34, 170, 72, UiArt.BetButton(BetControl.MaxBet, ButtonLook.Idle), panel.SetMaxBet);
-        Game.Bonuses.LvlFreez.Gate(max, RemoteVariable.GetInt(Game.Bonuses.LvlFreez.MaxBetLevelKey));
+        Game.Bonuses.LvlFreez.Gate(max, Game.Bonuses.LvlFreez.MaxBetLevel.M_value);
         return new[] { minus, plus, max };
     }
 

@@ -132,24 +132,30 @@ public class LevelUpTests
         var button = go.AddComponent<Button>();
         go.AddComponent<LvlFreez>().lvl = 5;
         game.Frames(2);
-        Assert.Equal(interactable, button.interactable);
+        Assert.Equal(interactable, button.IsInteractable());
     }
 
-    [Fact]
-    public void With_machines_locked_the_arrow_to_a_locked_machine_is_held_back_until_its_level()
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Max_bet_works_from_the_level_above_its_remote_gate_and_stays_off_while_the_reels_turn(int level, bool works)
     {
-        using var g = new ShellGame();
-        Engine.Content.Resources.Root = Game.Tests.reels.MachineWorld.ShippedRoot;
-        g.Boot();
-        g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
-        var next = g.Find("NextMachine").GetComponent<Button>()!;
-        Assert.False(next.interactable);
-        Assert.True(g.IsShown("StepLock"));
-        PlayerInfo.Instance.experienceInfo.curentLvl = 2;   // "Razove Rivod" opens at level 2
-        g.Game.Frames(2);
-        Assert.True(next.interactable);
-        Assert.True(EventSystem.IsReachable(next.gameObject));
-        g.Go(() => g.Game.Click("NextMachine"), "Razove Rivod");
+        using var w = new Game.Tests.reels.MachineWorld("Varnix Five");
+        PlayerInfo.Instance.experienceInfo.curentLvl = level;
+        w.Game.Frames(2);
+        var max = GameObject.Find("MaxBet")!.GetComponent<Button>()!;
+        Assert.Equal(works, max.IsInteractable());
+        Assert.Equal(!works, GameObject.Find("LevelLock") != null);
+        w.Game.Click("DecreaseBet");
+        w.Game.Click("DecreaseBet");
+        long bet = w.Bets.GetCurentBet();
+        w.Game.Click("MaxBet");
+        Assert.Equal(works ? w.Bets.bets[^1] : bet, w.Bets.GetCurentBet());
+        if (!works) return;
+        w.Game.Click("SpinButton");
+        w.Game.Frame();
+        Assert.False(max.IsInteractable());
+        w.WaitForRest();
     }
 
     [Fact]

@@ -135,6 +135,7 @@ public class MachineSceneTests
     public void The_bet_controls_wrap_round_the_list_and_are_off_while_the_reels_turn()
     {
         using var w = new MachineWorld("Varnix Five");
+        PlayerInfo.Instance.experienceInfo.curentLvl = 5;   // past the level gate of MAX BET
         var bets = w.Bets.bets;
         Assert.Equal(bets[0], w.Bets.GetCurentBet());
         w.Game.Click("DecreaseBet");

@@ -124,6 +124,7 @@ public class NavigationTests
     {
         using var g = new ShellGame();
         Unlocked(g);
+        global::SaveSystem.DataSaver.SaveData("Spender", true);   // no advertisement: it would be a window of its own
         g.Boot();
         g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
 
