@@ -14,10 +14,10 @@ public class CoinBeside : Behaviour
 
     protected override void Update()
     {
-        if (amount == null || coin == null || amount.text == _laidOut) return;
+        if (amount == null || coin == null || amount.text == _laidOut || amount.rectTransform is not { } rect) return;
         _laidOut = amount.text;
         var half = amount.preferredWidth / 2;
-        var centre = amount.rectTransform.anchoredPosition.X;
+        var centre = rect.anchoredPosition.X;
         // The pair is centred together: the amount moves right by half the coin and the gap.
         float shift = (coin.sizeDelta.X + gap) / 2;
         amount.transform.localPosition = amount.transform.localPosition with { X = shift };

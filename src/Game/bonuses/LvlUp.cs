@@ -41,12 +41,12 @@ public class LvlUp : Behaviour
     }
 
     /// <summary>
-    /// The reward of reaching level <paramref name="L"/>: (L − 1) × ((L − 1) / 50 + 1) × 350 + 450 with
+    /// The reward of reaching level <paramref name="level"/> L: (L − 1) × ((L − 1) / 50 + 1) × 350 + 450 with
     /// the remote switch on, else (L − 1) × 75; 0 (logged) beyond the 64-bit range.
     /// </summary>
-    public static long Reward(int L)
+    public static long Reward(int level)
     {
-        long n = (long)L - 1;
+        long n = (long)level - 1;
         if (!RemoteVarsManager.Instance._lvlRevardZada.M_value)
             return Coins.TryTimes(n, 75, out var flat, "level-up reward") ? flat : 0;
         if (!Coins.TryTimes(n * (n / 50 + 1), 350, out var steep, "level-up reward")) return 0;
@@ -63,8 +63,9 @@ public class LvlUp : Behaviour
     private IEnumerator LevelUp()
     {
         yield return new WaitForEndOfFrame();
-        int L = PlayerInfo.Instance.experienceInfo.lvl;
-        long b = Reward(L);
+        // Read after the frame: every level-up of the same frame sees the final level.
+        int level = PlayerInfo.Instance.experienceInfo.lvl;
+        long b = Reward(level);
         if (view != null && !view.enabled)
         {
             if (im != null) im.enabled = true;
