@@ -56,6 +56,10 @@ public static class ShopWindow
         shop._purchasePendingInfo = pending.gameObject;
         shop._purchaseStatusInfo = Label(pending.transform, "PurchaseStatus", shop._pendingText, 30, Gold, Middle, Vector2.Zero, new Vector2(420, 80));
         pending.gameObject.SetActive(false);
+        var thanks = Image(w, "PurchaseThanks", UiArt.WinBanner("", 560, 150), Middle, new Vector2(0, -10), new Vector2(560, 150));
+        shop.thanks = Label(thanks.transform, "PurchaseThanksText", "", 44, Gold, Middle, new Vector2(0, 4), new Vector2(520, 80));
+        shop.thanksPanel = thanks.gameObject;
+        thanks.gameObject.SetActive(false);
         panel.SetActive(false);
         return shop;
     }
@@ -81,6 +85,7 @@ public static class ShopWindow
         control.onPurchaseStarted.AddListener(shop.OnTryTransaction);
         control.onPurchaseComplete.AddListener(line.BuyCoins);
         control.onPurchaseComplete.AddListener(shop.DeactivatePurchaseInfo);
+        control.onPurchaseComplete.AddListener(() => shop.ShowThanks(line.coins));
         control.onPurchaseFailed.AddListener(shop.OnPurchaseFailed);
     }
 }

@@ -39,6 +39,9 @@ public sealed class ShopFlowTests
         Assert.False(g.IsShown("StoreDialog"));
         Assert.Equal(10010, balance.coinsCount);
         Assert.Equal("10,010", g.Find("Balance").GetComponent<Engine.Ui.Text>()!.text);
+        Assert.Equal("+10,000 COINS", g.Find("PurchaseThanksText").GetComponent<Engine.Ui.Text>()!.text);
+        g.Game.Seconds(3f);
+        Assert.False(g.IsShown("PurchaseThanks"));
         Assert.True(DataSaver.HasKey(ShopPriceLine.SpenderKey));
 
         g.Game.Click("Buy1");
