@@ -48,7 +48,7 @@ public static class ShopWindow
         for (int i = 0; i < skus.Length && i < 6; i++)
             BuildTile(w, shop, skus[i], i, skus.Length);
 
-        Label(w, "ShopTestStore", "Test store: purchases are simulated and no money is ever charged.", 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
+        Label(w, "ShopTestStore", PurchaseControl.TestStoreNote, 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
         Button(w, "ShopClose", W - 60, -16, 76, 76, UiArt.CloseButton(76), shop.Close);
 
         var pending = Image(w, "PurchasePending", UiArt.Panel(460, 96, PanelStyle.Dark), Middle, new Vector2(0, -10), new Vector2(460, 96));
@@ -77,11 +77,7 @@ public static class ShopWindow
         if (Badge(i, count) is { } badge)
             Image(tile, "PackBadge", UiArt.Button(170, 34, badge, ButtonStyle.Red), (TileW - 170) / 2, -14, 170, 34);
 
-        var buy = Button(tile, "Buy" + i, 62, TileH - 76, 180, 62, UiArt.Button(180, 62, "", ButtonStyle.Green), null);
-        line.price = Label(buy.transform, "PackPrice", "", 30, Color.White, Middle, new Vector2(0, 2), new Vector2(170, 56));
-        var control = buy.gameObject.AddComponent<PurchaseButton>();
-        control.productId = sku._key;
-        control.onPressed.AddListener(buy.gameObject.AddComponent<BuyButtChart>().ChartWait);
+        var control = PurchaseControl.Build(tile, "Buy" + i, 62, TileH - 76, 180, 62, sku._key, out line.price);
         control.onPurchaseStarted.AddListener(shop.OnTryTransaction);
         control.onPurchaseComplete.AddListener(line.BuyCoins);
         control.onPurchaseComplete.AddListener(shop.DeactivatePurchaseInfo);

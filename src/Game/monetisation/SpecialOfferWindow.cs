@@ -38,16 +38,13 @@ public static class SpecialOfferWindow
             Image(card, "OfferChest", BonusArt.TreasureChest(140), (CardW - 120 - i * 14) / 2, 10, 120 + i * 14, 120 + i * 14);
             suums[i] = Label(card, "OfferCoins", "", 0, 150, CardW, 50, 38, Gold, outline: Brown);
             Label(card, "OfferCaption", "COINS", 0, 196, CardW, 26, 20, Cream);
-            var buy = Button(card, "BuySpecial" + k, (CardW - 200) / 2, CardH - 78, 200, 62, UiArt.Button(200, 62, "", ButtonStyle.Green), null);
-            Label(buy.transform, "OfferPrice", ShopProducts.SpecialPrices[i], 30, Color.White, Middle, new Vector2(0, 2), new Vector2(190, 56));
-            var control = buy.gameObject.AddComponent<PurchaseButton>();
-            control.productId = ShopProducts.SpecialId(k);
-            control.onPressed.AddListener(buy.gameObject.AddComponent<BuyButtChart>().ChartWait);
+            var control = PurchaseControl.Build(card, "BuySpecial" + k, (CardW - 200) / 2, CardH - 78, 200, 62, ShopProducts.SpecialId(k), out var price);
+            price.text = ShopProducts.SpecialPrices[i];
             control.onPurchaseComplete.AddListener(k switch { 1 => swich.BuySpecial1, 2 => swich.BuySpecial2, _ => swich.BuySpecial3 });
             control.onPurchaseComplete.AddListener(swich.Close);
         }
         swich.suums = suums;
-        Label(w, "SpecialTestStore", "Test store: purchases are simulated and no money is ever charged.", 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
+        Label(w, "SpecialTestStore", PurchaseControl.TestStoreNote, 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
         Button(w, "SpecialClose", W - 60, -16, 76, 76, UiArt.CloseButton(76), swich.Close);
         body.SetActive(false);
         return swich;
