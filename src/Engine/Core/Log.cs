@@ -51,7 +51,7 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            DisposeWriter();
             _maxFileBytes = Math.Max(4096, maxBytes);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             FilePath = path;
@@ -65,11 +65,18 @@ public static class Log
         lock (Gate)
         {
             WriteRepeats(all: true);
-            _file?.Dispose();
-            _file = null;
+            DisposeWriter();
             FilePath = null;
             Repeats.Clear();
         }
+    }
+
+    // A full disk leaves lines in the writer's buffer that its close would try again, and fail on.
+    private static void DisposeWriter()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
     }
 
     private static void OpenWriter()
@@ -83,8 +90,7 @@ public static class Log
     private static void RotateIfFull()
     {
         if (_file == null || _fileBytes <= _maxFileBytes) return;
-        _file.Dispose();
-        _file = null;
+        DisposeWriter();
         File.Move(FilePath!, FilePath + ".1", overwrite: true);
         OpenWriter();
     }

@@ -23,11 +23,16 @@ public sealed class StoreUnusableException : IOException
     public static StoreUnusableException From(string dataDirectory, Exception e) =>
         e as StoreUnusableException ?? new StoreUnusableException(dataDirectory, StoreFiles.Classify(e, dataDirectory), e.Message, e);
 
-    private static string Describe(string dir, StoreProblem problem, string detail) => problem switch
+    private static string Describe(string dir, StoreProblem problem, string detail)
     {
-        StoreProblem.DiskFull => $"the saved data in {dir} cannot be used: the disk is full ({detail}). Free some space and start again.",
-        StoreProblem.ReadOnly => $"the saved data in {dir} cannot be used: it is read-only ({detail}). Make it writable and start again.",
-        StoreProblem.NewerVersion => $"the saved data in {dir} was written by a newer version of Glimmerdune ({detail}). Start that version, or use another --data-dir.",
-        _ => $"the saved data in {dir} cannot be used: {detail}.",
-    };
+        // SQLite's messages end with a full stop of their own.
+        detail = detail.TrimEnd('.', ' ');
+        return problem switch
+        {
+            StoreProblem.DiskFull => $"the saved data in {dir} cannot be used: the disk is full ({detail}). Free some space and start again.",
+            StoreProblem.ReadOnly => $"the saved data in {dir} cannot be used: it is read-only ({detail}). Make it writable and start again.",
+            StoreProblem.NewerVersion => $"the saved data in {dir} was written by a newer version of Glimmerdune ({detail}). Start that version, or use another --data-dir.",
+            _ => $"the saved data in {dir} cannot be used: {detail}.",
+        };
+    }
 }

@@ -108,7 +108,7 @@ public static class RemoteVariable
     {
         if (refused.TryGetValue(key, out var version) && version == RemoteSettings.Version) return;
         refused[key] = RemoteSettings.Version;
-        Log.Error($"remote variable \"{key}\" = {Shorten(value)} refused ({problem}); the shipped default {Shorten(shipped)} applies");
+        Log.Warning($"remote variable \"{key}\" = {Shorten(value)} refused ({problem}); the shipped default {Shorten(shipped)} applies");
     }
 
     private static string Shorten(string text) => text.Length <= 120 ? $"\"{text}\"" : $"\"{text[..117]}...\"";

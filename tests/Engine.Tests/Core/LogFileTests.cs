@@ -89,6 +89,17 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_never_takes_the_log_down_not_even_when_it_closes()
+    {
+        // Every write to /dev/full fails as on a full disk.
+        Log.OpenFile("/dev/full");
+        Log.Line("lost");
+        Log.Error("lost too");
+        Log.CloseFile();
+        Log.Line("after");
+    }
+
+    [Fact]
     public void Different_faults_are_each_written()
     {
         Log.OpenFile(LogPath);
