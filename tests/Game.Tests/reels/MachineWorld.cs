@@ -43,7 +43,7 @@ public sealed class MachineWorld : IDisposable
         string scene = machine;
         if (layout != null)
         {
-            // A machine the roster gives no scene of its own yet, built the same way under a test name.
+            // A machine the roster has no scene for, built the same way under a test name.
             scene = "Test " + machine;
             SceneManager.Register(scene, _ => global::Game.Reels.MachineSceneBuilder.Build(layout));
         }
