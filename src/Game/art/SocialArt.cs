@@ -62,8 +62,8 @@ public static class SocialArt
         Glossy(c, ring, Shade.Gold, outline: 1.5f, shine: true);
     });
 
-    /// <summary>The badge shown while not connected: a friends glyph and the connection gift.</summary>
-    public static Picture ConnectBadge(int width = 200, int height = 64) => Cache.Get($"social/connect/{width}x{height}", width, height, c =>
+    /// <summary>The badge shown while not connected: a friends glyph and the connection gift (or, once paid, the account).</summary>
+    public static Picture ConnectBadge(int width = 200, int height = 64, bool gift = true) => Cache.Get($"social/connect/{width}x{height}/{gift}", width, height, c =>
     {
         float d = height - 6;
         using (var disc = Circle(3 + d / 2, height / 2f, d / 2))
@@ -74,7 +74,7 @@ public static class SocialArt
         c.Restore();
         float textX = d + 10 + (width - d - 10) / 2f;
         Lettering(c, "CONNECT", textX, height * 0.3f, height * 0.3f, Shade.Cream, outline: 3, maxWidth: width - d - 16, outlineColor: Shade.Blue.Rim);
-        Lettering(c, "+500 COINS", textX, height * 0.72f, height * 0.3f, Shade.Gold, outline: 3, maxWidth: width - d - 16, outlineColor: new SKColor(0xFF4A2000));
+        Lettering(c, gift ? "+500 COINS" : "YOUR ACCOUNT", textX, height * 0.72f, height * 0.3f, Shade.Gold, outline: 3, maxWidth: width - d - 16, outlineColor: new SKColor(0xFF4A2000));
     });
 
     private static void DrawPortrait(SKCanvas c, int size, byte[] h)

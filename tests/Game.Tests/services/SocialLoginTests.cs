@@ -96,6 +96,7 @@ public sealed class SocialLoginTests : IDisposable
     {
         _g.Boot();
         AssertLoggedOutLook();
+        Assert.Same(Panel.giftBadge, Panel.connectedTo!.sprite);
         var start = Coins;
 
         LogIn("Mira");
@@ -128,6 +129,7 @@ public sealed class SocialLoginTests : IDisposable
         Assert.All(seen.Where(s => s.Refreshes > 0), s => Assert.False(s.LoggedIn));
         _g.Game.Frame();
         AssertLoggedOutLook();
+        Assert.Same(p.paidBadge, p.connectedTo!.sprite);
 
         LogIn("Mira again");
         Until(() => _g.IsShown("AccountName"), "the second login shows");

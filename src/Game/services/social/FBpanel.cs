@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Backend;
 using Engine.Core;
 using Engine.Platform.Social;
+using Engine.Storage;
 using Engine.Ui;
 using Game.Shell;
 
@@ -19,6 +20,8 @@ public class FBpanel : Behaviour
     public GameObject? logIn, logOut;
     public OtherButton? invite;
     public Image? connectedTo;
+    /// <summary>The connect badge's pictures before and after the connection gift was paid.</summary>
+    public Picture? giftBadge, paidBadge;
     /// <summary>The short line the invite button shows, and the strip that holds it.</summary>
     public Text? note;
     public GameObject? noteBox;
@@ -58,6 +61,9 @@ public class FBpanel : Behaviour
         logIn?.SetActive(!inside);
         logOut?.SetActive(inside);
         connectedTo?.gameObject.SetActive(!inside);
+        // A second login pays nothing, so the badge stops promising the gift.
+        var badge = PlayerPrefs.HasKey(FBManager.FBConnect) ? paidBadge : giftBadge;
+        if (connectedTo != null && badge != null) connectedTo.sprite = badge;
         invite?.gameObject.SetActive(inside);
         if (!inside) HideNote();
     }

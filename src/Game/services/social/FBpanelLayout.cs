@@ -21,6 +21,7 @@ public static class FBpanelLayout
         SocialArt.DefaultAvatar(AvatarShown);
         SocialArt.AvatarFrame(AvatarFrameSize);
         SocialArt.ConnectBadge(196, 64);
+        SocialArt.ConnectBadge(196, 64, gift: false);
         foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed, ButtonLook.Disabled })
         {
             UiArt.Button(110, 60, "LOG IN", ButtonStyle.Green, look);
@@ -76,6 +77,8 @@ public static class FBpanelLayout
         panel.logOut = logOut.gameObject;
         panel.invite = invite;
         panel.connectedTo = connected;
+        panel.giftBadge = SocialArt.ConnectBadge(196, 64);
+        panel.paidBadge = SocialArt.ConnectBadge(196, 64, gift: false);
         panel.note = note;
         panel.noteBox = noteBox.gameObject;
         return panel;
