@@ -12,14 +12,13 @@ public sealed record SettingsStoreOpening(SqliteSettingsStore Store, string? Not
 /// The stored settings in an SQLite file in the data directory. Reads come from a map loaded at
 /// open; writes change the map at once and reach the file in one transaction on <see cref="Flush"/>
 /// (only the keys changed since the last flush). WAL with synchronous=FULL: a killed process loses
-/// at most the writes it had not flushed, and never leaves a torn file. A lock file held for the
-/// store's lifetime keeps a second instance off the same data directory. Main thread only.
+/// at most the writes it had not flushed, and never leaves a torn file. The data directory's lock
+/// (<see cref="DataDirectoryLock"/>), held for the store's lifetime, keeps a second instance off it.
+/// Main thread only.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore
 {
     public const string FileName = "settings.db";
-    public const string LockFileName = "settings.lock";
-
     public const int SchemaVersion = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
