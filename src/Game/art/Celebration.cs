@@ -6,6 +6,24 @@ namespace Game.Art;
 /// <summary>Big-win effects: the ray burst and the ribbon banner.</summary>
 internal static class Celebration
 {
+    /// <summary>A gold light with a bright rim, lit behind a winning symbol so it blinks bright.</summary>
+    public static void Glow(SKCanvas c, int size)
+    {
+        float m = size / 2f;
+        var r = new SKRect(size * 0.04f, size * 0.04f, size * 0.96f, size * 0.96f);
+        using (var paint = Fill(SKColors.White))
+        {
+            paint.Shader = SKShader.CreateRadialGradient(new SKPoint(m, m), m,
+                new[] { new SKColor(0xF0FFFBE0), new SKColor(0xC0FFE070), new SKColor(0x40FFB020) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawRoundRect(r, size * 0.16f, size * 0.16f, paint);
+        }
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.04f, Color = new SKColor(0xF0FFE070) };
+        rim.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, size * 0.02f);
+        c.DrawRoundRect(r, size * 0.16f, size * 0.16f, rim);
+        Sparkle(c, size * 0.82f, size * 0.18f, size * 0.08f, new SKColor(0xFFFFFFFF));
+        Sparkle(c, size * 0.18f, size * 0.84f, size * 0.06f, new SKColor(0xFFFFF4C0));
+    }
+
     public static void Burst(SKCanvas c, int size)
     {
         float cx = size / 2f, cy = size / 2f, r = size / 2f;

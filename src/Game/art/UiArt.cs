@@ -192,6 +192,13 @@ public static class UiArt
         return Cache.Get($"ui/burst/{size}", size, size, c => Celebration.Burst(c, size));
     }
 
+    /// <summary>The bright light a winning symbol blinks with.</summary>
+    public static Picture SymbolGlow(int size = 160)
+    {
+        size = Clamp(size, "glow size");
+        return Cache.Get($"ui/glow/{size}", size, size, c => Celebration.Glow(c, size));
+    }
+
     /// <summary>A ribbon banner with a big title ("BIG WIN", "LEVEL UP", ...).</summary>
     public static Picture WinBanner(string text, int width = 720, int height = 200)
     {

@@ -13,6 +13,12 @@ public class GameDataObject
     public PayoutSequence[] _zaridPayouts = Array.Empty<PayoutSequence>();
     public float _spinStep = 1.3f;
     public float _delay = 1.5f;
+    /// <summary>Win tiers by multiple of the bet: from these a win is big, huge or mega and is celebrated over the reels.</summary>
+    public float _bigWinMultiple = 10f;
+    public float _hugeWinMultiple = 25f;
+    public float _megaWinMultiple = 50f;
+    /// <summary>Seconds a win counts up from nothing: an ordinary win, then a big, huge and mega one.</summary>
+    public float[] _winCountSeconds = { 1.5f, 3f, 4.5f, 6.5f };
 
     /// <summary>Reads the asset; a missing or malformed asset is reported and gives the declared defaults.</summary>
     public static GameDataObject Load(string path = AssetPath)

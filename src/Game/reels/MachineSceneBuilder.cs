@@ -83,6 +83,8 @@ public static class MachineSceneBuilder
         var winViewer = BuildWinField(canvas);
         var spinButton = BuildSpinButton(canvas, betButtons);
         winViewer.bigWin = BuildBigWin(canvas);
+        winViewer.gameData = GameData;
+        winViewer.spinButton = spinButton;
         foreach (var b in betButtons) b.onClick.AddListener(() => winViewer.CallClearWithBetChangeButtons(0));
         group.displays = new ReelDisplays
         {
@@ -181,7 +183,7 @@ public static class MachineSceneBuilder
         reel.fakeReel = new Picture[reel.reelLenth];
         for (int k = 0; k < reel.reelLenth; k++)
             reel.fakeReel[k] = SymbolArt.Get(l.Name, strip.Length > 0 ? strip[k % strip.Length] : "Blank", moving: true);
-        go.AddComponent<WinSymbolAnim>();
+        go.AddComponent<WinSymbolAnim>().glow = UiArt.SymbolGlow(160);
         return reel;
     }
 
@@ -237,6 +239,10 @@ public static class MachineSceneBuilder
         return button;
     }
 
+    /// <summary>
+    /// The celebration keeps clear of the pay line: the ribbon sits over the top bar, the amount under
+    /// the reel frame, so what won stays in view while the coins fall.
+    /// </summary>
     private static BigWinShow BuildBigWin(Transform canvas)
     {
         var root = UiKit.Stretch(canvas, "BigWin");
@@ -244,11 +250,24 @@ public static class MachineSceneBuilder
         var content = UiKit.Stretch(root.transform, "BigWinContent");
         show.group = content.AddComponent<CanvasGroup>();
         show.content = content;
-        float cy = PayLineY;
-        show.burst = UiKit.Image(content.transform, "BigWinBurst", UiArt.WinBurst(600), 640 - 290, cy - 290, 580, 580).transform;
-        show.banner = UiKit.Image(content.transform, "BigWinBanner", UiArt.WinBanner("BIG WIN", 720, 200), 640 - 330, cy - 150, 660, 184).transform;
-        UiKit.Image(content.transform, "BigWinPlate", UiArt.Panel(420, 96, PanelStyle.Dark), 640 - 210, cy + 44, 420, 92);
-        show.amount = UiKit.Label(content.transform, "BigWinAmount", "", 390, cy + 46, 500, 88, 64, Palette.Gold, outline: Palette.Brown);
+        var c = content.transform;
+        // Anywhere on the screen a tap skips the count.
+        var catcher = UiKit.Rect(c, "BigWinTap", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight).AddComponent<Image>();
+        catcher.color = Color.Clear;
+        catcher.raycastTarget = true;
+        var shower = UiKit.Stretch(c, "CoinShower").AddComponent<CoinShower>();
+        shower.coin = UiArt.CoinIcon(64);
+        show.coins = shower;
+        const float bannerY = 78, bannerW = 500, bannerH = 139;
+        var burst = UiKit.Image(c, "BigWinBurst", UiArt.WinBurst(600), 640 - 170, bannerY - 170, 340, 340);
+        burst.color = new Color(1, 1, 1, 0.8f);
+        show.burst = burst.transform;
+        show.tierBanners = new[] { WinTier.Big, WinTier.Huge, WinTier.Mega }.Select(t => (Picture?)UiArt.WinBanner(WinTiers.Title(t), 720, 200)).ToArray();
+        show.bannerImage = UiKit.Image(c, "BigWinBanner", show.tierBanners[0], 640 - bannerW / 2, bannerY - bannerH / 2, bannerW, bannerH);
+        show.banner = show.bannerImage.transform;
+        float plateTop = FrameTop + FrameHeight - 14;
+        UiKit.Image(c, "BigWinPlate", UiArt.Panel(440, 88, PanelStyle.Dark), 640 - 220, plateTop, 440, 84);
+        show.amount = UiKit.Label(c, "BigWinAmount", "", 390, plateTop + 2, 500, 80, 60, Palette.Gold, outline: Palette.Brown);
         content.SetActive(false);
         return show;
     }

@@ -50,7 +50,16 @@ public sealed class ReelDisplays
         if (winViewer != null) winViewer.StartCoroutine(winViewer.WaitClear());
     }
 
-    public void ShowWin(float amount, float start) => winViewer?.SetWin(amount, start);
+    /// <summary>Hands the win to the win field, which counts the top bar's balance up with it.</summary>
+    public void ShowWin(float amount, float start)
+    {
+        if (winViewer == null) return;
+        winViewer.balanceViewer = Balance;
+        winViewer.SetWin(amount, start);
+    }
+
+    /// <summary>True while the win field counts a win (and the balance with it).</summary>
+    public bool CountingWin => winViewer != null && winViewer.count;
 
     public void StopWinAnims()
     {

@@ -308,7 +308,8 @@ public class ReelGroup : Behaviour
         float start = _series.AddWin(ref amount);
         Displays.ShowWin(amount, start);
         _state.State = ReelState.Idle;
-        UpdateBalance();
+        // The coins are credited and saved now; the balance on show counts up with the win.
+        if (!Displays.CountingWin) UpdateBalance();
         SpinLedger.Close();
         profile.Save();
 

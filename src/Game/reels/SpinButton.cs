@@ -104,7 +104,12 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>The pointer (or the Space key) goes down on the button.</summary>
     public void Press()
     {
-        if ((state == ButtonState.Disable || state == ButtonState.Prespin) && !autoSpin) return;
+        if ((state == ButtonState.Disable || state == ButtonState.Prespin) && !autoSpin)
+        {
+            // No spin while a win counts, but the press hurries the count to its end.
+            ReelGroup.Instance?.displays?.winViewer?.Skip();
+            return;
+        }
         SoundManager.Instance?.PlayOnce("click");
         SetSprite(ButtonState.Press);
         if (!autoSpin) _dellay = _gameData._delay;
@@ -157,7 +162,9 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
         _dellay = NothingPending;
     }
 
-    private WaitWhile? _waitWhileSeries;
+    private WaitWhile? _waitWhileSeries, _waitWhileCelebrating;
+
+    private static bool Celebrating() => ReelGroup.Instance?.displays?.winViewer?.Celebrating == true;
     private Coroutine? _autospin;
 
     private static bool SeriesRunning() => ReelGroup.Instance?.RespinSeriesRunning == true;
@@ -182,6 +189,12 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
             if (SeriesRunning())
             {
                 yield return _waitWhileSeries ??= new WaitWhile(SeriesRunning);
+                continue;
+            }
+            // A big win is celebrated to its end; the next spin comes one step after it.
+            if (Celebrating())
+            {
+                yield return _waitWhileCelebrating ??= new WaitWhile(Celebrating);
                 continue;
             }
             spinEvent.Invoke();

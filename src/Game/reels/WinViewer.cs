@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Engine.Core;
 using Engine.Ui;
+using playerData;
+using SaveSystem;
 using slotMachine;
 using sound;
 
@@ -20,19 +22,37 @@ public class WinViewer : Behaviour
     public Text? details;
     public Text? t_win;
     public GameObject? goodLuck;
-    /// <summary>Shown over the reels while a win of ten bets or more counts up.</summary>
+    /// <summary>The celebration of a big, huge or mega win while it counts up.</summary>
     public BigWinShow? bigWin;
+    /// <summary>The machine-scene constants: the win tiers and how long each counts up.</summary>
+    public GameDataObject gameData = new();
+    /// <summary>The top bar's balance, counted up with the win (the coins themselves are credited at once).</summary>
+    public BalanceViewer? balanceViewer;
+    /// <summary>The tier of the win on show.</summary>
+    public WinTier tier;
     public bool clear;
     public float pause = 1f;
     public float lastWin;
     public float countLength = 1.5f;
     public bool count;
     public SpinButton? spinButton;
+
+    private bool _skip;
     private readonly WaitForSeconds _clearWait = new(0.7f);
+
+    /// <summary>True while a big, huge or mega win counts up (autospin waits for it).</summary>
+    public bool Celebrating => count && WinTiers.Celebrated(tier);
 
     protected override void OnFirstEnable()
     {
-        spinButton = FindObjectOfType<SpinButton>();
+        spinButton ??= FindObjectOfType<SpinButton>();
+        if (bigWin != null) bigWin.onTap = Skip;
+    }
+
+    /// <summary>A tap or Space while the win counts: the count jumps to the final amount.</summary>
+    public void Skip()
+    {
+        if (count) _skip = true;
     }
 
     private static string N0(double v) => string.Format(CultureInfo.InvariantCulture, "{0:N0}", v);
@@ -52,6 +72,8 @@ public class WinViewer : Behaviour
         {
             goodLuck?.SetActive(false);
             Show(t_win, "WIN");
+            // Set now, not a frame later, so the balance is left to the count from this moment.
+            count = true;
             StartCoroutine(CountUp(f, startF));
             StartCoroutine(Details());
         }
@@ -64,27 +86,36 @@ public class WinViewer : Behaviour
     private IEnumerator CountUp(float c, float s)
     {
         int bet = ChosenBet();
+        tier = WinTiers.Of(c, bet, gameData);
+        // The tier sets the pace: an ordinary win counts in countLength, a mega win much longer.
+        float length = tier == WinTier.Win ? countLength : WinTiers.CountSeconds(tier, gameData, countLength);
         if (!IsBigWin(c, bet)) SoundManager.Instance?.PlayCounter();
-        else
-        {
-            SoundManager.Instance?.BigCounter();
-            bigWin?.Play(c, countLength);
-        }
+        else SoundManager.Instance?.BigCounter();
+        if (WinTiers.Celebrated(tier)) bigWin?.Play(tier, length * (c - s) / c);
         spinButton?.SetSprite(SpinButton.ButtonState.Disable);
         count = true;
+        _skip = false;
         float v = s;
         while (v < c)
         {
-            v += c / countLength * Time.deltaTime;
-            Show(view, N0(Math.Min(v, c)));
-            bigWin?.Count(Math.Min(v, c));
-            yield return null;
+            v = _skip ? c : v + c / length * Time.deltaTime;
+            Counted(Math.Min(v, c), c);
+            if (v < c) yield return null;
         }
         count = false;
-        Show(view, N0(c));
-        bigWin?.Count(c);
+        Counted(c, c);
+        bigWin?.Finish();
         yield return null;
         if ((ReelGroup.Instance?.respinCount ?? 0) <= 0) spinButton?.SetSprite(SpinButton.ButtonState.Idle);
+    }
+
+    /// <summary>The win field, the celebration and the top bar's balance at <paramref name="v"/> of <paramref name="c"/>.</summary>
+    private void Counted(float v, float c)
+    {
+        Show(view, N0(v));
+        bigWin?.Count(v);
+        // The balance holds the whole win already; it is shown short of what is still to count.
+        if (balanceViewer != null) balanceViewer.SetBalance(PlayerInfo.Instance.balanceInfo.coinsCount - Math.Floor(c - v));
     }
 
     private IEnumerator Details()

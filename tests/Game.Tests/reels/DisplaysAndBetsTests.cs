@@ -78,11 +78,11 @@ public class DisplaysAndBetsTests
         viewer.view = new GameObject("View", go.transform).AddComponent<Text>();
         viewer.details = new GameObject("Details", go.transform).AddComponent<Text>();
         game.Frame();
-        viewer.SetWin(1000, 0);
+        viewer.SetWin(1000, 0); // 20 bets of 50: a big win, counted for three seconds
         viewer.Clear();
         game.Seconds(0.8f); // the clear falls mid-count
         Assert.False(viewer.clear);
-        game.Seconds(1f);
+        game.Seconds(2.4f);
         Assert.Equal("1,000", viewer.view.text);
         viewer.SetWin(0, 0);
         game.Seconds(0.6f);

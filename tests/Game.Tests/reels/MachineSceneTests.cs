@@ -211,9 +211,13 @@ public class MachineSceneTests
         foreach (var anim in anims) anim.Win(0);
         w.Game.Frame();
         for (int r = 0; r < blinking.Length; r++)
-            Assert.Equal(blinking[r], w.Group.reels[r].PayLineSymbol!.color != Color.White);
+        {
+            // Bright, never dark: the symbol keeps its colour and the light over it is on.
+            Assert.Equal(blinking[r], anims[r].Lit);
+            Assert.Equal(Color.White, w.Group.reels[r].PayLineSymbol!.color);
+        }
         w.Game.Click("SpinButton"); // the next spin stops the blinking
-        Assert.All(w.Group.reels, r => Assert.Equal(Color.White, r.PayLineSymbol!.color));
+        Assert.All(anims, a => Assert.False(a.Lit || a.Blinking));
         w.WaitForRest();
     }
 

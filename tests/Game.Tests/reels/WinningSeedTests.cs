@@ -9,24 +9,30 @@ namespace Game.Tests.reels;
 /// <summary>
 /// Seeds whose next draw wins on every line reel, for showing a machine after a win. With
 /// GLIMMERDUNE_WIN_DATA_DIR set, writes a data directory whose stored seeds make the first spin
-/// of each common machine a full-line win:
+/// of each common machine a full-line win (GLIMMERDUNE_WIN_MIN / _MAX bound its multiple of the bet):
 ///     GLIMMERDUNE_WIN_DATA_DIR=/tmp/win dotnet test tests/Game.Tests --filter WinningSeed
+///     GLIMMERDUNE_WIN_DATA_DIR=/tmp/mega GLIMMERDUNE_WIN_MIN=50 dotnet test tests/Game.Tests --filter WinningSeed
 /// </summary>
 [Collection("Global")]
 public class WinningSeedTests
 {
     /// <summary>The first seed from <paramref name="from"/> whose next seeded draw is a row paying on every reel.</summary>
-    public static (int seed, SlotResult row) FirstFullLineWin(SlotMachine m, int from, int fullMask)
+    public static (int seed, SlotResult row) FirstFullLineWin(SlotMachine m, int from, int fullMask, float min = 0, float max = float.MaxValue)
     {
         var walk = new ResultWalk(m.results);
-        for (int seed = from; seed < from + 100_000; seed++)
+        for (int seed = from; seed < from + 1_000_000; seed++)
         {
             int d = new ParkMiller(seed).RandomRange(0, m.TotalWeight);
             int at = walk.Find(d);
-            if (at >= 0 && m.results[at].winMask == fullMask && m.results[at].winMultipler > 0) return (seed, m.results[at]);
+            if (at >= 0 && m.results[at].winMask == fullMask && m.results[at].winMultipler > 0
+                && m.results[at].winMultipler >= min && m.results[at].winMultipler < max) return (seed, m.results[at]);
         }
         throw new InvalidOperationException($"no full-line win for {m.MachineName}");
     }
+
+    /// <summary>A bound on the win's multiple of the bet from the environment (for a big or a mega win on screen).</summary>
+    private static float Multiple(string name, float otherwise) =>
+        float.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : otherwise;
 
     [Fact]
     public void Every_common_machine_has_a_seed_whose_next_draw_is_a_full_line_win()
@@ -39,7 +45,7 @@ public class WinningSeedTests
         {
             var m = new SlotMachine(layout.Name);
             m.Init();
-            var (seed, row) = FirstFullLineWin(m, 1000, layout.FourReel ? 1111 : 111);
+            var (seed, row) = FirstFullLineWin(m, 1000, layout.FourReel ? 1111 : 111, Multiple("GLIMMERDUNE_WIN_MIN", 0), Multiple("GLIMMERDUNE_WIN_MAX", float.MaxValue));
             Assert.True(row.winMultipler > 0);
             seeds.Add((layout.Name, seed));
         }
