@@ -18,6 +18,12 @@ public class SpinKey : Behaviour
         if (button == null || !IsAlive(button) || !button.gameObject.activeInHierarchy) return;
         // A popup over the machine (policy, shop, paytable) takes the key as it takes the pointer;
         // only the press waits, so a hold begun before it opened still ends.
+        // While a win counts (its celebration covers the button) the key hurries the count to its end.
+        if (Input.GetKeyDown(key) && !_held && ReelGroup.Instance?.displays?.winViewer is { count: true } viewer)
+        {
+            viewer.Skip();
+            return;
+        }
         if (Input.GetKeyDown(key) && !_held && EventSystem.IsReachable(button.gameObject))
         {
             _held = true;

@@ -1,0 +1,137 @@
+using devtools;
+using Engine.Core;
+using Engine.Ui;
+using playerData;
+using SaveSystem;
+using slot.visual;
+using Xunit;
+
+namespace Game.Tests.reels;
+
+/// <summary>Wins by tier: how long they count, their celebration, the skip, the balance that counts along.</summary>
+[Collection("Global")]
+public class WinCelebrationTests
+{
+    [Theory]
+    [InlineData(0, WinTier.None)]
+    [InlineData(999, WinTier.Win)]
+    [InlineData(1000, WinTier.Big)]
+    [InlineData(2499, WinTier.Big)]
+    [InlineData(2500, WinTier.Huge)]
+    [InlineData(5000, WinTier.Mega)]
+    [InlineData(100_000, WinTier.Mega)]
+    public void The_tier_comes_from_the_multiple_of_the_bet_with_the_shipped_thresholds(double amount, WinTier tier)
+    {
+        using var world = new profile.TestWorld();
+        Engine.Content.Resources.Root = MachineWorld.ShippedRoot;
+        var data = GameDataObject.Load();
+        Assert.Equal((10f, 25f, 50f), (data._bigWinMultiple, data._hugeWinMultiple, data._megaWinMultiple));
+        Assert.Equal(tier, WinTiers.Of(amount, 100, data));
+    }
+
+    /// <summary>A Varnix Five row on the full line whose multiple lies in [min, max).</summary>
+    private static Func<slotMachine.SlotResult, bool> Row(float min, float max) => r => r.winMask == 111 && r.winMultipler >= min && r.winMultipler < max;
+
+    private static (MachineWorld w, float win) Won(float min, float max)
+    {
+        var w = new MachineWorld("Varnix Five");
+        var row = w.ForceRow(Row(min, max));
+        w.Game.Click("SpinButton");
+        Assert.True(w.Game.RunUntil(() => w.WinViewer.count, 900), "the win never started counting");
+        return (w, row.winMultipler * w.Bets.GetCurentBet());
+    }
+
+    private static int FramesCounting(MachineWorld w)
+    {
+        int frames = 0;
+        while (w.WinViewer.count && frames < 2000) { w.Game.Frame(); frames++; }
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(2f, 10f, WinTier.Win, 0)]
+    [InlineData(10f, 25f, WinTier.Big, 1)]
+    [InlineData(25f, 50f, WinTier.Huge, 2)]
+    [InlineData(50f, 100_000f, WinTier.Mega, 3)]
+    public void A_larger_tier_counts_longer_and_only_big_wins_are_celebrated(float min, float max, WinTier tier, int lengthIndex)
+    {
+        var (w, _) = Won(min, max);
+        using (w)
+        {
+            Assert.Equal(tier, w.WinViewer.tier);
+            var show = w.WinViewer.bigWin!;
+            Assert.Equal(WinTiers.Celebrated(tier), show.IsPlaying);
+            float seconds = FramesCounting(w) * (1f / 60f);
+            float expected = tier == WinTier.Win ? w.WinViewer.countLength : w.WinViewer.gameData._winCountSeconds[lengthIndex];
+            Assert.InRange(seconds, expected - 0.1f, expected + 0.1f);
+        }
+    }
+
+    [Fact]
+    public void A_mega_win_rains_coins_shows_its_ribbon_and_keeps_the_winning_line_in_view()
+    {
+        var (w, _) = Won(50f, 100_000f);
+        using (w)
+        {
+            w.Game.Seconds(1f);
+            var show = w.WinViewer.bigWin!;
+            Assert.Equal(WinTier.Mega, show.Tier);
+            Assert.Same(show.tierBanners[2], show.bannerImage!.sprite);
+            Assert.True(show.coins!.Airborne > 10, $"{show.coins.Airborne} coins in the air");
+            // Neither the ribbon nor the amount plate covers a pay-line symbol.
+            var covers = new[] { "BigWinBanner", "BigWinPlate" }.Select(n => GameObject.Find(n)!.GetComponent<RectTransform>()!.screenRect).ToList();
+            foreach (var reel in w.Group.reels)
+            {
+                var symbol = reel.PayLineSymbol!.ScreenRect()!.Value;
+                foreach (var c in covers) Assert.True(c.Bottom <= symbol.Y + 1 || c.Y >= symbol.Bottom - 1, $"{c} over the symbol at {symbol}");
+            }
+            // The symbols on the line blink bright, not dark.
+            Assert.True(w.Group.displays!.winAnims.All(a => a.Blinking));
+            Assert.All(w.Group.reels, r => Assert.Equal(Color.White, r.PayLineSymbol!.color));
+        }
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("space")]
+    [InlineData("spin button")]
+    public void A_tap_or_Space_skips_the_count_to_its_final_amount_and_the_balance_with_it(string how)
+    {
+        var (w, win) = Won(50f, 100_000f);
+        using (w)
+        {
+            long credited = PlayerInfo.Instance.balanceInfo.coinsCount;
+            var balance = GameObject.FindObjectOfType<BalanceViewer>()!.view!;
+            w.Game.Seconds(0.5f);
+            // Credited and saved at once; only what is shown counts up.
+            Assert.Equal(credited, PlayerInfo.Instance.balanceInfo.coinsCount);
+            Assert.False(SpinLedger.IsOpen);
+            long shown = long.Parse(balance.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(shown, credited - (long)win + 1, credited - 1);
+
+            if (how == "tap") w.Game.Click(new System.Numerics.Vector2(200, 400));
+            else if (how == "space") w.Game.Press(Engine.Backend.Key.Space);
+            else w.Game.Click("SpinButton");
+            w.Game.Frame();
+            Assert.False(w.WinViewer.count);
+            Assert.Equal(((double)win).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), w.WinViewer.view!.text);
+            Assert.Equal(credited.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), balance.text);
+            Assert.Equal(credited, PlayerInfo.Instance.balanceInfo.coinsCount); // the skip spun nothing
+            w.Game.Seconds(2f);
+            Assert.False(w.WinViewer.bigWin!.IsPlaying);
+        }
+    }
+
+    [Fact]
+    public void Autospin_waits_for_a_celebration_to_end_before_its_next_spin()
+    {
+        using var w = new MachineWorld("Varnix Five");
+        w.ForceRow(Row(50f, 100_000f));
+        w.Game.Hold("SpinButton", 1.6f);
+        Assert.True(w.Game.RunUntil(() => w.WinViewer.Celebrating, 600));
+        int spins = (int)RTPviewer.spin;
+        while (w.WinViewer.Celebrating) w.Game.Frame();
+        Assert.Equal(spins, (int)RTPviewer.spin);
+        Assert.True(w.Game.RunUntil(() => RTPviewer.spin > spins, 200), "autospin goes on after the celebration");
+    }
+}
