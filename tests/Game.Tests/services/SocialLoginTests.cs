@@ -163,7 +163,7 @@ public sealed class SocialLoginTests : IDisposable
         LogIn("Mira");
         Until(() => _g.IsShown("AccountName"), "logged in");
         var paid = Coins;
-        PlayerInfo.Instance.Save();
+        // No save of the profile: the gift is kept with its mark.
         _g.Game.Frame();
 
         _g.Restart();

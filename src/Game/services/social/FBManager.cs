@@ -88,6 +88,9 @@ public class FBManager : Behaviour
         balance.AddCoins(ConnectBonus, 0, 0);
         FindObjectOfType<BalanceViewer>()?.SetBalance(balance.coinsCount);
         DataSaver.SaveData(FBConnect, 1);
+        // "Paid" and the coins reach the store in the same frame: a kill before the next save must
+        // not leave the gift marked as paid while the coins are gone.
+        PlayerInfo.Instance.Save();
     }
 
     private void PictureCallback(GraphResult result)
