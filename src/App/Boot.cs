@@ -130,6 +130,7 @@ public static class Boot
             SceneManager.LoadScene(scene);
             if (notice != null) overlay.Show(notice);
 
+            drawn.RecordShown = script != null;
             var runner = script == null ? null
                 : new ScriptRunner(script.Value.Steps, new LiveTarget(input, drawn, !o.Headless), script.Value.Name);
             return Loop(_host, runner, drawn, scene);
@@ -305,6 +306,7 @@ public static class Boot
     private sealed class LiveTarget(ScriptedInput input, DrawnObjects drawn, bool canScreenshot) : IScriptTarget
     {
         public bool CanScreenshot => canScreenshot;
+        public IReadOnlyList<ShownObject> Shown => drawn.Shown;
         // The engine knows where its UI objects and sprites are; what only the draw list shows (a
         // banner drawn straight to the renderer) is found there.
         public Vector2? FindObject(string name) => Engine.Ui.UiNames.ScreenPointOf(name) ?? drawn.Find(name);

@@ -14,6 +14,16 @@ public sealed class DrawnObjects : IRenderer
     private readonly Stack<RectF> _clips = new();
     private Dictionary<string, RectF> _drawing = new(StringComparer.Ordinal);
     private Dictionary<string, RectF> _shown = new(StringComparer.Ordinal);
+    // What scripts read back (texts, whole rectangles); kept only while one asks, so a plain run allocates nothing.
+    private readonly Dictionary<string, (RectF Rect, List<string> Texts)> _recording = new(StringComparer.Ordinal);
+    private readonly List<string> _recordingOrder = new();
+    private List<ShownObject> _lastShown = new();
+
+    /// <summary>Whether <see cref="Shown"/> is kept (a script is running).</summary>
+    public bool RecordShown { get; set; }
+
+    /// <summary>The named objects of the last finished frame in drawing order (with <see cref="RecordShown"/> on).</summary>
+    public IReadOnlyList<ShownObject> Shown => _lastShown;
 
     public DrawnObjects(IRenderer inner) => _inner = inner;
 
@@ -29,6 +39,8 @@ public sealed class DrawnObjects : IRenderer
     {
         _drawing.Clear();
         _clips.Clear();
+        _recording.Clear();
+        _recordingOrder.Clear();
         _inner.BeginFrame(width, height, clear);
     }
 
@@ -46,7 +58,11 @@ public sealed class DrawnObjects : IRenderer
                 if (command.Owner != null)
                 {
                     var visible = _clips.Count == 0 ? command.Dest : _clips.Peek().Intersect(command.Dest);
-                    if (visible.Width > 0 && visible.Height > 0) _drawing[command.Owner] = visible;
+                    if (visible.Width > 0 && visible.Height > 0)
+                    {
+                        _drawing[command.Owner] = visible;
+                        if (RecordShown && command.Tint.A > 0) Record(command.Owner, visible, command.Text);
+                    }
                 }
                 break;
         }
@@ -57,6 +73,31 @@ public sealed class DrawnObjects : IRenderer
     {
         _inner.EndFrame();
         (_shown, _drawing) = (_drawing, _shown);
+        if (!RecordShown) return;
+        _lastShown = _recordingOrder.Select(n =>
+        {
+            var (rect, texts) = _recording[n];
+            return new ShownObject(n, rect, texts.Count == 0 ? null : string.Join("\n", texts));
+        }).ToList();
+    }
+
+    private void Record(string owner, RectF visible, string? text)
+    {
+        if (!_recording.TryGetValue(owner, out var entry))
+        {
+            entry = (visible, new List<string>());
+            _recordingOrder.Add(owner);
+        }
+        else entry.Rect = Union(entry.Rect, visible);
+        // A shadow or an outline draws the same line again.
+        if (!string.IsNullOrEmpty(text) && !entry.Texts.Contains(text)) entry.Texts.Add(text);
+        _recording[owner] = entry;
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
     }
 
     public Vector2 MeasureText(string text, float fontSize) => _inner.MeasureText(text, fontSize);

@@ -3,7 +3,7 @@ using Engine.Backend;
 
 namespace App;
 
-public enum StepKind { Wait, Click, Hold, Key, Screenshot, Quit }
+public enum StepKind { Wait, Click, Hold, Key, Screenshot, Quit, Expect, Dump }
 
 /// <summary>One line of a script: what to do, with its line number for messages.</summary>
 public sealed record ScriptStep(int Line, StepKind Kind, string Target = "", float Seconds = 0, Key Key = Key.None);
@@ -11,7 +11,7 @@ public sealed record ScriptStep(int Line, StepKind Kind, string Target = "", flo
 /// <summary>
 /// A plain-text script of steps run in order against the live game:
 /// <c>wait SECONDS</c>, <c>click OBJECT-NAME</c>, <c>hold OBJECT-NAME SECONDS</c>, <c>key NAME</c>,
-/// <c>screenshot FILE</c>, <c>quit</c>. Lines starting with <c>#</c> and blank lines are skipped.
+/// <c>screenshot FILE</c>, <c>expect TEXT</c>, <c>dump FILE</c>, <c>quit</c>. Lines starting with <c>#</c> and blank lines are skipped.
 /// Object names run to the end of the line (or to the seconds of a hold), so they may hold spaces.
 /// </summary>
 public static class Script
@@ -65,10 +65,14 @@ public static class Script
                     : (null, $"unknown key '{rest}' (use a name such as Space, Enter, Escape, A, Num1, F1, BackQuote)");
             case "screenshot":
                 return rest.Length > 0 ? (new ScriptStep(n, StepKind.Screenshot, rest), null) : (null, "'screenshot' needs a file name");
+            case "expect":
+                return rest.Length > 0 ? (new ScriptStep(n, StepKind.Expect, rest), null) : (null, "'expect' needs the text to look for");
+            case "dump":
+                return rest.Length > 0 ? (new ScriptStep(n, StepKind.Dump, rest), null) : (null, "'dump' needs a file name");
             case "quit":
                 return rest.Length == 0 ? (new ScriptStep(n, StepKind.Quit), null) : (null, "'quit' takes nothing after it");
             default:
-                return (null, $"unknown step '{verb}' (steps: wait, click, hold, key, screenshot, quit)");
+                return (null, $"unknown step '{verb}' (steps: wait, click, hold, key, screenshot, expect, dump, quit)");
         }
     }
 

@@ -15,6 +15,8 @@ public interface IScriptTarget
     /// <summary>False when the screenshot could not be taken; <paramref name="why"/> says why.</summary>
     bool Screenshot(string path, out string? why);
     bool CanScreenshot { get; }
+    /// <summary>The named objects the last frame showed, with their visible rectangles and texts.</summary>
+    IReadOnlyList<ShownObject> Shown { get; }
     void Quit();
 }
 
@@ -25,6 +27,9 @@ public interface IScriptTarget
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>How long (game time) <c>expect</c> waits for its text.</summary>
+    public const float ExpectSeconds = 5f;
+
     private readonly IReadOnlyList<ScriptStep> _steps;
     private readonly IScriptTarget _target;
     private readonly string _name;
@@ -32,6 +37,7 @@ public sealed class ScriptRunner
     private float? _busyUntil;
     private bool _releaseDue;
     private bool _releaseAtEnd;
+    private (ScriptStep Step, float Until)? _expecting;
 
     public ScriptRunner(IReadOnlyList<ScriptStep> steps, IScriptTarget target, string name)
     {
@@ -62,6 +68,16 @@ public sealed class ScriptRunner
                 _target.PointerUp();
                 return;
             }
+        }
+        if (_expecting is { } wanted)
+        {
+            if (!Sees(wanted.Step.Target))
+            {
+                if (now >= wanted.Until) Fail(wanted.Step, $"no text containing \"{wanted.Step.Target}\" showed within {ExpectSeconds:0} seconds");
+                return;
+            }
+            _expecting = null;
+            Log.Line($"script {_name} line {wanted.Step.Line}: saw \"{wanted.Step.Target}\"");
         }
         while (_next < _steps.Count && Error == null)
         {
@@ -107,6 +123,25 @@ public sealed class ScriptRunner
                 }
                 if (!_target.Screenshot(step.Target, out var why)) Fail(step, $"screenshot {step.Target} failed: {why}");
                 return Error != null;
+            case StepKind.Expect:
+                if (Sees(step.Target))
+                {
+                    Log.Line($"script {_name} line {step.Line}: saw \"{step.Target}\"");
+                    return false;
+                }
+                _expecting = (step, now + ExpectSeconds);
+                return true;
+            case StepKind.Dump:
+                try
+                {
+                    ShownJson.Write(step.Target, _target.Shown);
+                    Log.Line($"script {_name} line {step.Line}: dumped {_target.Shown.Count} objects to {step.Target}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Fail(step, $"dump {step.Target} failed: {e.Message}");
+                }
+                return Error != null;
             case StepKind.Quit:
                 Log.Line($"script {_name} line {step.Line}: quit");
                 _target.Quit();
@@ -116,6 +151,8 @@ public sealed class ScriptRunner
                 return true;
         }
     }
+
+    private bool Sees(string text) => _target.Shown.Any(o => o.Text != null && o.Text.Contains(text, StringComparison.Ordinal));
 
     private void Fail(ScriptStep step, string what)
     {

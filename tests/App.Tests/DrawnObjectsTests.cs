@@ -42,4 +42,22 @@ public class DrawnObjectsTests
         drawn.EndFrame();
         Assert.Null(drawn.Find("Button")); // gone from the screen
     }
+
+    [Fact]
+    public void While_recording_each_object_keeps_the_union_of_what_it_showed_and_its_texts_once()
+    {
+        var drawn = new DrawnObjects(new NullRenderer()) { RecordShown = true };
+        drawn.BeginFrame(1280, 720, Color.Black);
+        var panel = Rect("Panel", 0, 0, 200, 100);
+        panel.Tint = Color.White;
+        drawn.Submit(panel);
+        drawn.Submit(new DrawCommand { Kind = DrawKind.Text, Owner = "Amount", Dest = new RectF(12, 12, 80, 30), Text = "5,000", Tint = Color.Black });
+        drawn.Submit(new DrawCommand { Kind = DrawKind.Text, Owner = "Amount", Dest = new RectF(10, 10, 80, 30), Text = "5,000", Tint = Color.White });
+        drawn.Submit(new DrawCommand { Kind = DrawKind.Text, Owner = "Faded", Dest = new RectF(10, 60, 80, 30), Text = "gone", Tint = Color.Clear });
+        drawn.EndFrame();
+
+        Assert.Equal(new[] { "Panel", "Amount" }, drawn.Shown.Select(s => s.Name));
+        Assert.Equal(new ShownObject("Amount", new RectF(10, 10, 82, 32), "5,000"), drawn.Shown[1]);
+        Assert.Null(drawn.Shown[0].Text);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Backend;
+using Engine.Core;
 using Xunit;
 
 namespace App.Tests;
@@ -13,6 +14,10 @@ public class ScriptRunnerTests
         public readonly List<string> Did = new();
         public bool CanScreenshot { get; set; } = true;
         public bool ScreenshotWorks = true;
+        /// <summary>What the screen shows from a game time on.</summary>
+        public readonly List<(float From, ShownObject Shown)> Screen = new();
+        public float Now;
+        public IReadOnlyList<ShownObject> Shown => Screen.Where(s => s.From <= Now + 1e-4f).Select(s => s.Shown).ToList();
 
         public Vector2? FindObject(string name) => Objects.TryGetValue(name, out var p) ? p : null;
         public void PointerDown(Vector2 at) => Did.Add($"down {at.X},{at.Y}");
@@ -37,6 +42,7 @@ public class ScriptRunnerTests
         for (int frame = 0; frame < 100 && !runner.Finished; frame++)
         {
             int before = game.Did.Count;
+            game.Now = frame * 0.1f;
             runner.Tick(frame * 0.1f);
             log.AddRange(game.Did.Skip(before).Select(d => $"{frame}: {d}"));
         }
@@ -76,5 +82,47 @@ public class ScriptRunnerTests
         Run("screenshot a.png\nquit", headless, out var skipped);
         Assert.Null(skipped.Error);
         Assert.Equal(new[] { "quit" }, headless.Did);
+    }
+
+    private static ShownObject Label(string name, string text) => new(name, new RectF(10, 20, 300, 40), text);
+
+    [Fact]
+    public void Expect_waits_for_a_text_containing_its_words_and_stops_the_script_after_five_seconds_without()
+    {
+        var game = new FakeGame();
+        game.Screen.Add((2.0f, Label("DailyAmount", "+5,000 coins")));
+        var log = Run("expect 5,000\nquit", game, out var runner);
+        Assert.Null(runner.Error);
+        Assert.Equal(new[] { "20: quit" }, log);
+
+        var never = new FakeGame();
+        never.Screen.Add((0f, Label("Other", "4,999")));
+        Run("wait 0.1\nexpect 5,000\nquit", never, out var failed);
+        Assert.Equal("script t.txt line 2: no text containing \"5,000\" showed within 5 seconds", failed.Error);
+        Assert.DoesNotContain("quit", never.Did);
+    }
+
+    [Fact]
+    public void Dump_writes_the_objects_on_screen_with_their_rectangles_and_texts_as_json()
+    {
+        var dir = Directory.CreateTempSubdirectory("glimmerdune-dump-").FullName;
+        try
+        {
+            var game = new FakeGame();
+            game.Screen.Add((0f, Label("Balance", "55,000")));
+            game.Screen.Add((0f, new ShownObject("CoinIcon", new RectF(100, 12, 56, 56), null)));
+            var file = Path.Combine(dir, "sub", "screen.json");
+            Run($"dump {file}\nquit", game, out var runner);
+            Assert.Null(runner.Error);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var items = doc.RootElement.EnumerateArray().ToList();
+            Assert.Equal(("Balance", "55,000", 300f), (items[0].GetProperty("name").GetString(), items[0].GetProperty("text").GetString(),
+                items[0].GetProperty("width").GetSingle()));
+            Assert.Equal(System.Text.Json.JsonValueKind.Null, items[1].GetProperty("text").ValueKind);
+
+            Run($"dump {dir}\nquit", game, out var onDirectory);
+            Assert.StartsWith("script t.txt line 1: dump", onDirectory.Error);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -32,6 +32,8 @@ public class ScriptTests
     [InlineData("key 42", "line 1: unknown key '42'")]
     [InlineData("key None", "line 1: unknown key 'None'")]
     [InlineData("quit now", "line 1: 'quit' takes nothing after it")]
+    [InlineData("expect", "line 1: 'expect' needs the text to look for")]
+    [InlineData("dump", "line 1: 'dump' needs a file name")]
     public void A_wrong_line_is_named_with_its_number(string line, string error)
     {
         var (_, errors) = Script.Parse(line, "s.txt");

@@ -79,6 +79,8 @@ internal static class DailyRewardPanel
         reward.rewardSumm = summ;
         reward.body = body;
         reward.collect = collect;
+        // Escape takes the reward (the window then closes as after a press), and keeps the lobby's keys meanwhile.
+        body.AddComponent<Game.Shell.EscapeCloses>().close = reward.Collect;
         body.SetActive(false);
 
         var ladder = root.AddComponent<DailyLadderMarks>();

@@ -61,6 +61,7 @@ internal static class SettingsPanel
         notifications.tb = bellToggle;
         bellToggle.onClick.AddListener(notifications.SetNotifi);
 
+        panel.AddComponent<EscapeCloses>().close = menu.Close;
         panel.SetActive(false);
         menu.panel = panel;
         return menu;

@@ -217,4 +217,37 @@ public class DailyRewardTests
         Assert.Equal(seam.Clock.UtcNow.AddHours(24), n.DueUtc, TimeSpan.FromSeconds(3));
         Assert.True(GameStateController.Instance.BonusCollected);
     }
+
+    [Fact]
+    public void While_the_window_is_up_the_lobby_keys_wait_and_escape_takes_the_reward()
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame(dailyReward: true);
+        g.World.SetRemote(("newUnlockMachines", true));
+        g.Boot();
+        g.Game.Press(Engine.Backend.Key.Right);
+        g.Game.Press(Engine.Backend.Key.Enter);
+        g.Game.Frames(10);
+        Assert.Equal(("Lobby", "Varnix Five"), (g.Active, global::Game.Shell.HorizontalScrollSnap.CentredMachine));
+        long before = Coins;
+        g.Game.Press(Engine.Backend.Key.Escape);
+        Assert.True(g.Game.RunUntil(() => !Offered(g), 300));
+        Assert.Equal(before + 5000, Coins);
+        Assert.False(g.IsShown("QuitPanel"));
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(1_000_000_000_000L)]
+    [InlineData("lots")]
+    public void A_remote_base_amount_out_of_range_is_logged_with_its_key_and_the_shipped_amount_is_offered(object remote)
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame(dailyReward: true);
+        g.World.SetRemote(("baseDailyReward", remote));
+        g.Boot();
+        Assert.Equal(5000, Reward.summ);
+        Assert.NotEmpty(g.World.Problems("baseDailyReward"));
+        Assert.Equal(5000, CollectShown(g));
+    }
 }
