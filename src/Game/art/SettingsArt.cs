@@ -4,7 +4,7 @@ using static Game.Art.ArtKit;
 
 namespace Game.Art;
 
-/// <summary>Pictures of the settings panel, the reminder toast and the level gate's lock badge.</summary>
+/// <summary>Pictures of the settings panel, the reminder toast, the level gate's lock badge and the level-up ribbon.</summary>
 public static class SettingsArt
 {
     private static readonly PictureCache Cache = new();
@@ -49,6 +49,15 @@ public static class SettingsArt
         using var hole = Circle(50, 58, 5);
         using var ink = Fill(new SKColor(0xFF3A2000));
         c.DrawPath(hole, ink);
+    });
+
+    /// <summary>The LEVEL UP ribbon over a dark plate that carries the reward (live text on the plate's middle, the lower third).</summary>
+    public static Picture LevelUpBanner(int width = 460, int height = 170) => Cache.Get($"settings/levelup/{width}x{height}", width, height, c =>
+    {
+        float ribbon = height * 0.72f;
+        var plate = new SKRect(width * 0.22f, height * 0.52f, width * 0.78f, height - 4);
+        PanelPainter.Draw(c, plate, PanelStyle.Dark);
+        Celebration.Banner(c, width, (int)ribbon, "LEVEL UP");
     });
 
     private static void Bell(SKCanvas c, Shade ink)

@@ -13,21 +13,19 @@ namespace Game.Bonuses;
 public static class LvlUpBanner
 {
     public const int SortingOrder = 60;
-    private const float BarHeight = 84, Width = 460, Height = 100;
+    private const float BarHeight = 84, Width = 460, Height = 170;
 
-    public static void Prepare() => UiArt.WinBanner("LEVEL UP", (int)Width, 130);
+    public static void Prepare() => SettingsArt.LevelUpBanner((int)Width, (int)Height);
 
     public static LvlUp Create()
     {
         var canvas = Canvas("LvlUpCanvas", SortingOrder).transform;
-        // The strip under the top bar; the banner is clipped to it, so at rest it hides above.
-        var strip = Node(canvas, "LvlUpStrip", Top, new Vector2(0, -BarHeight), new Vector2(Width + 40, 2 * Height + 40));
-        strip.AddComponent<RectMask2D>();
-        var banner = Node(strip.transform, "LvlUp", Top, new Vector2(0, 50), new Vector2(Width, Height));
-        banner.GetComponent<RectTransform>()!.pivot = Middle;
-        var ribbon = Image(banner, UiArt.WinBanner("LEVEL UP", (int)Width, 130));
-        ribbon.preserveAspect = false;
-        var amount = Label(banner.transform, "LvlUpAmount", "0", 34, Palette.Gold, Bottom, new Vector2(0, -30), new Vector2(Width, 44));
+        // Shown (50 units down) the ribbon hangs from the top bar's lower edge; it drops out from behind
+        // the bar as it slides in.
+        var holder = Node(canvas, "LvlUpHolder", Top, new Vector2(0, -BarHeight + 50), new Vector2(Width, Height));
+        var banner = Node(holder.transform, "LvlUp", Top, new Vector2(0, 50), new Vector2(Width, Height));
+        var ribbon = Image(banner, SettingsArt.LevelUpBanner((int)Width, (int)Height));
+        var amount = Label(banner.transform, "LvlUpAmount", "0", 34, Palette.Gold, Bottom, new Vector2(0, 8), new Vector2(Width * 0.5f, 56));
         amount.gameObject.AddComponent<Outline>().effectColor = Palette.Brown;
         var lvlUp = banner.AddComponent<LvlUp>();
         lvlUp.view = amount;
