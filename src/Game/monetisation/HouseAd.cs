@@ -91,7 +91,7 @@ public class HouseAd : Behaviour, IInterstitialView
         pitch.lineSpacing = 1.15f;
         Image(s, "AdCoins", BonusArt.CoinStack(120), 240, 310, 120, 100);
         Image(body.transform, "AdMark", UiArt.Button(220, 40, Mark.ToUpperInvariant(), ButtonStyle.Grey), 16, 16, 220, 40);
-        ad.network = Label(body.transform, "AdNetwork", "", 0, 680, 1280, 30, 18, Cream with { A = 0.8f });
+        ad.network = Label(body.transform, "AdNetwork", "", 0, 680, Screen.ReferenceWidth, 30, 18, Cream with { A = 0.8f });
         ad.countdown = Label(body.transform, "AdCountdown", "", 1060, 26, 200, 36, 24, Cream);
         ad.closeButton = Button(body.transform, "AdClose", 1190, 14, 76, 76, UiArt.CloseButton(76), ad.Close).gameObject;
         body.SetActive(false);

@@ -27,8 +27,6 @@ public class MachineAnalitic : Behaviour
     /// <summary>Spins since the last totals report (the reel group counts each spin it starts).</summary>
     public static int spins;
 
-    private bool _enabledOnce;
-
     /// <summary>The run's one instance, made when a scene first needs it.</summary>
     public static MachineAnalitic Ensure(IEnumerable<string> machines)
     {
@@ -39,10 +37,8 @@ public class MachineAnalitic : Behaviour
         return _instance;
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
         if (!IsAlive(_instance)) _instance = this;
         StartCoroutine(FirstEnable());
     }
