@@ -20,7 +20,7 @@ public class AdsManager : Behaviour
     /// <summary>The second network's SDK key (a setting of the build).</summary>
     public string? sdkKey;
     /// <summary>Finds the daily reward's window among the loaded scenes (null: there is none).</summary>
-    public Func<GameObject?> dailyRewardBody = () => null;
+    public Func<GameObject?> dailyRewardBody = () => FindObjectOfType<Game.Bonuses.DailyReward>()?.body;
 
     public Chartboost? chartboostAds;
     public Applovin? applovinAds;

@@ -33,10 +33,14 @@ public class HouseAd : Behaviour, IInterstitialView
 
     public bool IsShowing => _closed != null;
 
+    /// <summary>Advertisements shown in this run.</summary>
+    public int Shows { get; private set; }
+
     public void Show(string networkName, string placement, Action closed)
     {
         _closed = closed;
         _shownAt = Time.time;
+        Shows++;
         var machine = machines.Length > 0 ? machines[_next++ % machines.Length] : "Glimmerdune";
         if (background != null) background.sprite = MachineArt.Background(machine);
         if (tile != null) tile.sprite = MachineArt.LobbyTile(machine);

@@ -36,11 +36,7 @@ public static class MonetisationSetup
         ads._remoteVarsManager = RemoteVarsManager.Instance;
         ads._googlePlayVersion = StoreBuild.IsGooglePlay;
         ads.sdkKey = AdsSettings.ApplovinSdkKey();
-        ads.dailyRewardBody = DailyRewardBody;
     }
-
-    /// <summary>The daily reward's window among the loaded scenes (none until the lobby has one).</summary>
-    private static GameObject? DailyRewardBody() => null;
 
     /// <summary>The special offers: the run's counter and the lobby's window.</summary>
     public static void AddToLobby()

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Monetisation;
 using Game.Shell;
+using Game.Tests.services;
 using Game.Tests.shell;
 using playerData;
 using SaveSystem;
@@ -59,5 +60,28 @@ public sealed class ShopFlowTests
         Assert.True(g.IsShown("ShopPanel"));
         Assert.Equal(Shop.TopBarNote, g.Find("ShopNote").GetComponent<Engine.Ui.Text>()!.text);
         Assert.Single(GameObject.FindObjectsOfType<Shop>());
+    }
+
+    [Fact]
+    public void On_a_new_day_the_start_up_advertisement_waits_for_the_daily_reward_and_comes_once()
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame(dailyReward: true);
+        ShellGame.CollectedToday(2);
+        seam.Hours(30);
+        g.Boot();
+        var ad = GameObject.FindObjectOfType<HouseAd>()!;
+        Assert.True(g.IsShown("DailyRewardBody"));
+        g.Game.Seconds(3f);
+        Assert.False(ad.IsShowing);
+
+        g.Game.Seconds(1.2f);   // the amount has counted up
+        g.Game.Click("DailyCollect");
+        Assert.True(g.Game.RunUntil(() => ad.IsShowing, 300), "no start-up advertisement after the daily reward");
+        g.Game.Seconds(HouseAd.CloseDelay + 0.2f);
+        g.Game.Click("AdClose");
+        g.Game.Seconds(3f);
+        Assert.False(ad.IsShowing);
+        Assert.Equal(1, ad.Shows);
     }
 }
