@@ -63,18 +63,33 @@ public static class PlayerPrefs
     /// <summary>
     /// A stored value that cannot be used: the saved data is copied aside first (so the value
     /// survives whatever is saved over it), the key and the problem are logged, and the player is
-    /// told, with <paramref name="notice"/> or a general text. Once per key for each store.
-    /// Returns where the copy is (null for a store without a file).
+    /// told, with <paramref name="notice"/> or a general text. Once per key for each store. When no
+    /// copy can be made the value is kept under key + <see cref="UnreadableSuffix"/> instead.
+    /// Returns where the copy is (null when there is none).
     /// </summary>
     public static string? KeepAside(string key, string problem, string? notice = null)
     {
         if (!KeptAsideKeys.Add(key)) return null;
         var copy = _store.KeepCopy();
+        string kept;
+        if (copy != null) kept = $"a copy of the saved data was kept as {copy}";
+        else if (_store.TryGet(key, out var original))
+        {
+            // No copy (a full disk, or no file): the value moves to a key of its own, written in the same
+            // flush as whatever replaces it, so it cannot be lost in between.
+            var aside = key + UnreadableSuffix;
+            _store.Set(aside, original);
+            kept = $"the value was kept under \"{aside}\"";
+        }
+        else kept = "nothing could be kept";
+        Log.Error($"saved value \"{key}\" {problem}; it is not used, and {kept}");
         var where = copy == null ? "" : $" A copy of your saved data was kept as {copy}.";
-        Log.Error($"saved value \"{key}\" {problem}; it is not used{(copy == null ? "" : $", and a copy of the saved data was kept as {copy}")}");
         lock (PendingNotices) PendingNotices.Add((notice ?? $"A saved value (\"{key}\") could not be read; the game goes on without it.") + where);
         return copy;
     }
+
+    /// <summary>Added to a key whose unreadable value is kept in the store itself when no copy of the file can be made.</summary>
+    public const string UnreadableSuffix = ".unreadable";
 
     public static bool HasKey(string key) => _store.HasKey(key);
     public static void DeleteKey(string key) => _store.DeleteKey(key);

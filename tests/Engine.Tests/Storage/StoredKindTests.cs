@@ -102,6 +102,19 @@ public sealed class StoredKindTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_copy_of_the_file_the_unreadable_value_is_kept_under_a_key_of_its_own()
+    {
+        var store = new MemorySettingsStore();   // no file to copy, as when the copy fails
+        PlayerPrefs.Use(store);
+        PlayerPrefs.SetString("CurentLvl", "twelve");
+        Assert.Equal(0, PlayerPrefs.GetInt("CurentLvl"));
+        PlayerPrefs.SetInt("CurentLvl", 1);
+        Assert.Equal("twelve", PlayerPrefs.GetString("CurentLvl" + PlayerPrefs.UnreadableSuffix));
+        Assert.Contains("kept under \"CurentLvl.unreadable\"", _log.Problem("\"CurentLvl\""));
+        Assert.Single(PlayerPrefs.TakeNotices());
+    }
+
+    [Fact]
     public void A_row_without_a_value_for_its_kind_is_kept_aside_at_open_and_the_player_told()
     {
         using (SqliteSettingsStore.Open(_dir.Path).Store) { }
