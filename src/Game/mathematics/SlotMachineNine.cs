@@ -46,7 +46,8 @@ public class SlotMachineNine : SlotMachine
 
     public JsonArray? payouts;
 
-    private readonly record struct Rule(string Type, string[] Symbols, float Amount);
+    // The type is read once, when the rules load: a spin checks nine lines against every rule.
+    private readonly record struct Rule(string Type, PayoutType? Kind, string[] Symbols, float Amount);
     private List<Rule> _rules = new();
 
 
@@ -122,9 +123,16 @@ public class SlotMachineNine : SlotMachine
                 Skipped(lines, $"Payouts[{i}]", $"payout rule {i}: the amount {Show(amount)} {bad}");
                 continue;
             }
-            if (!Enum.TryParse<PayoutType>(type, out _))
+            PayoutType? kind = type switch
+            {
+                nameof(PayoutType.OrderedLine) => PayoutType.OrderedLine,
+                nameof(PayoutType.Line) => PayoutType.Line,
+                nameof(PayoutType.SetLine) => PayoutType.SetLine,
+                _ => null,
+            };
+            if (kind == null)
                 Log.Warning($"nine-line data {DataPath}: payout rule {i} has the unknown type \"{type}\" and never pays");
-            _rules.Add(new Rule(type, list, (float)amount));
+            _rules.Add(new Rule(type, kind, list, (float)amount));
         }
         if (rules.Count > 0 && _rules.Count == 0) return "no payout rule is usable";
         payouts = rules;
@@ -189,11 +197,11 @@ public class SlotMachineNine : SlotMachine
             float sum = 0f;
             foreach (var rule in _rules)
             {
-                sum += rule.Type switch
+                sum += rule.Kind switch
                 {
-                    nameof(PayoutType.OrderedLine) => OrderedLine(rule.Symbols, names, rule.Amount),
-                    nameof(PayoutType.Line) => Line(rule.Symbols, names, rule.Amount),
-                    nameof(PayoutType.SetLine) => SetLine(rule.Symbols, names, rule.Amount),
+                    PayoutType.OrderedLine => OrderedLine(rule.Symbols, names, rule.Amount),
+                    PayoutType.Line => Line(rule.Symbols, names, rule.Amount),
+                    PayoutType.SetLine => SetLine(rule.Symbols, names, rule.Amount),
                     _ => 0f,
                 };
                 if (sum > 0) break;
