@@ -1,9 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine.Content;
-using Engine.Remote;
-using Engine.Storage;
-using playerData;
-using SaveSystem;
 using slotMachine;
 
 namespace Glimmerdune.Bench;
@@ -22,7 +17,7 @@ public class MathematicsRandomRange
     public int IntegerPath() => _integer.RandomRange(0, 10648);
 }
 
-/// <summary>Finding the drawn row of a 22³-row table: binary search over running sums against the literal walk.</summary>
+/// <summary>Finding the drawn row of a 22³-row table: the guide table and the binary search over running sums against the literal walk.</summary>
 [MemoryDiagnoser]
 public class MathematicsWeightedDraw
 {
@@ -46,46 +41,7 @@ public class MathematicsWeightedDraw
 
     [Benchmark]
     public int BinarySearch() => _walk.FindBinary(_draws[_next++ & 4095]);
-}
-
-/// <summary>
-/// One whole result selection on the shipped 10 648-row machine with an in-memory store (target:
-/// 2 million a second on one core), with the shipped defaults (first-time modifier on) and with
-/// the modifiers and forced wins switched off through remote values.
-/// </summary>
-[MemoryDiagnoser]
-public class MathematicsGetResultEntry
-{
-    [Params("shipped defaults", "modifiers off")]
-    public string Remote;
-
-    private SlotMachine _machine;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
-        PlayerPrefs.Use(new MemorySettingsStore());
-        RemoteSettings.Clear();
-        RemoteVariable.ResetDefaults();
-        RemoteVarsManager.Reset();
-        PlayerInfo.Reset();
-        GameStateController.Reset();
-        if (Remote == "modifiers off")
-        {
-            var vars = RemoteVarsManager.Instance;
-            RemoteSettings.SetForTest(RemoteVariable.ReadyKey, "1");
-            foreach (var key in new[] { vars._rtpModifierFTUE._key, vars._rtpModifierPositive._key, vars._rtpModifierNegative._key })
-                RemoteSettings.SetForTest(key, 0);
-            RemoteSettings.SetForTest("bw_level", -1);
-        }
-        PlayerPrefs.SetInt("Varnix FiveSeed", 1);
-        _machine = new SlotMachine("Varnix Five");
-        _machine.Init();
-        if (_machine.LoadError != null) throw new InvalidOperationException(_machine.LoadError);
-        _ = PlayerInfo.Instance;
-    }
 
     [Benchmark]
-    public float GetResultEntry() => _machine.GetResultEntry(0).winMultipler;
+    public int GuideTable() => _walk.Find(_draws[_next++ & 4095]);
 }

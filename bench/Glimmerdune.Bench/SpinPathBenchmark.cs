@@ -11,13 +11,14 @@ namespace Glimmerdune.Bench;
 /// <summary>
 /// The spin path against its kernel, in one run: GetResultEntry(0) on Varnix Five's 10 648-row
 /// table beside the least work that picks the same rows (one Park–Miller step, the integer range
-/// mapping, the guide table; and the same with a binary search). With the shipped defaults, and
+/// mapping, the guide table; and the same with a binary search). With the shipped defaults (the
+/// first-time modifier redraws some losses), with the modifiers and forced wins switched off, and
 /// with a remote document whose every value is a string. Target: within 2× of the guide kernel, 0 B.
 /// </summary>
 [MemoryDiagnoser]
 public class SpinPath
 {
-    [Params("shipped defaults", "string remote values")]
+    [Params("shipped defaults", "modifiers off", "string remote values")]
     public string Remote;
 
     private SlotMachine _machine;
@@ -34,6 +35,14 @@ public class SpinPath
         RemoteVarsManager.Reset();
         PlayerInfo.Reset();
         GameStateController.Reset();
+        if (Remote == "modifiers off")
+        {
+            var vars = RemoteVarsManager.Instance;
+            RemoteSettings.SetForTest(RemoteVariable.ReadyKey, "1");
+            foreach (var key in new[] { vars._rtpModifierFTUE._key, vars._rtpModifierPositive._key, vars._rtpModifierNegative._key })
+                RemoteSettings.SetForTest(key, 0);
+            RemoteSettings.SetForTest("bw_level", -1);
+        }
         if (Remote == "string remote values")
         {
             // Every shipped default again, each as a JSON string: the readers parse text.

@@ -141,13 +141,16 @@ public partial class SlotMachine
 
     private SlotResult OrdinaryDraw(ref SpinOptions options, SpinRemote vars)
     {
-        var candidate = default(SlotResult);
+        // The candidate is a row position until a draw stands: no row is copied per redraw.
+        var rows = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results);
+        var walk = Walk;
+        int candidate = -1;
         float w;
         while (true)
         {
-            int row = Walk.Find(DrawNumber(vars));
-            if (row >= 0) candidate = results[row];
-            w = candidate.winMultipler;
+            int row = walk.Find(DrawNumber(vars));
+            if (row >= 0) candidate = row;
+            w = candidate >= 0 ? rows[candidate].winMultipler : 0f;
             if (options.rtp_down_retry >= 1)
             {
                 bool rejected = vars.NegativeModifierType2
@@ -162,7 +165,7 @@ public partial class SlotMachine
             Env.RtpUpRetryCount = options.rtpUpRetry;
         }
         if (w > 0) NextCycle();
-        return candidate;
+        return candidate >= 0 ? rows[candidate] : default;
     }
 
     /// <summary>One draw number from the source the remote switches select.</summary>
