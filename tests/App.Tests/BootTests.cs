@@ -103,6 +103,26 @@ public class BootTests : IDisposable
         .Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O}").ToArray();
 
     [Fact]
+    public void A_visit_to_a_machine_reaches_the_analytics_server_and_the_outbox()
+    {
+        using var server = new Engine.Tests.Net.LocalHttpServer();
+        var received = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        server.Handle("collect", body =>
+        {
+            foreach (var e in System.Text.Json.Nodes.JsonNode.Parse(body)!["events"]!.AsArray())
+                received.Enqueue($"{e!["sink"]}:{e["name"]}");
+            return 200;
+        });
+        var (code, err, log) = Run("wait 1\nclick PolicyAccept\nwait 2\nclick LobbyButton\nwait 2\nquit\n",
+            "--scene", "Varnix Five", "--analytics", server.Url("collect"));
+        Assert.True(code == ExitCodes.Ok, err + log);
+        Assert.True(new[] { "social:Varnix FiveTime", "analytics:Varnix FiveTime" }.SequenceEqual(received), log);
+        var outbox = File.ReadAllText(Path.Combine(_dir, Engine.Platform.Analytics.EventOutbox.FileName));
+        Assert.Equal(outbox.Length.ToString(), File.ReadAllText(Path.Combine(_dir, Engine.Platform.Analytics.EventOutbox.MarkFileName)));
+        Assert.Contains("sent to http://127.0.0.1:", log);
+    }
+
+    [Fact]
     public void A_refused_second_instance_touches_nothing_not_even_the_log()
     {
         using (SqliteSettingsStore.Open(_dir).Store)

@@ -35,7 +35,9 @@ public static class EventPipeline
     /// Opens the outbox of <paramref name="dataDir"/> and, when <paramref name="address"/> is an
     /// http/https address, starts sending. Dispose the handle to stop (what waits stays in the outbox).
     /// </summary>
-    public static IDisposable Open(string dataDir, string? address, Func<TimeSpan, CancellationToken, Task>? backoffDelay = null)
+    /// <param name="closingGrace">How long disposing the handle waits for unsent events (default <see cref="ClosingGrace"/>).</param>
+    public static IDisposable Open(string dataDir, string? address, Func<TimeSpan, CancellationToken, Task>? backoffDelay = null,
+        TimeSpan? closingGrace = null)
     {
         var early = Early.ToList();
         Close();
@@ -56,7 +58,7 @@ public static class EventPipeline
         foreach (var e in Early) _outbox.Append(e);
         Early.Clear();
         _uploader?.Wake();
-        return new Handle(_outbox);
+        return new Handle(_outbox, closingGrace ?? ClosingGrace);
     }
 
     /// <summary>The address given on the command line, else the environment's.</summary>
@@ -102,12 +104,19 @@ public static class EventPipeline
 
     private static string NewSessionId() => Guid.NewGuid().ToString("N")[..16];
 
-    private sealed class Handle(EventOutbox opened) : IDisposable
+    /// <summary>How long closing waits for what the last moments recorded (the quit report) to go.</summary>
+    public static readonly TimeSpan ClosingGrace = TimeSpan.FromSeconds(1);
+
+    private sealed class Handle(EventOutbox opened, TimeSpan grace) : IDisposable
     {
         // A later Open has its own handle; this one closes only what it opened.
         public void Dispose()
         {
-            if (ReferenceEquals(_outbox, opened)) Close();
+            if (!ReferenceEquals(_outbox, opened)) return;
+            // The run is over, no frame waits: give a reachable server a moment; the rest stays kept.
+            if (_uploader != null && grace > TimeSpan.Zero && opened.PendingBytes > 0)
+                try { _uploader.WhenSent(grace).Wait(); } catch (AggregateException) { }
+            Close();
         }
     }
 }

@@ -52,11 +52,11 @@ public sealed class EventPipelineTests : IDisposable
         return _server.Url("collect");
     }
 
-    private IDisposable Open(string? url) => EventPipeline.Open(_dir, url, (wait, _) =>
+    private IDisposable Open(string? url, TimeSpan? grace = null) => EventPipeline.Open(_dir, url, (wait, _) =>
     {
         lock (_waits) _waits.Add(wait);
         return Task.CompletedTask;
-    });
+    }, grace ?? TimeSpan.Zero);
 
     private static void Record(params string[] names)
     {
@@ -188,6 +188,16 @@ public sealed class EventPipelineTests : IDisposable
         }
         Assert.Equal(new[] { "kept 1", "kept 2", "kept 3" }, _received.ToArray());
         Assert.Equal(2, _warnings.Count(w => w.Contains("a damaged line in analytics-outbox.jsonl")));
+    }
+
+    [Fact]
+    public void ClosingGivesAReachableServerAMomentForTheLastEvents()
+    {
+        using (Open(Collector(), TimeSpan.FromSeconds(20)))
+            Record("quit report");
+        Assert.Equal(new[] { "quit report" }, _received.ToArray());
+        using var reopened = new EventOutbox(_dir, _warnings.Add);
+        Assert.Equal(0, reopened.PendingBytes);
     }
 
     public static readonly TheoryData<int, double> Backoffs = new()
