@@ -59,8 +59,9 @@ internal static class Celebration
         }
     }
 
-    public static void Banner(SKCanvas c, int width, int height, string text)
+    public static void Banner(SKCanvas c, int width, int height, string text, Shade? body = null)
     {
+        var ribbon = body ?? Shade.Red;
         float w = width, h = height;
         var plate = new SKRect(w * 0.12f, h * 0.12f, w * 0.88f, h * 0.8f);
         // Folded ribbon ends behind the plate.
@@ -73,12 +74,12 @@ internal static class Celebration
                 new(x0, plate.Top + h * 0.18f), new(x1, plate.Top + h * 0.18f), new(x1 - side * w * 0.05f, plate.MidY + h * 0.12f),
                 new(x1, plate.Bottom + h * 0.12f), new(x0, plate.Bottom + h * 0.12f),
             });
-            Glossy(c, end, Shade.Red.Darker(0.75f), outline: 2.5f, shine: false);
+            Glossy(c, end, ribbon.Darker(0.75f), outline: 2.5f, shine: false);
         }
         using var platePath = RoundRect(plate, h * 0.12f);
-        Glossy(c, platePath, Shade.Red, outline: 3, outerRim: h * 0.035f, rimShade: Shade.Gold);
+        Glossy(c, platePath, ribbon, outline: 3, outerRim: h * 0.035f, rimShade: Shade.Gold);
         Lettering(c, text, plate.MidX, plate.MidY, plate.Height * 0.62f, Shade.Gold, outline: h * 0.045f, maxWidth: plate.Width * 0.86f,
-            outlineColor: new SKColor(0xFF3A0800));
+            outlineColor: body is { } b ? b.Rim : new SKColor(0xFF3A0800));
         Sparkle(c, plate.Left + 14, plate.Top + 10, h * 0.09f, SKColors.White);
         Sparkle(c, plate.Right - 20, plate.Bottom - 8, h * 0.07f, SKColors.White);
     }

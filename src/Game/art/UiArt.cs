@@ -200,11 +200,12 @@ public static class UiArt
     }
 
     /// <summary>A ribbon banner with a big title ("BIG WIN", "LEVEL UP", ...).</summary>
-    public static Picture WinBanner(string text, int width = 720, int height = 200)
+    public static Picture WinBanner(string text, int width = 720, int height = 200, ButtonStyle style = ButtonStyle.Red)
     {
         width = Clamp(width, "banner width", 64); height = Clamp(height, "banner height", 32);
         text ??= "";
-        return Cache.Get($"ui/banner/{width}x{height}/{text}", width, height, c => Celebration.Banner(c, width, height, text));
+        var key = style == ButtonStyle.Red ? $"ui/banner/{width}x{height}/{text}" : $"ui/banner/{width}x{height}/{text}/{style}";
+        return Cache.Get(key, width, height, c => Celebration.Banner(c, width, height, text, style == ButtonStyle.Red ? null : StyleShade(style)));
     }
 
     internal static Shade StyleShade(ButtonStyle style) => style switch

@@ -262,7 +262,9 @@ public static class MachineSceneBuilder
         var burst = UiKit.Image(c, "BigWinBurst", UiArt.WinBurst(600), 640 - 170, bannerY - 170, 340, 340);
         burst.color = new Color(1, 1, 1, 0.8f);
         show.burst = burst.transform;
-        show.tierBanners = new[] { WinTier.Big, WinTier.Huge, WinTier.Mega }.Select(t => (Picture?)UiArt.WinBanner(WinTiers.Title(t), 720, 200)).ToArray();
+        // Red for big, blue for huge, purple for mega: the ribbon alone tells the tiers apart.
+        var styles = new[] { (WinTier.Big, ButtonStyle.Red), (WinTier.Huge, ButtonStyle.Blue), (WinTier.Mega, ButtonStyle.Purple) };
+        show.tierBanners = styles.Select(t => (Picture?)UiArt.WinBanner(WinTiers.Title(t.Item1), 720, 200, t.Item2)).ToArray();
         show.bannerImage = UiKit.Image(c, "BigWinBanner", show.tierBanners[0], 640 - bannerW / 2, bannerY - bannerH / 2, bannerW, bannerH);
         show.banner = show.bannerImage.transform;
         float plateTop = FrameTop + FrameHeight - 14;
