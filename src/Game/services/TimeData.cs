@@ -27,6 +27,8 @@ public class TimeData : Behaviour
             var go = new GameObject("TimeData");
             var time = go.AddComponent<TimeData>();
             go.AddComponent<Undead>();
+            // At once: a scene switch later in this frame must not take it.
+            DontDestroyOnLoad(go);
             _instance = time;
             time.Created();
             time.GetTime();

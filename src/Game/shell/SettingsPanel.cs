@@ -47,16 +47,12 @@ internal static class SettingsPanel
         var w = window.transform;
         Label(w, "SettingsTitle", "SETTINGS", 28, Palette.Gold, Top, new Vector2(0, -16), new Vector2(280, 40));
 
-        Row(w, "SoundToggle", "SOUND", -70, UiArt.SoundToggle(true), out var soundToggle);
-        soundToggle.trueState = new[] { UiArt.SoundToggle(true), UiArt.SoundToggle(true, true) };
-        soundToggle.falseState = new[] { UiArt.SoundToggle(false), UiArt.SoundToggle(false, true) };
+        var soundToggle = Row(w, "SoundToggle", "SOUND", -70, (on, pressed) => UiArt.SoundToggle(on, pressed));
         var sound = canvas.AddComponent<SoundButt>();
         sound.tgb = soundToggle;
         soundToggle.onClick.AddListener(sound.SetSound);
 
-        Row(w, "NotificationToggle", "REMINDERS", -150, SettingsArt.BellToggle(true), out var bellToggle);
-        bellToggle.trueState = new[] { SettingsArt.BellToggle(true), SettingsArt.BellToggle(true, true) };
-        bellToggle.falseState = new[] { SettingsArt.BellToggle(false), SettingsArt.BellToggle(false, true) };
+        var bellToggle = Row(w, "NotificationToggle", "REMINDERS", -150, (on, pressed) => SettingsArt.BellToggle(on, pressed));
         var notifications = canvas.AddComponent<NotificationManager>();
         notifications.tb = bellToggle;
         bellToggle.onClick.AddListener(notifications.SetNotifi);
@@ -67,13 +63,17 @@ internal static class SettingsPanel
         return menu;
     }
 
-    private static void Row(Transform window, string name, string caption, float y, Picture picture, out ToogleButt toggle)
+    /// <summary>A captioned switch; <paramref name="art"/> gives its picture for (on, pressed).</summary>
+    private static ToogleButt Row(Transform window, string name, string caption, float y, Func<bool, bool, Picture> art)
     {
         Label(window, name + "Caption", caption, 24, Palette.Cream, TopLeft, new Vector2(28, y), new Vector2(190, 64), TextAnchor.MiddleLeft);
         var go = Node(window, name, TopRight, new Vector2(-26, y), new Vector2(64, 64));
         var image = go.AddComponent<Image>();
-        image.sprite = picture;
-        toggle = go.AddComponent<ToogleButt>();
+        image.sprite = art(true, false);
+        var toggle = go.AddComponent<ToogleButt>();
         toggle.i = image;
+        toggle.trueState = new[] { art(true, false), art(true, true) };
+        toggle.falseState = new[] { art(false, false), art(false, true) };
+        return toggle;
     }
 }
