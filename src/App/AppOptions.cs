@@ -21,6 +21,7 @@ public sealed record AppOptions
     public bool Help { get; init; }
     public bool Developer { get; init; }
     public int UnfocusedFps { get; init; } = DefaultUnfocusedFps;
+    public bool FrameStats { get; init; }
 
     public const float DefaultScreenshotAfter = 1f;
     public const int DefaultUnfocusedFps = 30;
@@ -38,6 +39,7 @@ public sealed record AppOptions
           --quit-after SECONDS        quit after this many seconds of game time
           --headless                  no window: fixed time step, as fast as it can (no screenshots)
           --unfocused-fps N           frames a second while another window has the focus (1-60, default 30)
+          --frame-stats               log the frame rate and the longest frame every 5 seconds
           --script FILE               run the steps in FILE against the game (see README)
           --font FILE                 TrueType font with Latin and Cyrillic glyphs
           --analytics URL             send analytics events there (else $GLIMMERDUNE_ANALYTICS)
@@ -113,6 +115,7 @@ public sealed record AppOptions
                 case "--quit-after": o = o with { QuitAfter = Seconds() }; break;
                 case "--headless" when inline == null: o = o with { Headless = true }; break;
                 case "--unfocused-fps": o = o with { UnfocusedFps = Fps() }; break;
+                case "--frame-stats" when inline == null: o = o with { FrameStats = true }; break;
                 case "--script": o = o with { Script = Value() }; break;
                 case "--font": o = o with { Font = Value() }; break;
                 case "--check-png": o = o with { CheckPng = Value() }; break;

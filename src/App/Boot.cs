@@ -151,9 +151,13 @@ public static class Boot
             int code = ExitCodes.Ok;
             int sceneShownAt = int.MaxValue;
             bool shotDue = o.Screenshot != null;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var stats = o.FrameStats ? new FrameStats(Log.Line) : null;
+            if (stats != null) SceneManager.sceneLoaded += _ => stats.SceneStarted(clock.Elapsed.TotalSeconds);
             while (!host.QuitRequested)
             {
                 host.Step();
+                stats?.FrameEnded(clock.Elapsed.TotalSeconds);
                 var now = Time.time;
                 // The script starts once the start scene has been drawn; it runs after each frame, so it
                 // sees what was just drawn and its presses reach the next poll.
@@ -179,6 +183,7 @@ public static class Boot
                     break;
                 }
             }
+            if (stats != null) Log.Line(stats.Summary());
             Log.Line($"Glimmerdune stopping after {Time.frameCount} frames, {Time.time:0.###} s of game time");
             return code;
         }

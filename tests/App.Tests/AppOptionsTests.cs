@@ -24,6 +24,7 @@ public class AppOptionsTests
         Assert.True(Ok("--headless").Headless);
         Assert.True(Ok("--help").Help);
         Assert.True(Ok("--developer").Developer);
+        Assert.True(Ok("--frame-stats").FrameStats);
         Assert.False(o.Developer);
         Assert.Equal((AppOptions.DefaultUnfocusedFps, 60), (o.UnfocusedFps, Ok("--unfocused-fps=60").UnfocusedFps));
     }
