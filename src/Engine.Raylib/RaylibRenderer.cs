@@ -9,9 +9,12 @@ using TextLayout = Engine.Ui.TextLayout;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Executes the engine's draw commands with raylib. A frame is drawn into an off-screen target and
-/// then shown; two targets take turns, so <see cref="SaveScreenshot"/> always has the last finished
-/// frame, whenever it is called.
+/// Executes the engine's draw commands with raylib. A frame's commands are collected first and
+/// compared with the last drawn frame's (<see cref="FrameRecord"/>): only the part of the screen
+/// where they differ is drawn again, into an off-screen target that keeps the whole picture, which
+/// is then shown. A frame that repeats the last one draws and shows nothing (the window keeps its
+/// picture) until the display says the window needs it again. The target always holds the last
+/// finished frame, so <see cref="SaveScreenshot"/> works whenever it is called.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -19,14 +22,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // frame stays opaque where translucent things were drawn over the background.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private const int SweepEveryFrames = 120;
+    // A still screen is shown again now and then all the same, for displays that do not say when
+    // the window lost its picture.
+    private const double ReshowStillSeconds = 1.0;
 
     private readonly RaylibWindow _window;
     private readonly FontAtlas _fonts;
     private readonly TextureCache<Texture2D> _textures = new(new RaylibTextureUploader());
     private readonly ClipStack _clips = new();
-    private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
-    private int _drawing;
-    private int _finished = -1;
+    private readonly FrameRecord _record = new();
+    private readonly System.Diagnostics.Stopwatch _sinceShown = System.Diagnostics.Stopwatch.StartNew();
+    private RenderTexture2D _target;
+    private bool _hasFrame;
+    private Letterbox _shownIn;
+    private RectF _changed;
     private bool _inFrame;
     private int _frame;
     private bool _disposed;
@@ -39,22 +48,94 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public int CachedTextures => _textures.Count;
+    /// <summary>Frames drawn (wholly or in part), and frames that repeated the last one and drew nothing.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesRepeated { get; private set; }
 
     public void BeginFrame(int width, int height, Engine.Core.Color clear)
     {
         if (_inFrame) EndFrame();
-        EnsureTargets(Math.Max(1, width), Math.Max(1, height));
-        Rl.BeginTextureMode(_targets[_drawing]);
-        Rl.ClearBackground(ToRaylib(clear with { A = 1f }));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        _clips.Clear();
+        _record.Begin(Math.Max(1, width), Math.Max(1, height), clear with { A = 1f });
         _inFrame = true;
     }
 
     public void Submit(in DrawCommand c)
     {
+        if (_inFrame) _record.Add(c);
+    }
+
+    public void EndFrame()
+    {
         if (!_inFrame) return;
+        _inFrame = false;
+        if (EnsureTarget(_record.Width, _record.Height)) _record.Forget();
+        var changed = _record.Changed();
+        var picture = _window.Picture;
+        bool repaint = _window.TakeRepaintRequest() || picture != _shownIn || _sinceShown.Elapsed.TotalSeconds >= ReshowStillSeconds;
+        if (changed.Count > 0)
+        {
+            DrawRecorded(changed);
+            _hasFrame = true;
+            FramesDrawn++;
+            if (++_frame % SweepEveryFrames == 0) _textures.Sweep();
+        }
+        _record.Keep();
+        if (changed.Count == 0 && !repaint)
+        {
+            FramesRepeated++;
+            return;
+        }
+        Show(picture);
+    }
+
+    /// <summary>Draws again, into the target, each changed area: the recorded commands that reach it, clipped to it.</summary>
+    private void DrawRecorded(IReadOnlyList<RectF> areas)
+    {
+        var commands = _record.Commands;
+        Rl.BeginTextureMode(_target);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        for (int a = 0; a < areas.Count; a++)
+        {
+            var area = _changed = areas[a];
+            Scissor(area);
+            Rl.ClearBackground(ToRaylib(_record.Clear));
+            _clips.Clear();
+            for (int i = 0; i < commands.Count; i++)
+            {
+                var c = commands[i];
+                if (c.Kind is DrawKind.PushClip or DrawKind.PopClip || Overlaps(FrameRecord.Bounds(c), area)) Execute(c);
+            }
+        }
+        _clips.Clear();
+        Rl.EndScissorMode();
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+    }
+
+    /// <summary>Puts the target's picture in the window, inside its bars.</summary>
+    private void Show(Letterbox picture)
+    {
+        var frame = _target.Texture;
+        Rl.BeginDrawing();
+        Rl.ClearBackground(RlColor.Black);
+        // The frame is opaque: copied rather than blended, texel for pixel when shown at its own size.
+        Rl.SetTextureFilter(frame, picture.Width == frame.Width && picture.Height == frame.Height ? TextureFilter.Point : TextureFilter.Bilinear);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render targets are stored bottom-up: a negative source height turns them the right way.
+        Rl.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, -frame.Height),
+            new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rl.EndDrawing();
+        _window.PresentedThisFrame = true;
+        _shownIn = picture;
+        _sinceShown.Restart();
+    }
+
+    private void Execute(in DrawCommand c)
+    {
         switch (c.Kind)
         {
             case DrawKind.Picture when c.Picture != null:
@@ -67,39 +148,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 DrawText(c.Text!, c.Dest.X, c.Dest.Y, c.FontSize, c.Tint);
                 break;
             case DrawKind.PushClip:
-                Scissor(_clips.Push(c.Dest));
+                Scissor(_clips.Push(c.Dest).Intersect(_changed));
                 break;
             case DrawKind.PopClip:
                 _clips.Pop();
-                if (_clips.Current is { } r) Scissor(r);
-                else Rl.EndScissorMode();
+                Scissor(_clips.Current is { } r ? r.Intersect(_changed) : _changed);
                 break;
         }
     }
 
-    public void EndFrame()
-    {
-        if (!_inFrame) return;
-        _inFrame = false;
-        if (_clips.Depth > 0) Rl.EndScissorMode();
-        _clips.Clear();
-        Rl.EndBlendMode();
-        Rl.EndTextureMode();
-
-        var frame = _targets[_drawing].Texture;
-        Rl.BeginDrawing();
-        Rl.ClearBackground(RlColor.Black);
-        // Render targets are stored bottom-up: a negative source height turns them the right way.
-        var picture = _window.Picture;
-        Rl.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, -frame.Height),
-            new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), Vector2.Zero, 0f, RlColor.White);
-        Rl.EndDrawing();
-        _window.PresentedThisFrame = true;
-
-        _finished = _drawing;
-        _drawing ^= 1;
-        if (++_frame % SweepEveryFrames == 0) _textures.Sweep();
-    }
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     public Vector2 MeasureText(string text, float fontSize)
     {
@@ -109,12 +167,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public bool SaveScreenshot(string path)
     {
-        if (_finished < 0)
+        if (!_hasFrame)
         {
             Log.Warning($"screenshot {path} not taken: no frame has been drawn yet");
             return false;
         }
-        var image = Rl.LoadImageFromTexture(_targets[_finished].Texture);
+        var image = Rl.LoadImageFromTexture(_target.Texture);
         string full = path;
         try
         {
@@ -169,16 +227,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rl.BeginScissorMode(x, y, w, h);
     }
 
-    private void EnsureTargets(int width, int height)
+    /// <summary>A target of the frame's size; true when it had to be made (its picture is then empty).</summary>
+    private bool EnsureTarget(int width, int height)
     {
-        if (_targets[0].Id != 0 && _targets[0].Texture.Width == width && _targets[0].Texture.Height == height) return;
-        for (int i = 0; i < _targets.Length; i++)
-        {
-            if (_targets[i].Id != 0) Rl.UnloadRenderTexture(_targets[i]);
-            _targets[i] = Rl.LoadRenderTexture(width, height);
-            Rl.SetTextureFilter(_targets[i].Texture, TextureFilter.Bilinear);
-        }
-        _finished = -1;
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return false;
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        _target = Rl.LoadRenderTexture(width, height);
+        _hasFrame = false;
+        return true;
     }
 
     internal static RlColor ToRaylib(Engine.Core.Color c) => new(
@@ -191,9 +247,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (FramesDrawn + FramesRepeated > 0)
+            Log.Line($"renderer: {FramesDrawn} frames drawn, {FramesRepeated} still frames not drawn");
         _textures.Clear();
         _fonts.Dispose();
-        foreach (var t in _targets) if (t.Id != 0) Rl.UnloadRenderTexture(t);
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
     }
 }
 

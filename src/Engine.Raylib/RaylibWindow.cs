@@ -68,6 +68,17 @@ public sealed class RaylibWindow : IWindow, IDisposable
     /// <summary>Set by the renderer when its EndDrawing ran this frame (events polled, rate waited).</summary>
     internal bool PresentedThisFrame { get; set; }
 
+    /// <summary>
+    /// The window must be shown again even if its picture did not change: it was uncovered, shown
+    /// again or resized. Clears the request.
+    /// </summary>
+    internal bool TakeRepaintRequest()
+    {
+        bool exposed = _x11?.Exposed ?? false;
+        if (_x11 != null) _x11.Exposed = false;
+        return exposed | Raylib_cs.Raylib.IsWindowResized();
+    }
+
     /// <summary>The X display's button presses and releases since the last call (none without X).</summary>
     internal (int Presses, int Releases) DrainDisplayEvents() => _x11?.Drain() ?? (0, 0);
 

@@ -6,18 +6,18 @@ namespace Engine.Raylib;
 /// <summary>
 /// What the X display says about our window that raylib does not pass on, read on a connection of
 /// our own: the primary button's presses and releases (XInput 2 raw events), however close together
-/// they come, and whether the window is mapped (a hidden window is not). Null where there is no X
+/// they come, whether the window is mapped (a hidden window is not) and when it needs its picture again. Null where there is no X
 /// display; the button events are missing where the display has no XInput 2.
 /// </summary>
 internal sealed unsafe class X11Events : IDisposable
 {
     private const string LibX11 = "libX11.so.6", LibXi = "libXi.so.6";
-    private const int UnmapNotify = 18, MapNotify = 19, GenericEvent = 35, XIRawButtonPress = 15, XIRawButtonRelease = 16;
+    private const int Expose = 12, UnmapNotify = 18, MapNotify = 19, GenericEvent = 35, XIRawButtonPress = 15, XIRawButtonRelease = 16;
     private const int XIAllMasterDevices = 1, PrimaryButton = 1, XaCardinal = 6;
-    private const long StructureNotifyMask = 1L << 17;
-    // XEvent is a union of 24 longs; the offsets are those of XMapEvent/XUnmapEvent, XGenericEventCookie,
+    private const long ExposureMask = 1L << 15, StructureNotifyMask = 1L << 17;
+    // XEvent is a union of 24 longs; the offsets are those of XExposeEvent, XMapEvent/XUnmapEvent, XGenericEventCookie,
     // XIRawEvent and XWindowAttributes on 64-bit.
-    private const int XEventSize = 24 * 8, MapWindow = 40, CookieExtension = 32, CookieEvType = 36, CookieData = 48, RawDetail = 56;
+    private const int XEventSize = 24 * 8, ExposeWindow = 32, MapWindow = 40, CookieExtension = 32, CookieEvType = 36, CookieData = 48, RawDetail = 56;
     private const int XWindowAttributesSize = 136, MapState = 92, IsUnmapped = 0;
 
     private IntPtr _display;
@@ -34,6 +34,9 @@ internal sealed unsafe class X11Events : IDisposable
     /// <summary>The window is not on screen: unmapped (hidden), as a window manager also leaves a minimised one.</summary>
     public bool Unmapped { get; private set; }
 
+    /// <summary>Part of the window lost its picture (uncovered, shown again) since the flag was cleared.</summary>
+    public bool Exposed { get; set; }
+
     public static X11Events? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
@@ -44,7 +47,7 @@ internal sealed unsafe class X11Events : IDisposable
             var events = new X11Events(display, SelectRawButtons(display), OwnWindow(display));
             if (events._window != 0)
             {
-                _ = XSelectInput(display, events._window, new IntPtr(StructureNotifyMask));
+                _ = XSelectInput(display, events._window, new IntPtr(StructureNotifyMask | ExposureMask));
                 byte* attributes = stackalloc byte[XWindowAttributesSize];
                 if (XGetWindowAttributes(display, events._window, attributes) != 0)
                     events.Unmapped = *(int*)(attributes + MapState) == IsUnmapped;
@@ -129,6 +132,11 @@ internal sealed unsafe class X11Events : IDisposable
         {
             _ = XNextEvent(_display, ev);
             int kind = *(int*)ev;
+            if (kind == Expose)
+            {
+                if (*(ulong*)(ev + ExposeWindow) == _window) Exposed = true;
+                continue;
+            }
             if (kind is MapNotify or UnmapNotify)
             {
                 if (*(ulong*)(ev + MapWindow) == _window) Unmapped = kind == UnmapNotify;
