@@ -33,7 +33,7 @@ public sealed class FrameRecordTests
 
     public static TheoryData<string, DrawCommand[], DrawCommand[], RectF[]> Cases() => new()
     {
-        { "the same frame", new[] { Background, Pic(Symbol, 10, 10) }, new[] { Background, Pic(Symbol, 10, 10) }, new RectF[0] },
+        { "the same frame", new[] { Background, Pic(Symbol, 10, 10) }, new[] { Background, Pic(Symbol, 10, 10) }, Array.Empty<RectF>() },
         { "a picture moved: both places", new[] { Background, Pic(Symbol, 10, 10) }, new[] { Background, Pic(Symbol, 50, 10) }, new[] { new RectF(8, 8, 144, 104) } },
         { "another picture in the same place", new[] { Background, Pic(Symbol, 10, 10) }, new[] { Background, Pic(Other, 10, 10) }, new[] { At(10, 10) } },
         { "far apart changes stay apart", new[] { Background, Pic(Symbol, 10, 10), Pic(Other, 900, 500) }, new[] { Background, Pic(Symbol, 20, 10), Pic(Other, 900, 510) },
