@@ -121,7 +121,12 @@ public sealed record AppOptions
                 case "--check-png": o = o with { CheckPng = Value() }; break;
                 case "--analytics": o = o with { Analytics = Address() }; break;
                 case "--social-graph": o = o with { SocialGraph = Address() }; break;
-                case "--store": o = o with { Store = Value() }; break;
+                case "--store":
+                    var store = Value();
+                    if (error == null && store is not (Game.Monetisation.StoreBuild.GooglePlay or Game.Monetisation.StoreBuild.Amazon))
+                        error = $"option --store needs {Game.Monetisation.StoreBuild.GooglePlay} or {Game.Monetisation.StoreBuild.Amazon}, not '{store}'";
+                    o = o with { Store = store };
+                    break;
                 case "--help" or "-h" when inline == null: o = o with { Help = true }; break;
                 case "--developer" when inline == null: o = o with { Developer = true }; break;
                 default:

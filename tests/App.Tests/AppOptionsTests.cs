@@ -27,6 +27,7 @@ public class AppOptionsTests
         Assert.True(Ok("--frame-stats").FrameStats);
         Assert.False(o.Developer);
         Assert.Equal((AppOptions.DefaultUnfocusedFps, 60), (o.UnfocusedFps, Ok("--unfocused-fps=60").UnfocusedFps));
+        Assert.Equal((null, "amazon"), (o.Store, Ok("--store=amazon").Store));
     }
 
     [Theory]
@@ -45,6 +46,7 @@ public class AppOptionsTests
     [InlineData("needs a whole number of frames a second from 1 to 60, not '2.5'", "--unfocused-fps", "2.5")]
     [InlineData("option --analytics needs an http or https address, not 'collector'", "--analytics", "collector")]
     [InlineData("option --social-graph needs an http or https address, not 'file:///etc'", "--social-graph=file:///etc")]
+    [InlineData("option --store needs google-play or amazon, not 'steam'", "--store", "steam")]
     public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
     {
         var (o, e) = AppOptions.Parse(args, NoEnv);

@@ -2,6 +2,7 @@ using Ads;
 using Engine.Core;
 using Engine.Platform.Ads;
 using Engine.Platform.Purchasing;
+using Engine.Remote;
 using SaveSystem;
 
 namespace Game.Monetisation;
@@ -19,6 +20,9 @@ public static class MonetisationSetup
         var existing = GameObject.FindObjectOfType<Shop>();
         if (existing != null) return existing;
         ShopProducts.InitializeStore();
+        // The dialog names a pack's coins as the shop shows them, also after a remote change.
+        RemoteSettings.Updated -= ShopProducts.InitializeStore;
+        RemoteSettings.Updated += ShopProducts.InitializeStore;
         Store.Dialog = StoreDialog.Build();
         var shop = ShopWindow.Build();
         var listener = new GameObject("PurchaseListener");

@@ -215,4 +215,20 @@ public sealed class AdsManagerTests : IDisposable
         Settle();
         Assert.Equal(shows, _view.Shows.Count);
     }
+
+    [Fact]
+    public void The_developer_display_names_the_network_of_the_last_request()
+    {
+        Remote(("chartboostActive", false));
+        Manager();
+        _ads.ChooseNetwork();
+        var go = new GameObject("AdsViewer");
+        go.SetActive(false);
+        var viewer = go.AddComponent<CurrentAdsViewer>();
+        viewer._adsStats = _ads._adsStats;
+        viewer._adsText = go.AddComponent<Text>();
+        go.SetActive(true);
+        _w.Game.Frame();
+        Assert.Equal("AppLovin", viewer._adsText.text);
+    }
 }

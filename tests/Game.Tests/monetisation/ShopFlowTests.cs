@@ -45,8 +45,13 @@ public sealed class ShopFlowTests
         Assert.False(g.IsShown("PurchaseThanks"));
         Assert.True(DataSaver.HasKey(ShopPriceLine.SpenderKey));
 
+        // A remote change of a pack reaches its line and the store's dialog.
+        g.World.SetRemote(("sku_pack1.99", 25000));
+        Engine.Remote.RemoteSettings.RaiseUpdated();
+        Assert.Equal("25,000", g.Find("Pack1").GetComponent<ShopPriceLine>()!.coinsCount!.text);
         g.Game.Click("Buy1");
         g.Game.Frames(2);
+        Assert.Equal("25,000 coins", g.Find("StoreProduct").GetComponent<Engine.Ui.Text>()!.text);
         g.Game.Click("StoreFail");
         g.Game.Frames(2);
         Assert.Equal(10010, balance.coinsCount);

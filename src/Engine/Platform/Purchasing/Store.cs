@@ -19,12 +19,11 @@ public static class Store
 
     public static bool IsPurchaseInProgress => _current != null;
 
-    /// <summary>Sets the catalog of products (the package's configuration); the dialog is kept.</summary>
+    /// <summary>Sets the catalog of products (the package's configuration); the dialog and a purchase in progress are kept.</summary>
     public static void Initialize(IEnumerable<StoreProduct> products)
     {
         Catalog.Clear();
         foreach (var p in products) Catalog[p.Id] = p;
-        _current = null;
     }
 
     public static StoreProduct? Product(string id) => Catalog.GetValueOrDefault(id);
