@@ -33,7 +33,7 @@ public class PolicyButton : Behaviour
         var address = Address;
         if (!IsWebAddress(address))
         {
-            Log.Error($"policy address \"{address}\" refused: only http and https addresses are opened");
+            Log.Error($"policy address \"{Engine.Net.Http.Describe(address)}\" refused: only http and https addresses are opened");
             return;
         }
         // The address is one argument of the opener, never a command line a shell would read.

@@ -242,6 +242,7 @@ public class PolicyButtonTests
     [InlineData("--help", false)]
     [InlineData("https://x.example/\nrm -rf /", false)]
     [InlineData("", false)]
+    [InlineData("ftp://user:s3cret@files.example/privacy?token=s3cret", false)]   // the refusal names it without its secrets
     public void Only_web_addresses_are_opened_and_always_as_one_argument_without_a_shell(string address, bool opened)
     {
         using var world = new TestWorld();
@@ -264,6 +265,7 @@ public class PolicyButtonTests
             Assert.Equal(new[] { address }, started[0].ArgumentList);
         }
         else Assert.Single(world.Problems("refused"));
+        Assert.DoesNotContain(world.Errors, e => e.Contains("s3cret"));
     }
 
     [Fact]
