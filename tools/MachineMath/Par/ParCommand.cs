@@ -1,4 +1,3 @@
-using Engine.Storage;
 using slotMachine;
 
 namespace MachineMath.Par;
@@ -44,10 +43,9 @@ public static class ParCommand
         }
     }
 
-    /// <summary>Loads a common machine the way the game does (in a throwaway store) and computes its sheet.</summary>
+    /// <summary>Loads a common machine's table the way the game does and computes its sheet (no store is touched).</summary>
     public static ParSheet BuildCommon(string name)
     {
-        PlayerPrefs.Use(new MemorySettingsStore());
         var machine = new SlotMachine(name);
         machine.ParseResultFile();
         return CommonMachinePar.Compute(machine);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Content;
-using Engine.Storage;
 using MachineMath.Par;
 using SaveSystem;
 using slot.visual;
@@ -100,9 +99,9 @@ public static class RosterCommands
         string extra = "";
         if (kind == MachineKind.NineLine)
         {
-            var m = Nine(machine);
+            var m = Nine(machine, new Simulation.SimulationEnvironment(s));
             if (m == null) return 1;
-            (rtp, half, hit) = NineSimulation.Run(m, spins, s);
+            (rtp, half, hit) = NineSimulation.Run(m, spins);
         }
         else
         {
@@ -120,21 +119,22 @@ public static class RosterCommands
         return 0;
     }
 
-    public static SlotMachineNine? Nine(string machine)
+    /// <summary>A nine-line machine, drawing with the environment's generator (the running game's unless given).</summary>
+    public static SlotMachineNine? Nine(string machine, SpinEnvironment? env = null)
     {
-        var m = new SlotMachineNine(machine);
+        var m = new SlotMachineNine(machine, env ?? SpinEnvironment.Live);
         m.Init();
         if (m.LoadError == null) return m;
         Fail($"\"{machine}\": {m.LoadError}");
         return null;
     }
 
-    /// <summary>A respin machine on a fresh in-memory store, its seed set.</summary>
+    /// <summary>A respin machine in an environment of its own (no settings store), its seed set.</summary>
     public static SlotMachineZarid? Zarid(string machine, int seed)
     {
-        PlayerPrefs.Use(new MemorySettingsStore());
-        PlayerPrefs.SetInt(machine + "Seed", seed);
-        var m = new SlotMachineZarid(machine);
+        var env = new Simulation.SimulationEnvironment(seed);
+        env.SaveInt(machine + "Seed", seed);
+        var m = new SlotMachineZarid(machine, env);
         m.Init();
         if (m.LoadError == null) return m;
         Fail($"\"{machine}\": {m.LoadError}");

@@ -162,12 +162,12 @@ public static class RespinPar
     }
 }
 
-/// <summary>Plays a nine-line machine through its own draw (the engine's shared generator, seeded).</summary>
+/// <summary>Plays a nine-line machine through its own draw (its environment's generator).</summary>
 public static class NineSimulation
 {
-    public static (double Rtp, double HalfWidth, double Hit) Run(SlotMachineNine m, long spins, int seed)
+    /// <summary>Spins <paramref name="m"/> with its environment's generator (seed it first).</summary>
+    public static (double Rtp, double HalfWidth, double Hit) Run(SlotMachineNine m, long spins)
     {
-        Engine.Core.Random.InitState(seed);
         double sum = 0, sq = 0;
         long hits = 0;
         for (long i = 0; i < spins; i++)
