@@ -38,6 +38,8 @@ public class WinViewer : Behaviour
     public SpinButton? spinButton;
 
     private bool _skip;
+    private Coroutine? _counting;
+    private float _countingTo;
     private readonly WaitForSeconds _clearWait = new(0.7f);
 
     /// <summary>True while a big, huge or mega win counts up (autospin waits for it).</summary>
@@ -72,9 +74,17 @@ public class WinViewer : Behaviour
         {
             goodLuck?.SetActive(false);
             Show(t_win, "WIN");
+            // A win still counting (a respin came before its count ended) is shown whole first:
+            // one count at a time, so the field and the balance never show two.
+            if (_counting != null)
+            {
+                StopCoroutine(_counting);
+                Counted(_countingTo, _countingTo);
+            }
             // Set now, not a frame later, so the balance is left to the count from this moment.
             count = true;
-            StartCoroutine(CountUp(f, startF));
+            _countingTo = f;
+            _counting = StartCoroutine(CountUp(f, startF));
             StartCoroutine(Details());
         }
         else StartCoroutine(WaitClear());
@@ -103,6 +113,7 @@ public class WinViewer : Behaviour
             if (v < c) yield return null;
         }
         count = false;
+        _counting = null;
         Counted(c, c);
         bigWin?.Finish();
         yield return null;

@@ -69,6 +69,27 @@ public class DisplaysAndBetsTests
     }
 
     [Fact]
+    public void A_win_handed_in_while_the_last_still_counts_shows_the_last_whole_and_counts_on_alone()
+    {
+        using var world = new TestWorld();
+        using var game = new HeadlessGame();
+        var go = new GameObject("Win");
+        var viewer = go.AddComponent<WinViewer>();
+        viewer.view = new GameObject("View", go.transform).AddComponent<Text>();
+        game.Frame();
+        viewer.SetWin(1000, 0); // a big win of 20 bets, three seconds of count
+        game.Seconds(1f);
+        viewer.SetWin(1200, 1000); // the next respin's total, before the first count ended
+        // The first win is passed whole: the count goes on from 1,000, not from where the first had got to.
+        Assert.InRange(float.Parse(viewer.view.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture), 1000, 1010);
+        game.Frame();
+        Assert.True(viewer.count);
+        Assert.True(game.RunUntil(() => !viewer.count, 400));
+        game.Seconds(3f); // the first count does not come back to write its own amount
+        Assert.Equal("1,200", viewer.view.text);
+    }
+
+    [Fact]
     public void A_clear_during_the_count_up_leaves_the_win_shown_and_a_loss_clears_after_a_moment()
     {
         using var world = new TestWorld();
