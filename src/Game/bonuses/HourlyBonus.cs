@@ -37,11 +37,15 @@ public class HourlyBonus : Behaviour
     public event Action<long>? Collected;
 
     private bool _started;
+    private bool _startDone;
+    private int _shownSecond = int.MinValue;
 
     public bool IsReady => curentTime <= 0;
 
     protected override void OnEnable()
     {
+        // Shown again after the bar was hidden (a loading scene): the hour went on meanwhile.
+        if (_startDone) Recheck();
         if (_started) return;
         _started = true;
         StartCoroutine(StartRoutine());
@@ -66,6 +70,7 @@ public class HourlyBonus : Behaviour
         }
         StartCoroutine(TimeUpdater());
         collect?.onClick.AddListener(Collect);
+        _startDone = true;
     }
 
     private static IEnumerator TimeUpdater()
@@ -138,7 +143,12 @@ public class HourlyBonus : Behaviour
             if (viewActive)
             {
                 if (ready != null) ready.gameObject.SetActive(false);
-                view!.text = TimeString(curentTime);
+                // The label changes once a second; it is not rebuilt in between.
+                if ((int)curentTime != _shownSecond)
+                {
+                    _shownSecond = (int)curentTime;
+                    view!.text = TimeString(curentTime);
+                }
                 if (collect != null) collect.interactable = false;
             }
         }
@@ -151,6 +161,7 @@ public class HourlyBonus : Behaviour
             }
             if (viewActive)
             {
+                _shownSecond = int.MinValue;
                 view!.text = "";
                 if (ready != null) ready.gameObject.SetActive(false);
                 if (collect != null) collect.interactable = true;

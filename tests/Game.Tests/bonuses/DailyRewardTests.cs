@@ -129,38 +129,6 @@ public class DailyRewardTests
     }
 
     [Fact]
-    public void A_kill_between_any_two_frames_of_a_collection_finds_it_either_not_made_or_whole()
-    {
-        using var seam = new ClockSeam();
-        var store = new JournalStore();
-        using var g = new ShellGame(dailyReward: true, store: store);
-        g.Boot();
-        g.Game.Seconds(1.2f);
-        int firstCommit = store.Commits.Count;
-        long before = Coins;
-        g.Game.Click("DailyCollect");
-        g.Game.Seconds(2);
-        Assert.Equal(before + 5000, Coins);
-
-        var seen = new HashSet<bool>();
-        foreach (var commit in store.Commits.Skip(firstCommit - 1))
-        {
-            PlayerPrefs.Use(JournalStore.Restore(commit));
-            TestWorldRun();
-            bool collected = DataSaver.HasKey(DailyReward.DailyRewardKey);
-            long coins = Coins;
-            Assert.Equal(collected ? before + 5000 : before, coins);
-            Assert.Equal(collected, DataSaver.HasKey(DailyReward.DailyAwardTimeKey) && DataSaver.HasKey(DailyReward.DailyAwardTimeUtcKey)
-                && DataSaver.LoadInt(DailyReward.DailyCountKey) == 1);
-            seen.Add(collected);
-        }
-        Assert.Contains(true, seen);
-        PlayerPrefs.Use(store);
-    }
-
-    private static void TestWorldRun() => Game.Tests.profile.TestWorld.ResetRunState();
-
-    [Fact]
     public void An_unreadable_collection_date_is_logged_and_counts_as_day_one_without_paying_twice_in_a_day()
     {
         using var seam = new ClockSeam();

@@ -132,4 +132,20 @@ public class HourlyBonusTests
         Assert.StartsWith("59:5", Countdown(g));
         Assert.True(DataSaver.TryParseDateTime(DataSaver.LoadString(HourlyBonus.HourlyBonusKey), out _));
     }
+
+    [Fact]
+    public void After_a_trip_through_the_loading_scene_the_countdown_shows_the_hour_as_it_went_on()
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame();
+        Engine.Content.Resources.Root = Game.Tests.reels.MachineWorld.ShippedRoot;
+        Boot(g);
+        g.Game.Click("HourlyReady");
+        g.Game.Frames(2);
+        global::Game.Shell.SceeneLoad.Go("Varnix Five");
+        g.Game.Frame();
+        seam.Minutes(10);   // the bar is hidden while the machine loads
+        g.Arrive("Varnix Five");
+        Assert.StartsWith("49:5", Countdown(g));
+    }
 }
