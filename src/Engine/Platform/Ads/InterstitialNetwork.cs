@@ -61,6 +61,7 @@ public abstract class InterstitialNetwork
         _readyAt.Remove(placement);
         IsShowing = true;
         Shown[placement] = Shown.GetValueOrDefault(placement) + 1;
+        Log.Line($"{Name}: showing an interstitial at the {placement} placement");
         PlatformActivity.Enter();
         bool closed = false;
         view.Show(Name, placement, () =>
