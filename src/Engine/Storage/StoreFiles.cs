@@ -50,9 +50,13 @@ internal static class StoreFiles
             if (s.SqliteErrorCode == SqliteReadOnly) return StoreProblem.ReadOnly;
         }
         if (e is UnauthorizedAccessException) return StoreProblem.ReadOnly;
+        if (e is DirectoryNotFoundException or FileNotFoundException) return StoreProblem.DiskError;
+        // A directory not made yet is judged by the nearest one that exists.
+        var dir = Path.GetFullPath(dataDir);
+        while (!Directory.Exists(dir) && Path.GetDirectoryName(dir) is { } parent) dir = parent;
         // SQLite often reports a full disk as a plain I/O error.
-        if (FreeBytes(dataDir) is < NearlyFullBytes) return StoreProblem.DiskFull;
-        if (!IsWritable(dataDir)) return StoreProblem.ReadOnly;
+        if (FreeBytes(dir) is < NearlyFullBytes && Directory.Exists(dir) && IsWritable(dir)) return StoreProblem.DiskFull;
+        if (!IsWritable(dir)) return StoreProblem.ReadOnly;
         return StoreProblem.DiskError;
     }
 

@@ -118,4 +118,26 @@ public sealed class StoreStartTests : IDisposable
         StoreFiles.Connected = null;
         SaveOne("CurentBalance", 1);
     }
+
+    // the failure, whether the directory is read-only, what the player is told
+    [Theory]
+    [InlineData("sqlite 13", false, StoreProblem.DiskFull)]
+    [InlineData("sqlite 8", false, StoreProblem.ReadOnly)]
+    [InlineData("access denied", false, StoreProblem.ReadOnly)]
+    [InlineData("io", true, StoreProblem.ReadOnly)]
+    [InlineData("io", false, StoreProblem.DiskError)]
+    [InlineData("not found", false, StoreProblem.DiskError)]
+    public void A_failure_of_the_disk_is_told_apart(string failure, bool readOnlyDir, StoreProblem expected)
+    {
+        if (readOnlyDir) _readOnly.Add(_dir.Path);
+        Exception e = failure switch
+        {
+            "sqlite 13" => new SqliteException("database or disk is full", 13),
+            "sqlite 8" => new SqliteException("attempt to write a readonly database", 8),
+            "access denied" => new UnauthorizedAccessException("denied"),
+            "not found" => new DirectoryNotFoundException("no such directory"),
+            _ => new IOException("Input/output error"),
+        };
+        Assert.Equal(expected, StoreUnusableException.From(Path.Combine(_dir.Path, "not-made-yet"), e).Problem);
+    }
 }
