@@ -8,10 +8,10 @@ public static class SimulateCommand
     public const string Usage =
         "simulate MACHINE --spins N [--seed S] [--set key=value ...] [--no-modifiers] [--threads T] [--streams S] [--shard K/N [--out FILE]] [--plot FILE.png]\n" +
         "  Runs N spins of a common machine through GetResultEntry(0), each stream with a simulated\n" +
-        "  player of its own (a nine-line machine through its own draw, a respin machine with its respin\n" +
-        "  series), spending a bet of 1 and crediting the win, and prints the measured return with its\n" +
-        "  95 % confidence interval, the hit frequency, the count of each modifier, the forced big wins,\n" +
-        "  the threads and the spins per second.\n" +
+        "  player of its own, spending a bet of 1 and crediting the win, and prints the measured return\n" +
+        "  with its 95 % confidence interval, the hit frequency, the count of each modifier, the forced\n" +
+        "  big wins, the threads and the spins per second. A nine-line machine spins through its own\n" +
+        "  draw, a respin machine with its respin series, each as one stream.\n" +
         "  --seed S        the run's seed: stream 0 plays from it (machine seed and engine generator), every\n" +
         "                  other stream from a seed derived from it (default: from the clock, printed)\n" +
         "  --set key=value a remote value (repeatable); the other remote values are the shipped defaults\n" +
@@ -87,6 +87,7 @@ public static class SimulateCommand
         if (Roster.RosterCommands.Kind(machine) is Roster.MachineKind.NineLine or Roster.MachineKind.Respin)
         {
             if (shard != null || plot != null) return Bad("--shard and --plot are for common machines");
+            if (streams != null || args.Contains("--threads")) Console.Error.WriteLine("simulate: a nine-line or respin machine runs as one stream on one thread");
             return Roster.RosterCommands.Simulate(machine, spins, runSeed) ?? 1;
         }
 
