@@ -83,6 +83,23 @@ public class ResultSelectionTests
     }
 
     [Fact]
+    public void The_spin_path_reads_the_remote_values_again_once_they_change_and_stores_its_state_every_spin()
+    {
+        using var world = World();
+        var m = Machine(world, 1, (10, 0), (0, 20));
+        m.GetResultEntry(0);
+        Assert.Equal(SlotMachine.NoModifiers, GameStateController.CurrentModifier);
+        Assert.Equal((1, 16807), (DataSaver.LoadInt("bw_freq_value"), PlayerPrefs.GetInt("FixtureSeed")));
+
+        world.SetRemote((RemoteVarsManager.Instance._rtpTurnOffLevel._key, 100), (RemoteVarsManager.Instance._rtpModifierFTUE._key, 100));
+        m.GetResultEntry(0);
+        Assert.Equal(SlotMachine.FtueRtp, GameStateController.CurrentModifier);   // a new remote document is seen at the next spin
+        Assert.Equal(2, DataSaver.LoadInt("bw_freq_value"));
+        // The triggered spin redrew its loss once, spending the redraw it had just been given; both draws are in the stored seed.
+        Assert.Equal((0, 1622650073), (GameStateManager.RtpUpRetryCount, PlayerPrefs.GetInt("FixtureSeed")));
+    }
+
+    [Fact]
     public void An_eligible_player_gets_a_forced_win_after_each_cycle_of_losing_spins()
     {
         using var world = World(("bw_level", 10), ("bw_multipler_Fixture", "{\"key\": [20]}"));
