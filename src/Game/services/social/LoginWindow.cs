@@ -20,6 +20,7 @@ public sealed class LoginWindow : ILoginWindow
     public const string Body = "This is a local account: it lives on this computer only, and no social network is contacted. " +
                                "Type the name the lobby should show.";
     public const string Placeholder = "Your display name";
+    private const float TypedWidth = 470;
 
     private static LoginWindowView? _view;
 
@@ -61,8 +62,12 @@ public sealed class LoginWindow : ILoginWindow
         var box = Image(w, "LoginNameBox", UiArt.Panel(520, 72, PanelStyle.Dark), Middle, new Vector2(0, -14), new Vector2(520, 72));
         box.raycastTarget = true;
         var field = box.gameObject.AddComponent<InputField>();
-        var typed = Label(box.transform, "LoginName", "", 28, Color.White, Middle, new Vector2(0, 0), new Vector2(470, 44), TextAnchor.MiddleLeft);
-        typed.verticalOverflow = VerticalWrapMode.Truncate;
+        // One line, clipped to the box; a name longer than the box shows its end, where the caret is.
+        var clip = Node(box.transform, "LoginNameClip", Middle, Vector2.Zero, new Vector2(TypedWidth, 50));
+        clip.AddComponent<RectMask2D>();
+        var typed = Label(clip.transform, "LoginName", "", 28, Color.White, Middle, new Vector2(0, 0), new Vector2(TypedWidth, 44), TextAnchor.MiddleLeft);
+        typed.horizontalOverflow = HorizontalWrapMode.Overflow;
+        field.onValueChanged.AddListener(_ => typed.alignment = typed.preferredWidth > TypedWidth ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
         var hint = Label(box.transform, "LoginPlaceholder", Placeholder, 26, new Color(1f, 0.95f, 0.85f, 0.45f), Middle, Vector2.Zero,
             new Vector2(470, 44), TextAnchor.MiddleLeft);
         field.textComponent = typed;
