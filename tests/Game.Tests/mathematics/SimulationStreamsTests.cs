@@ -88,6 +88,26 @@ public class SimulationStreamsTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("Ember Nine")]
+    [InlineData("Sunspire Respins")]
+    public void Nine_line_and_respin_streams_give_the_same_figures_on_any_number_of_threads(string machine)
+    {
+        using var world = new TestWorld();
+        Assert.True(MachineMath.CommandLine.UseAssets(null));
+        string Figures(int threads)
+        {
+            var previous = Console.Out;
+            var output = new StringWriter();
+            Console.SetOut(output);
+            try { Assert.Equal(0, MachineMath.Roster.RosterCommands.Simulate(machine, 6_000, 4, streams: 3, threads: threads)); }
+            finally { Console.SetOut(previous); }
+            return string.Join("\n", output.ToString().Split('\n').Where(l => !l.Contains("per second") && !l.Contains("threads")));
+        }
+        Assert.Equal(Figures(1), Figures(3));
+        Assert.Contains("return to player", Figures(2));
+    }
+
     [Fact]
     public void The_plot_is_a_picture_of_the_run()
     {

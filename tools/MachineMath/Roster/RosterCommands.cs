@@ -87,34 +87,45 @@ public static class RosterCommands
         }
     }
 
-    /// <summary>simulate for the nine-line and respin machines; null when the machine is of another kind.</summary>
-    public static int? Simulate(string machine, long spins, int? seed)
+    /// <summary>
+    /// simulate for the nine-line and respin machines; null when the machine is of another kind.
+    /// Stream i plays from <see cref="Simulation.Simulation.StreamSeed"/>(seed, i) with a machine of its own.
+    /// </summary>
+    public static int? Simulate(string machine, long spins, int? seed, int streams = 1, int threads = 1)
     {
         var kind = Kind(machine);
         if (kind is not (MachineKind.NineLine or MachineKind.Respin)) return null;
         int s = seed ?? Environment.TickCount;
         var c = CultureInfo.InvariantCulture;
+        // Built one after the other (loading reads the assets), spun side by side.
+        var play = new List<Func<PlayTotals>>();
+        for (int i = 0; i < streams; i++)
+        {
+            int streamSeed = Simulation.Simulation.StreamSeed(s, i);
+            long n = Simulation.Simulation.StreamSpins(spins, streams, i);
+            if (kind == MachineKind.NineLine)
+            {
+                if (Nine(machine, new Simulation.SimulationEnvironment(streamSeed)) is not { } m) return 1;
+                play.Add(() => NineSimulation.Play(m, n));
+            }
+            else
+            {
+                if (Zarid(machine, streamSeed) is not { } z) return 1;
+                var payouts = Payouts();
+                play.Add(() => RespinPar.Play(z, payouts, n));
+            }
+        }
         var started = System.Diagnostics.Stopwatch.StartNew();
-        double rtp, half, hit;
-        string extra = "";
-        if (kind == MachineKind.NineLine)
-        {
-            var m = Nine(machine, new Simulation.SimulationEnvironment(s));
-            if (m == null) return 1;
-            (rtp, half, hit) = NineSimulation.Run(m, spins);
-        }
-        else
-        {
-            var z = Zarid(machine, s);
-            if (z == null) return 1;
-            (rtp, half, hit, long respins) = RespinPar.Simulate(z, Payouts(), spins);
-            extra = string.Format(c, "  respins played    {0:N0} (no bet spent on them)\n", respins);
-        }
+        var parts = new PlayTotals[streams];
+        Parallel.For(0, streams, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads) }, i => parts[i] = play[i]());
         double seconds = Math.Max(started.Elapsed.TotalSeconds, 1e-9);
+        var total = parts.Aggregate((a, b) => a.Add(b));
+        var (rtp, half, hit, respins) = total.Summary();
         Console.WriteLine(string.Format(c, "simulation of {0}: {1:N0} paid spins, bet 1, seed {2}", machine, spins, s));
         Console.WriteLine(string.Format(c, "  return to player  {0:F4} % ± {1:F4} % (95 % interval {2:F4} … {3:F4} %)", rtp * 100, half * 100, (rtp - half) * 100, (rtp + half) * 100));
         Console.WriteLine(string.Format(c, "  hit frequency     {0:F4} %", hit * 100));
-        Console.Write(extra);
+        if (kind == MachineKind.Respin) Console.WriteLine(string.Format(c, "  respins played    {0:N0} (no bet spent on them)", respins));
+        Console.WriteLine(string.Format(c, "  threads           {0} ({1} stream{2})", Math.Min(Math.Max(1, threads), streams), streams, streams == 1 ? "" : "s"));
         Console.WriteLine(string.Format(c, "  spins per second  {0:N0}", spins / seconds));
         return 0;
     }

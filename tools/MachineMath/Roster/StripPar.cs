@@ -130,7 +130,11 @@ public static class RespinPar
     /// Plays fresh spins and their series through the machine and the payout evaluation, the way the
     /// reel group chains them. Returns the mean return per paid spin with its 95 % half-width.
     /// </summary>
-    public static (double Rtp, double HalfWidth, double Hit, long Respins) Simulate(SlotMachineZarid m, PayoutSequence[] payouts, long spins)
+    public static (double Rtp, double HalfWidth, double Hit, long Respins) Simulate(SlotMachineZarid m, PayoutSequence[] payouts, long spins) =>
+        Play(m, payouts, spins).Summary();
+
+    /// <summary>The totals of <paramref name="spins"/> paid spins and their respins.</summary>
+    public static PlayTotals Play(SlotMachineZarid m, PayoutSequence[] payouts, long spins)
     {
         double sum = 0, sq = 0;
         long hits = 0, respinsPlayed = 0;
@@ -151,7 +155,7 @@ public static class RespinPar
             sum += win; sq += win * win;
             if (win > 0) hits++;
         }
-        return Summary(sum, sq, hits, spins, respinsPlayed);
+        return new PlayTotals(sum, sq, hits, spins, respinsPlayed);
     }
 
     internal static (double, double, double, long) Summary(double sum, double sq, long hits, long spins, long extra)
@@ -168,6 +172,12 @@ public static class NineSimulation
     /// <summary>Spins <paramref name="m"/> with its environment's generator (seed it first).</summary>
     public static (double Rtp, double HalfWidth, double Hit) Run(SlotMachineNine m, long spins)
     {
+        var (rtp, half, hit, _) = Play(m, spins).Summary();
+        return (rtp, half, hit);
+    }
+
+    public static PlayTotals Play(SlotMachineNine m, long spins)
+    {
         double sum = 0, sq = 0;
         long hits = 0;
         for (long i = 0; i < spins; i++)
@@ -176,7 +186,14 @@ public static class NineSimulation
             sum += w; sq += w * w;
             if (w > 0) hits++;
         }
-        var (rtp, half, hit, _) = RespinPar.Summary(sum, sq, hits, spins, 0);
-        return (rtp, half, hit);
+        return new PlayTotals(sum, sq, hits, spins, 0);
     }
+}
+
+/// <summary>The sums of a stream of spins; streams add up in order into the run's.</summary>
+public readonly record struct PlayTotals(double Sum, double Squares, long Hits, long Spins, long Extra)
+{
+    public PlayTotals Add(PlayTotals o) => new(Sum + o.Sum, Squares + o.Squares, Hits + o.Hits, Spins + o.Spins, Extra + o.Extra);
+
+    public (double Rtp, double HalfWidth, double Hit, long Extra) Summary() => RespinPar.Summary(Sum, Squares, Hits, Spins, Extra);
 }

@@ -11,7 +11,7 @@ public static class SimulateCommand
         "  player of its own, spending a bet of 1 and crediting the win, and prints the measured return\n" +
         "  with its 95 % confidence interval, the hit frequency, the count of each modifier, the forced\n" +
         "  big wins, the threads and the spins per second. A nine-line machine spins through its own\n" +
-        "  draw, a respin machine with its respin series, each as one stream.\n" +
+        "  draw, a respin machine with its respin series (streams and threads alike, no shards or plot).\n" +
         "  --seed S        the run's seed: stream 0 plays from it (machine seed and engine generator), every\n" +
         "                  other stream from a seed derived from it (default: from the clock, printed)\n" +
         "  --set key=value a remote value (repeatable); the other remote values are the shipped defaults\n" +
@@ -87,8 +87,7 @@ public static class SimulateCommand
         if (Roster.RosterCommands.Kind(machine) is Roster.MachineKind.NineLine or Roster.MachineKind.Respin)
         {
             if (shard != null || plot != null) return Bad("--shard and --plot are for common machines");
-            if (streams != null || args.Contains("--threads")) Console.Error.WriteLine("simulate: a nine-line or respin machine runs as one stream on one thread");
-            return Roster.RosterCommands.Simulate(machine, spins, runSeed) ?? 1;
+            return Roster.RosterCommands.Simulate(machine, spins, runSeed, streamCount, threads) ?? 1;
         }
 
         var remote = noModifiers ? Simulation.ModifiersOff() : new Dictionary<string, string>(StringComparer.Ordinal);
