@@ -13,7 +13,7 @@ namespace Game.Monetisation;
 public static class SpecialOfferWindow
 {
     public const int SortingOrder = 40;
-    private const float W = 980, H = 520, CardW = 286, CardH = 300;
+    private const float W = 980, H = 470, CardW = 286, CardH = 300;
 
     public static SpecialSwich Build()
     {
