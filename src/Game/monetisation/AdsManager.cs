@@ -36,11 +36,16 @@ public class AdsManager : Behaviour
     private static AdsManager? _instance;
     public static AdsManager? Instance => IsAlive(_instance) ? _instance : null;
 
-    /// <summary>Marks the initial bonus as collected and requests the start-up advertisement.</summary>
+    /// <summary>
+    /// Marks the initial bonus as collected and requests the start-up advertisement. The daily reward
+    /// asks on every arrival in the lobby; the start-up moment is only the first, so once the
+    /// start-up request has been made a later ask requests nothing (it would be a second interstitial
+    /// on top of the lobby's).
+    /// </summary>
     public static void ShowStartup()
     {
         GameStateController.Instance.SetInitialBonusCollected();
-        Instance?.ShowInterstitialStart(Location.Startup);
+        if (Instance is { start: false } ads) ads.ShowInterstitialStart(Location.Startup);
     }
 
     protected override void Awake()

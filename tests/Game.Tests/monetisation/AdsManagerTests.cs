@@ -135,6 +135,17 @@ public sealed class AdsManagerTests : IDisposable
         Settle();
         Assert.Single(_view.Shows);   // dontShow from the start-up request
         Assert.False(AdsManager.dontShow);
+
+        // The daily reward asks again on a later arrival: the start-up moment has passed.
+        AdsManager.ShowStartup();
+        Settle();
+        Assert.Single(_view.Shows);
+        _w.Game.Load("Elsewhere");
+        _w.Game.Frames(2);
+        Lobby();
+        AdsManager.ShowStartup();
+        Settle();
+        Assert.Equal(2, _view.Shows.Count);   // the lobby's one only
     }
 
     [Fact]
