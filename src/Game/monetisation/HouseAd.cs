@@ -23,13 +23,17 @@ public class HouseAd : Behaviour, IInterstitialView
 
     public GameObject? body;
     public Image? background, tile, sheet;
-    public Text? machineName, network, countdown;
+    public Text? machineName, network, countdown, pitch;
     public GameObject? closeButton;
     public string[] machines = Array.Empty<string>();
 
     private Action? _closed;
     private float _shownAt;
     private int _next;
+    private string _machine = "";
+
+    public const string OpenPitch = "Big wins, free coins every day and a new machine at every level. Tap it to play now!";
+    public const string LockedPitch = "Reach level {0} to play it: every spin brings you closer!";
 
     public bool IsShowing => _closed != null;
 
@@ -41,7 +45,11 @@ public class HouseAd : Behaviour, IInterstitialView
         _closed = closed;
         _shownAt = Time.time;
         Shows++;
-        var machine = machines.Length > 0 ? machines[_next++ % machines.Length] : "Glimmerdune";
+        // The lobby's machines when the navigator has them (a machine switched off is not advertised).
+        IReadOnlyList<string> list = IsAlive(MachineMeneger.instance) && MachineMeneger.instance!.machineList.Count > 0 ? MachineMeneger.instance.machineList : machines;
+        var machine = _machine = list.Count > 0 ? list[_next++ % list.Count] : "Glimmerdune";
+        if (pitch != null)
+            pitch.text = Locked(machine) ? string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedPitch, GameStateController.LvlList(machine)) : OpenPitch;
         if (background != null) background.sprite = MachineArt.Background(machine);
         if (tile != null) tile.sprite = MachineArt.LobbyTile(machine);
         if (sheet != null) sheet.sprite = UiArt.Panel(600, 420, networkName == "AppLovin" ? PanelStyle.Ember : PanelStyle.Royal);
@@ -75,6 +83,18 @@ public class HouseAd : Behaviour, IInterstitialView
         closed!();
     }
 
+    private bool Locked(string machine) => !machines.Contains(machine) || MachineMeneger.IsLocked(machine);
+
+
+    /// <summary>A tap on the advertised machine, once the advertisement may be closed: it closes and opens that machine if it is playable.</summary>
+    public void Open()
+    {
+        if (!IsShowing || closeButton is { activeSelf: false }) return;
+        var machine = _machine;
+        Close();
+        if (!Locked(machine) && SceneManager.GetActiveScene().name != machine) SceeneLoad.Go(machine);
+    }
+
     public static HouseAd Build()
     {
         var canvas = Canvas("HouseAdCanvas", SortingOrder);
@@ -86,13 +106,14 @@ public class HouseAd : Behaviour, IInterstitialView
         body.AddComponent<EscapeCloses>().close = ad.Close;
         ad.background = Fill(body.transform, "AdBackground", null, Color.White, blocksPointer: true);
         Fill(body.transform, "AdShade", null, new Color(0, 0, 0, 0.35f));
-        ad.tile = Image(body.transform, "AdMachine", null, 150, 110, MachineArt.TileWidth, MachineArt.TileHeight);
+        var tile = Button(body.transform, "AdMachine", 150, 110, MachineArt.TileWidth, MachineArt.TileHeight, UiArt.CoinIcon(64), ad.Open);
+        ad.tile = tile.GetComponent<Image>();
         ad.sheet = Image(body.transform, "AdSheet", null, 580, 150, 600, 420);
         var s = ad.sheet.transform;
         Label(s, "AdKicker", "NOW SPINNING IN GLIMMERDUNE", 0, 40, 600, 40, 26, Cream);
         ad.machineName = Label(s, "AdMachineName", "", 0, 96, 600, 90, 58, Gold, outline: Brown);
-        var pitch = Label(Rect(s, "AdPitch", 50, 200, 500, 110), "Big wins, free coins every day and a new machine at every level. Open it from the lobby!", 24, Cream);
-        pitch.lineSpacing = 1.15f;
+        ad.pitch = Label(Rect(s, "AdPitch", 50, 200, 500, 110), OpenPitch, 24, Cream);
+        ad.pitch.lineSpacing = 1.15f;
         Image(s, "AdCoins", BonusArt.CoinStack(120), 240, 310, 120, 100);
         Image(body.transform, "AdMark", UiArt.Button(220, 40, Mark.ToUpperInvariant(), ButtonStyle.Grey), 16, 16, 220, 40);
         ad.network = Label(body.transform, "AdNetwork", "", 0, 680, Screen.ReferenceWidth, 30, 18, Cream with { A = 0.8f });

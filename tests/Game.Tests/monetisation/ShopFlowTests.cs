@@ -89,4 +89,22 @@ public sealed class ShopFlowTests
         Assert.False(ad.IsShowing);
         Assert.Equal(1, ad.Shows);
     }
+
+    [Fact]
+    public void A_tap_on_the_advertised_machine_opens_it_once_the_advertisement_may_be_closed()
+    {
+        using var g = new ShellGame();
+        g.World.SetRemote(("newUnlockMachines", true), ("startAdsActive", false), ("lobbyAdsActive", false));
+        g.Boot();
+        var ad = GameObject.FindObjectOfType<HouseAd>()!;
+        ad.Show("Chartboost", "Main Menu", () => { });
+        g.Game.Frame();
+        Assert.Equal(HouseAd.OpenPitch, ad.pitch!.text);
+        g.Game.Click("AdMachine");
+        Assert.True(ad.IsShowing);   // not before the close control
+        g.Game.Seconds(HouseAd.CloseDelay + 0.1f);
+        g.Game.Click("AdMachine");
+        Assert.False(ad.IsShowing);
+        g.Arrive("Varnix Five");
+    }
 }
