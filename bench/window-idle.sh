@@ -3,7 +3,7 @@
 #
 #   bench/window-idle.sh [--display N] [--seconds S] [--app DIR] [MODE...]
 #
-# MODE: lobby (at rest, the policy accepted), machine (a machine at rest; MACHINE=name, default
+# MODE: lobby (at rest, the policy accepted and the daily bonus collected), machine (a machine at rest; MACHINE=name, default
 # "Sunspire Respins"), autospin (the same machine spinning on its own), hidden (the lobby with its
 # window unmapped), unfocused (the lobby shown without the keyboard focus). Default: all five.
 # Each mode starts the game on a fresh data directory, lets it settle for 8 s, then reads the
@@ -41,7 +41,7 @@ for mode in "${modes[@]}"; do
   script=$data/steps.txt
   scene=()
   case $mode in
-    lobby|hidden|unfocused) printf 'wait 1\nclick PolicyAccept\nwait 600\n' > "$script";;
+    lobby|hidden|unfocused) printf 'wait 1\nclick PolicyAccept\nwait 1\nclick DailyCollect\nwait 600\n' > "$script";;
     machine) printf 'wait 1\nclick PolicyAccept\nwait 600\n' > "$script"; scene=(--scene "$machine");;
     autospin) printf 'wait 1\nclick PolicyAccept\nwait 0.5\nhold SpinButton 2\nwait 600\n' > "$script"; scene=(--scene "$machine");;
     *) echo "unknown mode $mode" >&2; exit 2;;

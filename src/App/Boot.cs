@@ -110,6 +110,8 @@ public static class Boot
             var overlay = new NoticeOverlay(drawn, () => Time.time);
             _host = new EngineHost(window, input, overlay, audio);
             Application.dataPath = dataDir;
+            // Each scene switch lets go of the pictures only the last scene showed.
+            Application.unloadUnusedAssetsOnSceneLoad = true;
             ListenForStopSignals();
 
             _opened.Add(EventPipeline.Open(dataDir, o.Analytics));

@@ -5,13 +5,16 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// One TrueType font rasterised at each whole pixel size the game asks for (Latin, Latin-1, Cyrillic
-/// and the signs the game prints), so text is drawn 1:1 and stays crisp. Sizes above
-/// <see cref="LargestSize"/> draw the largest atlas scaled with bilinear filtering.
+/// and the signs the game prints), so text is drawn 1:1 and stays crisp; large sizes share atlases
+/// (<see cref="AtlasSize"/>). Sizes above <see cref="LargestSize"/> draw the largest atlas scaled
+/// with bilinear filtering.
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
     public const int SmallestSize = 8;
     public const int LargestSize = 96;
+    public const int ExactUpTo = 32;
+    public const int LargeStep = 8;
     // Beyond this many atlases, reuse the nearest larger one rather than rasterise another.
     private const int MaxAtlases = 24;
 
@@ -39,10 +42,21 @@ public sealed class FontAtlas : IDisposable
     /// <summary>The font to draw at <paramref name="fontSize"/> pixels.</summary>
     public Font For(float fontSize)
     {
-        int size = Math.Clamp((int)MathF.Round(fontSize), SmallestSize, LargestSize);
+        int size = AtlasSize(fontSize);
         if (_bySize.TryGetValue(size, out var f)) return f;
         if (_bySize.Count >= MaxAtlases) return _bySize[NearestLoaded(size)];
         return Load(size);
+    }
+
+    /// <summary>
+    /// The atlas a size is drawn from: its own up to <see cref="ExactUpTo"/> pixels, where a scaled
+    /// glyph would show; above, the next multiple of <see cref="LargeStep"/>, drawn a few percent smaller
+    /// (a count-up that grows through thirty sizes then needs four atlases, not thirty).
+    /// </summary>
+    public static int AtlasSize(float fontSize)
+    {
+        int size = Math.Clamp((int)MathF.Round(fontSize), SmallestSize, LargestSize);
+        return size <= ExactUpTo ? size : Math.Min(LargestSize, (size + LargeStep - 1) / LargeStep * LargeStep);
     }
 
     /// <summary>The smallest loaded size not below <paramref name="size"/>, else the largest loaded.</summary>
@@ -65,6 +79,15 @@ public sealed class FontAtlas : IDisposable
         try { font = Raylib_cs.Raylib.LoadFontEx(FontPath, size, Codepoints, Codepoints.Length); }
         finally { Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // The atlas texture is all drawing needs; the glyphs' own bitmaps would only take memory.
+        unsafe
+        {
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+        }
         _bySize[size] = font;
         return font;
     }

@@ -38,6 +38,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RectF _changed;
     private bool _inFrame;
     private int _frame;
+    private int _sweptAt;
     private bool _disposed;
 
     public RaylibRenderer(RaylibWindow window, string fontPath)
@@ -78,6 +79,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _hasFrame = true;
             FramesDrawn++;
             if (++_frame % SweepEveryFrames == 0) _textures.Sweep();
+        }
+        if (_sweptAt != Engine.Content.Resources.unloadCount)
+        {
+            // Unused assets were just collected: their textures go too.
+            _sweptAt = Engine.Content.Resources.unloadCount;
+            _textures.Sweep();
         }
         _record.Keep();
         if (changed.Count == 0 && !repaint)
@@ -255,7 +262,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 }
 
-/// <summary>Pictures as raylib textures: straight RGBA8, mipmapped, smoothly filtered.</summary>
+/// <summary>Pictures as raylib textures: straight RGBA8, mipmapped, smoothly filtered; the pictures' own pixels are let go once uploaded.</summary>
 internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
 {
     public Texture2D Upload(Picture picture)
@@ -274,6 +281,8 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
             texture = Rl.LoadTextureFromImage(image);
         }
         Finish(ref texture);
+        // The texture has the pixels now; a picture that can be made again need not keep them too.
+        picture.ReleasePixels();
         return texture;
     }
 
@@ -281,6 +290,7 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
     {
         fixed (byte* pixels = picture.Rgba) Rl.UpdateTexture(texture, pixels);
         Finish(ref texture);
+        picture.ReleasePixels();
     }
 
     public void Unload(Texture2D texture) => Rl.UnloadTexture(texture);

@@ -24,6 +24,19 @@ public class DrawingHelpersTests
         Assert.Null(clips.Current);
     }
 
+    [Theory]
+    [InlineData(7.6f, 8)]
+    [InlineData(20.4f, 20)]
+    [InlineData(32f, 32)]
+    [InlineData(33f, 40)]
+    [InlineData(58f, 64)]
+    [InlineData(64f, 64)]
+    [InlineData(200f, 96)]
+    public void Small_text_has_an_atlas_of_its_own_size_and_large_text_shares_one_a_step_up(float size, int atlas)
+    {
+        Assert.Equal(atlas, FontAtlas.AtlasSize(size));
+    }
+
     [Fact]
     public void Every_key_maps_to_its_own_raylib_key()
     {

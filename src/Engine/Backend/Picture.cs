@@ -3,24 +3,57 @@ namespace Engine.Backend;
 /// <summary>
 /// A picture in memory: straight RGBA8 pixels, row-major from the top. The game draws its pictures
 /// with code into these; a backend uploads them as textures on first use (and again when
-/// <see cref="Version"/> changes).
+/// <see cref="Version"/> changes). A picture that can be made again (<c>remake</c>) lets a backend
+/// drop its pixels once the texture holds them (<see cref="ReleasePixels"/>); asking for
+/// <see cref="Rgba"/> afterwards makes them again.
 /// </summary>
 public sealed class Picture
 {
-    public Picture(string name, int width, int height, byte[]? rgba = null)
+    private readonly Func<byte[]>? _remake;
+    private readonly object _gate = new();
+    private byte[]? _rgba;
+
+    public Picture(string name, int width, int height, byte[]? rgba = null, Func<byte[]>? remake = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "picture size must be positive");
         Name = name;
         Width = width;
         Height = height;
-        Rgba = rgba ?? new byte[width * height * 4];
-        if (Rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
+        _remake = remake;
+        _rgba = rgba ?? new byte[width * height * 4];
+        if (_rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+
+    public byte[] Rgba
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (_rgba != null) return _rgba;
+                var made = _remake!();
+                if (made.Length != Width * Height * 4) throw new InvalidOperationException($"picture '{Name}' was made again at another size");
+                return _rgba = made;
+            }
+        }
+    }
+
+    /// <summary>The pixels can be dropped and made again.</summary>
+    public bool CanReleasePixels => _remake != null;
+
+    /// <summary>The pixels are in memory now.</summary>
+    public bool HasPixels => _rgba != null;
+
+    /// <summary>Drops the pixels of a picture that can be made again (a backend that holds them as a texture does).</summary>
+    public void ReleasePixels()
+    {
+        if (_remake == null) return;
+        lock (_gate) _rgba = null;
+    }
 
     /// <summary>Bumped when the pixels change so a backend re-uploads.</summary>
     public int Version { get; private set; }

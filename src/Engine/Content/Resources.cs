@@ -13,6 +13,34 @@ public static class Resources
 
     private static string? _root;
 
+    /// <summary>
+    /// Raised by <see cref="UnloadUnusedAssets"/> before it collects: caches let go of what was not
+    /// used since the last time, so only what is shown and about to be stays in memory.
+    /// </summary>
+    public static event Action? unloadingUnusedAssets;
+
+    /// <summary>How many times unused assets were unloaded (a backend frees their textures when it moves).</summary>
+    public static int unloadCount { get; private set; }
+
+    /// <summary>
+    /// Lets caches drop what is no longer used, then collects the memory of everything nothing
+    /// refers to any more (pictures of a scene that was left, their textures at the next frame).
+    /// The engine calls it after each scene switch when <see cref="Application.unloadUnusedAssetsOnSceneLoad"/> is set.
+    /// </summary>
+    public static void UnloadUnusedAssets()
+    {
+        var handlers = unloadingUnusedAssets;
+        if (handlers != null)
+            foreach (Action h in handlers.GetInvocationList())
+            {
+                try { h(); }
+                catch (Exception e) { Log.Exception(e, "unloading unused assets"); }
+            }
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        unloadCount++;
+    }
+
     /// <summary>The assets folder. Defaults to "assets" beside the executing binaries.</summary>
     public static string Root
     {

@@ -10,6 +10,12 @@ public static class Application
 
     public static bool isFocused { get; internal set; } = true;
 
+    /// <summary>
+    /// After each scene switch, unused assets are unloaded (<see cref="Content.Resources.UnloadUnusedAssets"/>):
+    /// what the last scene alone showed leaves memory. Off by default, so tests that load many scenes stay fast.
+    /// </summary>
+    public static bool unloadUnusedAssetsOnSceneLoad { get; set; }
+
     /// <summary>The data directory: saves, logs and kept downloads.</summary>
     public static string dataPath { get; set; } = Path.Combine(Path.GetTempPath(), "glimmerdune");
 

@@ -158,12 +158,15 @@ public static class SceneManager
         Runtime.FlushDestroys();
 
         var handlers = sceneLoaded;
-        if (handlers == null) return;
-        foreach (Action<Scene> h in handlers.GetInvocationList())
+        if (handlers != null)
         {
-            try { h(scene); }
-            catch (Exception e) { Log.Exception(e, $"sceneLoaded handler for '{reg.Name}'"); }
+            foreach (Action<Scene> h in handlers.GetInvocationList())
+            {
+                try { h(scene); }
+                catch (Exception e) { Log.Exception(e, $"sceneLoaded handler for '{reg.Name}'"); }
+            }
+            Runtime.FlushDestroys();
         }
-        Runtime.FlushDestroys();
+        if (Application.unloadUnusedAssetsOnSceneLoad) Content.Resources.UnloadUnusedAssets();
     }
 }

@@ -58,19 +58,21 @@ internal static class ArtKit
         }
     }
 
-    /// <summary>Draws into a fresh transparent surface and returns its pixels as a straight-alpha picture.</summary>
-    public static Picture Render(string name, int width, int height, Action<SKCanvas> draw)
+    /// <summary>
+    /// Draws into a fresh transparent surface and returns its pixels as a straight-alpha picture.
+    /// The picture can be made again by drawing again, so a backend may drop its pixels once it holds
+    /// them: <paramref name="draw"/> must draw from its own arguments (nothing it captures may be disposed).
+    /// </summary>
+    public static Picture Render(string name, int width, int height, Action<SKCanvas> draw) =>
+        new(name, width, height, Pixels(name, width, height, draw), () => Pixels(name, width, height, draw));
+
+    private static byte[] Pixels(string name, int width, int height, Action<SKCanvas> draw)
     {
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
         draw(canvas);
         canvas.Flush();
-        return ToPicture(name, surface, width, height);
-    }
-
-    public static Picture ToPicture(string name, SKSurface surface, int width, int height)
-    {
         var rgba = new byte[width * height * 4];
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
@@ -81,7 +83,7 @@ internal static class ArtKit
                 Log.Error($"art: could not read the pixels of '{name}'");
         }
         finally { handle.Free(); }
-        return new Picture(name, width, height, rgba);
+        return rgba;
     }
 
     /// <summary>A Skia image of a picture, for composing pictures into larger ones.</summary>

@@ -13,7 +13,7 @@ public static class SymbolArt
     public const int Size = 200;
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Picture> Cache = new();
+    private static readonly PictureCache Cache = new();
     private static readonly HashSet<string> Reported = new();
 
     private static readonly Dictionary<string, Action<SKCanvas, MachineTheme>> Painters = new(StringComparer.OrdinalIgnoreCase)
@@ -80,19 +80,8 @@ public static class SymbolArt
         machineName ??= "";
         symbolName ??= "";
         var key = $"{machineName}|{symbolName}|{(moving ? "moving" : "still")}";
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var cached)) return cached;
-        }
-        var picture = moving ? MakeMoving(Get(machineName, symbolName, false), $"symbol/{machineName}/{symbolName}/moving")
-                             : Paint(machineName, symbolName);
-        lock (Gate)
-        {
-            // Two threads may have drawn the same picture; keep the first so callers share one instance.
-            if (Cache.TryGetValue(key, out var raced)) return raced;
-            Cache[key] = picture;
-            return picture;
-        }
+        return Cache.Get(key, () => moving ? MakeMoving(Get(machineName, symbolName, false), $"symbol/{machineName}/{symbolName}/moving")
+                                           : Paint(machineName, symbolName));
     }
 
     internal static Picture Paint(string machineName, string symbolName)
@@ -135,9 +124,9 @@ public static class SymbolArt
     /// <summary>The spinning look: blurred along the reel, stretched a little and dimmed.</summary>
     internal static Picture MakeMoving(Picture still, string name)
     {
-        using var image = ArtKit.ToImage(still);
         return ArtKit.Render(name, still.Width, still.Height, c =>
         {
+            using var image = ArtKit.ToImage(still);
             using var paint = new SKPaint { IsAntialias = true };
             paint.ImageFilter = SKImageFilter.CreateBlur(0.01f, still.Height * 0.038f);
             paint.ColorFilter = SKColorFilter.CreateColorMatrix(new float[]

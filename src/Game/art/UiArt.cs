@@ -328,23 +328,3 @@ public static class UiArt
         }
     }
 }
-
-/// <summary>Thread-safe cache of drawn pictures by key.</summary>
-internal sealed class PictureCache
-{
-    private readonly Dictionary<string, Picture> _items = new();
-    private readonly object _gate = new();
-
-    public Picture Get(string key, int width, int height, Action<SKCanvas> draw)
-    {
-        lock (_gate)
-            if (_items.TryGetValue(key, out var hit)) return hit;
-        var made = ArtKit.Render(key, width, height, draw);
-        lock (_gate)
-        {
-            if (_items.TryGetValue(key, out var raced)) return raced;
-            _items[key] = made;
-            return made;
-        }
-    }
-}

@@ -9,19 +9,21 @@ namespace Game.Reels;
 /// </summary>
 public static class MachineBackdrop
 {
-    private static readonly Dictionary<string, Picture> Made = new();
+    private static readonly PictureCache Made = new();
 
-    public static Picture For(MachineLayout l)
+    public static Picture For(MachineLayout l) => Made.Get(l.Name, () =>
     {
-        lock (Made)
-        {
-            if (Made.TryGetValue(l.Name, out var known)) return known;
-        }
         var back = MachineArt.Background(l.Name);
-        var result = new Picture("backdrop/" + l.Name, back.Width, back.Height, (byte[])back.Rgba.Clone());
+        // Made again from its parts whenever its pixels are wanted after a backend let them go.
+        return new Picture("backdrop/" + l.Name, back.Width, back.Height, Compose(l), () => Compose(l));
+    });
+
+    private static byte[] Compose(MachineLayout l)
+    {
+        var back = MachineArt.Background(l.Name);
+        var result = new Picture("backdrop", back.Width, back.Height, (byte[])back.Rgba.Clone());
         foreach (var (x, y, picture) in MachineSceneBuilder.ReelBacks(l)) Over(result, picture, x, y);
-        lock (Made) Made[l.Name] = result;
-        return result;
+        return result.Rgba;
     }
 
     /// <summary>Paints <paramref name="top"/> over <paramref name="target"/> at (x, y), straight alpha.</summary>
