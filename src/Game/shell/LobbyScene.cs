@@ -41,6 +41,8 @@ internal static class LobbyScene
         if (!GameObject.IsAlive(MachineMeneger.instance))
             new GameObject("MachineMeneger").AddComponent<MachineMeneger>()._gameData = GameData;
         LobbyMusic.Ensure();
+        // The tournament clock runs from the first scene on, so a tournament ends and pays in the lobby too.
+        Tournaments.TournamentEngine.Ensure();
         Game.Monetisation.MonetisationSetup.AddToLobby();
         Game.Services.MachineAnalitic.Ensure(Machines());
         DailyRewardPanel.Create();

@@ -15,7 +15,7 @@ public static class ShellScenes
         SceneManager.Register(SceneNames.Preloader, _ => PreloaderScene.Build());
     }
 
-    /// <summary>What every machine scene holds of the shell: the top panel's initialiser and the bet set-up.</summary>
+    /// <summary>What every machine scene holds of the shell: the top panel's initialiser, the bet set-up, the level-up banner and the tournament leaderboard.</summary>
     public static UpPanelIniter AddToMachineScene()
     {
         new GameObject("LoadMach").AddComponent<LoadMach>();
@@ -23,6 +23,7 @@ public static class ShellScenes
         initer.pref = TopPanel.Create;
         Game.Services.MachineAnalitic.Ensure(LobbyScene.GameData.integratedMachines);
         Bonuses.LvlUpBanner.Create();
+        Tournaments.TournamentBoard.Create();
         return initer;
     }
 }

@@ -32,7 +32,7 @@ public sealed class TestWorld : IDisposable
         Application.dataPath = Path.Combine(Root, "data");
         if (shippedConfig)
         {
-            foreach (var file in new[] { "defaultSettings", "config_levels_json", "config/RemoteVarsManager.json", "config/GameDataObject.json", "config/GoogleAmazonSettingsSwitcher.json", "config/AdsSettings.json" })
+            foreach (var file in new[] { "defaultSettings", "config_levels_json", "config/RemoteVarsManager.json", "config/GameDataObject.json", "config/GoogleAmazonSettingsSwitcher.json", "config/AdsSettings.json", "config/Tournament.json" })
                 Write(file, File.ReadAllText(Path.Combine(ShippedAssets, file)));
         }
         PlayerPrefs.Use(Store);
@@ -63,6 +63,7 @@ public sealed class TestWorld : IDisposable
         Game.Monetisation.SkuPrice.ResetReports();
         Engine.Platform.Social.SocialSdk.Shutdown();
         Engine.Platform.Analytics.EventPipeline.Close();
+        Game.Tournaments.TournamentSettings.Reset();
     }
 
     public void Write(string path, string text)

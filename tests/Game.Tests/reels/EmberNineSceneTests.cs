@@ -75,7 +75,8 @@ public class EmberNineSceneTests
             var spinLines = w.World.Lines.Skip(before).ToList();
             // The draw's weight sums and its three stops, kept for developers, never at the default level.
             Assert.DoesNotContain(spinLines, l => l.Kind == LogKind.Log && (l.Message.StartsWith("Weight summs") || l.Message.StartsWith("layout ")));
-            Assert.Equal(developer ? 4 : 0, spinLines.Count(l => l.Kind == LogKind.Debug));
+            // (The tournament board's "player N" lines are its own.)
+            Assert.Equal(developer ? 4 : 0, spinLines.Count(l => l.Kind == LogKind.Debug && !l.Message.StartsWith("player ", StringComparison.Ordinal)));
         }
         finally { Log.DebugEnabled = false; }
     }

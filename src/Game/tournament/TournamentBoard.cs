@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game.Art;
+using static Engine.Ui.UiKit;
+
+namespace Game.Tournaments;
+
+/// <summary>
+/// The leaderboard of a machine scene (what the editor would hold): a panel at the left under the
+/// hourly bonus with the prize pool, the clock and its status icon, and four rows; its fold button
+/// folds it into a tab with the player's place and the clock, which opens it again.
+/// </summary>
+public static class TournamentBoard
+{
+    public const int SortingOrder = 20;
+    private const float X = 84, Y = 152, Width = 216, Height = 402, RowTop = 146, RowStep = 62, TabWidth = 150, TabHeight = 64;
+
+    public static TournamentPanel Create()
+    {
+        var engine = TournamentEngine.Ensure();
+        var canvas = Canvas("TournamentCanvas", SortingOrder).transform;
+        var panel = canvas.gameObject.AddComponent<TournamentPanel>();
+
+        var board = Rect(canvas, "TournamentBoard", X, Y, Width, Height);
+        Fill(board.transform, "TournamentBack", UiArt.Panel((int)Width, (int)Height), Color.White);
+        var t = board.transform;
+        Image(t, "TournamentTrophy", TournamentArt.Trophy(40), 10, 8, 40, 40);
+        Label(t, "TournamentTitle", "TOURNAMENT", 50, 12, 124, 30, 19, Palette.Gold, TextAnchor.MiddleLeft, outline: Palette.Brown);
+        Button(t, "TournamentFold", 172, 10, 34, 34, UiArt.IconButton(Icon.Back, 34), panel.Fold);
+
+        Label(t, "TournamentPoolCaption", "PRIZE POOL", 10, 48, 196, 16, 13, Palette.Cream);
+        Image(t, "TournamentPoolBar", UiArt.LevelBarFrame(196, 38), 10, 64, 196, 38);
+        Image(t, "TournamentCoin", UiArt.CoinIcon(30), 16, 68, 30, 30);
+        engine.prize = Label(t, "TournamentPrize", "2,000", 48, 66, 150, 34, 22, Palette.Gold, TextAnchor.MiddleCenter);
+
+        engine.end = Image(t, "TournamentStatus", engine.nullBox, 12, 108, 30, 30);
+        engine.caption = Label(t, "TournamentCaption", "ENDS IN", 48, 108, 80, 30, 15, Palette.Cream, TextAnchor.MiddleLeft);
+        engine.timer = Label(t, "TournamentTimer", "", 116, 106, 90, 34, 24, Palette.Gold, TextAnchor.MiddleRight, outline: Palette.Brown);
+
+        engine.viewers = new List<TournamentViewer>(4);
+        for (int r = 0; r < 4; r++) engine.viewers.Add(Row(t, r));
+
+        var tab = Button(canvas, "TournamentTab", X, Y, TabWidth, TabHeight, TournamentArt.Tab((int)TabWidth, (int)TabHeight), panel.Open);
+        panel.tabPosition = Label(tab.transform, "TournamentTabPosition", "", 58, 5, 88, 30, 22, Palette.Gold, TextAnchor.MiddleCenter, outline: Palette.Brown);
+        panel.tabTimer = Label(tab.transform, "TournamentTabTimer", "", 58, 34, 88, 24, 18, Palette.Cream, TextAnchor.MiddleCenter);
+        panel.board = board;
+        panel.tab = tab.gameObject;
+        return panel;
+    }
+
+    private static TournamentViewer Row(Transform board, int r)
+    {
+        var row = Rect(board, $"TournamentRow{r + 1}", 10, RowTop + r * RowStep, TournamentArt.RowWidth, TournamentArt.RowHeight);
+        var viewer = row.AddComponent<TournamentViewer>();
+        viewer.plate = Image(row, TournamentArt.Row(false));
+        var rt = row.transform;
+        viewer.position = Label(rt, "Position", "", 4, 0, 52, 54, 18, Palette.Cream, TextAnchor.MiddleCenter);
+        viewer.avatar = Image(rt, "Avatar", null, 58, 6, TournamentArt.AvatarSize, TournamentArt.AvatarSize);
+        Image(rt, "AvatarFrame", SocialArt.AvatarFrame(54), 53, 1, 54, 54);
+        viewer.lable = Label(rt, "Lable", TournamentViewer.POINTS, 112, 6, 80, 16, 12, Palette.Cream, TextAnchor.MiddleLeft);
+        viewer.points = Label(rt, "Points", "0", 112, 22, 80, 28, 18, Palette.Gold, TextAnchor.MiddleLeft);
+        return viewer;
+    }
+}

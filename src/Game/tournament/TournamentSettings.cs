@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine.Content;
+using Engine.Core;
+using SaveSystem;
+
+namespace Game.Tournaments;
+
+/// <summary>The tournament's editor values, shipped as the configuration asset "config/Tournament".</summary>
+public class TournamentSettings
+{
+    public const string AssetPath = "config/Tournament";
+
+    /// <summary>Seconds a tournament runs. At most five minutes, so a restart within the four minutes a tournament resumes always finds it running.</summary>
+    public float tournamentLength = 300;
+
+    /// <summary>The coins a spin must win for one tournament point.</summary>
+    public int coinsPerPoint = 25;
+
+    private static TournamentSettings? _current;
+
+    /// <summary>The shipped asset, read once per run; tests put in their own.</summary>
+    public static TournamentSettings Current
+    {
+        get => _current ??= Load();
+        set => _current = value;
+    }
+
+    /// <summary>The next use reads the asset again (a new run).</summary>
+    public static void Reset() => _current = null;
+
+    /// <summary>Reads the asset; a missing or malformed one, or a value out of its range, is logged and gives the defaults.</summary>
+    public static TournamentSettings Load(string path = AssetPath)
+    {
+        var text = Resources.LoadText(path);
+        if (text == null)
+        {
+            Log.Error($"tournament asset \"{path}\" is missing; the shipped defaults apply");
+            return new TournamentSettings();
+        }
+        TournamentSettings read;
+        try
+        {
+            read = JsonSerializer.Deserialize<TournamentSettings>(text, RemoteVarsManager.JsonOptions) ?? new TournamentSettings();
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"tournament asset \"{path}\" is malformed ({e.Message}); the shipped defaults apply");
+            return new TournamentSettings();
+        }
+        var defaults = new TournamentSettings();
+        if (!(read.tournamentLength is >= 10 and <= 300))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "tournament asset \"{0}\": tournamentLength {1} is not 10 … 300 seconds; {2} is used",
+                path, read.tournamentLength, defaults.tournamentLength));
+            read.tournamentLength = defaults.tournamentLength;
+        }
+        if (read.coinsPerPoint < 1)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "tournament asset \"{0}\": coinsPerPoint {1} is below 1; {2} is used",
+                path, read.coinsPerPoint, defaults.coinsPerPoint));
+            read.coinsPerPoint = defaults.coinsPerPoint;
+        }
+        return read;
+    }
+
+    /// <summary>The points a spin's win earns.</summary>
+    public int PointsFor(long coins) => coins <= 0 ? 0 : (int)Math.Min(int.MaxValue, coins / coinsPerPoint);
+}

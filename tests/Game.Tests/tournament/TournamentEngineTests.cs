@@ -1,0 +1,245 @@
+using Engine.Core;
+using Engine.Platform;
+using Engine.Storage;
+using Game.Tournaments;
+using SaveSystem;
+using Xunit;
+
+namespace Game.Tests.tournament;
+
+/// <summary>The tournament clock, its leaderboard and its payout, game time advanced by frames.</summary>
+[Collection("Global")]
+public class TournamentEngineTests
+{
+    private const string CarryNew = Tournament.LastTournamentKey + "New";
+    private const float Frame = 1f / 60f;
+
+    private static void StoreStart(DateTime at) => DataSaver.SaveData(TournamentEngine.StartTimeKey, (object)at);
+
+    [Fact]
+    public void Without_a_stored_start_the_clock_clears_the_carried_points_and_runs_the_full_length()
+    {
+        using var w = new BoardWorld(stored: () =>
+        {
+            foreach (var tag in new[] { "50500", "10005000", "Over5000", "New" }) DataSaver.SaveData(Tournament.LastTournamentKey + tag, 77);
+        });
+        Assert.Equal(0, w.Engine.CatchUpTicks);
+        Assert.Equal(300 - 2 * Frame, w.Engine.timeToEnd, 3);
+        Assert.Equal(0, w.Me.GetPoints());
+        foreach (var tag in new[] { "50500", "10005000", "Over5000", "New" }) Assert.False(PlayerPrefs.HasKey(Tournament.LastTournamentKey + tag));
+        Assert.True(DataSaver.TryParseDateTime(DataSaver.LoadString(TournamentEngine.StartTimeKey), out var start));
+        Assert.Equal(DeviceClock.Now, start, TimeSpan.FromSeconds(1));
+        Assert.Equal("05:00", TournamentEngine.TimeString(w.Engine.timeToEnd + 0.999f));
+    }
+
+    [Theory]
+    [InlineData(200, 200)]     // 3 min 20 s: resumed
+    [InlineData(299.5, 299)]   // the last moment of the fourth minute
+    [InlineData(300, 0)]       // five minutes: a new tournament
+    [InlineData(3 * 3600 + 60, 0)]
+    public void A_stored_start_under_five_minutes_old_resumes_with_a_catch_up_tick_per_second(double secondsAgo, int ticks)
+    {
+        using var w = new BoardWorld(stored: () =>
+        {
+            StoreStart(DeviceClock.Now.AddSeconds(-secondsAgo));
+            DataSaver.SaveData(CarryNew, 40);
+        });
+        Assert.Equal(ticks, w.Engine.CatchUpTicks);
+        Assert.Equal(300 - ticks - 2 * Frame, w.Engine.timeToEnd, 3);
+        // Resumed, the player's saved points come back; a new tournament starts from nothing.
+        Assert.Equal(ticks > 0 ? 40 : 0, w.Me.GetPoints());
+        Assert.False(PlayerPrefs.HasKey(CarryNew));
+        if (ticks > 0)
+        {
+            // The catch-up grew the three pools and moved every leaderboard.
+            Assert.True(w.Engine.tournamentOver5000.totalPrize > 2000);
+            Assert.Contains(w.Engine.tournament50500.players, p => p.GetPoints() > 0);
+        }
+    }
+
+    [Theory]
+    [InlineData("2099-01-01T00:00:00.0000000", "lies in the future")]
+    [InlineData("yesterday at noon", "is not a date-time")]
+    public void A_start_in_the_future_or_unreadable_begins_a_new_tournament_with_a_log_line(string stored, string why)
+    {
+        using var w = new BoardWorld(stored: () => DataSaver.SaveData(TournamentEngine.StartTimeKey, stored));
+        Assert.Equal(0, w.Engine.CatchUpTicks);
+        Assert.Equal(300 - 2 * Frame, w.Engine.timeToEnd, 3);
+        Assert.Contains(w.World.Errors, e => e.Contains(TournamentEngine.StartTimeKey, StringComparison.Ordinal) && e.Contains(why, StringComparison.Ordinal));
+        Assert.True(DataSaver.TryParseDateTime(DataSaver.LoadString(TournamentEngine.StartTimeKey), out var start));
+        Assert.Equal(DeviceClock.Now, start, TimeSpan.FromSeconds(1));
+    }
+
+    [Theory]
+    [InlineData(1, 8641)]
+    [InlineData(2, 2469)]
+    [InlineData(3, 1234)]
+    [InlineData(4, 0)]
+    public void The_first_three_share_the_pool_and_the_player_is_paid_their_place(int place, long paid)
+    {
+        using var w = new BoardWorld();
+        var t = w.Current;
+        for (int k = 0; k < place - 1; k++) t.players.First(p => !p.IsPlayer() && p.GetPoints() < 1_000_000).AddPoints(1_000_000);
+        w.Me.AddPoints(500_000);
+        t.RefreshPositions();
+        Assert.Equal(place, w.Me.GetPosition());
+        t.totalPrize = 12_345.6f;
+        long before = w.Coins;
+
+        w.Engine.ViewWiners();
+        Assert.Equal(before + paid, w.Coins);
+        Assert.Equal(paid, w.Engine.LastPrize);
+        Assert.Equal(new[] { "8,641", "2,469", "1,234", "0" }, Enumerable.Range(1, 4).Select(r => w.RowText(r, "Points")));
+        Assert.All(Enumerable.Range(1, 4), r => Assert.Equal(TournamentViewer.WIN, w.RowText(r, "Lable")));
+        int playerRow = Math.Min(place, 4);
+        Assert.Equal($"<color=#ffa500ff>#{place}</color>", w.RowText(playerRow, "Position"));
+    }
+
+    [Fact]
+    public void Far_down_the_board_the_rows_show_the_three_above_the_player_and_the_player_in_orange()
+    {
+        using var w = new BoardWorld();
+        var t = w.Current;
+        foreach (var p in t.players.Where(p => !p.IsPlayer()).Take(56)) p.AddPoints(100_000);
+        w.Engine.PlayerPointsUp(50_000);
+        Assert.Equal(57, w.Me.GetPosition());
+        Assert.Equal(new[] { "#54", "#55", "#56", "<color=#ffa500ff>#57</color>" }, Enumerable.Range(1, 4).Select(r => w.RowText(r, "Position")));
+        Assert.Equal("50,000", w.RowText(4, "Points"));
+        Assert.Equal(TournamentViewer.POINTS, w.RowText(4, "Lable"));
+    }
+
+    [Fact]
+    public void A_whole_cycle_counts_the_player_only_while_it_runs_and_starts_the_next_tournament_afresh()
+    {
+        using var w = new BoardWorld(length: 12);
+        w.Engine.PlayerPointsUp(30);
+        Assert.Equal(30, w.Me.GetPoints());
+        Assert.Same(w.Engine.nullBox, w.Engine.end!.sprite);
+
+        w.RunUntil(TournamentPhase.Ended);
+        Assert.False(w.Engine.isActive);
+        Assert.Equal("", w.Engine.timer!.text);
+        Assert.Same(w.Engine.ended, w.Engine.end.sprite);
+        // A finished tournament is never resumed.
+        Assert.False(PlayerPrefs.HasKey(TournamentEngine.StartTimeKey));
+        int points = w.Me.GetPoints();
+        w.Engine.PlayerPointsUp(1000);
+        w.Game.Seconds(29);
+        Assert.Equal(TournamentPhase.Ended, w.Engine.Phase);
+        w.Engine.PlayerPointsUp(1000);
+        Assert.Equal(points, w.Me.GetPoints());
+
+        w.RunUntil(TournamentPhase.NextIn);
+        Assert.Same(w.Engine.nextIn, w.Engine.end.sprite);
+        Assert.Equal("00:10", w.Engine.timer.text);
+        w.Game.Frame();
+        Assert.Equal("00:09", w.Engine.timer.text);
+        w.Engine.PlayerPointsUp(1000);
+        Assert.Equal(points, w.Me.GetPoints());
+        w.Game.Seconds(5);
+        Assert.Equal("00:04", w.Engine.timer.text);
+
+        w.RunUntil(TournamentPhase.Running);
+        Assert.Equal(0, w.Me.GetPoints());
+        Assert.Equal(0, w.Engine.CatchUpTicks);
+        Assert.Equal(12, w.Engine.timeToEnd, 0);
+        w.Engine.PlayerPointsUp(5);
+        Assert.Equal(5, w.Me.GetPoints());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_prize_won_while_the_board_is_folded_or_away_is_paid_and_shown_when_the_board_is_next_opened(bool folded)
+    {
+        using var w = new BoardWorld(length: 12);
+        w.Engine.PlayerPointsUp(100_000);
+        if (folded) w.Game.Click("TournamentFold");
+        else w.Game.Load(BoardWorld.Away);
+        Assert.False(w.Engine.PanelShown);
+        long before = w.Coins;
+
+        w.RunUntil(TournamentPhase.Ended);
+        long prize = (long)(w.Current.totalPrize * 0.7);
+        Assert.True(prize >= 1400);
+        Assert.Equal(before + prize, w.Coins);
+        Assert.Equal(before + prize, DataSaver.LoadLong(DataSaver.CURENT_BALANCE));
+
+        if (folded) w.Game.Click("TournamentTab");
+        else
+        {
+            w.Game.Load(BoardWorld.Board);
+            w.Game.Frames(2);
+        }
+        Assert.Equal("<color=#ffa500ff>#1</color>", w.RowText(1, "Position"));
+        Assert.Equal(prize.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), w.RowText(1, "Points"));
+        Assert.Equal(TournamentViewer.WIN, w.RowText(1, "Lable"));
+        Assert.Equal("FINISHED", w.Engine.caption!.text);
+    }
+
+    [Fact]
+    public void Leaving_the_machine_keeps_the_points_and_a_restart_within_four_minutes_resumes_with_them()
+    {
+        using var w = new BoardWorld();
+        w.Engine.PlayerPointsUp(123);
+        w.Game.Load(BoardWorld.Away);
+        Assert.Equal(123, DataSaver.LoadInt(CarryNew));
+
+        w.Restart(TimeSpan.FromSeconds(90));
+        Assert.Equal(123, w.Me.GetPoints());
+        Assert.InRange(w.Engine.CatchUpTicks, 90, 91);
+        Assert.False(PlayerPrefs.HasKey(CarryNew));
+
+        w.Restart(TimeSpan.FromMinutes(6));
+        Assert.Equal(0, w.Me.GetPoints());
+        Assert.Equal(0, w.Engine.CatchUpTicks);
+    }
+
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void Losing_focus_pausing_or_quitting_keeps_the_players_points(string how)
+    {
+        using var w = new BoardWorld();
+        w.Engine.PlayerPointsUp(77);
+        switch (how)
+        {
+            case "focus": w.Game.Window.SetFocus(false); w.Game.Frame(); break;
+            case "pause": w.Game.Window.Minimize(); w.Game.Frame(); break;
+            default: w.Game.Dispose(); break;
+        }
+        Assert.Equal(77, DataSaver.LoadInt(CarryNew));
+    }
+
+    [Fact]
+    public void The_profile_picture_goes_to_the_player_in_every_tournament_and_the_next_ones()
+    {
+        using var w = new BoardWorld(length: 10);
+        var picture = new Engine.Backend.Picture("face", 2, 2);
+        w.Engine.SetAvatar(picture);
+        Assert.All(new[] { w.Engine.tournament50500, w.Engine.tournament10005000, w.Engine.tournamentOver5000, w.Engine.tournamentNew },
+            t => Assert.Same(picture, t.player!.GetAvatar()));
+        Assert.NotSame(picture, w.Current.players.First(p => !p.IsPlayer()).GetAvatar());
+        w.RunUntil(TournamentPhase.NextIn);
+        w.RunUntil(TournamentPhase.Running);
+        Assert.Same(picture, w.Me.GetAvatar());
+    }
+
+    [Theory]
+    [InlineData(599.9f, "09:59")]
+    [InlineData(600f, "10:00")]
+    [InlineData(754.9f, "12:34")]
+    [InlineData(299.5f, "04:59")]
+    [InlineData(0.4f, "00:00")]
+    [InlineData(-0.3f, "00:00")]
+    public void TimeString_shows_whole_minutes_and_seconds(float seconds, string shown) =>
+        Assert.Equal(shown, TournamentEngine.TimeString(seconds));
+
+    [Fact]
+    public void MatrixTest_reports_the_mean_spread_and_prize_of_the_largest_tables()
+    {
+        using var w = new BoardWorld();
+        Assert.Matches(@"^\d+ min=\d+ max=\d+ win=\d+$", w.Engine.MatrixTest());
+    }
+}
