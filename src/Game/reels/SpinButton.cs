@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Backend;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Ui;
 using playerData;
 using SaveSystem;
@@ -169,6 +170,11 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     private static bool SeriesRunning() => ReelGroup.Instance?.RespinSeriesRunning == true;
 
+    /// <summary>An advertisement or the store's dialog is in front, or the window is minimised: a phone would not run the game then.</summary>
+    private static bool InBackground() => PlatformActivity.Open > 0 || EngineHost.Current?.Window.Minimized == true;
+
+    private WaitWhile? _waitWhileBackground;
+
     private IEnumerator Autospin()
     {
         waitWhileRespin = new WaitWhile(() => (ReelGroup.Instance?.respinCount ?? 0) > 0);
@@ -189,6 +195,12 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
             if (SeriesRunning())
             {
                 yield return _waitWhileSeries ??= new WaitWhile(SeriesRunning);
+                continue;
+            }
+            // Autospin never spends a bet behind an advertisement or in a hidden window; it goes on one step after.
+            if (InBackground())
+            {
+                yield return _waitWhileBackground ??= new WaitWhile(InBackground);
                 continue;
             }
             // A big win is celebrated to its end; the next spin comes one step after it.

@@ -1,4 +1,5 @@
 using devtools;
+using Engine.Platform;
 using playerData;
 using slot.visual;
 using Xunit;
@@ -55,5 +56,30 @@ public class AutospinStopTests
         }
         Assert.False(w.SpinButton.autoSpin);
         Assert.Equal(spins, (int)RTPviewer.spin);
+    }
+
+    [Fact]
+    public void Autospin_waits_while_an_advertisement_is_in_front_and_goes_on_after_it()
+    {
+        using var w = new MachineWorld("Varnix Five");
+        w.Game.Hold("SpinButton", 1.6f);
+        int before = (int)RTPviewer.spin;
+        Assert.True(w.Game.RunUntil(() => RTPviewer.spin > before, 400));
+
+        PlatformActivity.Enter();
+        try
+        {
+            Assert.True(w.Game.RunUntil(() => w.AtRest, 600));
+            int spins = (int)RTPviewer.spin;
+            long coins = PlayerInfo.Instance.balanceInfo.coinsCount;
+            w.Game.Frames(Cycle(w) * 3);
+            Assert.Equal(spins, (int)RTPviewer.spin);
+            Assert.Equal(coins, PlayerInfo.Instance.balanceInfo.coinsCount);
+            Assert.True(w.SpinButton.autoSpin);
+        }
+        finally { PlatformActivity.Leave(); }
+
+        int after = (int)RTPviewer.spin;
+        Assert.True(w.Game.RunUntil(() => RTPviewer.spin > after, 400), "autospin goes on once the advertisement has closed");
     }
 }
