@@ -65,13 +65,22 @@ internal static class ShellArt
             var r = new SKRect(6, 6, BannerWidth - 6, BannerHeight - 6);
             using var pill = RoundRect(r, r.Height / 2);
             Glossy(c, pill, shade, outline: 3f, outerRim: 3f, rimShade: Shade.Gold);
-            Lettering(c, text, BannerWidth / 2f, BannerHeight / 2f + 2, BannerHeight * 0.42f, Shade.Cream, maxWidth: BannerWidth - 90);
-            Sparkle(c, 40, BannerHeight / 2f, 14, new SKColor(0xFFFFF4C0));
-            Sparkle(c, BannerWidth - 40, BannerHeight / 2f, 14, new SKColor(0xFFFFF4C0));
+            Lettering(c, text, BannerWidth / 2f, BannerHeight / 2f + 2, BannerHeight * 0.42f, Shade.Cream, maxWidth: BannerTextWidth);
+            Sparkle(c, BannerSparkleX, BannerHeight / 2f, BannerSparkleSize, new SKColor(0xFFFFF4C0));
+            Sparkle(c, BannerWidth - BannerSparkleX, BannerHeight / 2f, BannerSparkleSize, new SKColor(0xFFFFF4C0));
         });
     }
 
     public const int BannerWidth = 760, BannerHeight = 76;
+
+    /// <summary>The twinkles at the banner's ends; a long message is narrowed to keep clear of them.</summary>
+    public const int BannerSparkleX = 40, BannerSparkleSize = 14;
+
+    /// <summary>The room the message has between the twinkles, with a small gap each side.</summary>
+    public const int BannerTextWidth = BannerWidth - 2 * (BannerSparkleX + BannerSparkleSize + 8);
+
+    /// <summary>The messages the lobby banner cycles through.</summary>
+    public static IEnumerable<string> BannerMessages => BannerTexts.Select(t => t.Text);
 
     public static int BannerCount => BannerTexts.Length;
 

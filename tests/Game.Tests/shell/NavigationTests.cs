@@ -249,6 +249,20 @@ public class NavigationTests
         Assert.Equal(!unlocked, seen);
     }
 
+    [Fact]
+    public void Every_banner_message_keeps_clear_of_the_twinkles_at_its_ends()
+    {
+        const float size = ShellArt.BannerHeight * 0.42f;
+        float outline = MathF.Max(2f, size * 0.12f);
+        float twinkleEnd = ShellArt.BannerSparkleX + ShellArt.BannerSparkleSize;
+        foreach (var message in ShellArt.BannerMessages)
+        {
+            using var path = Game.Art.ArtKit.TextPath(message, ShellArt.BannerWidth / 2f, ShellArt.BannerHeight / 2f, size, maxWidth: ShellArt.BannerTextWidth);
+            Assert.True(path.Bounds.Left - outline / 2 > twinkleEnd, $"\"{message}\" runs under the left twinkle");
+            Assert.True(path.Bounds.Right + outline / 2 < ShellArt.BannerWidth - twinkleEnd, $"\"{message}\" runs under the right twinkle");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
