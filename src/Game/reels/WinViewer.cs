@@ -33,6 +33,7 @@ public class WinViewer : Behaviour
     public bool clear;
     public float pause = 1f;
     public float lastWin;
+    private int _winLines;
     public float countLength = 1.5f;
     public bool count;
     public SpinButton? spinButton;
@@ -72,6 +73,8 @@ public class WinViewer : Behaviour
         lastWin = f;
         if (f > 0)
         {
+            // The lines of this win, not of whatever spin follows while its details still show.
+            _winLines = ReelGroup.Instance?.curentResult.winLine?.Count ?? 0;
             goodLuck?.SetActive(false);
             Show(t_win, "WIN");
             // A win still counting (a respin came before its count ended) is shown whole first:
@@ -150,7 +153,7 @@ public class WinViewer : Behaviour
         {
             if (first) return win;
             // Seven digits, as a float prints: 0.6 × 90 reads 54, not 54.000004.
-            if (nine) return string.Format(CultureInfo.InvariantCulture, NineLineWin, group!.curentResult.winLine?.Count ?? 0, lastWin.ToString("G7", CultureInfo.InvariantCulture));
+            if (nine) return string.Format(CultureInfo.InvariantCulture, NineLineWin, _winLines, lastWin.ToString("G7", CultureInfo.InvariantCulture));
             return string.Format(CultureInfo.InvariantCulture, winPerLine, lastWin);
         }
         return PlayingText(nine);

@@ -61,6 +61,24 @@ public class EmberNineSceneTests
         Assert.Empty(w.World.Errors);
     }
 
+    [Fact]
+    public void While_autospin_spins_on_under_a_win_the_details_count_the_lines_of_that_win()
+    {
+        using var w = new MachineWorld(Machine);
+        w.Game.Hold("SpinButton", 1.6f);
+        Assert.True(w.SpinButton.autoSpin);
+        var details = w.WinViewer.details!;
+        int linesShown = 0;
+        for (int f = 0; f < 60 * 30; f++)
+        {
+            w.Game.Frame();
+            if (!details.text.Contains("lines win", StringComparison.Ordinal)) continue;
+            Assert.False(details.text.StartsWith("0 lines", StringComparison.Ordinal), $"\"{details.text}\" under a win of {w.WinViewer.lastWin}");
+            if (w.Group.curentState != ReelGroup.ReelState.Idle) linesShown++;
+        }
+        Assert.True(linesShown > 0, "half a minute of autospin brings a win whose details still show as the next spin runs");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
