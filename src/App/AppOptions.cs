@@ -47,7 +47,9 @@ public sealed record AppOptions
                                       the game's own server on 127.0.0.1)
           --store google-play|amazon  the store build (else $GLIMMERDUNE_STORE; default google-play)
           --check-png FILE            check that FILE is a PNG picture that is not blank, then exit
-          --developer                 also log the developer lines (each spin's draw, the tables' sums)
+          --developer                 the developer tools (console, RTP overlay, DEV panel, the scenes
+                                      ServerScene and NotifyScene) and the developer log lines
+                                      (else GLIMMERDUNE_DEVELOPER=1)
           --help                      this text
         """;
 
@@ -60,6 +62,7 @@ public sealed record AppOptions
             Analytics = NonEmpty(environment(Engine.Platform.Analytics.EventPipeline.EnvironmentVariable)),
             SocialGraph = NonEmpty(environment(Engine.Platform.Social.SocialSdk.GraphEnvironmentVariable)),
             Store = NonEmpty(environment(Game.Monetisation.StoreBuild.EnvironmentVariable)),
+            Developer = devtools.DeveloperTools.AskedBy(environment(devtools.DeveloperTools.EnvironmentVariable)),
         };
         string? dataDir = null;
         bool screenshotAfterGiven = false;

@@ -99,6 +99,7 @@ public static class Boot
         public int Run()
         {
             Log.DebugEnabled = o.Developer;
+            devtools.DeveloperTools.Enabled = o.Developer;
             var dataDir = OpenDataDir();
             Log.Line($"Glimmerdune starting; data directory {dataDir}");
             var script = LoadScript();

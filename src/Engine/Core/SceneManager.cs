@@ -63,6 +63,12 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => Registered.ContainsKey(name);
 
+    /// <summary>Every registered scene name (a test walks them all).</summary>
+    public static IReadOnlyCollection<string> RegisteredNames => Registered.Keys;
+
+    /// <summary>Forgets a scene (one registered only under a switch that is now off); true when it was there.</summary>
+    public static bool Unregister(string name) => Registered.Remove(name);
+
     public static Scene GetActiveScene() => _active;
 
     /// <summary>The active scene and the persistent one.</summary>

@@ -113,6 +113,38 @@ public static class DebugGui
         return text ?? "";
     }
 
+    /// <summary>Height of one line of text in the style (the skin's text area without one).</summary>
+    public static float LineHeight(GuiStyle? style = null) => TextLayout.LineHeightOf((style ?? skin.textArea).fontSize);
+
+    /// <summary>
+    /// Shows a console's lines as plain text (markup is not read) on the style's background: lines new
+    /// since the last pass are wrapped to the width first, then only the lines inside the clip are
+    /// drawn, each as the string the buffer holds, so 10,000 lines cost what the visible ones cost.
+    /// </summary>
+    public static void Lines(RectF position, ConsoleBuffer buffer, GuiStyle? style = null)
+    {
+        if (!Drawing()) return;
+        var s = style ?? skin.textArea;
+        var screen = ToScreen(position);
+        Fill(screen, s.normal.background);
+        float pad = s.padding, size = s.fontSize, lineH = TextLayout.LineHeightOf(size);
+        var renderer = _renderer!;
+        buffer.Wrap(t => renderer.MeasureText(t, size).X, s.wordWrap ? screen.Width - 2 * pad : float.PositiveInfinity);
+        var clip = Views[_depth].Clip;
+        float top = screen.Y + pad;
+        int first = Math.Max(0, (int)MathF.Floor((clip.Y - top) / lineH));
+        int last = Math.Min(buffer.Count - 1, (int)MathF.Floor((clip.Bottom - top) / lineH));
+        var tint = s.normal.textColor * color;
+        if (tint.A <= 0) return;
+        for (int i = first; i <= last; i++)
+        {
+            var row = buffer[i];
+            if (row.Length == 0) continue;
+            var dest = new RectF(screen.X + pad, top + i * lineH, screen.Width - 2 * pad, lineH);
+            Submit(new DrawCommand { Kind = DrawKind.Text, Text = row, Dest = dest, FontSize = size, Tint = tint });
+        }
+    }
+
     /// <summary>
     /// Starts a scrolled area: <paramref name="viewRect"/> is the whole content, shown through
     /// <paramref name="position"/>. Returns the new scroll position (wheel over the area, dragging or

@@ -15,6 +15,9 @@ public static class UiSystem
         UiLayout.Reset();
         EventSystem.Reset();
         DebugGui.Reset();
+        // A host has the UI once: a second install would draw every canvas and debug control twice.
+        foreach (var layer in host.DrawLayers)
+            if (layer is CanvasLayer) return;
         host.AddDrawLayer(new CanvasLayer());
         host.AddDrawLayer(new DebugGuiLayer());
         host.AddInputHandler(EventSystem.Process);

@@ -33,5 +33,7 @@ public static class GameScenes
                 .Prepare(() => MachineSceneBuilder.Prepare(l));
         }
         foreach (var (layout, build, prepare) in OtherMachines) SceneManager.Register(layout.Name, _ => build()).Prepare(prepare);
+        // Only with the developer tools on: their test scenes, the console and overlay, a panel in every scene.
+        devtools.DeveloperTools.Register();
     }
 }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game.Art;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
+
+namespace devtools;
+
+/// <summary>The test-server scene: the address field, CONNECT, the connection's state, and the way back to the lobby.</summary>
+public static class ServerSceneLayout
+{
+    public const string Title = "TEST SERVER";
+    public const string Hint = "Address of the test server: a host and, if needed, a port";
+
+    public static ServerScene Build(string sceneName)
+    {
+        var canvas = Canvas("ServerCanvas");
+        var c = canvas.transform;
+        Fill(c, "ServerBackdrop", null, new Color(0.05f, 0.04f, 0.1f, 1f));
+        var window = Image(c, "ServerWindow", UiArt.Panel(760, 440, PanelStyle.Royal), Middle, Vector2.Zero, new Vector2(760, 440));
+        var w = window.transform;
+        Label(w, "ServerTitle", Title, 36, Gold, Top, new Vector2(0, -36), new Vector2(680, 56));
+        Label(w, "ServerHint", Hint, 19, Cream, Top, new Vector2(0, -92), new Vector2(680, 32));
+
+        var box = Image(w, "ServerAddressBox", UiArt.Panel(620, 72, PanelStyle.Dark), Middle, new Vector2(0, 30), new Vector2(620, 72));
+        box.raycastTarget = true;
+        var field = box.gameObject.AddComponent<InputField>();
+        var typed = Label(box.transform, "ServerAddress", "", 28, Color.White, Middle, Vector2.Zero, new Vector2(570, 44), TextAnchor.MiddleLeft);
+        typed.verticalOverflow = VerticalWrapMode.Truncate;
+        typed.horizontalOverflow = HorizontalWrapMode.Overflow;
+        typed.supportRichText = false;
+        field.textComponent = typed;
+        field.caretColor = Gold;
+        field.targetGraphic = box;
+        field.transition = SelectionTransition.None;
+        field.characterLimit = ServerAddress.MaxLength;
+
+        var log = Label(w, "ServerLog", "", 24, Cream, Middle, new Vector2(0, -48), new Vector2(680, 64));
+        log.supportRichText = false;
+
+        var scene = canvas.AddComponent<ServerScene>();
+        scene.serverIPinput = field;
+        scene.logText = log;
+        scene.sceneName = sceneName;
+        field.onSubmit.AddListener(_ => scene.Connect());
+
+        Button(w, "ServerLobby", Bottom, new Vector2(-150, 44), new Vector2(240, 72), UiArt.Button(240, 72, "LOBBY", ButtonStyle.Blue),
+            () => SceneManager.LoadScene(Game.Shell.SceneNames.Lobby), UiArt.Button(240, 72, "LOBBY", ButtonStyle.Blue, ButtonLook.Pressed));
+        Button(w, "ServerConnect", Bottom, new Vector2(150, 44), new Vector2(240, 72), UiArt.Button(240, 72, "CONNECT", ButtonStyle.Green),
+            scene.Connect, UiArt.Button(240, 72, "CONNECT", ButtonStyle.Green, ButtonLook.Pressed));
+        return scene;
+    }
+}
