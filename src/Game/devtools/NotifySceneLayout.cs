@@ -16,13 +16,7 @@ public static class NotifySceneLayout
 
     public static NotifyController Build()
     {
-        var canvas = Canvas("NotifyCanvas");
-        var c = canvas.transform;
-        Fill(c, "NotifyBackdrop", null, new Color(0.05f, 0.04f, 0.1f, 1f));
-        var window = Image(c, "NotifyWindow", UiArt.Panel(820, 500, PanelStyle.Royal), Middle, Vector2.Zero, new Vector2(820, 500));
-        var w = window.transform;
-        Label(w, "NotifyTitle", Title, 36, Gold, Top, new Vector2(0, -36), new Vector2(740, 56));
-        Label(w, "NotifyHint", Hint, 19, Cream, Top, new Vector2(0, -92), new Vector2(740, 32));
+        var (canvas, w) = DevScreen.Open("Notify", new Vector2(820, 500), Title, Hint);
 
         var controller = canvas.AddComponent<NotifyController>();
         var buttons = new List<Button>();
@@ -35,8 +29,7 @@ public static class NotifySceneLayout
         }
         controller.bttns = buttons.ToArray();
 
-        Button(w, "NotifyLobby", Bottom, new Vector2(0, 44), new Vector2(240, 72), UiArt.Button(240, 72, "LOBBY", ButtonStyle.Blue),
-            () => SceneManager.LoadScene(Game.Shell.SceneNames.Lobby), UiArt.Button(240, 72, "LOBBY", ButtonStyle.Blue, ButtonLook.Pressed));
+        DevScreen.LobbyButton(w, "NotifyLobby", new Vector2(0, 44));
         return controller;
     }
 

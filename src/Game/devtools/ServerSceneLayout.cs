@@ -15,13 +15,7 @@ public static class ServerSceneLayout
 
     public static ServerScene Build(string sceneName)
     {
-        var canvas = Canvas("ServerCanvas");
-        var c = canvas.transform;
-        Fill(c, "ServerBackdrop", null, new Color(0.05f, 0.04f, 0.1f, 1f));
-        var window = Image(c, "ServerWindow", UiArt.Panel(760, 440, PanelStyle.Royal), Middle, Vector2.Zero, new Vector2(760, 440));
-        var w = window.transform;
-        Label(w, "ServerTitle", Title, 36, Gold, Top, new Vector2(0, -36), new Vector2(680, 56));
-        Label(w, "ServerHint", Hint, 19, Cream, Top, new Vector2(0, -92), new Vector2(680, 32));
+        var (canvas, w) = DevScreen.Open("Server", new Vector2(760, 440), Title, Hint);
 
         var box = Image(w, "ServerAddressBox", UiArt.Panel(620, 72, PanelStyle.Dark), Middle, new Vector2(0, 30), new Vector2(620, 72));
         box.raycastTarget = true;
@@ -45,8 +39,7 @@ public static class ServerSceneLayout
         scene.sceneName = sceneName;
         field.onSubmit.AddListener(_ => scene.Connect());
 
-        Button(w, "ServerLobby", Bottom, new Vector2(-150, 44), new Vector2(240, 72), UiArt.Button(240, 72, "LOBBY", ButtonStyle.Blue),
-            () => SceneManager.LoadScene(Game.Shell.SceneNames.Lobby), UiArt.Button(240, 72, "LOBBY", ButtonStyle.Blue, ButtonLook.Pressed));
+        DevScreen.LobbyButton(w, "ServerLobby", new Vector2(-150, 44));
         Button(w, "ServerConnect", Bottom, new Vector2(150, 44), new Vector2(240, 72), UiArt.Button(240, 72, "CONNECT", ButtonStyle.Green),
             scene.Connect, UiArt.Button(240, 72, "CONNECT", ButtonStyle.Green, ButtonLook.Pressed));
         return scene;
