@@ -13,6 +13,7 @@ var commands = new Command[]
     new("generate", GenerateCommand.Usage, GenerateCommand.Run),
     new("ninewin", RosterCommands.NineWinUsage, RosterCommands.NineWin),
     new("payout", RosterCommands.PayoutUsage, RosterCommands.Payout),
+    new("tournament", MachineMath.Tournaments.TournamentCommand.Usage, MachineMath.Tournaments.TournamentCommand.Run),
     new("contact-sheet", "contact-sheet FILE\n  Writes the art contact sheet (every symbol, button and panel) as a PNG.",
         a => { if (a.Length != 1) return 2; Game.Art.ContactSheet.Write(a[0]); return 0; }),
 };

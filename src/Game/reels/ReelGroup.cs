@@ -303,7 +303,7 @@ public class ReelGroup : Behaviour
 
         long coins = Coins.Times(m, bet, $"machine \"{NameMashine}\": spin win");
         profile.balanceInfo.AddCoins(coins, 0, 0);
-        Game.Tournaments.TournamentEngine.CountWin(coins);
+        Game.Tournaments.TournamentEngine.CountWin(coins, bet);
         // The display counts what was credited.
         float amount = coins;
         float start = _series.AddWin(ref amount);

@@ -72,19 +72,24 @@ public class Tournament
             if (!p.IsPlayer()) p.AddPoints(pointsMatrix[Engine.Core.Random.Range(0, pointsMatrix.Length)]);
     }
 
+    /// <summary>
+    /// Ranks by points. Taking <see cref="MaxPoints"/> out of the list again and again gives exactly
+    /// a stable sort, most points first; the list is nearly in order from the last tick, so an
+    /// insertion sort does it in one pass instead of a hundred.
+    /// </summary>
     public void RefreshPositions()
     {
-        var working = new List<TournamentPlayer>(_players);
-        var result = new List<TournamentPlayer>(working.Count);
-        int rank = 1;
-        while (working.Count > 0)
+        var ranked = new List<TournamentPlayer>(_players);
+        for (int i = 1; i < ranked.Count; i++)
         {
-            var best = MaxPoints(working);
-            best.SetPosition(rank++);
-            result.Add(best);
-            working.Remove(best);
+            var p = ranked[i];
+            int j = i - 1;
+            // Only strictly fewer points let an entrant be passed: equals keep their order.
+            for (; j >= 0 && ranked[j].GetPoints() < p.GetPoints(); j--) ranked[j + 1] = ranked[j];
+            ranked[j + 1] = p;
         }
-        _players = result;
+        for (int i = 0; i < ranked.Count; i++) ranked[i].SetPosition(i + 1);
+        _players = ranked;
     }
 
     /// <summary>The entrant with the most points; among equals the earliest, so ties keep the previous order.</summary>

@@ -96,9 +96,13 @@ public partial class TournamentEngine : Behaviour
         tournament50500 = new Tournament(prizeSizes1, points0, baseAvatar, "50500");
         tournament10005000 = new Tournament(prizeSizes2, points1, baseAvatar, "10005000");
         tournamentOver5000 = new Tournament(prizeSizes, points, baseAvatar, "Over5000");
-        tournamentNew = new Tournament(prizeSizes0, points2, baseAvatar, "New");
+        tournamentNew = NewPlayersTournament(baseAvatar);
         curentTournament = tournamentNew;
     }
+
+    /// <summary>The tournament the player plays (the tuning simulation builds it the same way).</summary>
+    public static Tournament NewPlayersTournament(Picture? baseAvatar) =>
+        new(TournamentTables.PrizeSizes0(), TournamentTables.Points2(), baseAvatar, "New");
 
     private Tournament[] All => new[] { tournament50500, tournament10005000, tournamentOver5000, tournamentNew };
 
@@ -129,10 +133,13 @@ public partial class TournamentEngine : Behaviour
         RefreshViewer();
     }
 
-    /// <summary>A spin's win counts for the player as points of the running tournament.</summary>
-    public static void CountWin(long coins)
+    /// <summary>
+    /// A spin's win counts for the player as points of the running tournament, by the bets it won,
+    /// so no machine's default bet and no larger bet buys a place.
+    /// </summary>
+    public static void CountWin(long coins, long bet)
     {
-        int p = TournamentSettings.Current.PointsFor(coins);
+        int p = TournamentSettings.Current.PointsFor(coins, bet);
         if (p > 0) Instance?.PlayerPointsUp(p);
     }
 

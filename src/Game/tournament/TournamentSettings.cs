@@ -14,8 +14,8 @@ public class TournamentSettings
     /// <summary>Seconds a tournament runs. At most five minutes, so a restart within the four minutes a tournament resumes always finds it running.</summary>
     public float tournamentLength = 300;
 
-    /// <summary>The coins a spin must win for one tournament point.</summary>
-    public int coinsPerPoint = 25;
+    /// <summary>The points a spin earns for winning its bet once (a win of five bets earns five times this), whatever the bet.</summary>
+    public float pointsPerBet = 3.8f;
 
     private static TournamentSettings? _current;
 
@@ -55,15 +55,16 @@ public class TournamentSettings
                 path, read.tournamentLength, defaults.tournamentLength));
             read.tournamentLength = defaults.tournamentLength;
         }
-        if (read.coinsPerPoint < 1)
+        if (!(read.pointsPerBet is > 0 and <= 1000))
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "tournament asset \"{0}\": coinsPerPoint {1} is below 1; {2} is used",
-                path, read.coinsPerPoint, defaults.coinsPerPoint));
-            read.coinsPerPoint = defaults.coinsPerPoint;
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "tournament asset \"{0}\": pointsPerBet {1} is not above 0 and at most 1,000; {2} is used",
+                path, read.pointsPerBet, defaults.pointsPerBet));
+            read.pointsPerBet = defaults.pointsPerBet;
         }
         return read;
     }
 
-    /// <summary>The points a spin's win earns.</summary>
-    public int PointsFor(long coins) => coins <= 0 ? 0 : (int)Math.Min(int.MaxValue, coins / coinsPerPoint);
+    /// <summary>The points a spin's win of <paramref name="coins"/> at <paramref name="bet"/> earns.</summary>
+    public int PointsFor(long coins, long bet) =>
+        coins <= 0 || bet <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor((double)coins / bet * pointsPerBet));
 }

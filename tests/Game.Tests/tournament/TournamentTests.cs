@@ -86,6 +86,30 @@ public class TournamentTests
     }
 
     [Fact]
+    public void The_ranking_is_the_one_taking_the_most_points_out_again_and_again_gives()
+    {
+        using var world = new TestWorld();
+        var t = Make(new[] { 0, 0, 1, 2, 3, 5, 8 });
+        t.StartNewTournament();
+        for (int tick = 0; tick < 40; tick++)
+        {
+            if (tick % 7 == 3) t.player!.AddPoints(4);
+            t.RefreshPoints();
+            var working = t.players.ToList();
+            var expected = new List<TournamentPlayer>();
+            while (working.Count > 0)
+            {
+                var best = Tournament.MaxPoints(working);
+                expected.Add(best);
+                working.Remove(best);
+            }
+            t.RefreshPositions();
+            Assert.Equal(expected, t.players);
+            Assert.Equal(Enumerable.Range(1, 100), t.players.Select(p => p.GetPosition()));
+        }
+    }
+
+    [Fact]
     public void Opponents_gain_points_from_the_table_and_the_player_never_does()
     {
         using var world = new TestWorld();
