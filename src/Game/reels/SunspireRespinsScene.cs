@@ -42,7 +42,8 @@ public static class SunspireRespinsScene
         var root = UiKit.Stretch(canvas, "RespinStatus");
         var status = root.AddComponent<RespinStatus>();
 
-        var plate = UiKit.Rect(root.transform, "RespinPlate", 96, 128, 248, 384);
+        // Right of the reels: the tournament leaderboard holds the left side of every machine.
+        var plate = UiKit.Rect(root.transform, "RespinPlate", 944, 128, 248, 384);
         var p = plate.transform;
         UiKit.Image(p, "RespinPlateBack", UiArt.Panel(248, 384, PanelStyle.Gold), 0, 0, 248, 384);
         status.title = UiKit.Label(p, "RespinTitle", RespinStatus.RunningTitle, 0, 26, 248, 36, 26, Palette.Gold, outline: Palette.Brown);

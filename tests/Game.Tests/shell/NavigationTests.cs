@@ -250,6 +250,26 @@ public class NavigationTests
     }
 
     [Fact]
+    public void The_respin_status_plate_stands_clear_of_the_tournament_board_the_reels_and_the_arrows()
+    {
+        using var g = new ShellGame();
+        Unlocked(g);
+        g.Boot();
+        g.Go(() => SceeneLoad.Go("Sunspire Respins"), "Sunspire Respins");
+        g.Game.Seconds(1);
+        var status = GameObject.FindObjectOfType<slot.visual.RespinStatus>()!;
+        status.plate!.SetActive(true); // it shows during a series
+        var plate = status.plate.GetComponent<RectTransform>()!.screenRect;
+        foreach (var other in new[] { "TournamentBoard", "ReelFrame", "PayLine", "PrevMachine", "NextMachine" })
+        {
+            var go = g.Find(other);
+            var rect = go.GetComponent<RectTransform>()?.screenRect ?? go.GetComponent<Engine.World.SpriteRenderer>()!.ScreenRect()!.Value;
+            var area = plate.Intersect(rect);
+            Assert.True(area.Width * area.Height == 0, $"the respin plate {plate} lies over {other} ({area})");
+        }
+    }
+
+    [Fact]
     public void Every_banner_message_keeps_clear_of_the_twinkles_at_its_ends()
     {
         const float size = ShellArt.BannerHeight * 0.42f;
