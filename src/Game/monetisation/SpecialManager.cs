@@ -44,12 +44,25 @@ public class SpecialManager : Behaviour
         if (scene.name == SceneNames.Lobby) StartCoroutine(Count());
     }
 
+    /// <summary>
+    /// One window at a time: the daily reward decides in the lobby's first frames whether it opens,
+    /// and the offer waits until it is collected rather than open half hidden under it.
+    /// </summary>
+    private static IEnumerator DailyRewardOutOfTheWay()
+    {
+        var daily = FindObjectOfType<Game.Bonuses.DailyReward>();
+        if (daily == null) yield break;
+        for (int i = 0; i < 5; i++) yield return new WaitForEndOfFrame();
+        while (IsAlive(daily) && daily.body != null && IsAlive(daily.body) && daily.body.activeInHierarchy) yield return null;
+    }
+
     private IEnumerator Count()
     {
         yield return new WaitForEndOfFrame();
         // A stored counter past the window's turn (an older or damaged save) shows it now.
         if (o >= ShowAt)
         {
+            yield return DailyRewardOutOfTheWay();
             FindObjectOfType<SpecialSwich>()?.Show();
             o = 0;
         }

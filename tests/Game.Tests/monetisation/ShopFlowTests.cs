@@ -91,6 +91,26 @@ public sealed class ShopFlowTests
     }
 
     [Fact]
+    public void On_a_new_day_the_special_offer_due_waits_for_the_daily_reward_to_be_collected()
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame(dailyReward: true);
+        g.World.SetRemote(("startAdsActive", false));
+        ShellGame.CollectedToday(2);
+        SaveSystem.DataSaver.SaveData(SpecialManager.OfferKey, SpecialManager.ShowAt);
+        seam.Hours(30);
+        g.Boot();
+        g.Game.Seconds(1.5f);   // the amount has counted up
+        Assert.True(g.IsShown("DailyRewardBody"));
+        Assert.False(g.IsShown("SpecialWindow"), "the special offer opened under the daily reward");
+
+        g.Game.Click("DailyCollect");
+        Assert.True(g.Game.RunUntil(() => !g.IsShown("DailyRewardBody"), 600), "the daily reward never closed");
+        Assert.True(g.Game.RunUntil(() => g.IsShown("SpecialWindow"), 30), "no special offer after the daily reward");
+        Assert.Equal(0, SaveSystem.DataSaver.LoadInt(SpecialManager.OfferKey));
+    }
+
+    [Fact]
     public void A_tap_on_the_advertised_machine_opens_it_once_the_advertisement_may_be_closed()
     {
         using var g = new ShellGame();
