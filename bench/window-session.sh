@@ -46,6 +46,7 @@ for _ in $(seq 1 120); do
 done
 sleep 1
 hwm=$(awk '/VmHWM/{print $2}' /proc/$pid/status)
+[ -n "${SMAPS:-}" ] && cp /proc/$pid/smaps "$SMAPS"
 rss=$(awk '/VmRSS/{print $2}' /proc/$pid/status)
 kill -TERM $pid; wait $pid 2>/dev/null || true
 visited=$(grep -o 'START [A-Za-z ]*' "$data/glimmerdune.log" | sort -u | wc -l)

@@ -13,13 +13,16 @@ public sealed class FontAtlas : IDisposable
 {
     public const int SmallestSize = 8;
     public const int LargestSize = 96;
-    public const int ExactUpTo = 32;
+    public const int ExactUpTo = 24;
+    public const int MiddleStep = 4;
     public const int LargeStep = 8;
     // Beyond this many atlases, reuse the nearest larger one rather than rasterise another.
     private const int MaxAtlases = 24;
 
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly Dictionary<int, Font> _bySize = new();
+    private readonly Dictionary<int, int> _usedIn = new();
+    private int _generation;
     private bool _disposed;
 
     public FontAtlas(string fontPath)
@@ -43,20 +46,41 @@ public sealed class FontAtlas : IDisposable
     public Font For(float fontSize)
     {
         int size = AtlasSize(fontSize);
-        if (_bySize.TryGetValue(size, out var f)) return f;
-        if (_bySize.Count >= MaxAtlases) return _bySize[NearestLoaded(size)];
-        return Load(size);
+        if (!_bySize.ContainsKey(size) && _bySize.Count >= MaxAtlases) size = NearestLoaded(size);
+        _usedIn[size] = _generation;
+        return _bySize.TryGetValue(size, out var f) ? f : Load(size);
     }
 
     /// <summary>
     /// The atlas a size is drawn from: its own up to <see cref="ExactUpTo"/> pixels, where a scaled
-    /// glyph would show; above, the next multiple of <see cref="LargeStep"/>, drawn a few percent smaller
-    /// (a count-up that grows through thirty sizes then needs four atlases, not thirty).
+    /// glyph would show; above, the next multiple of <see cref="MiddleStep"/> (up to 48) or of
+    /// <see cref="LargeStep"/>, drawn a few percent smaller (a count-up that grows through thirty
+    /// sizes then needs a handful of atlases, not thirty).
     /// </summary>
     public static int AtlasSize(float fontSize)
     {
         int size = Math.Clamp((int)MathF.Round(fontSize), SmallestSize, LargestSize);
-        return size <= ExactUpTo ? size : Math.Min(LargestSize, (size + LargeStep - 1) / LargeStep * LargeStep);
+        int step = size <= ExactUpTo ? 1 : size <= 48 ? MiddleStep : LargeStep;
+        return Math.Min(LargestSize, (size + step - 1) / step * step);
+    }
+
+    /// <summary>
+    /// Unloads the atlases not asked for since the last call (a scene that was left had its own
+    /// sizes); returns how many. One size always stays, the one fonts are checked with.
+    /// </summary>
+    public int ReleaseUnused()
+    {
+        int released = 0;
+        foreach (var (size, font) in _bySize.ToList())
+        {
+            if (_usedIn.GetValueOrDefault(size, -1) == _generation || _bySize.Count == 1) continue;
+            Raylib_cs.Raylib.UnloadFont(font);
+            _bySize.Remove(size);
+            _usedIn.Remove(size);
+            released++;
+        }
+        _generation++;
+        return released;
     }
 
     /// <summary>The smallest loaded size not below <paramref name="size"/>, else the largest loaded.</summary>
@@ -112,7 +136,8 @@ public sealed class FontAtlas : IDisposable
         void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
         Range(0x20, 0x7E);     // ASCII
         Range(0xA0, 0xFF);     // Latin-1
-        Range(0x0400, 0x04FF); // Cyrillic
+        Range(0x0400, 0x045F); // Cyrillic of today's languages
+        Range(0x0490, 0x0491); // Ґ ґ
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, // – — ‘ ’ “ ” „ • … №

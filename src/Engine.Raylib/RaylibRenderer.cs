@@ -85,6 +85,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             // Unused assets were just collected: their textures go too.
             _sweptAt = Engine.Content.Resources.unloadCount;
             _textures.Sweep();
+            _fonts.ReleaseUnused();
+            NativeMemory.GiveBack();
         }
         _record.Keep();
         if (changed.Count == 0 && !repaint)

@@ -32,6 +32,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public RaylibWindow(string title = "Glimmerdune", int width = DefaultWidth, int height = DefaultHeight)
     {
         if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
+        NativeMemory.FewHeaps();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: raylib would otherwise block in its event wait while minimised, and the game
         // (its timers, its saves, the pause it reports) would stop with it.

@@ -1,0 +1,32 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The C library's heap, where the software renderer keeps its textures: freed memory goes back
+/// to the system after a scene's textures were let go, and the renderer's many threads share a few
+/// heaps instead of growing one each. Only on Linux with glibc; elsewhere nothing happens.
+/// </summary>
+internal static class NativeMemory
+{
+    private const int MallocArenaMax = -8;
+    private static bool _unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>Called before the window opens (and the renderer's threads start).</summary>
+    public static void FewHeaps()
+    {
+        if (_unavailable) return;
+        try { _ = mallopt(MallocArenaMax, 2); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
+    }
+
+    public static void GiveBack()
+    {
+        if (_unavailable) return;
+        try { _ = malloc_trim(UIntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
+    }
+
+    [DllImport("libc", EntryPoint = "mallopt")] private static extern int mallopt(int param, int value);
+    [DllImport("libc", EntryPoint = "malloc_trim")] private static extern int malloc_trim(UIntPtr pad);
+}
