@@ -7,9 +7,9 @@ namespace devtools;
 /// <summary>The plain look of the developer screens: flat dark boxes and buttons with small clear text.</summary>
 public static class DevUi
 {
-    public static readonly Color Back = new(0.06f, 0.07f, 0.1f, 0.92f);
-    public static readonly Color ButtonFace = new(0.2f, 0.24f, 0.32f, 1f);
-    public static readonly Color TextColor = new(0.92f, 0.94f, 0.97f);
+    public static readonly Color Back = Game.Art.Palette.DevBack;
+    public static readonly Color ButtonFace = Game.Art.Palette.DevButton;
+    public static readonly Color TextColor = Game.Art.Palette.DevText;
     public static readonly Color Heading = Game.Art.Palette.Gold;
 
     /// <summary>A flat button with its label, by its top-left corner.</summary>
