@@ -129,6 +129,8 @@ public static class Boot
             DemoScene.Register();
             Game.GameScenes.RegisterAll();
             var scene = o.Scene ?? Game.GameScenes.StartScene;
+            if (!o.Developer && scene is devtools.DeveloperTools.ServerSceneName or devtools.DeveloperTools.NotifySceneName)
+                throw new Refusal(ExitCodes.Unusable, $"the developer scene '{scene}' needs --developer");
             if (!SceneManager.IsRegistered(scene)) throw new Refusal(ExitCodes.Unusable, $"there is no scene named '{scene}'");
             SceneManager.LoadScene(scene);
             if (notice != null) overlay.Show(notice);

@@ -24,6 +24,8 @@ public class AppOptionsTests
         Assert.True(Ok("--headless").Headless);
         Assert.True(Ok("--help").Help);
         Assert.True(Ok("--developer").Developer);
+        Assert.True(AppOptions.Parse(Array.Empty<string>(), k => k == "GLIMMERDUNE_DEVELOPER" ? "1" : null).Options!.Developer);
+        Assert.False(AppOptions.Parse(Array.Empty<string>(), k => k == "GLIMMERDUNE_DEVELOPER" ? "0" : null).Options!.Developer);
         Assert.True(Ok("--frame-stats").FrameStats);
         Assert.False(o.Developer);
         Assert.Equal((AppOptions.DefaultUnfocusedFps, 60), (o.UnfocusedFps, Ok("--unfocused-fps=60").UnfocusedFps));

@@ -89,6 +89,7 @@ public class BootTests : IDisposable
 
     [Theory]
     [InlineData(ExitCodes.Unusable, "there is no scene named 'Atlantis'", "--scene", "Atlantis", "--quit-after", "1")]
+    [InlineData(ExitCodes.Unusable, "the developer scene 'ServerScene' needs --developer", "--scene", "ServerScene", "--quit-after", "1")]
     [InlineData(ExitCodes.Unusable, "unknown option '--turbo'", "--turbo")]
     [InlineData(ExitCodes.Unusable, "unavailable with --headless", "--screenshot", "x.png")]
     public void An_unusable_start_is_refused_with_a_clear_message(int expectedCode, string expected, params string[] args)
