@@ -37,6 +37,9 @@ public sealed class ConsoleBuffer
     /// <summary>Changes with every line added or dropped.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Lines were added since the last wrap.</summary>
+    internal bool NeedsWrap => _unwrapped < _count;
+
     public string this[int index] => _rows[(_head + index) % _rows.Length];
 
     /// <summary>Adds the text as one line per line break in it ("\r\n" and "\r" count as breaks).</summary>
@@ -105,7 +108,7 @@ public sealed class ConsoleBuffer
     /// </summary>
     internal void Wrap(Func<string, float> measure, float width)
     {
-        if (_unwrapped >= _count) return;
+        if (!NeedsWrap) return;
         if (!(width > 1) || !float.IsFinite(width))
         {
             _unwrapped = _count;

@@ -128,8 +128,8 @@ public static class DebugGui
         var screen = ToScreen(position);
         Fill(screen, s.normal.background);
         float pad = s.padding, size = s.fontSize, lineH = TextLayout.LineHeightOf(size);
-        var renderer = _renderer!;
-        buffer.Wrap(t => renderer.MeasureText(t, size).X, s.wordWrap ? screen.Width - 2 * pad : float.PositiveInfinity);
+        // Only new lines are measured (and the measuring closure made only then).
+        if (buffer.NeedsWrap) WrapNewLines(buffer, _renderer!, size, s.wordWrap ? screen.Width - 2 * pad : float.PositiveInfinity);
         var clip = Views[_depth].Clip;
         float top = screen.Y + pad;
         int first = Math.Max(0, (int)MathF.Floor((clip.Y - top) / lineH));
@@ -144,6 +144,9 @@ public static class DebugGui
             Submit(new DrawCommand { Kind = DrawKind.Text, Text = row, Dest = dest, FontSize = size, Tint = tint });
         }
     }
+
+    private static void WrapNewLines(ConsoleBuffer buffer, IRenderer renderer, float size, float width) =>
+        buffer.Wrap(t => renderer.MeasureText(t, size).X, width);
 
     /// <summary>
     /// Starts a scrolled area: <paramref name="viewRect"/> is the whole content, shown through

@@ -74,7 +74,8 @@ public class ConsoleGame : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.BackQuote))
+        // A back-quote typed into a text field is the field's, not the console's.
+        if (Input.GetKeyDown(Key.BackQuote) && EventSystem.currentSelectedGameObject?.GetComponent<InputField>() is not { isFocused: true })
         {
             show = !show;
             Log.Line("~");

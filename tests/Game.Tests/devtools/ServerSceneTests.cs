@@ -99,6 +99,18 @@ public class ServerSceneTests
         Assert.Equal(url, ServerAddress.Url(address));
 
     [Fact]
+    public void A_back_quote_typed_into_the_address_field_leaves_the_console_as_it_is()
+    {
+        using var dev = new DevGame();
+        var (_, field, _) = Open(dev);
+        dev.Game.Click("ServerAddressBox");
+        Assert.True(field.isFocused);
+        dev.Game.Press(Engine.Backend.Key.BackQuote);
+        dev.Game.Frame();
+        Assert.True(ConsoleGame.I!.show);
+    }
+
+    [Fact]
     public void Ten_thousand_characters_are_refused_and_the_field_holds_no_more_than_an_address_can_be()
     {
         Assert.Null(ServerAddress.Url(new string('a', 10_000)));
