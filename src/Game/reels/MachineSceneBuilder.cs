@@ -24,6 +24,8 @@ public static class MachineSceneBuilder
 {
     /// <summary>Screen pixels per world unit: one symbol row.</summary>
     public const float Unit = 130f;
+    /// <summary>The pay line draws over the reels and their frame.</summary>
+    public const int PayLineOrder = 20;
     public const float ReelRowsHeight = 3 * Unit;
     private const float FrameTop = 104f;
     private const float PayLineY = FrameTop + ReelFrame.Border + 2 + ReelRowsHeight / 2;
@@ -148,7 +150,7 @@ public static class MachineSceneBuilder
         payLine.sprite = UiArt.PayLine(frameW + 40, 28);
         payLine.size = new Vector2((frameW + 40) / Unit, 28 / Unit);
         payLine.transform.localPosition = new Vector3(0, 2, 0);
-        payLine.sortingOrder = 20;
+        payLine.sortingOrder = PayLineOrder;
         payLine.color = new Color(1, 1, 1, 0.85f);
         return group;
     }

@@ -26,6 +26,9 @@ public class WinSymbolAnim : Behaviour
     private Vector3 _rest;
     /// <summary>How much larger a lit symbol is drawn.</summary>
     private const float LitScale = 1.08f;
+    /// <summary>A winning symbol draws over the pay line's band, so a small one (a single bar) stays readable.</summary>
+    public const int OverPayLine = Game.Reels.MachineSceneBuilder.PayLineOrder + 1;
+    private int _restOrder;
 
     private Reel? OwnReel => GetComponent<Reel>();
 
@@ -83,15 +86,17 @@ public class WinSymbolAnim : Behaviour
         _light.sprite = glow;
         _light.size = symbol.size * 1.1f;
         // Behind the symbol, over the reel: the symbol stays crisp and its cell lights up.
-        _light.sortingOrder = symbol.sortingOrder - 1;
+        _light.sortingOrder = _restOrder - 1;
         _light.enabled = false;
         return _light;
     }
 
     private IEnumerator Blink(SpriteRenderer symbol)
     {
+        _restOrder = symbol.sortingOrder;
         var light = Light(symbol);
         symbol.color = color2;
+        symbol.sortingOrder = OverPayLine;
         _rest = symbol.transform.localScale;
         void Bright(bool on)
         {
@@ -123,6 +128,7 @@ public class WinSymbolAnim : Behaviour
     {
         if (_light != null && IsAlive(_light)) _light.enabled = false;
         if (_blinking != null && IsAlive(_blinking) && _rest != Vector3.Zero) _blinking.transform.localScale = _rest;
+        if (_blinking != null && IsAlive(_blinking) && _blinking.sortingOrder == OverPayLine) _blinking.sortingOrder = _restOrder;
     }
 
     public void Stop()

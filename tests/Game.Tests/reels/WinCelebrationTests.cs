@@ -68,6 +68,32 @@ public class WinCelebrationTests
     }
 
     [Fact]
+    public void Winning_symbols_draw_over_the_pay_line_band_and_go_back_under_it_at_the_next_spin()
+    {
+        var (w, _) = Won(2f, 10f);
+        using (w)
+        {
+            w.Game.Seconds(0.3f);
+            var commands = w.Game.Renderer.Commands.ToList();
+            var payLine = GameObject.Find("PayLine")!.GetComponent<Engine.World.SpriteRenderer>()!;
+            int line = commands.FindIndex(c => ReferenceEquals(c.Picture, payLine.sprite));
+            Assert.True(line >= 0, "the pay line is not drawn");
+            foreach (var reel in w.Group.reels)
+            {
+                var symbol = reel.PayLineSymbol!;
+                int drawn = commands.FindLastIndex(c => ReferenceEquals(c.Picture, symbol.sprite) && c.Dest.Y <= symbol.ScreenRect()!.Value.Y + 1 && c.Dest.Bottom >= symbol.ScreenRect()!.Value.Bottom - 1);
+                Assert.True(drawn > line, $"reel {reel.id}'s winning symbol is drawn under the pay line");
+            }
+
+            Assert.True(w.Game.RunUntil(() => !w.WinViewer.count && w.AtRest, 600), "the win never ended");
+            var lit = w.Group.reels.Select(r => r.PayLineSymbol!).ToList();
+            w.Game.Click("SpinButton");
+            w.Game.Frame();
+            Assert.All(lit, s => Assert.True(s.sortingOrder < payLine.sortingOrder, "a symbol stayed over the pay line after the win"));
+        }
+    }
+
+    [Fact]
     public void A_mega_win_rains_coins_shows_its_ribbon_and_keeps_the_winning_line_in_view()
     {
         var (w, _) = Won(50f, 100_000f);
