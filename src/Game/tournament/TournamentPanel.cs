@@ -55,12 +55,10 @@ public class TournamentPanel : Behaviour
         if (engine?.curentTournament?.player is not { } me) return;
         int position = engine.Phase == TournamentPhase.Running ? me.GetPosition() : engine.LastPosition;
         if ((position != _shownPosition || engine.Phase != _shownPhase) && tabPosition != null)
-            tabPosition.text = engine.Phase == TournamentPhase.Ended ? "FINISHED" : string.Format(CultureInfo.InvariantCulture, "#{0}", position);
+            tabPosition.text = engine.Phase == TournamentPhase.NextIn ? "NEXT" : string.Format(CultureInfo.InvariantCulture, "#{0}", position);
         int second = engine.Phase == TournamentPhase.Ended ? -2 : (int)engine.timeToEnd;
         if ((second != _shownSecond || engine.Phase != _shownPhase) && tabTimer != null)
-            tabTimer.text = engine.Phase == TournamentPhase.Ended ? string.Format(CultureInfo.InvariantCulture, "#{0}", position)
-                : engine.Phase == TournamentPhase.NextIn ? "NEXT " + TournamentEngine.TimeString(engine.timeToEnd)
-                : TournamentEngine.TimeString(engine.timeToEnd);
+            tabTimer.text = engine.Phase == TournamentPhase.Ended ? "ENDED" : TournamentEngine.TimeString(engine.timeToEnd);
         _shownPosition = position;
         _shownSecond = second;
         _shownPhase = engine.Phase;

@@ -25,7 +25,7 @@ public class TournamentViewer : Behaviour
     {
         1 => Palette.Gold,
         2 => Color.FromRgba(214, 222, 236),
-        3 => Color.FromRgba(236, 150, 80),
+        3 => Color.FromRgba(222, 184, 150),
         _ => Palette.Cream,
     };
 

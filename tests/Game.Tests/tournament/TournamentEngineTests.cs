@@ -14,6 +14,8 @@ public class TournamentEngineTests
     private const string CarryNew = Tournament.LastTournamentKey + "New";
     private const float Frame = 1f / 60f;
 
+    private static string Text(string name) => GameObject.Find(name)!.GetComponent<Engine.Ui.Text>()!.text;
+
     private static void StoreStart(DateTime at) => DataSaver.SaveData(TournamentEngine.StartTimeKey, (object)at);
 
     [Fact]
@@ -165,7 +167,12 @@ public class TournamentEngineTests
         Assert.Equal(before + prize, w.Coins);
         Assert.Equal(before + prize, DataSaver.LoadLong(DataSaver.CURENT_BALANCE));
 
-        if (folded) w.Game.Click("TournamentTab");
+        if (folded)
+        {
+            w.Game.Frame();
+            Assert.Equal(("#1", "ENDED"), (Text("TournamentTabPosition"), Text("TournamentTabTimer")));
+            w.Game.Click("TournamentTab");
+        }
         else
         {
             w.Game.Load(BoardWorld.Board);
