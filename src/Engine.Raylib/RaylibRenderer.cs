@@ -28,7 +28,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly RaylibWindow _window;
     private readonly FontAtlas _fonts;
-    private readonly TextureCache<Texture2D> _textures = new(new RaylibTextureUploader());
+    private readonly RaylibTextureUploader _uploader = new();
+    private readonly TextureCache<Texture2D> _textures;
     private readonly ClipStack _clips = new();
     private readonly FrameRecord _record = new();
     private readonly System.Diagnostics.Stopwatch _sinceShown = System.Diagnostics.Stopwatch.StartNew();
@@ -44,6 +45,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(RaylibWindow window, string fontPath)
     {
         _window = window;
+        _textures = new TextureCache<Texture2D>(_uploader);
         _fonts = new FontAtlas(fontPath);
         Log.Line($"renderer: font {fontPath}");
     }
@@ -69,6 +71,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!_inFrame) return;
         _inFrame = false;
+        if (_sweptAt != Engine.Content.Resources.unloadCount)
+        {
+            // Unused assets were just collected: their textures go too, before this frame uploads new ones.
+            _sweptAt = Engine.Content.Resources.unloadCount;
+            _textures.Sweep();
+            _fonts.ReleaseUnused();
+            NativeMemory.GiveBack();
+        }
         if (EnsureTarget(_record.Width, _record.Height)) _record.Forget();
         var changed = _record.Changed();
         var picture = _window.Picture;
@@ -79,14 +89,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _hasFrame = true;
             FramesDrawn++;
             if (++_frame % SweepEveryFrames == 0) _textures.Sweep();
-        }
-        if (_sweptAt != Engine.Content.Resources.unloadCount)
-        {
-            // Unused assets were just collected: their textures go too.
-            _sweptAt = Engine.Content.Resources.unloadCount;
-            _textures.Sweep();
-            _fonts.ReleaseUnused();
-            NativeMemory.GiveBack();
         }
         _record.Keep();
         if (changed.Count == 0 && !repaint)
@@ -207,6 +209,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var texture = _textures.Get(c.Picture!);
         var src = c.Source.Width == 0 ? new Rectangle(0, 0, texture.Width, texture.Height) : ToRaylib(c.Source);
+        // Drawn smaller than it is, a picture needs its mipmaps; at its size or larger it never reads them.
+        if (c.Dest.Width < src.Width - 0.5f || c.Dest.Height < MathF.Abs(src.Height) - 0.5f) _uploader.NeedMipmaps(texture);
         Rl.DrawTexturePro(texture, src, ToRaylib(c.Dest), Vector2.Zero, 0f, ToRaylib(c.Tint));
     }
 
@@ -264,9 +268,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 }
 
-/// <summary>Pictures as raylib textures: straight RGBA8, mipmapped, smoothly filtered; the pictures' own pixels are let go once uploaded.</summary>
+/// <summary>
+/// Pictures as raylib textures: straight RGBA8, smoothly filtered, with mipmaps made the first time
+/// a picture is drawn smaller than it is (a picture only ever drawn at its size or larger does not
+/// need their third more memory). The pictures' own pixels are let go once uploaded.
+/// </summary>
 internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
 {
+    private readonly HashSet<uint> _mipmapped = new();
+
     public Texture2D Upload(Picture picture)
     {
         Texture2D texture;
@@ -282,7 +292,8 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
             };
             texture = Rl.LoadTextureFromImage(image);
         }
-        Finish(ref texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(texture, TextureWrap.Clamp);
         // The texture has the pixels now; a picture that can be made again need not keep them too.
         picture.ReleasePixels();
         return texture;
@@ -291,17 +302,21 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
     public void Update(Texture2D texture, Picture picture)
     {
         fixed (byte* pixels = picture.Rgba) Rl.UpdateTexture(texture, pixels);
-        Finish(ref texture);
+        if (_mipmapped.Remove(texture.Id)) NeedMipmaps(texture);
         picture.ReleasePixels();
     }
 
-    public void Unload(Texture2D texture) => Rl.UnloadTexture(texture);
-
-    // Mipmaps keep pictures drawn much smaller than their size from shimmering.
-    private static void Finish(ref Texture2D texture)
+    /// <summary>Mipmaps keep pictures drawn much smaller than their size from shimmering.</summary>
+    public void NeedMipmaps(Texture2D texture)
     {
+        if (!_mipmapped.Add(texture.Id)) return;
         Rl.GenTextureMipmaps(ref texture);
         Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Rl.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    public void Unload(Texture2D texture)
+    {
+        _mipmapped.Remove(texture.Id);
+        Rl.UnloadTexture(texture);
     }
 }
