@@ -14,7 +14,7 @@ namespace Game.Tournaments;
 public static class TournamentBoard
 {
     public const int SortingOrder = 20;
-    private const float X = 84, Y = 152, Width = 216, Height = 402, RowTop = 146, RowStep = 62, TabWidth = 150, TabHeight = 64;
+    private const float X = 82, Y = 152, Width = 206, Height = 402, RowTop = 146, RowStep = 62, TabWidth = 150, TabHeight = 64;
 
     public static TournamentPanel Create()
     {
@@ -26,17 +26,17 @@ public static class TournamentBoard
         Fill(board.transform, "TournamentBack", UiArt.Panel((int)Width, (int)Height), Color.White);
         var t = board.transform;
         Image(t, "TournamentTrophy", TournamentArt.Trophy(40), 10, 8, 40, 40);
-        Label(t, "TournamentTitle", "TOURNAMENT", 50, 12, 124, 30, 19, Palette.Gold, TextAnchor.MiddleLeft, outline: Palette.Brown);
-        Button(t, "TournamentFold", 172, 10, 34, 34, UiArt.IconButton(Icon.Back, 34), panel.Fold);
+        Label(t, "TournamentTitle", "TOURNAMENT", 48, 12, 116, 30, 18, Palette.Gold, TextAnchor.MiddleLeft, outline: Palette.Brown);
+        Button(t, "TournamentFold", 163, 10, 34, 34, UiArt.IconButton(Icon.Back, 34), panel.Fold);
 
-        Label(t, "TournamentPoolCaption", "PRIZE POOL", 10, 48, 196, 16, 13, Palette.Cream);
-        Image(t, "TournamentPoolBar", UiArt.LevelBarFrame(196, 38), 10, 64, 196, 38);
-        Image(t, "TournamentCoin", UiArt.CoinIcon(30), 16, 68, 30, 30);
-        engine.prize = Label(t, "TournamentPrize", "2,000", 48, 66, 150, 34, 22, Palette.Gold, TextAnchor.MiddleCenter);
+        Label(t, "TournamentPoolCaption", "PRIZE POOL", 9, 48, 188, 16, 13, Palette.Cream);
+        Image(t, "TournamentPoolBar", UiArt.LevelBarFrame(188, 38), 9, 64, 188, 38);
+        Image(t, "TournamentCoin", UiArt.CoinIcon(30), 14, 68, 30, 30);
+        engine.prize = Label(t, "TournamentPrize", "2,000", 46, 66, 144, 34, 22, Palette.Gold, TextAnchor.MiddleCenter);
 
         engine.end = Image(t, "TournamentStatus", engine.nullBox, 12, 108, 30, 30);
-        engine.caption = Label(t, "TournamentCaption", "ENDS IN", 48, 108, 80, 30, 15, Palette.Cream, TextAnchor.MiddleLeft);
-        engine.timer = Label(t, "TournamentTimer", "", 116, 106, 90, 34, 24, Palette.Gold, TextAnchor.MiddleRight, outline: Palette.Brown);
+        engine.caption = Label(t, "TournamentCaption", "ENDS IN", 46, 108, 80, 30, 15, Palette.Cream, TextAnchor.MiddleLeft);
+        engine.timer = Label(t, "TournamentTimer", "", 108, 106, 88, 34, 24, Palette.Gold, TextAnchor.MiddleRight, outline: Palette.Brown);
 
         engine.viewers = new List<TournamentViewer>(4);
         for (int r = 0; r < 4; r++) engine.viewers.Add(Row(t, r));
@@ -51,15 +51,15 @@ public static class TournamentBoard
 
     private static TournamentViewer Row(Transform board, int r)
     {
-        var row = Rect(board, $"TournamentRow{r + 1}", 10, RowTop + r * RowStep, TournamentArt.RowWidth, TournamentArt.RowHeight);
+        var row = Rect(board, $"TournamentRow{r + 1}", 9, RowTop + r * RowStep, TournamentArt.RowWidth, TournamentArt.RowHeight);
         var viewer = row.AddComponent<TournamentViewer>();
         viewer.plate = Image(row, TournamentArt.Row(false));
         var rt = row.transform;
-        viewer.position = Label(rt, "Position", "", 4, 0, 52, 54, 18, Palette.Cream, TextAnchor.MiddleCenter);
-        viewer.avatar = Image(rt, "Avatar", null, 58, 6, TournamentArt.AvatarSize, TournamentArt.AvatarSize);
-        Image(rt, "AvatarFrame", SocialArt.AvatarFrame(54), 53, 1, 54, 54);
-        viewer.lable = Label(rt, "Lable", TournamentViewer.POINTS, 112, 6, 80, 16, 12, Palette.Cream, TextAnchor.MiddleLeft);
-        viewer.points = Label(rt, "Points", "0", 112, 22, 80, 28, 18, Palette.Gold, TextAnchor.MiddleLeft);
+        viewer.position = Label(rt, "Position", "", 2, 0, 50, 54, 18, Palette.Cream, TextAnchor.MiddleCenter);
+        viewer.avatar = Image(rt, "Avatar", null, 56, 6, TournamentArt.AvatarSize, TournamentArt.AvatarSize);
+        Image(rt, "AvatarFrame", SocialArt.AvatarFrame(54), 51, 1, 54, 54);
+        viewer.lable = Label(rt, "Lable", TournamentViewer.POINTS, 108, 6, 76, 16, 12, Palette.Cream, TextAnchor.MiddleLeft);
+        viewer.points = Label(rt, "Points", "0", 108, 22, 76, 28, 18, Palette.Gold, TextAnchor.MiddleLeft);
         return viewer;
     }
 }
