@@ -70,12 +70,12 @@ public static class EmberNineScene
             points.Add((halfW + badgeX, halfH + rightY));
 
             lines.lines[i] = Sprite(root.transform, "Line" + (i + 1), LineArt.Line(i, PictureWidth, PictureHeight, points),
-                Vector2.Zero, new Vector2(PictureWidth, PictureHeight), 25);
+                Vector2.Zero, new Vector2(PictureWidth, PictureHeight), NineLines.LineOrder);
             lines.badgeDim[i] = LineArt.Badge(i, lit: false, BadgeSize);
             lines.badgeLit[i] = LineArt.Badge(i, lit: true, BadgeSize);
             var size = new Vector2(BadgeSize, BadgeSize);
-            lines.leftBadges[i] = Sprite(root.transform, "LineBadgeLeft" + (i + 1), lines.badgeDim[i]!, new Vector2(-badgeX, leftY), size, 26);
-            lines.rightBadges[i] = Sprite(root.transform, "LineBadgeRight" + (i + 1), lines.badgeDim[i]!, new Vector2(badgeX, rightY), size, 26);
+            lines.leftBadges[i] = Sprite(root.transform, "LineBadgeLeft" + (i + 1), lines.badgeDim[i]!, new Vector2(-badgeX, leftY), size, NineLines.BadgeOrder);
+            lines.rightBadges[i] = Sprite(root.transform, "LineBadgeRight" + (i + 1), lines.badgeDim[i]!, new Vector2(badgeX, rightY), size, NineLines.BadgeOrder);
         }
         return lines;
     }

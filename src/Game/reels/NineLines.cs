@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Backend;
 using Engine.Core;
 using Engine.World;
+using slotMachine;
 
 namespace slot.visual;
 
@@ -13,6 +14,10 @@ namespace slot.visual;
 public class NineLines : Behaviour
 {
     public const int Count = 9;
+    /// <summary>The line pictures draw over the reels, their badges over the lines.</summary>
+    public const int LineOrder = 25, BadgeOrder = 26;
+    /// <summary>While its lines show, a winning symbol draws over them, so a small one (a single bar) stays readable.</summary>
+    public const int LiftedOrder = BadgeOrder + 1;
 
     /// <summary>The line pictures, hidden until their line wins.</summary>
     public SpriteRenderer?[] lines = new SpriteRenderer?[Count];
@@ -31,6 +36,7 @@ public class NineLines : Behaviour
     private bool _armed;
     private Coroutine? _showing;
     private readonly List<int> _won = new();
+    private readonly List<(SpriteRenderer Symbol, int Order)> _lifted = new();
 
     /// <summary>The lines of the last spin that won, in line order.</summary>
     public IReadOnlyList<int> WonLines => _won;
@@ -69,7 +75,31 @@ public class NineLines : Behaviour
         _armed = false;
         _won.Clear();
         _won.AddRange(group.WinningLines());
-        if (_won.Count > 0) _showing = StartCoroutine(Present());
+        if (_won.Count == 0) return;
+        Lift(group);
+        _showing = StartCoroutine(Present());
+    }
+
+    /// <summary>The renderers of the symbols on the winning lines: renderer 3 of a reel is its middle row, 4 the top, 2 the bottom.</summary>
+    private void Lift(ReelGroup group)
+    {
+        if (group.machine is not SlotMachineNine nine) return;
+        foreach (int line in _won)
+            for (int r = 0; r < group.reels.Length && r < nine.paylines.GetLength(1); r++)
+            {
+                var symbols = group.reels[r].symbolsList;
+                int k = 4 - nine.paylines[line, r];
+                if (k < 0 || k >= symbols.Count || symbols[k].sortingOrder == LiftedOrder) continue;
+                _lifted.Add((symbols[k], symbols[k].sortingOrder));
+                symbols[k].sortingOrder = LiftedOrder;
+            }
+    }
+
+    private void Lower()
+    {
+        foreach (var (symbol, order) in _lifted)
+            if (IsAlive(symbol)) symbol.sortingOrder = order;
+        _lifted.Clear();
     }
 
     private IEnumerator Present()
@@ -95,6 +125,7 @@ public class NineLines : Behaviour
         if (_showing != null) StopCoroutine(_showing);
         _showing = null;
         ShowOnly(_ => false);
+        Lower();
     }
 
     private void ShowOnly(Func<int, bool> shown)

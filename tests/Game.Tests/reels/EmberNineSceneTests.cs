@@ -62,6 +62,41 @@ public class EmberNineSceneTests
     }
 
     [Fact]
+    public void The_symbols_on_the_winning_lines_draw_over_the_line_pictures_until_the_next_spin()
+    {
+        using var w = new MachineWorld(Machine);
+        w.Game.Seconds(Lines.previewTime);
+        var nine = (SlotMachineNine)w.Group.machine;
+        for (int spin = 0; spin < 60 && Lines.WonLines.Count == 0; spin++) w.Spin();
+        Assert.NotEmpty(Lines.WonLines);
+        w.Game.Frame();
+        var commands = w.Game.Renderer.Commands.ToList();
+        int lastLine = Lines.ShownLines.Max(l => commands.FindIndex(c => ReferenceEquals(c.Picture, Lines.lines[l]!.sprite)));
+        var lifted = new List<Engine.World.SpriteRenderer>();
+        foreach (int line in Lines.WonLines)
+            for (int r = 0; r < 3; r++)
+            {
+                int stop = nine.RangeToLayout(w.Group.curentResult.layout[r] + nine.paylines[line, r] - 1);
+                var symbol = w.Group.reels[r].symbolsList.Single(s => s.sortingOrder == NineLines.LiftedOrder && s.ScreenRect()!.Value.Contains(
+                    s.ScreenRect()!.Value.X + 1, MachineRowY(w, r, nine.paylines[line, r])));
+                Assert.Same(w.StillPicture(r, stop), symbol.sprite);
+                Assert.True(commands.FindLastIndex(c => ReferenceEquals(c.Picture, symbol.sprite)) > lastLine, $"line {line + 1}'s symbol on reel {r} is drawn under the lines");
+                lifted.Add(symbol);
+            }
+
+        w.Game.Click("SpinButton");
+        w.Game.Frame();
+        Assert.All(lifted, s => Assert.True(s.sortingOrder < NineLines.LineOrder, "a symbol stayed over the lines at the next spin"));
+    }
+
+    /// <summary>The screen height of a row (0 top, 1 the pay line, 2 bottom) of reel <paramref name="r"/>.</summary>
+    private static float MachineRowY(MachineWorld w, int r, int row)
+    {
+        var middle = w.Group.reels[r].PayLineSymbol!.ScreenRect()!.Value;
+        return middle.Y + middle.Height / 2 + (row - 1) * middle.Height;
+    }
+
+    [Fact]
     public void While_autospin_spins_on_under_a_win_the_details_count_the_lines_of_that_win()
     {
         using var w = new MachineWorld(Machine);
