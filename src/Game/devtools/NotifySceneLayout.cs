@@ -18,6 +18,9 @@ public static class NotifySceneLayout
     {
         var (canvas, w) = DevScreen.Open("Notify", new Vector2(820, 500), Title, Hint);
 
+        // Without the desktop's notification service the game's own toast shows the test notification.
+        Game.Services.NotificationToast.Prepare();
+        Game.Services.NotificationToast.Create();
         var controller = canvas.AddComponent<NotifyController>();
         var buttons = new List<Button>();
         for (int i = 0; i < Delays.Length; i++)

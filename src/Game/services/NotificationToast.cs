@@ -34,8 +34,11 @@ public class NotificationToast : Behaviour
         SettingsArt.BellIcon(64);
     }
 
+    /// <summary>The run's toast: made once (a developer test screen may have made it before the top panel).</summary>
     public static NotificationToast Create()
     {
+        var existing = GameObject.FindObjectOfType<NotificationToast>();
+        if (existing != null) return existing;
         var canvas = Canvas("ToastCanvas", SortingOrder);
         canvas.AddComponent<Undead>();
         var toast = canvas.AddComponent<NotificationToast>();

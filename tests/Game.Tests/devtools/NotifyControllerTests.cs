@@ -46,6 +46,10 @@ public class NotifyControllerTests
         Assert.All(screen.bttns, b => Assert.False(b.interactable));
         dev.Game.Seconds(0.6f);
         Assert.All(screen.bttns, b => Assert.True(b.interactable));
+        seam.Clock.Pass(TimeSpan.FromSeconds(5.1));
+        dev.Game.Frames(2);
+        Assert.Empty(LocalNotifications.Pending);
+        Assert.True(GameObject.FindObjectOfType<Game.Services.NotificationToast>()!.Showing);   // no desktop service here: the game's toast
 
         dev.Game.Click("NotifyNewIn10");
         dev.Game.Seconds(10.2f);
