@@ -189,7 +189,9 @@ public static class Boot
                 }
             }
             if (stats != null) Log.Line(stats.Summary());
-            Log.Line($"Glimmerdune stopping after {Time.frameCount} frames, {Time.time:0.###} s of game time");
+            var gc = GC.GetGCMemoryInfo();
+            Log.Line($"Glimmerdune stopping after {Time.frameCount} frames, {Time.time:0.###} s of game time; " +
+                     $"memory: managed heap {gc.HeapSizeBytes >> 20} MiB, resident {Environment.WorkingSet >> 20} MiB");
             return code;
         }
 
