@@ -173,6 +173,9 @@ public sealed class SocialLoginTests : IDisposable
         Until(() => Panel.nameText!.text == "Mira" && FBManager.Instance!.sprite != null, "the panel after the restart");
         Assert.Same(FBManager.Instance!.sprite, Panel.avatar!.sprite);
         Assert.Equal(paid, Coins);
+        // The tournament's rows show the player with the same picture.
+        Until(() => ReferenceEquals(Game.Tournaments.TournamentEngine.Instance?.tournamentNew.player?.GetAvatar(), FBManager.Instance!.avatar),
+            "the picture on the tournament's player");
     }
 
     public static readonly TheoryData<string, string> Names = new()
