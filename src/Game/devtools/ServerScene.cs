@@ -16,7 +16,7 @@ public class ServerScene : Behaviour
     public const string Failed = "Ошибка подключения !!!";
 
     /// <summary>How long the check waits for the server before it counts as failed.</summary>
-    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(5);
+    public static TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(5);
 
     public InputField? serverIPinput;
     public Text? logText;

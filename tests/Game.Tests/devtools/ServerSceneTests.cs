@@ -48,6 +48,25 @@ public class ServerSceneTests
     }
 
     [Fact]
+    public void A_server_that_never_answers_fails_at_the_time_limit_instead_of_hanging()
+    {
+        using var server = new LocalHttpServer();
+        server.Hang("");
+        var limit = ServerScene.TimeLimit;
+        ServerScene.TimeLimit = TimeSpan.FromSeconds(0.3);
+        try
+        {
+            using var dev = new DevGame();
+            var (scene, field, log) = Open(dev);
+            field.text = "127.0.0.1:" + server.Port;
+            scene.Connect();
+            Assert.True(dev.Game.RunUntil(() => log.text == ServerScene.Failed, 1_000_000));
+            Assert.Contains(dev.Shell.World.Lines, l => l.Message.Contains("timed out after 0.3 s", StringComparison.Ordinal));
+        }
+        finally { ServerScene.TimeLimit = limit; }
+    }
+
+    [Fact]
     public void A_server_that_answers_opens_the_named_scene_after_the_success_text()
     {
         using var server = new LocalHttpServer();
