@@ -54,7 +54,8 @@ public static class SunspireRespinsScene
         status.total = UiKit.Label(p, "RespinTotal", "0", 0, 292, 248, 56, 42, Palette.Gold, outline: Palette.Brown);
         status.plate = plate;
 
-        var banner = UiKit.Rect(root.transform, "RespinBanner", 320, 200, 640, 180);
+        // Over the top row, as the win ribbon: the pay-line symbols that granted the respins stay in view.
+        var banner = UiKit.Rect(root.transform, "RespinBanner", 320, 76, 640, 180);
         UiKit.Image(banner.transform, "RespinBannerRibbon", UiArt.WinBanner("", 640, 180), 0, 0, 640, 180);
         status.bannerText = UiKit.Label(banner.transform, "RespinBannerText", "", 0, 40, 640, 80, 54, Palette.Gold, outline: Palette.Brown);
         status.banner = banner;

@@ -79,6 +79,21 @@ public class SunspireRespinsSceneTests
     }
 
     [Fact]
+    public void The_free_respins_ribbon_leaves_the_pay_line_symbols_that_granted_them_in_view()
+    {
+        var series = SunspireSeries.Find(s => s.Respins >= 1);
+        using var w = new MachineWorld(Machine, seed: series.Seed);
+        w.Game.Click("SpinButton");
+        Assert.True(w.Game.RunUntil(() => Status.banner!.activeInHierarchy, 600), "no free respins ribbon");
+        var ribbon = Status.banner!.GetComponent<RectTransform>()!.screenRect;
+        foreach (var reel in w.Group.reels)
+        {
+            var symbol = reel.PayLineSymbol!.ScreenRect()!.Value;
+            Assert.True(ribbon.Bottom <= symbol.Y + 1 || ribbon.Y >= symbol.Bottom - 1, $"the ribbon {ribbon} lies over reel {reel.id}'s pay-line symbol at {symbol}");
+        }
+    }
+
+    [Fact]
     public void Autospin_waits_while_a_series_runs_and_goes_on_after_it()
     {
         var series = SunspireSeries.Find(s => s.Respins >= 1);
