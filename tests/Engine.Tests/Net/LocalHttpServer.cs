@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Engine.Net;
 
 namespace Engine.Tests.Net;
 
@@ -10,23 +10,12 @@ public sealed class LocalHttpServer : IDisposable
 {
     private sealed record Route(int Status, byte[] Body, bool Chunked, bool Hang, Func<string, int>? Handler = null);
 
-    private readonly HttpListener _listener = new();
+    private readonly LoopbackListener _listener;
     private readonly ConcurrentDictionary<string, Route> _routes = new();
-    private readonly CancellationTokenSource _stop = new();
 
-    public LocalHttpServer()
-    {
-        for (int attempt = 0; ; attempt++)
-        {
-            Port = FreePort();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try { _listener.Start(); break; }
-            catch (HttpListenerException) when (attempt < 5) { _listener.Prefixes.Clear(); }
-        }
-        _ = Task.Run(Loop);
-    }
+    public LocalHttpServer() => _listener = new LoopbackListener(Answer);
 
-    public int Port { get; }
+    public int Port => _listener.Port;
     public int Requests;
 
     public string Url(string path) => $"http://127.0.0.1:{Port}/{path}";
@@ -45,25 +34,7 @@ public sealed class LocalHttpServer : IDisposable
     public void Hang(string path) => _routes[path] = new Route(200, Array.Empty<byte>(), false, Hang: true);
 
     /// <summary>A port nothing listens on.</summary>
-    public static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    private async Task Loop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Answer(ctx));
-        }
-    }
+    public static int FreePort() => LoopbackListener.FreePort();
 
     private async Task Answer(HttpListenerContext ctx)
     {
@@ -73,7 +44,7 @@ public sealed class LocalHttpServer : IDisposable
         {
             if (!_routes.TryGetValue(ctx.Request.Url!.AbsolutePath.TrimStart('/'), out var route))
                 route = new Route(404, Encoding.UTF8.GetBytes("not here"), false, false);
-            if (route.Hang) await Task.Delay(Timeout.Infinite, _stop.Token);
+            if (route.Hang) await Task.Delay(Timeout.Infinite, _listener.Stopping);
             if (route.Handler != null)
             {
                 using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
@@ -88,9 +59,5 @@ public sealed class LocalHttpServer : IDisposable
         catch (Exception) { res.Abort(); }
     }
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
-    }
+    public void Dispose() => _listener.Dispose();
 }

@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Engine.Net;
 
 namespace Engine.Platform.Social;
 
@@ -16,48 +16,20 @@ public sealed class SocialGraphServer : IDisposable
 {
     public const string PicturePath = "/me/picture.png";
 
-    private readonly HttpListener _listener = new();
+    private readonly LoopbackListener _listener;
     private readonly Func<string> _account;
     private readonly Func<string, byte[]?> _paint;
     private readonly ConcurrentDictionary<string, byte[]?> _portraits = new();
-    private readonly CancellationTokenSource _stop = new();
 
     public SocialGraphServer(Func<string> account, Func<string, byte[]?> paint)
     {
         _account = account;
         _paint = paint;
-        for (int attempt = 0; ; attempt++)
-        {
-            Port = FreePort();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try { _listener.Start(); break; }
-            catch (HttpListenerException) when (attempt < 5) { _listener.Prefixes.Clear(); }
-        }
-        _ = Task.Run(Loop);
+        _listener = new LoopbackListener(ctx => { Answer(ctx); return Task.CompletedTask; });
     }
 
-    public int Port { get; }
+    public int Port => _listener.Port;
     public string BaseAddress => $"http://127.0.0.1:{Port}";
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    private async Task Loop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync().ConfigureAwait(false); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Answer(ctx));
-        }
-    }
 
     private void Answer(HttpListenerContext ctx)
     {
@@ -114,9 +86,5 @@ public sealed class SocialGraphServer : IDisposable
         (status, "application/json; charset=utf-8",
             Encoding.UTF8.GetBytes(new JsonObject { ["error"] = new JsonObject { ["message"] = message } }.ToJsonString()));
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
-    }
+    public void Dispose() => _listener.Dispose();
 }
