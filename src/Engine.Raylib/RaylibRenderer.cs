@@ -11,8 +11,9 @@ namespace Engine.Raylib;
 /// <summary>
 /// Executes the engine's draw commands with raylib. A frame's commands are collected first and
 /// compared with the last drawn frame's (<see cref="FrameRecord"/>): only the part of the screen
-/// where they differ is drawn again, into an off-screen target that keeps the whole picture, which
-/// is then shown. A frame that repeats the last one draws and shows nothing (the window keeps its
+/// where they differ is drawn again, into an off-screen target that keeps the whole picture, and
+/// only that part is shown in the window where the display can (<see cref="SubBufferPresent"/>),
+/// else the whole target is. A frame that repeats the last one draws and shows nothing (the window keeps its
 /// picture) until the display says the window needs it again. The target always holds the last
 /// finished frame, so <see cref="SaveScreenshot"/> works whenever it is called.
 /// </summary>
@@ -25,6 +26,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // A still screen is shown again now and then all the same, for displays that do not say when
     // the window lost its picture.
     private const double ReshowStillSeconds = 1.0;
+    // Changes over more of the screen than this are shown with one whole swap.
+    private const float PartsAtMost = 0.5f;
 
     private readonly RaylibWindow _window;
     private readonly FontAtlas _fonts;
@@ -32,6 +35,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextureCache<Texture2D> _textures;
     private readonly ClipStack _clips = new();
     private readonly FrameRecord _record = new();
+    private readonly SubBufferPresent? _subBuffer = SubBufferPresent.TryOpen();
+    private readonly SubBufferPresent.Area[] _shownParts = new SubBufferPresent.Area[FrameRecord.MaxAreas];
     private readonly System.Diagnostics.Stopwatch _sinceShown = System.Diagnostics.Stopwatch.StartNew();
     private RenderTexture2D _target;
     private bool _hasFrame;
@@ -54,6 +59,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Frames drawn (wholly or in part), and frames that repeated the last one and drew nothing.</summary>
     public long FramesDrawn { get; private set; }
     public long FramesRepeated { get; private set; }
+    /// <summary>Frames shown by their changed parts alone, without a swap of the whole window.</summary>
+    public long FramesShownInParts { get; private set; }
 
     public void BeginFrame(int width, int height, Engine.Core.Color clear)
     {
@@ -96,7 +103,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             FramesRepeated++;
             return;
         }
-        Show(picture);
+        if (repaint || !ShowParts(picture, changed)) Show(picture);
     }
 
     /// <summary>Draws again, into the target, each changed area: the recorded commands that reach it, clipped to it.</summary>
@@ -127,9 +134,50 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Puts the target's picture in the window, inside its bars.</summary>
     private void Show(Letterbox picture)
     {
-        var frame = _target.Texture;
         Rl.BeginDrawing();
         Rl.ClearBackground(RlColor.Black);
+        DrawFrame(picture);
+        Rl.EndDrawing();
+        _window.PresentedThisFrame = true;
+        _shownIn = picture;
+        _sinceShown.Restart();
+    }
+
+    /// <summary>
+    /// Shows only the changed parts, when they are a small part of the screen and the display can:
+    /// the rest of the window keeps its picture. False when the whole window has to be swapped.
+    /// </summary>
+    private bool ShowParts(Letterbox picture, IReadOnlyList<RectF> parts)
+    {
+        if (_subBuffer == null) return false;
+        float area = 0;
+        for (int i = 0; i < parts.Count; i++) area += parts[i].Width * parts[i].Height;
+        if (area > PartsAtMost * _record.Width * _record.Height) return false;
+        // The window's back buffer gets the frame in the changed parts only; each is then shown by itself.
+        int count = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var a = SubBufferPresent.InWindow(parts[i], _target.Texture.Width, _target.Texture.Height, picture);
+            if (a.Width > 0 && a.Height > 0) _shownParts[count++] = a;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var a = _shownParts[i];
+            Rl.BeginScissorMode(a.X, a.Y, a.Width, a.Height);
+            DrawFrame(picture);
+            Rl.EndScissorMode();
+        }
+        int windowHeight = Rl.GetRenderHeight();
+        for (int i = 0; i < count; i++) _subBuffer.Show(_shownParts[i], windowHeight);
+        // Raylib's end of frame (a whole swap) is not run: the window waits and polls by itself.
+        _sinceShown.Restart();
+        FramesShownInParts++;
+        return true;
+    }
+
+    private void DrawFrame(Letterbox picture)
+    {
+        var frame = _target.Texture;
         // The frame is opaque: copied rather than blended, texel for pixel when shown at its own size.
         Rl.SetTextureFilter(frame, picture.Width == frame.Width && picture.Height == frame.Height ? TextureFilter.Point : TextureFilter.Bilinear);
         Rlgl.DrawRenderBatchActive();
@@ -139,10 +187,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Rl.EndDrawing();
-        _window.PresentedThisFrame = true;
-        _shownIn = picture;
-        _sinceShown.Restart();
     }
 
     private void Execute(in DrawCommand c)
@@ -261,7 +305,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (FramesDrawn + FramesRepeated > 0)
-            Log.Line($"renderer: {FramesDrawn} frames drawn, {FramesRepeated} still frames not drawn");
+            Log.Line($"renderer: {FramesDrawn} frames drawn ({FramesShownInParts} shown in parts), {FramesRepeated} still frames not drawn");
         _textures.Clear();
         _fonts.Dispose();
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);

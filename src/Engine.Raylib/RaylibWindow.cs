@@ -8,9 +8,10 @@ namespace Engine.Raylib;
 /// <summary>
 /// The desktop window: resizable, 60 frames a second, the game's picture kept at 16:9 inside it.
 /// Raylib polls window events and waits for the frame rate inside EndDrawing, which the renderer
-/// calls. A minimised or hidden window draws nothing (the engine skips drawing) and wakes
-/// <see cref="HiddenFps"/> times a second: <see cref="EndFrame"/> then sleeps and polls itself, so
-/// the window still answers and a restore is noticed. Without the focus it runs at
+/// calls when it swaps the whole window; a frame it shows in parts or not at all is paced by
+/// <see cref="EndFrame"/>, which sleeps and polls itself. A minimised or hidden window draws
+/// nothing (the engine skips drawing) and wakes <see cref="HiddenFps"/> times a second, so the
+/// window still answers and a restore is noticed. Without the focus it runs at
 /// <see cref="UnfocusedFps"/>.
 /// </summary>
 public sealed class RaylibWindow : IWindow, IDisposable
@@ -25,6 +26,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly X11Events? _x11;
     private double _lastFrameEnd;
+    // When the frame the window last waited for was due.
+    private double _due;
     private int _rate = TargetFps;
     private int _unfocusedFps = TargetFps;
     private bool _disposed;
@@ -87,11 +90,16 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         if (!PresentedThisFrame)
         {
-            // Sleep rather than raylib's wait, which spins the last part of every wait.
-            var wait = 1.0 / (Minimized ? HiddenFps : _rate) - (_clock.Elapsed.TotalSeconds - _lastFrameEnd);
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            // Sleep rather than raylib's wait, which spins the last part of every wait. Frames are due
+            // one period after the last one was due, so the sleep's whole milliseconds do not add up.
+            var period = 1.0 / (Minimized ? HiddenFps : _rate);
+            var start = _clock.Elapsed.TotalSeconds;
+            _due = start - _due > period ? start : _due + period;
+            var wait = _due - start;
+            if (wait > 0) Thread.Sleep((int)Math.Ceiling(wait * 1000));
             Raylib_cs.Raylib.PollInputEvents();
         }
+        else _due = _clock.Elapsed.TotalSeconds;
         PresentedThisFrame = false;
         int rate = Focused ? TargetFps : _unfocusedFps;
         if (rate != _rate)

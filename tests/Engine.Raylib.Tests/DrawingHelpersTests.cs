@@ -24,6 +24,21 @@ public class DrawingHelpersTests
         Assert.Null(clips.Current);
     }
 
+    public static TheoryData<string, RectF, Letterbox, int[]> PartsInWindow() => new()
+    {
+        { "at its own size: the same pixels", new RectF(96, 80, 180, 66), new Letterbox(0, 0, 1280, 720), new[] { 96, 80, 180, 66 } },
+        { "bars at the sides move it over", new RectF(96, 80, 180, 66), new Letterbox(160, 0, 1280, 720), new[] { 256, 80, 180, 66 } },
+        { "scaled: one pixel more around for the smoothing", new RectF(100, 100, 200, 100), new Letterbox(0, 40, 640, 360), new[] { 49, 89, 102, 52 } },
+        { "never outside the picture", new RectF(0, 0, 1280, 10), new Letterbox(10, 20, 640, 360), new[] { 10, 20, 640, 6 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartsInWindow))]
+    public void A_changed_part_of_the_frame_is_shown_at_its_pixels_in_the_window(string _, RectF part, Letterbox picture, int[] expected)
+    {
+        Assert.Equal(new SubBufferPresent.Area(expected[0], expected[1], expected[2], expected[3]), SubBufferPresent.InWindow(part, 1280, 720, picture));
+    }
+
     [Theory]
     [InlineData(7.6f, 8)]
     [InlineData(20.4f, 20)]
