@@ -38,8 +38,7 @@ internal static class LobbyScene
         Game.Services.FBpanelLayout.Build(canvas);
 
         // Made after the carousel: the navigator positions it when it is first enabled.
-        if (!GameObject.IsAlive(MachineMeneger.instance))
-            new GameObject("MachineMeneger").AddComponent<MachineMeneger>()._gameData = GameData;
+        MachineMeneger.Ensure(GameData);
         LobbyMusic.Ensure();
         // The tournament clock runs from the first scene on, so a tournament ends and pays in the lobby too.
         Tournaments.TournamentEngine.Ensure();

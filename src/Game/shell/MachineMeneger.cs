@@ -23,6 +23,12 @@ public class MachineMeneger : Behaviour
 
     protected override void Awake() => instance = this;
 
+    /// <summary>Makes the run's navigator unless it already exists.</summary>
+    public static void Ensure(GameDataObject gameData)
+    {
+        if (!IsAlive(instance)) new GameObject("MachineMeneger").AddComponent<MachineMeneger>()._gameData = gameData;
+    }
+
     protected override void OnFirstEnable()
     {
         DontDestroyOnLoad(gameObject);

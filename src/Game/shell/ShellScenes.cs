@@ -22,6 +22,8 @@ public static class ShellScenes
         var initer = new GameObject("UpPanelIniter").AddComponent<UpPanelIniter>();
         initer.pref = TopPanel.Create;
         Game.Services.MachineAnalitic.Ensure(LobbyScene.GameData.integratedMachines);
+        // A machine opened straight from the command line has no lobby before it to make the navigator.
+        MachineMeneger.Ensure(LobbyScene.GameData);
         Bonuses.LvlUpBanner.Create();
         Tournaments.TournamentBoard.Create();
         return initer;

@@ -307,6 +307,29 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_machine_opened_without_the_lobby_steps_to_its_neighbours_and_the_lobby_centres_on_it_after()
+    {
+        using var g = new ShellGame();
+        // Every machine open from level 1, as a remote-settings file can say: the lock system stays on.
+        g.World.SetRemote(("lockMachineLevels_v2", "{" + string.Join(", ", ShellGame.Roster.Select(m => $"\"{m}\": 1")) + "}"));
+        g.Go(() => g.Game.Load("Varnix Five"), "Varnix Five");
+        Assert.True(MachineMeneger.lockSystem);
+        // The shell's test world has no machine data, so its panel covers the arrows: they are pressed by hand.
+        void Press(string arrow)
+        {
+            var button = g.Find(arrow).GetComponent<Button>()!;
+            Assert.True(button.interactable, arrow);
+            button.onClick.Invoke();
+        }
+        g.Go(() => Press("NextMachine"), "Razove Rivod");
+        g.Go(() => Press("PrevMachine"), "Varnix Five");
+        g.Go(() => Press("PrevMachine"), "Sunspire Respins");
+        g.Go(() => SceeneLoad.Go(SceneNames.Lobby), SceneNames.Lobby);
+        Assert.Equal("Sunspire Respins", HorizontalScrollSnap.CentredMachine);
+        Assert.Single(GameObject.FindObjectsOfType<MachineMeneger>());
+    }
+
+    [Fact]
     public void Several_scene_changes_leave_exactly_one_top_panel()
     {
         using var g = new ShellGame();
