@@ -178,6 +178,27 @@ public sealed class SocialLoginTests : IDisposable
             "the picture on the tournament's player");
     }
 
+    [Fact]
+    public void A_machine_opened_straight_after_a_restart_shows_the_account_in_the_top_bar()
+    {
+        _g.Boot();
+        LogIn("Mira");
+        Until(() => _g.IsShown("TopAvatar"), "logged in");
+
+        _g.Restart();
+        _g.Go(() => _g.Game.Load("Varnix Five"), "Varnix Five");
+        Until(() => _g.IsShown("TopAvatar"), "the top bar's avatar without the lobby");
+        Assert.Same(FBManager.Instance!.sprite, _g.Find("TopAvatarPicture").GetComponent<Image>()!.sprite);
+        Until(() => FBManager.Instance.fbname == "Mira" && !FBManager.Instance.Loading, "the name");
+
+        // The lobby's panel then shows the account without asking the graph again.
+        int asked = _g.World.Lines.Count(l => l.Message.Contains("\"data\""));
+        _g.Go(() => Game.Shell.SceeneLoad.Go(Game.Shell.SceneNames.Lobby), Game.Shell.SceneNames.Lobby);
+        Until(() => Panel.nameText!.text == "Mira", "the panel in the lobby");
+        _g.Game.Frames(30);
+        Assert.Equal(asked, _g.World.Lines.Count(l => l.Message.Contains("\"data\"")));
+    }
+
     public static readonly TheoryData<string, string> Names = new()
     {
         // typed, shown

@@ -48,6 +48,12 @@ public class FBManager : Behaviour
         EnsureSdk();
     }
 
+    // A session kept from the last run: a machine opened without the lobby has no account panel to ask for the picture.
+    protected override void Start()
+    {
+        if (SocialSdk.IsLoggedIn && sprite == null) LoadInfo();
+    }
+
     // A panel made in the same frame may ask before this manager's Awake has run.
     private static void EnsureSdk()
     {
@@ -68,10 +74,14 @@ public class FBManager : Behaviour
         StartCoroutine(WaitLogout());
     }
 
+    /// <summary>True from a request for the picture until the name's answer has come.</summary>
+    public bool Loading { get; private set; }
+
     /// <summary>Asks for the profile picture; the name follows it.</summary>
     public void LoadInfo()
     {
         EnsureSdk();
+        Loading = true;
         SocialSdk.API(PictureQuery, HttpMethod.Get, PictureCallback);
     }
 
@@ -136,6 +146,7 @@ public class FBManager : Behaviour
 
     private void NameCallback(GraphResult result)
     {
+        Loading = false;
         if (!string.IsNullOrEmpty(result.Error))
         {
             Log.Warning($"social: the name request failed: {result.Error}");
