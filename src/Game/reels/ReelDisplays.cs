@@ -47,7 +47,9 @@ public sealed class ReelDisplays
 
     public void ClearWin()
     {
-        if (winViewer != null) winViewer.StartCoroutine(winViewer.WaitClear());
+        if (winViewer == null) return;
+        winViewer.FinishCount();
+        winViewer.StartCoroutine(winViewer.WaitClear());
     }
 
     /// <summary>Hands the win to the win field, which counts the top bar's balance up with it.</summary>

@@ -79,11 +79,7 @@ public class WinViewer : Behaviour
             Show(t_win, "WIN");
             // A win still counting (a respin came before its count ended) is shown whole first:
             // one count at a time, so the field and the balance never show two.
-            if (_counting != null)
-            {
-                StopCoroutine(_counting);
-                Counted(_countingTo, _countingTo);
-            }
+            StopCounting();
             // Set now, not a frame later, so the balance is left to the count from this moment.
             count = true;
             _countingTo = f;
@@ -91,6 +87,26 @@ public class WinViewer : Behaviour
             StartCoroutine(Details());
         }
         else StartCoroutine(WaitClear());
+    }
+
+    /// <summary>
+    /// A new spin ends the last win's count: its whole amount shows in the field and the balance
+    /// before the bet leaves the balance, so the balance shown never drops in the middle of a count.
+    /// </summary>
+    public void FinishCount()
+    {
+        if (!StopCounting()) return;
+        count = false;
+        bigWin?.Finish();
+    }
+
+    private bool StopCounting()
+    {
+        if (_counting == null) return false;
+        StopCoroutine(_counting);
+        _counting = null;
+        Counted(_countingTo, _countingTo);
+        return true;
     }
 
     /// <summary>True when a win of <paramref name="amount"/> at <paramref name="bet"/> gets the big counter.</summary>

@@ -160,4 +160,35 @@ public class WinCelebrationTests
         Assert.Equal(spins, (int)RTPviewer.spin);
         Assert.True(w.Game.RunUntil(() => RTPviewer.spin > spins, 200), "autospin goes on after the celebration");
     }
+    [Fact]
+    public void Autospin_spinning_on_under_a_counting_win_shows_the_whole_balance_before_the_bet_leaves_it()
+    {
+        using var w = new MachineWorld("Varnix Five");
+        w.ForceRow(Row(2f, 10f));
+        var balance = GameObject.FindObjectOfType<BalanceViewer>()!.view!;
+        long Shown() => long.Parse(balance.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        w.Game.Hold("SpinButton", 1.6f);
+        Assert.True(w.SpinButton.autoSpin);
+        Assert.True(w.Game.RunUntil(() => w.WinViewer.count, 600));
+        Assert.Equal(WinTier.Win, w.WinViewer.tier);
+        long credited = PlayerInfo.Instance.balanceInfo.coinsCount;
+        int bet = w.Bets.GetCurentBet(), spins = (int)RTPviewer.spin;
+
+        // Every frame up to a second past the next spin: the balance shown never falls, but to the whole balance less that spin's bet.
+        var shown = new List<long> { Shown() };
+        int spunAt = -1;
+        for (int f = 0; f < 600 && (spunAt < 0 || f < spunAt + 60); f++)
+        {
+            w.Game.Frame();
+            if (spunAt < 0 && RTPviewer.spin > spins) spunAt = shown.Count;
+            shown.Add(Shown());
+        }
+        Assert.True(spunAt > 0, "autospin goes on");
+        for (int i = 1; i < shown.Count; i++)
+        {
+            if (i == spunAt) Assert.Equal(credited - bet, shown[i]);
+            else Assert.True(shown[i] >= shown[i - 1], $"the balance shown fell from {shown[i - 1]:N0} to {shown[i]:N0}, {i - spunAt} frames from the spin");
+        }
+        Assert.Equal(credited - bet, PlayerInfo.Instance.balanceInfo.coinsCount);
+    }
 }
