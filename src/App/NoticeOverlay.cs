@@ -5,10 +5,11 @@ using Engine.Storage;
 namespace App;
 
 /// <summary>
-/// Banners across the top of the screen for what the player must be told about their saved data,
-/// drawn over the game. A notice (saved data reset, a value kept aside) shows for a while; while
-/// saving fails (a full disk, a read-only store) a banner stays up until a save works again, and
-/// then says so briefly. It sits between the engine and the renderer.
+/// Banners across the screen for what the player must be told about their saved data, drawn over
+/// the game. A notice (saved data reset, a value kept aside) shows for a while along the bottom
+/// edge, clear of the titles of the windows a start opens (the notice, the daily bonus); while
+/// saving fails (a full disk, a read-only store) a banner stays up under the top bar until a save
+/// works again, and then says so briefly there. It sits between the engine and the renderer.
 /// </summary>
 public sealed class NoticeOverlay : IRenderer
 {
@@ -24,7 +25,7 @@ public sealed class NoticeOverlay : IRenderer
     private readonly Func<float> _clock;
     private readonly Func<string?> _savingProblem;
     private readonly Func<IReadOnlyList<string>> _takeNotices;
-    private readonly List<(string Text, float Until, Color Color)> _notices = new();
+    private readonly List<(string Text, float Until, Color Color, bool Top)> _notices = new();
     private string? _lastProblem;
     private int _width, _height;
 
@@ -44,7 +45,7 @@ public sealed class NoticeOverlay : IRenderer
 
     public const string RecoveredText = "Saving works again: your progress is safe.";
 
-    public void Show(string text) => _notices.Add((text, _clock() + ShowSeconds, NoticeColor));
+    public void Show(string text) => _notices.Add((text, _clock() + ShowSeconds, NoticeColor, false));
 
     public void BeginFrame(int width, int height, Color clear)
     {
@@ -59,22 +60,28 @@ public sealed class NoticeOverlay : IRenderer
     {
         foreach (var text in _takeNotices()) Show(text);
         var problem = _savingProblem();
-        if (problem == null && _lastProblem != null) _notices.Add((RecoveredText, _clock() + RecoveredSeconds, RecoveredColor));
+        if (problem == null && _lastProblem != null) _notices.Add((RecoveredText, _clock() + RecoveredSeconds, RecoveredColor, true));
         _lastProblem = problem;
         _notices.RemoveAll(n => _clock() >= n.Until);
 
-        float top = MathF.Round(_height * TopShare);
-        if (problem != null) top = Banner(SavingText(problem), top, SavingColor, "SavingProblem");
-        foreach (var n in _notices) top = Banner(n.Text, top, n.Color, "Notice");
+        float top = MathF.Round(_height * TopShare), bottom = _height;
+        if (problem != null) top = Banner(SavingText(problem), top, SavingColor, "SavingProblem", down: true);
+        foreach (var n in _notices)
+        {
+            if (n.Top) top = Banner(n.Text, top, n.Color, "Notice", down: true);
+            else bottom = Banner(n.Text, bottom, n.Color, "Notice", down: false);
+        }
         _inner.EndFrame();
     }
 
-    // One banner of wrapped lines from `top`; returns where the next one starts.
-    private float Banner(string text, float top, Color color, string owner)
+    // One banner of wrapped lines from `edge`, downwards from a top edge or upwards from a bottom
+    // one; returns where the next one starts.
+    private float Banner(string text, float edge, Color color, string owner, bool down)
     {
         var lines = Wrap(text, _width - 2 * Padding);
         float lineHeight = _inner.MeasureText("Ag", FontSize).Y;
         float height = lines.Count * lineHeight + (lines.Count - 1) * LineGap + 2 * Padding;
+        float top = down ? edge : edge - height;
         _inner.Submit(new DrawCommand { Kind = DrawKind.Rect, Dest = new RectF(0, top, _width, height), Tint = color, Owner = owner });
         float y = top + Padding;
         foreach (var line in lines)
@@ -87,7 +94,7 @@ public sealed class NoticeOverlay : IRenderer
             });
             y += lineHeight + LineGap;
         }
-        return top + height + 2;
+        return down ? top + height + 2 : top - 2;
     }
 
     /// <summary>Words to lines no wider than <paramref name="width"/> (a word longer than that, such as a path, gets a line of its own).</summary>

@@ -55,4 +55,21 @@ public class NoticeOverlayTests
         Assert.All(lines, l => Assert.InRange(l.Dest.X + l.Dest.Width, 0, 1280));
         Assert.Equal("", Frame(overlay, NoticeOverlay.ShowSeconds));
     }
+
+    [Fact]
+    public void A_notice_stands_on_the_bottom_edge_clear_of_the_windows_a_start_opens_while_saving_trouble_stays_under_the_top_bar()
+    {
+        var overlay = Overlay();
+        _problem = "the disk is full";
+        _raised.Add("Your saved data was damaged and has been reset; the old file was kept as /home/player/.local/share/glimmerdune/settings.db.damaged-20261224T125620Z.");
+        Frame(overlay);
+        RectF Band(string owner) => _screen.Commands.Single(c => c.Kind == DrawKind.Rect && c.Owner == owner).Dest;
+        var notice = Band("Notice");
+        var saving = Band("SavingProblem");
+        Assert.Equal(720f, notice.Y + notice.Height);
+        // The titles of the daily bonus window and of the first-run notice stand in the upper half.
+        Assert.True(notice.Y > 360f, $"the notice reaches up to {notice.Y}");
+        Assert.Equal(84f, saving.Y);
+        Assert.True(saving.Y + saving.Height < notice.Y);
+    }
 }
