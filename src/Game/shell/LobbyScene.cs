@@ -30,8 +30,6 @@ internal static class LobbyScene
         BuildCarousel(canvas);
         BuildBanner(canvas);
 
-        BuildQuitQuestion();
-
         var panel = new GameObject("UpPanelIniter");
         panel.AddComponent<UpPanelIniter>().pref = TopPanel.Create;
         // After the top panel, which carries the social login the account panel asks when enabled.
@@ -100,27 +98,6 @@ internal static class LobbyScene
     }
 
     public static int UnlockLevel(string machine) => GameStateController.LvlList(machine);
-
-    /// <summary>Over the lobby and its top bar, under the policy popup.</summary>
-    private static void BuildQuitQuestion()
-    {
-        var canvas = Canvas("QuitCanvas", TopPanel.PolicySortingOrder - 10);
-        var question = canvas.AddComponent<QuitQuestion>();
-        var panel = Stretch(canvas.transform, "QuitPanel");
-        Fill(panel.transform, "QuitDim", null, new Color(0.02f, 0f, 0.06f, 0.72f), blocksPointer: true);
-        var window = Image(panel.transform, "QuitWindow", UiArt.Panel(620, 340, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(620, 340));
-        window.raycastTarget = true;
-        var w = window.transform;
-        Label(w, "QuitTitle", QuitQuestion.Title, 36, Gold, Top, new Vector2(0, -40), new Vector2(560, 56));
-        Label(w, "QuitText", QuitQuestion.Body, 22, Cream, Middle, new Vector2(0, 18), new Vector2(560, 100)).lineSpacing = 1.15f;
-        Button(w, "QuitStay", Bottom, new Vector2(-140, 36), new Vector2(240, 76), UiArt.Button(240, 76, "STAY", ButtonStyle.Green),
-            question.Stay, UiArt.Button(240, 76, "STAY", ButtonStyle.Green, ButtonLook.Pressed));
-        Button(w, "QuitLeave", Bottom, new Vector2(140, 36), new Vector2(240, 76), UiArt.Button(240, 76, "QUIT", ButtonStyle.Red),
-            question.Quit, UiArt.Button(240, 76, "QUIT", ButtonStyle.Red, ButtonLook.Pressed));
-        panel.AddComponent<EscapeCloses>().close = question.Stay;
-        question.panel = panel;
-        panel.SetActive(false);
-    }
 
     private static void BuildBanner(Transform canvas)
     {

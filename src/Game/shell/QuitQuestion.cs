@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Game.Shell;
 
-/// <summary>The lobby's question whether to leave the game: Escape in the lobby asks it, QUIT ends the run.</summary>
+/// <summary>The question whether to leave the game: Escape in the lobby or over the policy popup asks it, QUIT ends the run.</summary>
 public class QuitQuestion : Behaviour
 {
     public const string Title = "LEAVE GLIMMERDUNE?";
@@ -20,7 +20,8 @@ public class QuitQuestion : Behaviour
     public void Quit()
     {
         panel?.SetActive(false);
-        Log.Line("the player quit from the lobby");
+        var scene = SceneManager.GetActiveScene().name;
+        Log.Line(scene == SceneNames.Lobby ? "the player quit from the lobby" : $"the player quit from {scene}");
         Application.Quit();
     }
 }

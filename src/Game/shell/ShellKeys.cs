@@ -1,13 +1,15 @@
 using Engine.Backend;
 using Engine.Core;
+using Engine.Ui;
 
 namespace Game.Shell;
 
 /// <summary>
 /// Keyboard moves: in the lobby the arrows step the carousel and Enter opens the machine in the
 /// middle (a locked one shakes and shows its level). Escape closes the top-most open window first;
-/// with none open it leaves a machine for the lobby, and in the lobby asks whether to quit. Keys wait
-/// while the policy popup or the login window is open (the window answers Escape itself).
+/// with none open it leaves a machine for the lobby, and in the lobby asks whether to quit, as it does
+/// over the policy popup. Other keys wait while the policy popup or the login window is open (the
+/// login window answers Escape itself).
 /// </summary>
 public class ShellKeys : Behaviour
 {
@@ -16,8 +18,12 @@ public class ShellKeys : Behaviour
         var popup = GetComponent<PolicyPopup>();
         if (popup?.view != null && popup.view.activeSelf)
         {
-            // Only a window over the popup (its address panel) closes; the popup itself waits for ACCEPT.
-            if (Input.GetKeyDown(Key.Escape)) EscapeCloses.CloseTopMost();
+            // A window over the popup (its address panel, the quit question) closes first; else
+            // Escape asks whether to leave, as in the lobby. The popup itself waits for ACCEPT.
+            if (!Input.GetKeyDown(Key.Escape)) return;
+            var top = EscapeCloses.TopMost();
+            if (top != null && EventSystem.IsReachable(top.gameObject)) top.close!();
+            else FindObjectOfType<QuitQuestion>()?.Ask();
             return;
         }
         if (Game.Services.LoginWindow.IsOpen) return;

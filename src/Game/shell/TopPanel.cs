@@ -20,6 +20,7 @@ internal static class TopPanel
     public const int SortingOrder = -10;
     /// <summary>The policy popup covers everything.</summary>
     public const int PolicySortingOrder = 100;
+    public const int QuitSortingOrder = PolicySortingOrder + 10;
     public const float BarHeight = 84;
 
     /// <summary>Scenes where the bar is hidden (the first scene and the loading scene).</summary>
@@ -72,6 +73,7 @@ internal static class TopPanel
         hideArrows.gos = new[] { arrows };
 
         BuildPolicy(popup);
+        BuildQuitQuestion();
         Game.Monetisation.MonetisationSetup.EnsureShop();
         NotificationToast.Create();
         return root;
@@ -173,6 +175,28 @@ internal static class TopPanel
         shown.panel = root;
         root.SetActive(false);
         return shown;
+    }
+
+    /// <summary>Over everything the game shows, the policy popup too, which asks it on Escape.</summary>
+    private static void BuildQuitQuestion()
+    {
+        var canvas = Canvas("QuitCanvas", QuitSortingOrder);
+        canvas.AddComponent<Undead>();
+        var question = canvas.AddComponent<QuitQuestion>();
+        var panel = Stretch(canvas.transform, "QuitPanel");
+        Fill(panel.transform, "QuitDim", null, new Color(0.02f, 0f, 0.06f, 0.72f), blocksPointer: true);
+        var window = Image(panel.transform, "QuitWindow", UiArt.Panel(620, 340, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(620, 340));
+        window.raycastTarget = true;
+        var w = window.transform;
+        Label(w, "QuitTitle", QuitQuestion.Title, 36, Gold, Top, new Vector2(0, -40), new Vector2(560, 56));
+        Label(w, "QuitText", QuitQuestion.Body, 22, Cream, Middle, new Vector2(0, 18), new Vector2(560, 100)).lineSpacing = 1.15f;
+        Button(w, "QuitStay", Bottom, new Vector2(-140, 36), new Vector2(240, 76), UiArt.Button(240, 76, "STAY", ButtonStyle.Green),
+            question.Stay, UiArt.Button(240, 76, "STAY", ButtonStyle.Green, ButtonLook.Pressed));
+        Button(w, "QuitLeave", Bottom, new Vector2(140, 36), new Vector2(240, 76), UiArt.Button(240, 76, "QUIT", ButtonStyle.Red),
+            question.Quit, UiArt.Button(240, 76, "QUIT", ButtonStyle.Red, ButtonLook.Pressed));
+        panel.AddComponent<EscapeCloses>().close = question.Stay;
+        question.panel = panel;
+        panel.SetActive(false);
     }
 
     private static void BuildPolicy(PolicyPopup popup)

@@ -185,7 +185,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Keys_wait_while_the_policy_popup_is_open_in_the_lobby_and_in_a_machine()
+    public void Keys_wait_while_the_policy_popup_is_open_in_the_lobby_and_in_a_machine_but_Escape_asks_whether_to_leave()
     {
         using var g = new ShellGame();
         Unlocked(g);
@@ -195,11 +195,23 @@ public class NavigationTests
         g.Game.Frames(20);
         Assert.Equal((SceneNames.Lobby, "Varnix Five"), (g.Active, HorizontalScrollSnap.CentredMachine));
 
+        // Escape over the notice asks whether to leave, as the lobby does; STAY (or Escape) leaves the notice up.
+        g.Game.Press(Engine.Backend.Key.Escape);
+        Assert.True(g.IsShown("QuitPanel"));
+        Assert.True(EventSystem.IsReachable(g.Find("QuitStay")));
+        g.Game.Click("QuitStay");
+        Assert.Equal((false, true), (g.IsShown("QuitPanel"), g.IsShown("PolicyWindow")));
+
         g.Go(() => SceeneLoad.Go("Varnix Five"), "Varnix Five");
         Assert.True(g.IsShown("PolicyWindow"));
         g.Game.Press(Engine.Backend.Key.Escape);
         g.Game.Frames(20);
-        Assert.Equal("Varnix Five", g.Active);
+        Assert.Equal(("Varnix Five", true), (g.Active, g.IsShown("QuitPanel")));
+        g.Game.Press(Engine.Backend.Key.Escape);
+        Assert.Equal((false, true), (g.IsShown("QuitPanel"), g.IsShown("PolicyWindow")));
+        g.Game.Press(Engine.Backend.Key.Escape);
+        g.Game.Click("QuitLeave");
+        Assert.Contains(g.World.Lines, l => l.Message == "the player quit from Varnix Five");
 
         g.Game.Click("PolicyAccept");
         g.Game.Frames(3);
