@@ -25,20 +25,34 @@ public interface ISettingsStore : IDisposable
     /// read is replaced; returns where. Null when the store has no file or the copy failed.
     /// </summary>
     string? KeepCopy() => null;
+
+    /// <summary>
+    /// The key's cell, for a handle that writes it often (<see cref="StoredInt"/>); null when the
+    /// store keeps no cells, and the handle then writes through <see cref="Set"/>.
+    /// </summary>
+    StoreCell? Cell(string key) => null;
 }
 
 /// <summary>Keeps everything in memory: tools, benchmarks and tests that need no file.</summary>
 public sealed class MemorySettingsStore : ISettingsStore
 {
-    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
-    public bool IsDirty { get; private set; }
+    private readonly SettingsMap _values = new();
+    public bool IsDirty => _values.IsDirty;
     public int FlushCount { get; private set; }
 
-    public bool TryGet(string key, out StoredValue value) => _values.TryGetValue(key, out value);
-    public void Set(string key, StoredValue value) { _values[key] = value; IsDirty = true; }
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) { if (_values.Remove(key)) IsDirty = true; }
-    public void DeleteAll() { _values.Clear(); IsDirty = true; }
-    public void Flush() { if (IsDirty) FlushCount++; IsDirty = false; }
+    public bool TryGet(string key, out StoredValue value) => _values.TryGet(key, out value);
+    public void Set(string key, StoredValue value) => _values.Set(key, value);
+    public bool HasKey(string key) => _values.HasKey(key);
+    public void DeleteKey(string key) => _values.DeleteKey(key);
+    public void DeleteAll() => _values.DeleteAll();
+    public StoreCell Cell(string key) => _values.Cell(key);
+
+    public void Flush()
+    {
+        if (!IsDirty) return;
+        FlushCount++;
+        _values.Committed();
+    }
+
     public void Dispose() { }
 }

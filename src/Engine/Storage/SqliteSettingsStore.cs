@@ -25,16 +25,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private readonly SqliteConnection _db;
     private readonly DataDirectoryLock _lock;
-    private readonly Dictionary<string, StoredValue> _values;
-    // Keys changed since the last flush: a value to write, or null for a deletion.
-    private readonly Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
-    private bool _clearAll;
+    // The cells changed since the last flush are its pending writes and deletions.
+    private readonly SettingsMap _values;
     private string? _lastFlushError;
     private string? _copy;
     private bool _flushedSinceCopy;
     private bool _disposed;
 
-    private SqliteSettingsStore(string path, SqliteConnection db, DataDirectoryLock lockFile, Dictionary<string, StoredValue> values)
+    private SqliteSettingsStore(string path, SqliteConnection db, DataDirectoryLock lockFile, SettingsMap values)
     {
         FilePath = path;
         _db = db;
@@ -46,7 +44,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     /// <summary>For tests that need to provoke a failing write.</summary>
     internal SqliteConnection Connection => _db;
     public int Count => _values.Count;
-    public bool IsDirty => _clearAll || _pending.Count > 0;
+    public bool IsDirty => _values.IsDirty;
     public string? SavingProblem { get; private set; }
 
     /// <summary>
@@ -152,29 +150,18 @@ public sealed class SqliteSettingsStore : ISettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"{path} could not be removed: {e.Message}"); }
     }
 
-    public bool TryGet(string key, out StoredValue value) => _values.TryGetValue(key, out value);
-    public bool HasKey(string key) => _values.ContainsKey(key);
-
-    public void Set(string key, StoredValue value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (value.Kind == StoredKind.Text && value.Text == null) value = value with { Text = "" };
-        _values[key] = value;
-        _pending[key] = value;
-    }
+    public bool TryGet(string key, out StoredValue value) => _values.TryGet(key, out value);
+    public bool HasKey(string key) => _values.HasKey(key);
+    public void Set(string key, StoredValue value) => _values.Set(key, value);
+    public StoreCell Cell(string key) => _values.Cell(key);
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key)) _pending[key] = null;
+        _values.DeleteKey(key);
     }
 
-    public void DeleteAll()
-    {
-        _values.Clear();
-        _pending.Clear();
-        _clearAll = true;
-    }
+    public void DeleteAll() => _values.DeleteAll();
 
     /// <summary>
     /// Writes the changes since the last flush in one transaction. On failure (a full disk, say) the
@@ -188,8 +175,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         try
         {
             WritePending();
-            _pending.Clear();
-            _clearAll = false;
+            _values.Committed();
             _flushedSinceCopy = true;
             if (SavingProblem != null) Log.Line($"settings store {FilePath} is written again");
             _lastFlushError = null;
@@ -249,7 +235,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private void WritePending()
     {
         using var tx = _db.BeginTransaction();
-        if (_clearAll) Exec(_db, "DELETE FROM prefs");
+        if (_values.ClearedAll) Exec(_db, "DELETE FROM prefs");
 
         using var upsert = _db.CreateCommand();
         upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
@@ -263,11 +249,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
         delete.CommandText = "DELETE FROM prefs WHERE key = $key";
         var dKey = delete.Parameters.Add("$key", SqliteType.Text);
 
-        foreach (var (key, change) in _pending)
+        foreach (var cell in _values.Changed)
         {
-            if (change is { } v)
+            if (cell.Present)
             {
-                uKey.Value = key;
+                var v = cell.Value;
+                uKey.Value = cell.Key;
                 uKind.Value = (int)v.Kind;
                 uValue.Value = v.Kind switch
                 {
@@ -280,7 +267,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             }
             else
             {
-                dKey.Value = key;
+                dKey.Value = cell.Key;
                 delete.ExecuteNonQuery();
             }
         }
@@ -288,7 +275,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     }
 
     /// <summary>Opens and checks the file; false with a reason when it is damaged. Other failures (permissions, I/O) throw.</summary>
-    private static bool TryLoad(string path, out SqliteConnection? db, out Dictionary<string, StoredValue>? values, out string? damage, out List<string> unreadable)
+    private static bool TryLoad(string path, out SqliteConnection? db, out SettingsMap? values, out string? damage, out List<string> unreadable)
     {
         unreadable = new List<string>();
         db = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -361,9 +348,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         Exec(db, $"PRAGMA user_version = {SchemaVersion}");
     }
 
-    private static Dictionary<string, StoredValue> ReadAll(SqliteConnection db, List<string> unreadable)
+    private static SettingsMap ReadAll(SqliteConnection db, List<string> unreadable)
     {
-        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var values = new SettingsMap();
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM prefs";
         using var r = cmd.ExecuteReader();
@@ -379,9 +366,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 StoredKind.Text when !isNull => new StoredValue(kind, 0, 0, r.GetString(2)),
                 _ => null,
             };
-            if (v is { } ok) values[key] = ok;
+            if (v is { } ok) values.Set(key, ok);
             else unreadable.Add(key);
         }
+        values.Committed();
         return values;
     }
 

@@ -33,7 +33,10 @@ public sealed class LiveSpinEnvironment : SpinEnvironment
         set => GameStateManager.SetRtpUpRetryCount(value);
     }
 
-    public override void ModifierChosen(string name) => GameStateController.CurrentModifier = name;
+    public override void ModifierChosen(string name)
+    {
+        if (!ReferenceEquals(GameStateController.CurrentModifier, name)) GameStateController.CurrentModifier = name;
+    }
 
     public override (int, int, int) RemoteStamp => (RemoteSettings.Version, RemoteVariable.Generation, RemoteVarsManager.Generation);
 
@@ -42,6 +45,16 @@ public sealed class LiveSpinEnvironment : SpinEnvironment
     public override bool HasKey(string key) => PlayerPrefs.HasKey(key);
     public override int LoadInt(string key) => PlayerPrefs.GetInt(key);
     public override void SaveInt(string key, int value) => PlayerPrefs.SetInt(key, value);
+
+    public override SpinCounter Counter(string key) => new StoredCounter(this, key);
+
+    // Bound to the key's place in the store: a spin's writes are field stores.
+    private sealed class StoredCounter(SpinEnvironment env, string key) : SpinCounter(env, key)
+    {
+        private readonly StoredInt stored = new(key);
+
+        public override void Save(int value) => stored.Set(value);
+    }
 
     public override UniformSource Shared => Engine.Core.Random.Shared;
 }

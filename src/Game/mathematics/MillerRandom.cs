@@ -9,22 +9,19 @@ public class MillerRandom : ParkMiller
 {
     public readonly string machineName;
     private readonly int seedOnStart;
-    // Built once: the store write must not allocate.
-    private readonly string seedKey;
-    private readonly SpinEnvironment env;
+    private readonly SpinCounter seedCounter;
 
     public MillerRandom(string machineName) : this(machineName, SpinEnvironment.Live) { }
 
     public MillerRandom(string machineName, SpinEnvironment env)
     {
         this.machineName = machineName;
-        this.env = env;
-        seedKey = machineName + "Seed";
-        int seed = env.HasKey(seedKey)
+        var seedKey = machineName + "Seed";
+        seedCounter = env.Counter(seedKey);
+        _seed = env.HasKey(seedKey)
             ? env.LoadInt(seedKey)
             : unchecked((int)(long)NewSeed());
-        _seed = seed;
-        seedOnStart = seed;
+        seedOnStart = _seed;
     }
 
     public int SeedOnStart => seedOnStart;
@@ -57,5 +54,5 @@ public class MillerRandom : ParkMiller
     }
 
     /// <summary>Writes the state under the machine's seed key.</summary>
-    public void Persist() => env.SaveInt(seedKey, _seed);
+    public void Persist() => seedCounter.Save(_seed);
 }

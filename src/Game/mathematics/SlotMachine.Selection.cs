@@ -27,6 +27,9 @@ public partial class SlotMachine
     // and reach the store once per spin.
     private int bwFreq, bwFreqValue;
     private bool bwFreqChanged, seedDrawn;
+    private SpinCounter BwFreqStored => bwFreqStored ??= Env.Counter(BwFreqKey);
+    private SpinCounter BwFreqValueStored => bwFreqValueStored ??= Env.Counter(BwFreqValueKey);
+    private SpinCounter? bwFreqStored, bwFreqValueStored;
 
     /// <summary>Whether the last <see cref="GetResultEntry"/> was a forced big win.</summary>
     public bool LastSpinForced { get; private set; }
@@ -38,14 +41,14 @@ public partial class SlotMachine
     public int BigWinCycle
     {
         get => bwFreq;
-        set { bwFreq = value; Env.SaveInt(BwFreqKey, value); }
+        set { bwFreq = value; BwFreqStored.Save(value); }
     }
 
     /// <summary>The spins counted in the current cycle ("bw_freq_value"); setting it stores it.</summary>
     public int BigWinCount
     {
         get => bwFreqValue;
-        set { bwFreqValue = value; Env.SaveInt(BwFreqValueKey, value); }
+        set { bwFreqValue = value; BwFreqValueStored.Save(value); }
     }
 
     /// <summary>The first row whose layout number is <paramref name="index"/>; the default record if none.</summary>
@@ -81,28 +84,39 @@ public partial class SlotMachine
         var env = Env;
         var vars = Remote;
         env.ReadPlayer(out int lvl, out long iSum, out long vSum);
-        var options = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), env);
-
-        SlotResult result;
         if (IsBigWinSpin(lvl, vars))
         {
+            _ = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, env);
             LastSpinForced = true;
-            result = ForcedBigWin(vars);
+            var forced = ForcedBigWin(vars);
+            EndSpin();
+            return forced;
         }
-        else result = OrdinaryDraw(ref options, vars);
 
+        // The machine's own generator is apart from the shared one, so its first draw may come
+        // before the modifier and its value: the work then overlaps instead of waiting on the draw.
+        int first = vars.EngineRandom ? NotDrawn : Walk.Find(DrawNumber(vars));
+        var options = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, env);
+        int row = OrdinaryDraw(first, ref options, vars);
+        EndSpin();
+        // One copy of the row, straight to the caller.
+        return row >= 0 ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[row] : default;
+    }
+
+    private const int NotDrawn = int.MinValue;
+
+    private void EndSpin()
+    {
         bwFreqValue += 1;
         SaveSpin();
-        return result;
     }
 
     // One write of each changed value per spin, in the frame of the spin's spend.
     private void SaveSpin()
     {
-        var env = Env;
         if (seedDrawn) Generator.Persist();
-        if (bwFreqChanged) env.SaveInt(BwFreqKey, bwFreq);
-        env.SaveInt(BwFreqValueKey, bwFreqValue);
+        if (bwFreqChanged) BwFreqStored.Save(bwFreq);
+        BwFreqValueStored.Save(bwFreqValue);
         seedDrawn = bwFreqChanged = false;
     }
 
@@ -119,7 +133,8 @@ public partial class SlotMachine
     private int ChooseModifier(int lvl, long iSum, long vSum, SpinRemote vars)
     {
         var (m, name) = Modifier(lvl, iSum, vSum, vars.RtpTurnOffLevel, vars.RtpModifierFTUE, vars.RtpModifierPositive, vars.RtpModifierNegative);
-        LastModifier = name;
+        // Mostly the same name spin after spin: a compare is cheaper than storing a reference.
+        if (!ReferenceEquals(LastModifier, name)) LastModifier = name;
         Env.ModifierChosen(name);
         return m;
     }
@@ -139,18 +154,21 @@ public partial class SlotMachine
         && Env.Coins < (long)vars.BwBalance
         && bwFreqValue >= bwFreq;
 
-    private SlotResult OrdinaryDraw(ref SpinOptions options, SpinRemote vars)
+    /// <summary>The drawn row's position (−1 for none), redrawn as the modifier allows; <paramref name="first"/> is the first draw's row when it is drawn already.</summary>
+    private int OrdinaryDraw(int first, ref SpinOptions options, SpinRemote vars)
     {
         // The candidate is a row position until a draw stands: no row is copied per redraw.
-        var rows = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results);
         var walk = Walk;
+        var rows = multiples;
         int candidate = -1;
+        int upRetry = options.rtpUpRetry;
         float w;
         while (true)
         {
-            int row = walk.Find(DrawNumber(vars));
+            int row = first != NotDrawn ? first : walk.Find(DrawNumber(vars));
+            first = NotDrawn;
             if (row >= 0) candidate = row;
-            w = candidate >= 0 ? rows[candidate].winMultipler : 0f;
+            w = candidate >= 0 ? rows[candidate] : 0f;
             if (options.rtp_down_retry >= 1)
             {
                 bool rejected = vars.NegativeModifierType2
@@ -162,16 +180,17 @@ public partial class SlotMachine
             }
             if (w != 0 || options.rtpUpRetry < 1) break;
             options.rtpUpRetry -= 1;
-            Env.RtpUpRetryCount = options.rtpUpRetry;
         }
-        if (w > 0) NextCycle();
-        return candidate >= 0 ? rows[candidate] : default;
+        // Nothing reads the budget during the redraws: it is stored once they end.
+        if (options.rtpUpRetry != upRetry) Env.RtpUpRetryCount = options.rtpUpRetry;
+        if (w > 0) NextCycle(vars);
+        return candidate;
     }
 
     /// <summary>One draw number from the source the remote switches select.</summary>
     private int DrawNumber(SpinRemote vars)
     {
-        if (vars.EngineRandom) return Env.Shared.Range(0, TotalWeight);
+        if (vars.EngineRandom) return Shared.Range(0, TotalWeight);
         if (vars.SystemRandom) return rnd.Next(0, TotalWeight);
         seedDrawn = true;
         return Generator.Draw(TotalWeight);
@@ -179,8 +198,8 @@ public partial class SlotMachine
 
     private SlotResult ForcedBigWin(SpinRemote vars)
     {
-        NextCycle();
-        var shared = Env.Shared;
+        NextCycle(vars);
+        var shared = Shared;
         var candidates = new List<SlotResult>();
         string problem = vars.BigWinProblem;
         if (vars.BigWinList is { } list)
@@ -215,14 +234,14 @@ public partial class SlotMachine
     /// <summary>Starts a new big-win cycle: a length drawn from "bw_freq" and the count back at 0, stored.</summary>
     public void WinnerNextResult()
     {
-        NextCycle();
+        NextCycle(Remote);
         SaveSpin();
     }
 
-    private void NextCycle()
+    private void NextCycle(SpinRemote vars)
     {
-        var (min, max) = Remote.CycleRange;
-        bwFreq = Env.Shared.Range(min, (int)Math.Min(int.MaxValue, (long)max + 1));
+        var (min, max) = vars.CycleRange;
+        bwFreq = Shared.Range(min, (int)Math.Min(int.MaxValue, (long)max + 1));
         bwFreqValue = 0;
         bwFreqChanged = true;
     }

@@ -23,6 +23,8 @@ public partial class SlotMachine
     public System.Random rnd;
 
     private ResultWalk? walk;
+    // The rows' multipliers side by side: a redraw decides on a few cache lines, not the whole rows.
+    private float[] multiples = [];
 
     /// <summary>What made the machine unusable when its data was loaded, or null when it loaded.</summary>
     public string? LoadError { get; protected set; }
@@ -30,11 +32,15 @@ public partial class SlotMachine
     /// <summary>What the spins read and write outside the machine; the running game's unless given.</summary>
     public SpinEnvironment Env { get; }
 
+    // The environment's shared generator, which is the same object for its lifetime.
+    private UniformSource Shared { get; }
+
     public SlotMachine(string name) : this(name, SpinEnvironment.Live) { }
 
     public SlotMachine(string name, SpinEnvironment env)
     {
         Env = env;
+        Shared = env.Shared;
         MachineName = name;
         results = new List<SlotResult>();
         nearMissesResult = new List<int[]>();
@@ -78,6 +84,7 @@ public partial class SlotMachine
             machine = machine,
             nearMissesResult = nearMissesResult,
             walk = Walk,
+            multiples = multiples,
             LoadError = LoadError,
         };
         twin.mRandom = new MillerRandom(MachineName, env);
@@ -256,5 +263,11 @@ public partial class SlotMachine
         Log.Error(problem + "; the machine is left empty");
     }
 
-    private ResultWalk Walk => walk is { } w && w.Count == results.Count ? w : walk = new ResultWalk(results);
+    private ResultWalk Walk => walk is { } w && w.Count == results.Count ? w : NewWalk();
+
+    private ResultWalk NewWalk()
+    {
+        multiples = results.Select(r => r.winMultipler).ToArray();
+        return walk = new ResultWalk(results);
+    }
 }

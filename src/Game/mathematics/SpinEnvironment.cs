@@ -45,6 +45,9 @@ public abstract class SpinEnvironment
     public abstract int LoadInt(string key);
     public abstract void SaveInt(string key, int value);
 
+    /// <summary>The counter a machine writes <paramref name="key"/> through on every spin.</summary>
+    public virtual SpinCounter Counter(string key) => new(this, key);
+
     /// <summary>The generator of the draws that are not the machine's own.</summary>
     public abstract UniformSource Shared { get; }
 }

@@ -15,14 +15,16 @@ public struct SpinOptions
 
     public SpinOptions(int modifier) : this(modifier, SpinEnvironment.Live) { }
 
-    public SpinOptions(int modifier, SpinEnvironment env)
+    public SpinOptions(int modifier, SpinEnvironment env) : this(modifier, env.Shared, env) { }
+
+    internal SpinOptions(int modifier, Engine.Core.UniformSource shared, SpinEnvironment env)
     {
         rtp_modifier = 0;
         rtpUpRetry = 0;
         rtp_down_retry = 0;
         if (modifier == 0) return;
         rtp_modifier = modifier;
-        float r = env.Shared.Value;
+        float r = shared.Value;
         // In float, so the most negative remote value has a magnitude too.
         if (r < MathF.Abs(modifier) / 100f)
         {

@@ -15,25 +15,24 @@ public class PlayerInfo
 
     private PlayerInfo() => LoadSaveInformation();
 
-    public static PlayerInfo Instance
+    // The spin path reads the profile several times a spin: the check stays small enough to inline.
+    public static PlayerInfo Instance => _instance ?? Load();
+
+    private static PlayerInfo Load()
     {
-        get
+        var p = new PlayerInfo();
+        _instance = p;
+        if (!DataSaver.HasKey(Serializeble.FirstEnterKey))
         {
-            if (_instance != null) return _instance;
-            var p = new PlayerInfo();
-            _instance = p;
-            if (!DataSaver.HasKey(Serializeble.FirstEnterKey))
-            {
-                DataSaver.SaveData(Serializeble.FirstEnterKey, true);
-                p.balanceInfo.AddCoins(RemoteVarsManager.Instance._startBalance.M_value, 0, 0);
-                p.FirstSession = true;
-            }
-            // A spin a kill cut off between its spend and its credit is finished here, so the first
-            // screen already shows what it paid.
-            slot.visual.SpinLedger.Recover();
-            p.Save();
-            return p;
+            DataSaver.SaveData(Serializeble.FirstEnterKey, true);
+            p.balanceInfo.AddCoins(RemoteVarsManager.Instance._startBalance.M_value, 0, 0);
+            p.FirstSession = true;
         }
+        // A spin a kill cut off between its spend and its credit is finished here, so the first
+        // screen already shows what it paid.
+        slot.visual.SpinLedger.Recover();
+        p.Save();
+        return p;
     }
 
     /// <summary>Drops the profile so the next <see cref="Instance"/> loads it from the store again (tests and tools).</summary>

@@ -1,0 +1,78 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// One key's place in a <see cref="SettingsMap"/>. Writing it is a field store and a note for the
+/// next flush; a write to a deleted key brings the key back.
+/// </summary>
+public sealed class StoreCell
+{
+    private readonly SettingsMap _map;
+    private StoredKind _kind;
+    private long _int;
+    private float _float;
+    private string? _text;
+    internal bool Changed;
+
+    internal StoreCell(SettingsMap map, string key)
+    {
+        _map = map;
+        Key = key;
+    }
+
+    public string Key { get; }
+    public bool Present { get; private set; }
+    public StoredValue Value => new(_kind, _int, _float, _text);
+
+    public void Set(StoredValue value)
+    {
+        _kind = value.Kind;
+        _int = value.Int;
+        _float = value.Float;
+        _text = value.Text;
+        Touch();
+    }
+
+    public void SetInt(long value)
+    {
+        _kind = StoredKind.Int;
+        _int = value;
+        _float = 0;
+        _text = null;
+        Touch();
+    }
+
+    private void Touch()
+    {
+        if (!Present)
+        {
+            Present = true;
+            _map.PresentCount++;
+        }
+        MarkChanged();
+    }
+
+    private void MarkChanged()
+    {
+        if (Changed) return;
+        Changed = true;
+        _map.ChangedCells.Add(this);
+    }
+
+    internal bool Delete()
+    {
+        if (!Present) return false;
+        Present = false;
+        _text = null;
+        _map.PresentCount--;
+        MarkChanged();
+        return true;
+    }
+
+    // Absent, with nothing pending: the map's delete-all says the rest.
+    internal void Clear()
+    {
+        Present = false;
+        Changed = false;
+        _text = null;
+    }
+}
