@@ -34,7 +34,7 @@ public interface ISettingsStore : IDisposable
 }
 
 /// <summary>Keeps everything in memory: tools, benchmarks and tests that need no file.</summary>
-public sealed class MemorySettingsStore : ISettingsStore
+public class MemorySettingsStore : ISettingsStore
 {
     private readonly SettingsMap _values = new();
     public bool IsDirty => _values.IsDirty;
@@ -51,8 +51,12 @@ public sealed class MemorySettingsStore : ISettingsStore
     {
         if (!IsDirty) return;
         FlushCount++;
+        Committing(_values);
         _values.Committed();
     }
 
-    public void Dispose() { }
+    /// <summary>Called by a flush with the values it commits (a test store keeps them, as a killed process would leave them).</summary>
+    protected virtual void Committing(SettingsMap values) { }
+
+    public void Dispose() => GC.SuppressFinalize(this);
 }
