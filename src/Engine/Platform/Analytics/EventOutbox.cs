@@ -10,7 +10,9 @@ namespace Engine.Platform.Analytics;
 /// onwards and moves the mark only once a batch was accepted, so a restart resends nothing accepted
 /// and loses nothing waiting. A line that cannot be read (a kill in the middle of a write) is
 /// skipped with one warning. Once everything is sent and the file is large it is kept as one older
-/// file and a new one starts, so a long life of the install cannot fill the disk.
+/// file and a new one starts, so a long life of the install cannot fill the disk. While nothing is
+/// sent (offline, or no server) at most <see cref="MaxPendingEvents"/> events wait: past that the
+/// oldest unsent ones are dropped, with one warning saying how many, and the newest are kept.
 /// </summary>
 public sealed class EventOutbox : IDisposable
 {
@@ -20,6 +22,7 @@ public sealed class EventOutbox : IDisposable
     public const int MaxBatchEvents = 200;
     public const int MaxBatchBytes = 256 * 1024;
     public const long RotateAfterBytes = 4L << 20;
+    public const int DefaultMaxPendingEvents = 10_000;
 
     /// <summary>Lines read from the accepted mark on: the events, and where the next batch starts.</summary>
     public sealed record Batch(long Start, long End, IReadOnlyList<AnalyticsEvent> Events);
@@ -29,6 +32,8 @@ public sealed class EventOutbox : IDisposable
     private FileStream _file;
     private long _sent;
     private long _damageReportedUpTo;
+    private int _pendingEvents;
+    private int _maxPendingEvents = DefaultMaxPendingEvents;
 
     /// <param name="warn">Where warnings go (the uploader's thread calls it too).</param>
     public EventOutbox(string dataDir, Action<string> warn)
@@ -40,6 +45,28 @@ public sealed class EventOutbox : IDisposable
         _sent = ReadMark();
         if (_sent > _file.Length || _sent < 0) _sent = 0; // rotated before the mark was rewritten
         EndWithNewline();
+        // Counted, not trimmed: the cap that applies may arrive later with the remote settings.
+        _pendingEvents = CountLines(_sent, _file.Length);
+    }
+
+    /// <summary>Most unsent events kept (at least 1); past it the oldest go. Lowering it drops at once.</summary>
+    public int MaxPendingEvents
+    {
+        get { lock (_gate) return _maxPendingEvents; }
+        set
+        {
+            lock (_gate)
+            {
+                _maxPendingEvents = Math.Max(1, value);
+                if (_pendingEvents > _maxPendingEvents) DropOldest();
+            }
+        }
+    }
+
+    /// <summary>Events written but not yet accepted by a server.</summary>
+    public int PendingEvents
+    {
+        get { lock (_gate) return _pendingEvents; }
     }
 
     public string Dir { get; }
@@ -62,6 +89,7 @@ public sealed class EventOutbox : IDisposable
                 _file.Seek(0, SeekOrigin.End);
                 _file.Write(bytes);
                 _file.Flush();
+                if (++_pendingEvents > _maxPendingEvents) DropOldest();
             }
             catch (IOException x)
             {
@@ -111,6 +139,7 @@ public sealed class EventOutbox : IDisposable
         lock (_gate)
         {
             if (b.Start != _sent) return;
+            _pendingEvents = Math.Max(0, _pendingEvents - CountLines(b.Start, b.End));
             _sent = b.End;
             WriteMark();
             if (_sent == _file.Length && _file.Length > RotateAfterBytes) Rotate();
@@ -201,6 +230,81 @@ public sealed class EventOutbox : IDisposable
         {
             _warn($"analytics: the sent mark could not be written ({e.Message}); a restart may send a batch again");
         }
+    }
+
+    /// <summary>Lines (events, or damaged lines) between two offsets of the file.</summary>
+    private int CountLines(long from, long to)
+    {
+        int lines = 0;
+        ReadRange(from, to, chunk => lines += chunk.Count((byte)'\n'));
+        return lines;
+    }
+
+    private delegate void Chunk(ReadOnlySpan<byte> bytes);
+
+    private void ReadRange(long from, long to, Chunk chunk)
+    {
+        var buffer = new byte[64 * 1024];
+        _file.Seek(from, SeekOrigin.Begin);
+        for (long left = to - from; left > 0;)
+        {
+            int read = _file.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+            if (read <= 0) break;
+            chunk(buffer.AsSpan(0, read));
+            left -= read;
+        }
+    }
+
+    /// <summary>
+    /// Drops the oldest unsent events down to nine tenths of the cap (so it is not done again at the
+    /// next event): the sent part is kept as the older file, as a rotation keeps it, and the file goes
+    /// on with the events kept.
+    /// </summary>
+    private void DropOldest()
+    {
+        int keep = Math.Max(1, _maxPendingEvents - _maxPendingEvents / 10), drop = _pendingEvents - keep;
+        long cut = _sent;
+        _file.Seek(_sent, SeekOrigin.Begin);
+        for (int dropped = 0; dropped < drop;)
+        {
+            int b = _file.ReadByte();
+            if (b < 0) break;
+            if (b == '\n') dropped++;
+            cut = _file.Position;
+        }
+        var temp = Path + ".new";
+        try
+        {
+            using (var kept = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                _file.Seek(cut, SeekOrigin.Begin);
+                _file.CopyTo(kept);
+            }
+            if (_sent > 0) KeepSentPart();
+            _file.Dispose();
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"analytics: {FileName} holds {_pendingEvents} unsent events, past the {_maxPendingEvents} kept, and could not be shortened: {e.Message}");
+            try { File.Delete(temp); } catch (IOException) { }
+            if (!_file.CanRead) _file = OpenFile();
+            return;
+        }
+        _file = OpenFile();
+        _sent = 0;
+        WriteMark();
+        _pendingEvents -= drop;
+        _warn($"analytics: {drop} oldest unsent events dropped; the outbox keeps at most {_maxPendingEvents} while nothing is sent");
+    }
+
+    /// <summary>What a server already took stays for the tools as the older file.</summary>
+    private void KeepSentPart()
+    {
+        var older = System.IO.Path.Combine(Dir, OlderFileName);
+        using (var copy = new FileStream(older + ".new", FileMode.Create, FileAccess.Write))
+            ReadRange(0, _sent, chunk => copy.Write(chunk));
+        File.Move(older + ".new", older, overwrite: true);
     }
 
     private void Rotate()

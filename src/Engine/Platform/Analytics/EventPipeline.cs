@@ -18,6 +18,7 @@ public static class EventPipeline
     private static EventOutbox? _outbox;
     private static EventUploader? _uploader;
     private static long _sequence;
+    private static int _maxPendingEvents = EventOutbox.DefaultMaxPendingEvents;
 
     /// <summary>This run's id, sent with every event: which events came from one sitting.</summary>
     public static string SessionId { get; private set; } = NewSessionId();
@@ -29,6 +30,17 @@ public static class EventPipeline
     public static event Action<AnalyticsEvent>? Recorded;
 
     public static EventOutbox? Outbox => _outbox;
+
+    /// <summary>Most unsent events the outbox keeps, for this and later opens (the game tunes it remotely).</summary>
+    public static int MaxPendingEvents
+    {
+        get => _maxPendingEvents;
+        set
+        {
+            _maxPendingEvents = Math.Max(1, value);
+            if (_outbox != null) _outbox.MaxPendingEvents = _maxPendingEvents;
+        }
+    }
     public static EventUploader? Uploader => _uploader;
 
     /// <summary>
@@ -42,7 +54,7 @@ public static class EventPipeline
         var early = Early.ToList();
         Close();
         Early.AddRange(early);
-        _outbox = new EventOutbox(dataDir, Say);
+        _outbox = new EventOutbox(dataDir, Say) { MaxPendingEvents = _maxPendingEvents };
         address = string.IsNullOrWhiteSpace(address) ? null : address.Trim();
         if (address != null && Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
         {

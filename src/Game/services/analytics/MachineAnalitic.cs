@@ -31,6 +31,7 @@ public class MachineAnalitic : Behaviour
     public static MachineAnalitic Ensure(IEnumerable<string> machines)
     {
         if (IsAlive(_instance)) return _instance!;
+        OutboxCap.Follow();
         var go = new GameObject("MachineAnalitic");
         _instance = go.AddComponent<MachineAnalitic>();
         _instance.machineNames = machines.ToList();

@@ -230,4 +230,66 @@ public sealed class EventPipelineTests : IDisposable
         Assert.Equal(46, _received.Count);
         Assert.Equal(46, EventOutbox.ReadAll(_dir, _warnings.Add).Count());
     }
+
+    /// <summary>The names of the events in the outbox file itself (not the older file), in order.</summary>
+    private List<string> Waiting() => File.ReadAllLines(Path.Combine(_dir, EventOutbox.FileName))
+        .Where(l => l.Length > 0).Select(l => AnalyticsEvent.FromJsonLine(l)!.name).ToList();
+
+    [Fact]
+    public async Task OfflineTheOutboxKeepsTheNewestEventsUpToItsCapAndSaysHowManyWent()
+    {
+        var url = Collector();
+        using (Open(url))
+        {
+            Record("sent 1", "sent 2");
+            await Sent();
+        }
+        var keep = EventPipeline.MaxPendingEvents;
+        EventPipeline.MaxPendingEvents = 100;
+        try
+        {
+            using (Open(null))
+            {
+                for (int i = 1; i <= 250; i++) Record($"offline {i}");
+                MainThread.RunPending();
+                Assert.InRange(EventPipeline.Outbox!.PendingEvents, 90, 100);
+            }
+            var drops = _warnings.Where(w => w.Contains("oldest unsent events dropped")).ToList();
+            Assert.NotEmpty(drops);
+            int dropped = drops.Sum(w => int.Parse(w.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
+            var waiting = Waiting();
+            // Exactly the newest, in order; the oldest went, each drop said how many.
+            Assert.Equal(Enumerable.Range(dropped + 1, 250 - dropped).Select(i => $"offline {i}"), waiting);
+            // What the server took stays for the tools as the older file.
+            Assert.Equal(new[] { "sent 1", "sent 2" }.Concat(waiting), EventOutbox.ReadAll(_dir, _warnings.Add).Select(e => e.name));
+
+            // A restart counts what waits, and a server then gets exactly that, once.
+            using (Open(url))
+            {
+                Assert.True(EventPipeline.Outbox!.PendingEvents <= 100);
+                await Sent();
+                Assert.Equal(0, EventPipeline.Outbox!.PendingEvents);
+            }
+            Assert.Equal(new[] { "sent 1", "sent 2" }.Concat(waiting), _received);
+        }
+        finally { EventPipeline.MaxPendingEvents = keep; }
+    }
+
+    [Fact]
+    public void LoweringTheCapDropsAtOnceAndRaisingItKeepsWhatWaits()
+    {
+        using (Open(null))
+        {
+            for (int i = 1; i <= 50; i++) Record($"e{i}");
+            var outbox = EventPipeline.Outbox!;
+            outbox.MaxPendingEvents = 200;
+            Assert.Equal(50, outbox.PendingEvents);
+            outbox.MaxPendingEvents = 20;
+            Assert.Equal(18, outbox.PendingEvents);
+            Assert.Equal(Enumerable.Range(33, 18).Select(i => $"e{i}"), Waiting());
+        }
+        MainThread.RunPending();
+        Assert.Single(_warnings, w => w.StartsWith("analytics: 32 oldest unsent events dropped", StringComparison.Ordinal));
+    }
 }
+
