@@ -70,6 +70,7 @@ public sealed class ScriptedInput : IInput
     public bool PointerReleased => Scripted ? _releasedNow : _inner.PointerReleased;
     public float WheelDelta => _inner.WheelDelta;
     public string TypedText => _inner.TypedText;
+    public bool TypedEdits => _inner.TypedEdits;
 
     public bool KeyHeld(Key key) => key == _keyDownNow || _inner.KeyHeld(key);
     public bool KeyPressed(Key key) => key == _keyDownNow || _inner.KeyPressed(key);

@@ -32,4 +32,14 @@ public static class KeyMap
         if (codepoint < 0x20 || codepoint == 0x7F || codepoint > 0x10FFFF || codepoint is >= 0xD800 and <= 0xDFFF) return;
         into.Append(char.ConvertFromUtf32(codepoint));
     }
+
+    /// <summary>Appends typed text codepoint by codepoint, with the same filter; Backspace and Delete stay when asked.</summary>
+    public static void AppendText(StringBuilder into, string text, bool keepEdits = false)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (keepEdits && rune.Value is '\b' or 0x7F or IInput.CaretLeft or IInput.CaretRight) into.Append((char)rune.Value);
+            else AppendCodepoint(into, rune.Value);
+        }
+    }
 }

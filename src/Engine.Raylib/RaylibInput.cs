@@ -44,6 +44,7 @@ public sealed class RaylibInput : IInput
     public bool PointerReleased => _pointer.Released;
     public float WheelDelta { get; private set; }
     public string TypedText { get; private set; } = "";
+    public bool TypedEdits { get; private set; }
 
     public void Poll()
     {
@@ -54,9 +55,14 @@ public sealed class RaylibInput : IInput
         PollPointer();
         PollKeys();
 
+        // raylib's queue is drained every frame; its characters stand only where the display's own
+        // account of the typing (which keeps every one of a burst) is missing.
         _typed.Clear();
+        var fromDisplay = _window?.TakeDisplayText();
         for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
-            KeyMap.AppendCodepoint(_typed, cp);
+            if (fromDisplay == null) KeyMap.AppendCodepoint(_typed, cp);
+        if (fromDisplay != null) KeyMap.AppendText(_typed, fromDisplay, keepEdits: true);
+        TypedEdits = fromDisplay != null;
         TypedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 

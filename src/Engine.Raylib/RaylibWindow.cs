@@ -86,6 +86,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
     /// <summary>The X display's button presses and releases since the last call (none without X).</summary>
     internal (int Presses, int Releases) DrainDisplayEvents() => _x11?.Drain() ?? (0, 0);
 
+    /// <summary>The text the display says was typed since the last call (after <see cref="DrainDisplayEvents"/>); null without it.</summary>
+    internal string? TakeDisplayText() => _x11?.TakeTyped();
+
     public void EndFrame()
     {
         if (!PresentedThisFrame)

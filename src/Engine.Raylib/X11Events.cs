@@ -6,23 +6,25 @@ namespace Engine.Raylib;
 /// <summary>
 /// What the X display says about our window that raylib does not pass on, read on a connection of
 /// our own: the primary button's presses and releases (XInput 2 raw events), however close together
-/// they come, whether the window is mapped (a hidden window is not) and when it needs its picture again. Null where there is no X
+/// they come, the text typed (<see cref="X11Typing"/>), whether the window is mapped (a hidden window
+/// is not) and when it needs its picture again. Null where there is no X
 /// display; the button events are missing where the display has no XInput 2.
 /// </summary>
 internal sealed unsafe class X11Events : IDisposable
 {
     private const string LibX11 = "libX11.so.6", LibXi = "libXi.so.6";
-    private const int Expose = 12, UnmapNotify = 18, MapNotify = 19, GenericEvent = 35, XIRawButtonPress = 15, XIRawButtonRelease = 16;
+    private const int Expose = 12, UnmapNotify = 18, MapNotify = 19, MappingNotify = 34, GenericEvent = 35, XIRawButtonPress = 15, XIRawButtonRelease = 16;
     private const int XIAllMasterDevices = 1, PrimaryButton = 1, XaCardinal = 6;
     private const long ExposureMask = 1L << 15, StructureNotifyMask = 1L << 17;
     // XEvent is a union of 24 longs; the offsets are those of XExposeEvent, XMapEvent/XUnmapEvent, XGenericEventCookie,
     // XIRawEvent and XWindowAttributes on 64-bit.
     private const int XEventSize = 24 * 8, ExposeWindow = 32, MapWindow = 40, CookieExtension = 32, CookieEvType = 36, CookieData = 48, RawDetail = 56;
-    private const int XWindowAttributesSize = 136, MapState = 92, IsUnmapped = 0;
+    private const int XWindowAttributesSize = 136, MapState = 92, IsUnmapped = 0, KeyWindow = 32;
 
     private IntPtr _display;
     private readonly int _opcode;
     private readonly ulong _window;
+    private X11Typing? _typing;
 
     private X11Events(IntPtr display, int opcode, ulong window)
     {
@@ -47,7 +49,8 @@ internal sealed unsafe class X11Events : IDisposable
             var events = new X11Events(display, SelectRawButtons(display), OwnWindow(display));
             if (events._window != 0)
             {
-                _ = XSelectInput(display, events._window, new IntPtr(StructureNotifyMask | ExposureMask));
+                _ = XSelectInput(display, events._window, new IntPtr(StructureNotifyMask | ExposureMask | X11Typing.KeyPressMask));
+                events._typing = X11Typing.Open(display, events._window);
                 byte* attributes = stackalloc byte[XWindowAttributesSize];
                 if (XGetWindowAttributes(display, events._window, attributes) != 0)
                     events.Unmapped = *(int*)(attributes + MapState) == IsUnmapped;
@@ -131,7 +134,19 @@ internal sealed unsafe class X11Events : IDisposable
         while (XPending(_display) > 0)
         {
             _ = XNextEvent(_display, ev);
+            if (_typing != null && _typing.Filter(ev)) continue;
             int kind = *(int*)ev;
+            if (kind == MappingNotify)
+            {
+                // A typing tool maps a spare key to each character it types: keys must read as the new map says.
+                _ = XRefreshKeyboardMapping(ev);
+                continue;
+            }
+            if (kind == X11Typing.KeyPress)
+            {
+                if (*(ulong*)(ev + KeyWindow) == _window) _typing?.OnKeyPress(ev);
+                continue;
+            }
             if (kind == Expose)
             {
                 if (*(ulong*)(ev + ExposeWindow) == _window) Exposed = true;
@@ -156,9 +171,14 @@ internal sealed unsafe class X11Events : IDisposable
         return (presses, releases);
     }
 
+    /// <summary>Text typed since the last call, read from the display; null where raylib's characters must stand.</summary>
+    public string? TakeTyped() => _typing?.Take();
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
+        _typing?.Dispose();
+        _typing = null;
         _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
@@ -188,6 +208,7 @@ internal sealed unsafe class X11Events : IDisposable
     [DllImport(LibX11)] private static extern int XGetEventData(IntPtr display, byte* cookie);
     [DllImport(LibX11)] private static extern void XFreeEventData(IntPtr display, byte* cookie);
     [DllImport(LibX11)] private static extern int XFlush(IntPtr display);
+    [DllImport(LibX11)] private static extern int XRefreshKeyboardMapping(byte* mappingEvent);
     [DllImport(LibXi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(LibXi)] private static extern int XISelectEvents(IntPtr display, ulong window, XIEventMask* masks, int count);
 }

@@ -25,6 +25,16 @@ public interface IInput
     bool KeyReleased(Key key);
     /// <summary>Characters typed this frame (for text input fields).</summary>
     string TypedText { get; }
+    /// <summary>
+    /// True when <see cref="TypedText"/> also holds this frame's Backspace ('\b'), Delete ('\u007f'),
+    /// Left (<see cref="CaretLeft"/>) and Right (<see cref="CaretRight"/>) presses in order with the
+    /// characters, so a burst of typing and editing within one frame edits as it was typed; text
+    /// fields then take those keys from the text, not from the keys.
+    /// </summary>
+    bool TypedEdits => false;
+
+    /// <summary>Left and Right in <see cref="TypedText"/> (private-use characters, as other desktops mark arrow keys).</summary>
+    public const char CaretLeft = '\uF702', CaretRight = '\uF703';
 }
 
 /// <summary>The window (or its headless stand-in): size and the events that map to pause and focus.</summary>

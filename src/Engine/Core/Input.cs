@@ -14,6 +14,8 @@ public static class Input
     public static Vector2 mousePosition => Device?.PointerPosition ?? Vector2.Zero;
     public static float mouseScrollDelta => Device?.WheelDelta ?? 0f;
     public static string inputString => Device?.TypedText ?? "";
+    /// <summary>Whether <see cref="inputString"/> carries the frame's Backspace and Delete presses (see <see cref="IInput.TypedEdits"/>).</summary>
+    public static bool typedEdits => Device?.TypedEdits ?? false;
 
     public static bool GetMouseButton(int button) => button == 0 && (Device?.PointerHeld ?? false);
     public static bool GetMouseButtonDown(int button) => button == 0 && (Device?.PointerPressed ?? false);

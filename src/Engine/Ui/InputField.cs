@@ -120,14 +120,32 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         }
         _edit.Clear().Append(_text);
         int caret = _caretPosition;
-        if (Input.GetKeyDown(Key.Backspace) && caret > 0) _edit.Remove(--caret, 1);
-        if (Input.GetKeyDown(Key.Delete) && caret < _edit.Length) _edit.Remove(caret, 1);
-        if (Input.GetKeyDown(Key.Left) && caret > 0) caret--;
-        if (Input.GetKeyDown(Key.Right) && caret < _edit.Length) caret++;
+        // Where the typed text carries the deletions, they are applied in their place among the characters.
+        bool edits = Input.typedEdits;
+        if (!edits && Input.GetKeyDown(Key.Backspace) && caret > 0) _edit.Remove(--caret, 1);
+        if (!edits && Input.GetKeyDown(Key.Delete) && caret < _edit.Length) _edit.Remove(caret, 1);
+        if (!edits && Input.GetKeyDown(Key.Left) && caret > 0) caret--;
+        if (!edits && Input.GetKeyDown(Key.Right) && caret < _edit.Length) caret++;
         foreach (char ch in Input.inputString)
         {
+            if (ch == '\b')
+            {
+                if (caret > 0) _edit.Remove(--caret, 1);
+                continue;
+            }
+            if (ch == '\u007f')
+            {
+                if (caret < _edit.Length) _edit.Remove(caret, 1);
+                continue;
+            }
+            if (edits && ch is IInput.CaretLeft or IInput.CaretRight)
+            {
+                caret = Math.Clamp(caret + (ch == IInput.CaretLeft ? -1 : 1), 0, _edit.Length);
+                continue;
+            }
             if (char.IsControl(ch)) continue;
-            if (characterLimit > 0 && _edit.Length >= characterLimit) break;
+            // Full: this character is dropped, a deletion after it may still make room.
+            if (characterLimit > 0 && _edit.Length >= characterLimit) continue;
             _edit.Insert(caret++, ch);
         }
         bool changed = !_edit.Equals(_text.AsSpan());

@@ -101,4 +101,45 @@ public sealed class InputFieldTests
         f.Game.Click("ServerIP");
         Assert.False(f.Field.isFocused);
     }
+
+    [Fact]
+    public void A_burst_typed_within_one_frame_goes_in_whole_with_its_deletions_where_they_were_typed()
+    {
+        var f = new Form();
+        using var _ = f.Game;
+        f.Game.Click("ServerIP");
+        var burst = string.Concat(Enumerable.Range(0, 120).Select(i => (char)('a' + i % 26)));
+        // Several deliveries before one frame (a typing tool, a slow frame) all reach that frame.
+        f.Game.Input.Type(burst[..60]);
+        f.Game.Input.Type(burst[60..]);
+        f.Game.Frame();
+        Assert.Equal(burst, f.Field.text);
+        Assert.Single(f.Changes);
+
+        // Backspace and Delete typed among the characters edit in their place: "Mira", two back, "xy";
+        // then, one to the left, a deletion either side of the caret and "Щ".
+        f.Field.text = "";
+        f.Type("Mira\b\bxy");
+        Assert.Equal("Mixy", f.Field.text);
+        f.Game.Input.PressKey(Key.Left);
+        f.Game.Frame();
+        f.Type("\b\u007fЩ");
+        Assert.Equal("MiЩ", f.Field.text);
+
+        // At the limit a character is dropped, but a deletion after it still makes room for the next.
+        f.Field.characterLimit = 5;
+        f.Type("zzz\bq");
+        Assert.Equal("MiЩzq", f.Field.text);
+
+        // A backend whose text carries the caret keys too: they keep their place, and the keys themselves no longer edit.
+        f.Field.characterLimit = 0;
+        f.Field.text = "";
+        f.Game.Input.TypedEdits = true;
+        f.Type($"@home\b\bME{IInput.CaretLeft}{IInput.CaretLeft}\b{IInput.CaretRight}!");
+        Assert.Equal("@hM!E", f.Field.text);
+        f.Game.Press(Key.Backspace);
+        f.Game.Press(Key.Left);
+        Assert.Equal(("@hM!E", 4), (f.Field.text, f.Field.caretPosition));
+    }
 }
+

@@ -35,6 +35,8 @@ public sealed class HeadlessInput : IInput
     public bool PointerReleased => _pointer.Released;
     public float WheelDelta { get; private set; }
     public string TypedText { get; private set; } = "";
+    /// <summary>Set to stand for a backend whose typed text carries the edit keys (see <see cref="IInput.TypedEdits"/>).</summary>
+    public bool TypedEdits { get; set; }
 
     /// <summary>Finds the screen point of a named object (set by the UI layer); null when the name is not on screen.</summary>
     public Func<string, Vector2?>? ResolveObjectPoint { get; set; }
