@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace Engine.Backend;
 
 /// <summary>
@@ -5,13 +7,16 @@ namespace Engine.Backend;
 /// with code into these; a backend uploads them as textures on first use (and again when
 /// <see cref="Version"/> changes). A picture that can be made again (<c>remake</c>) lets a backend
 /// drop its pixels once the texture holds them (<see cref="ReleasePixels"/>); asking for
-/// <see cref="Rgba"/> afterwards makes them again.
+/// <see cref="Rgba"/> afterwards makes them again. Such a picture may also wait compressed
+/// (<see cref="Pack"/>): one drawn ahead of being shown then takes a fraction of its size, and is
+/// unpacked in a millisecond or two rather than drawn again.
 /// </summary>
 public sealed class Picture
 {
     private readonly Func<byte[]>? _remake;
     private readonly object _gate = new();
     private byte[]? _rgba;
+    private byte[]? _packed;
 
     public Picture(string name, int width, int height, byte[]? rgba = null, Func<byte[]>? remake = null)
     {
@@ -35,7 +40,7 @@ public sealed class Picture
             lock (_gate)
             {
                 if (_rgba != null) return _rgba;
-                var made = _remake!();
+                var made = _packed != null ? Unpack(_packed, Width * Height * 4) : _remake!();
                 if (made.Length != Width * Height * 4) throw new InvalidOperationException($"picture '{Name}' was made again at another size");
                 return _rgba = made;
             }
@@ -48,16 +53,57 @@ public sealed class Picture
     /// <summary>The pixels are in memory now.</summary>
     public bool HasPixels => _rgba != null;
 
+    /// <summary>The pixels wait compressed (see <see cref="Pack"/>).</summary>
+    public bool IsPacked => _packed != null;
+
     /// <summary>Drops the pixels of a picture that can be made again (a backend that holds them as a texture does).</summary>
     public void ReleasePixels()
     {
         if (_remake == null) return;
-        lock (_gate) _rgba = null;
+        lock (_gate)
+        {
+            _rgba = null;
+            _packed = null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the pixels of a picture that can be made again compressed until they are next read.
+    /// A reader that is done with them packs again, which costs nothing while the packed copy stands.
+    /// </summary>
+    public void Pack()
+    {
+        if (_remake == null) return;
+        lock (_gate)
+        {
+            if (_rgba == null) return;
+            _packed ??= Compress(_rgba);
+            _rgba = null;
+        }
     }
 
     /// <summary>Bumped when the pixels change so a backend re-uploads.</summary>
     public int Version { get; private set; }
-    public void Touch() => Version++;
+    public void Touch()
+    {
+        lock (_gate) _packed = null;
+        Version++;
+    }
+
+    private static byte[] Compress(byte[] pixels)
+    {
+        var packed = new MemoryStream(pixels.Length / 8);
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(pixels);
+        return packed.ToArray();
+    }
+
+    private static byte[] Unpack(byte[] packed, int length)
+    {
+        var pixels = new byte[length];
+        using var z = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+        z.ReadExactly(pixels);
+        return pixels;
+    }
 
     /// <summary>Backend-owned texture handle; the engine never reads it.</summary>
     public object? BackendHandle { get; set; }

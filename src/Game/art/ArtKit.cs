@@ -59,12 +59,18 @@ internal static class ArtKit
     }
 
     /// <summary>
-    /// Draws into a fresh transparent surface and returns its pixels as a straight-alpha picture.
-    /// The picture can be made again by drawing again, so a backend may drop its pixels once it holds
-    /// them: <paramref name="draw"/> must draw from its own arguments (nothing it captures may be disposed).
+    /// Draws into a fresh transparent surface and returns its pixels as a straight-alpha picture,
+    /// packed: many pictures are drawn ahead (a scene's dialogs, its big-win banners) and wait long
+    /// before they are shown, if ever. The picture can be made again by drawing again, so a backend
+    /// may drop its pixels once it holds them: <paramref name="draw"/> must draw from its own
+    /// arguments (nothing it captures may be disposed).
     /// </summary>
-    public static Picture Render(string name, int width, int height, Action<SKCanvas> draw) =>
-        new(name, width, height, Pixels(name, width, height, draw), () => Pixels(name, width, height, draw));
+    public static Picture Render(string name, int width, int height, Action<SKCanvas> draw)
+    {
+        var picture = new Picture(name, width, height, Pixels(name, width, height, draw), () => Pixels(name, width, height, draw));
+        picture.Pack();
+        return picture;
+    }
 
     private static byte[] Pixels(string name, int width, int height, Action<SKCanvas> draw)
     {
@@ -90,7 +96,10 @@ internal static class ArtKit
     public static SKImage ToImage(Picture p)
     {
         var info = new SKImageInfo(p.Width, p.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        bool packed = p.IsPacked && !p.HasPixels;
         using var data = SKData.CreateCopy(p.Rgba);
+        // The image has its own copy: the picture goes back to waiting packed.
+        if (packed) p.Pack();
         return SKImage.FromPixels(info, data, p.Width * 4);
     }
 

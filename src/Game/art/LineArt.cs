@@ -21,33 +21,58 @@ public static class LineArt
 
     public static int LineColours => LineShades.Length;
 
+    /// <summary>A line's picture and where its top left corner lies in the area its points were given in.</summary>
+    public readonly record struct LinePicture(Picture Picture, int Left, int Top);
+
+    /// <summary>How far a line's glow reaches from its points: half the glow's stroke, three blur sigmas, a pixel to spare.</summary>
+    internal const int Reach = 11 + 3 * 7 + 2;
+
     /// <summary>
-    /// Line <paramref name="line"/> (0 based) through <paramref name="points"/> (picture pixels,
-    /// from the left badge over each reel to the right badge), on a transparent picture.
+    /// Line <paramref name="line"/> (0 based) through <paramref name="points"/> (pixels of a
+    /// <paramref name="width"/> × <paramref name="height"/> area, from the left badge over each reel to
+    /// the right badge), on a transparent picture no larger than the line and its glow: a straight
+    /// line over the reels needs a strip, not the whole area.
     /// </summary>
-    public static Picture Line(int line, int width, int height, IReadOnlyList<(float x, float y)> points)
+    public static LinePicture Line(int line, int width, int height, IReadOnlyList<(float x, float y)> points)
     {
         var shade = LineShades[Math.Abs(line) % LineShades.Length];
         var key = $"lines/{line}/{width}x{height}/" + string.Join(";", points.Select(p => $"{p.x:0},{p.y:0}"));
-        return Cache.Get(key, width, height, c =>
+        var (left, top, right, bottom) = Bounds(width, height, points);
+        var picture = Cache.Get(key, right - left, bottom - top, c =>
         {
-            using var path = new SKPath();
-            path.MoveTo(points[0].x, points[0].y);
-            for (int i = 1; i < points.Count; i++) path.LineTo(points[i].x, points[i].y);
-            using (var glow = Stroke(shade.Mid.WithAlpha(170), 22))
-            {
-                glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
-                c.DrawPath(path, glow);
-            }
-            using (var edge = Stroke(shade.Rim, 11)) c.DrawPath(path, edge);
-            using (var body = Stroke(shade.Mid, 7)) c.DrawPath(path, body);
-            using (var core = Stroke(shade.Light.WithAlpha(220), 2.5f)) c.DrawPath(path, core);
-            foreach (var (x, y) in points.Skip(1).Take(points.Count - 2))
-            {
-                using var dot = Circle(x, y, 6);
-                Glossy(c, dot, shade, outline: 1.5f, shadow: false, shine: false);
-            }
+            c.Translate(-left, -top);
+            Draw(c, shade, points);
         });
+        return new LinePicture(picture, left, top);
+    }
+
+    /// <summary>The whole-pixel box of the line and its glow, inside the area.</summary>
+    private static (int left, int top, int right, int bottom) Bounds(int width, int height, IReadOnlyList<(float x, float y)> points)
+    {
+        float minX = points.Min(p => p.x), maxX = points.Max(p => p.x), minY = points.Min(p => p.y), maxY = points.Max(p => p.y);
+        int left = Math.Clamp((int)MathF.Floor(minX) - Reach, 0, width - 1), top = Math.Clamp((int)MathF.Floor(minY) - Reach, 0, height - 1);
+        int right = Math.Clamp((int)MathF.Ceiling(maxX) + Reach, left + 1, width), bottom = Math.Clamp((int)MathF.Ceiling(maxY) + Reach, top + 1, height);
+        return (left, top, right, bottom);
+    }
+
+    internal static void Draw(SKCanvas c, Shade shade, IReadOnlyList<(float x, float y)> points)
+    {
+        using var path = new SKPath();
+        path.MoveTo(points[0].x, points[0].y);
+        for (int i = 1; i < points.Count; i++) path.LineTo(points[i].x, points[i].y);
+        using (var glow = Stroke(shade.Mid.WithAlpha(170), 22))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
+            c.DrawPath(path, glow);
+        }
+        using (var edge = Stroke(shade.Rim, 11)) c.DrawPath(path, edge);
+        using (var body = Stroke(shade.Mid, 7)) c.DrawPath(path, body);
+        using (var core = Stroke(shade.Light.WithAlpha(220), 2.5f)) c.DrawPath(path, core);
+        foreach (var (x, y) in points.Skip(1).Take(points.Count - 2))
+        {
+            using var dot = Circle(x, y, 6);
+            Glossy(c, dot, shade, outline: 1.5f, shadow: false, shine: false);
+        }
     }
 
     /// <summary>The numbered badge of a line at the side of the reels; lit while the line wins.</summary>

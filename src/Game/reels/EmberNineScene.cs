@@ -69,8 +69,11 @@ public static class EmberNineScene
             for (int r = 0; r < 3 && r < reelX.Length; r++) points.Add((halfW + reelX[r], halfH + RowY(r)));
             points.Add((halfW + badgeX, halfH + rightY));
 
-            lines.lines[i] = Sprite(root.transform, "Line" + (i + 1), LineArt.Line(i, PictureWidth, PictureHeight, points),
-                Vector2.Zero, new Vector2(PictureWidth, PictureHeight), NineLines.LineOrder);
+            var line = LineArt.Line(i, PictureWidth, PictureHeight, points);
+            var px = new Vector2(line.Picture.Width, line.Picture.Height);
+            // Where the line's own box lies in the area centred on the reels.
+            var at = new Vector2(line.Left, line.Top) + px / 2 - new Vector2(halfW, halfH);
+            lines.lines[i] = Sprite(root.transform, "Line" + (i + 1), line.Picture, at, px, NineLines.LineOrder);
             lines.badgeDim[i] = LineArt.Badge(i, lit: false, BadgeSize);
             lines.badgeLit[i] = LineArt.Badge(i, lit: true, BadgeSize);
             var size = new Vector2(BadgeSize, BadgeSize);

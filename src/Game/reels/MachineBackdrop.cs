@@ -22,7 +22,13 @@ public static class MachineBackdrop
     {
         var back = MachineArt.Background(l.Name);
         var result = new Picture("backdrop", back.Width, back.Height, (byte[])back.Rgba.Clone());
-        foreach (var (x, y, picture) in MachineSceneBuilder.ReelBacks(l)) Over(result, picture, x, y);
+        foreach (var (x, y, picture) in MachineSceneBuilder.ReelBacks(l))
+        {
+            Over(result, picture, x, y);
+            picture.Pack();
+        }
+        // The parts are only ever shown through this picture: they wait packed.
+        back.Pack();
         return result.Rgba;
     }
 
