@@ -9,14 +9,23 @@ namespace Engine.Raylib;
 /// </summary>
 internal static class NativeMemory
 {
-    private const int MallocArenaMax = -8;
+    private const int MallocArenaMax = -8, MallocMmapThreshold = -3, MallocTrimThreshold = -1;
+    // Texture-sized blocks get pages of their own, returned the moment the texture goes. Left to
+    // itself, glibc raises this limit after each large free, and textures then settle in the heaps,
+    // where the holes they leave stay ours.
+    private const int OwnPagesFrom = 128 * 1024;
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Called before the window opens (and the renderer's threads start).</summary>
     public static void FewHeaps()
     {
         if (_unavailable) return;
-        try { _ = mallopt(MallocArenaMax, 2); }
+        try
+        {
+            _ = mallopt(MallocArenaMax, 2);
+            _ = mallopt(MallocMmapThreshold, OwnPagesFrom);
+            _ = mallopt(MallocTrimThreshold, OwnPagesFrom);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
     }
 
