@@ -14,6 +14,9 @@ internal static class NativeMemory
     // itself, glibc raises this limit after each large free, and textures then settle in the heaps,
     // where the holes they leave stay ours.
     private const int OwnPagesFrom = 128 * 1024;
+    // The heap's top shrinks only when this much is free there (a scene switch trims the rest):
+    // a lower mark has the renderer's threads shrink and regrow it several times a frame.
+    private const int TrimFrom = 16 << 20;
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Called before the window opens (and the renderer's threads start).</summary>
@@ -24,7 +27,7 @@ internal static class NativeMemory
         {
             _ = mallopt(MallocArenaMax, 2);
             _ = mallopt(MallocMmapThreshold, OwnPagesFrom);
-            _ = mallopt(MallocTrimThreshold, OwnPagesFrom);
+            _ = mallopt(MallocTrimThreshold, TrimFrom);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
     }
