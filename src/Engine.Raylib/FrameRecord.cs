@@ -42,7 +42,7 @@ internal sealed class FrameRecord
     /// <summary>
     /// The parts of the screen (whole pixels, at most <see cref="MaxAreas"/> rectangles that do not
     /// overlap) where this frame differs from the last kept one: none when it repeats it; the whole
-    /// screen when there is none to compare with, its size changed or a clip differs. Commands are
+    /// screen when there is none to compare with, its size changed or a clip that differs has no other end. Commands are
     /// matched in order, looking a few ahead past ones that came or went (a symbol scrolling out of
     /// its reel), and both places of a command that differs count.
     /// </summary>
@@ -65,18 +65,18 @@ internal sealed class FrameRecord
             if (gone > 0 && (came < 0 || gone <= came))
             {
                 // Commands of the last frame that this one no longer has.
-                for (int k = 0; k < gone; k++) if (!Add(_previous[j + k], screen)) return Whole(screen);
+                for (int k = 0; k < gone; k++) if (!Add(_previous, j + k, screen)) return Whole(screen);
                 j += gone;
             }
             else if (came > 0)
             {
-                for (int k = 0; k < came; k++) if (!Add(_commands[i + k], screen)) return Whole(screen);
+                for (int k = 0; k < came; k++) if (!Add(_commands, i + k, screen)) return Whole(screen);
                 i += came;
             }
             else
             {
-                if (i < n && !Add(_commands[i++], screen)) return Whole(screen);
-                if (j < m && !Add(_previous[j++], screen)) return Whole(screen);
+                if (i < n && !Add(_commands, i++, screen)) return Whole(screen);
+                if (j < m && !Add(_previous, j++, screen)) return Whole(screen);
             }
         }
         return _areas;
@@ -102,11 +102,38 @@ internal sealed class FrameRecord
         return _areas;
     }
 
-    /// <summary>Adds a command's place to the changed areas; false for a clip (then all of the screen changed).</summary>
-    private bool Add(in DrawCommand c, RectF screen)
+    /// <summary>
+    /// Adds the place of a command that differs to the changed areas. A clip that came, went or
+    /// moved changes what the commands within it show: their places count, and its own. False for a
+    /// clip without its other end (then all of the screen changed).
+    /// </summary>
+    private bool Add(List<DrawCommand> commands, int at, RectF screen)
     {
-        if (c.Kind is DrawKind.PushClip or DrawKind.PopClip) return false;
-        var r = Bounds(c).Intersect(screen);
+        var c = commands[at];
+        if (c.Kind is not (DrawKind.PushClip or DrawKind.PopClip)) return Add(Bounds(c), screen);
+        int step = c.Kind == DrawKind.PushClip ? 1 : -1, depth = 0, k = at;
+        RectF? clip = step > 0 ? c.Dest : null;
+        for (k += step; k >= 0 && k < commands.Count; k += step)
+        {
+            var o = commands[k];
+            if (o.Kind == c.Kind) depth++;
+            else if (o.Kind is DrawKind.PushClip or DrawKind.PopClip)
+            {
+                if (depth-- > 0) continue;
+                clip ??= o.Dest;
+                break;
+            }
+        }
+        if (k < 0 || k >= commands.Count || clip is not { } own) return false;
+        Add(Bounds(own), screen);
+        for (int from = Math.Min(at, k) + 1, to = Math.Max(at, k); from < to; from++)
+            if (commands[from].Kind is not (DrawKind.PushClip or DrawKind.PopClip)) Add(Bounds(commands[from]), screen);
+        return true;
+    }
+
+    private bool Add(RectF place, RectF screen)
+    {
+        var r = place.Intersect(screen);
         if (r.Width <= 0 || r.Height <= 0) return true;
         Insert(r);
         if (_areas.Count > MaxAreas)
@@ -156,11 +183,13 @@ internal sealed class FrameRecord
     /// The whole pixels a command can touch: its rectangle, widened for smoothing at its edges and
     /// glyphs placed on whole pixels.
     /// </summary>
-    public static RectF Bounds(in DrawCommand c)
+    public static RectF Bounds(in DrawCommand c) => Bounds(c.Dest);
+
+    private static RectF Bounds(RectF dest)
     {
         const float Margin = 2;
-        float x = MathF.Floor(c.Dest.X - Margin), y = MathF.Floor(c.Dest.Y - Margin);
-        return new RectF(x, y, MathF.Ceiling(c.Dest.Right + Margin) - x, MathF.Ceiling(c.Dest.Bottom + Margin) - y);
+        float x = MathF.Floor(dest.X - Margin), y = MathF.Floor(dest.Y - Margin);
+        return new RectF(x, y, MathF.Ceiling(dest.Right + Margin) - x, MathF.Ceiling(dest.Bottom + Margin) - y);
     }
 
     /// <summary>This frame was drawn: the next one is compared with it.</summary>

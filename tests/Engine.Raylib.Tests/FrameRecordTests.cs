@@ -40,7 +40,13 @@ public sealed class FrameRecordTests
             new[] { new RectF(8, 8, 114, 104), new RectF(898, 498, 104, 114) } },
         { "a command that went and the rest in step", new[] { Background, Pic(Symbol, 10, 10), Pic(Other, 600, 300) }, new[] { Background, Pic(Other, 600, 300) }, new[] { At(10, 10) } },
         { "a command that came", new[] { Background, Pic(Other, 600, 300) }, new[] { Background, Pic(Symbol, 10, 10), Pic(Other, 600, 300) }, new[] { At(10, 10) } },
-        { "a clip that moved: everything", new[] { Clip(0), Pic(Symbol, 10, 10), Pop }, new[] { Clip(5), Pic(Symbol, 10, 10), Pop }, new[] { Screen } },
+        { "a clip that moved: its places and what it holds", new[] { Background, Clip(0), Pic(Symbol, 10, 10), Pop }, new[] { Background, Clip(5), Pic(Symbol, 10, 10), Pop },
+            new[] { new RectF(0, 0, 307, 302) } },
+        { "a clip that came around what stays: what it holds, reaching out of it", new[] { Background, Pic(Symbol, 10, 10, 400), Pic(Other, 900, 500) },
+            new[] { Background, Clip(0), Pic(Symbol, 10, 10, 400), Pop, Pic(Other, 900, 500) }, new[] { new RectF(0, 0, 412, 302) } },
+        { "a clip that went, with a nested one", new[] { Background, Clip(600), Clip(650), Pic(Symbol, 700, 10), Pop, Pop }, new[] { Background, Pic(Symbol, 700, 10) },
+            new[] { new RectF(598, 0, 354, 302) } },
+        { "a clip without its end: everything", new[] { Background, Pic(Symbol, 10, 10) }, new[] { Background, Clip(0), Pic(Symbol, 10, 10) }, new[] { Screen } },
     };
 
     [Theory]
