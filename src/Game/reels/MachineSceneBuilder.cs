@@ -96,7 +96,8 @@ public static class MachineSceneBuilder
             winAnims = group.reels.Select(r => r.GetComponent<WinSymbolAnim>()!).ToArray(),
         };
 
-        var overlay = UiKit.Canvas("Overlay", sortingOrder: 10).transform;
+        // Over the tournament board at the left: the paytable and the data panel cover the whole machine.
+        var overlay = UiKit.Canvas("Overlay", sortingOrder: OverlaySortingOrder).transform;
         BuildPaytable(overlay, canvas, l, strips);
         MachineDataPanel.Build(overlay);
 
@@ -105,6 +106,8 @@ public static class MachineSceneBuilder
         setup.AddComponent<FrameRateProbe>();
         return group;
     }
+
+    public const int OverlaySortingOrder = Game.Tournaments.TournamentBoard.SortingOrder + 10;
 
     private static ReelGroup BuildReels(MachineLayout l, string[][] strips)
     {

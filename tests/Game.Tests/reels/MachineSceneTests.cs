@@ -312,10 +312,13 @@ public class MachineSceneTests
     [InlineData("Tidecrown Quad")]
     [InlineData("Ember Nine")]
     [InlineData("Sunspire Respins")]
-    public void The_paytable_close_button_sits_on_the_window_s_own_corner(string machine)
+    public void The_paytable_covers_the_tournament_board_and_its_close_button_sits_on_the_window_s_own_corner(string machine)
     {
         using var w = new MachineWorld(machine);
+        var board = GameObject.Find("TournamentFold")!;
+        Assert.True(Engine.Ui.EventSystem.IsReachable(board));
         w.Game.Click("PaytableButton");
+        Assert.False(Engine.Ui.EventSystem.IsReachable(board), "the tournament board shows over the paytable");
         var window = GameObject.Find("PaytableWindow")!.GetComponent<Engine.Ui.RectTransform>()!;
         var centre = Engine.Ui.UiNames.ScreenPointOf("PaytableWindow")!.Value;
         var corner = centre + new System.Numerics.Vector2(window.sizeDelta.X / 2, -window.sizeDelta.Y / 2);
