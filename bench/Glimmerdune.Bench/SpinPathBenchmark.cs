@@ -14,6 +14,7 @@ namespace Glimmerdune.Bench;
 /// mapping, the guide table; and the same with a binary search). With the shipped defaults (the
 /// first-time modifier redraws some losses), with the modifiers and forced wins switched off, and
 /// with a remote document whose every value is a string. Target: within 2× of the guide kernel, 0 B.
+/// KernelWithRedraws adds the draws the first-time modifier itself makes, the floor of such a spin.
 /// </summary>
 [MemoryDiagnoser]
 public class SpinPath
@@ -24,6 +25,8 @@ public class SpinPath
     private SlotMachine _machine;
     private ResultWalk _walk;
     private int _total, _state = 1;
+    private float[] _multiples;
+    private int _modifier, _budget;
 
     [GlobalSetup]
     public void Setup()
@@ -63,6 +66,9 @@ public class SpinPath
         _ = PlayerInfo.Instance;
         _walk = new ResultWalk(_machine.results);
         _total = _machine.TotalWeight;
+        _multiples = _machine.results.Select(r => r.winMultipler).ToArray();
+        // A new player: the first-time modifier is the one that applies.
+        _modifier = _machine.Remote.RtpModifierFTUE;
     }
 
     [Benchmark(Baseline = true)]
@@ -79,6 +85,34 @@ public class SpinPath
         _state = ParkMiller.Step(_state);
         int row = _walk.FindBinary(NewRadom.RangeFromStep(_state, _total));
         return row >= 0 ? _machine.results[row].winMultipler : 0;
+    }
+
+    /// <summary>
+    /// The guide kernel and what the first-time modifier itself draws: its uniform value, and a
+    /// redraw of each loss while its budget lasts. The draws of a spin with no bookkeeping at all.
+    /// </summary>
+    [Benchmark]
+    public float KernelWithRedraws()
+    {
+        float w = Draw();
+        if (_modifier != 0 && Engine.Core.Random.Value < _modifier / 100f)
+        {
+            int up = ++_budget;
+            while (w == 0 && up >= 1)
+            {
+                up--;
+                w = Draw();
+            }
+            _budget = up;
+        }
+        return w;
+    }
+
+    private float Draw()
+    {
+        _state = ParkMiller.Step(_state);
+        int row = _walk.Find(NewRadom.RangeFromStep(_state, _total));
+        return row >= 0 ? _multiples[row] : 0;
     }
 
     [Benchmark]

@@ -190,6 +190,29 @@ public class ResultSelectionTests
         Assert.Equal(seedMoves, PlayerPrefs.GetInt("FixtureSeed") != 1);
     }
 
+    // The rows of 24 spins with the positive modifier at 50 and forced wins, by draw source: the modifier's value, the
+    // draws and the cycle lengths come in a fixed order from the generators, so the rows do too.
+    public static TheoryData<string, string> SpinSequences() => new()
+    {
+        { "machine", "0 1 0 3 4 3 1 2 1 1 1 3 2 1 0 3 2 0 4 0 3 3 0 1" },
+        { "engine_random", "2 2 4 3 4 0 0 1 0 0 3 0 0 4 2 3 3 0 3 4 0 0 0 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpinSequences))]
+    public void The_generators_are_drawn_in_the_same_order_spin_after_spin(string source, string rows)
+    {
+        var vars = RemoteVarsManager.Instance;
+        using var world = World((vars._rtpModifierPositive._key, 50), ("engine_random", source == "engine_random"),
+            ("bw_level", 100), ("bw_freq", "{\"min\": 2, \"max\": 6}"));
+        PlayerInfo.Instance.balanceInfo.i_sum_coins = 1_000_000;
+        PlayerInfo.Instance.balanceInfo.coinsCount = 0;
+        Engine.Core.Random.InitState(7);
+        var m = Machine(world, 11, (3, 0), (1, 2), (2, 0), (1, 5), (3, 0));
+        var seen = string.Join(" ", Enumerable.Range(0, 24).Select(_ => m.GetResultEntry(0).index));
+        Assert.Equal(rows, seen);
+    }
+
     public static TheoryData<string> BadBigWinLists() => new()
     {
         "{\"key\": [99]}", "{\"key\": [\"x\"]}", "not json", "{\"other\": [2]}",
