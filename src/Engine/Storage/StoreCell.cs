@@ -23,7 +23,7 @@ public sealed class StoreCell
     public bool Present { get; private set; }
     public StoredValue Value => new(_kind, _int, _float, _text);
 
-    public void Set(StoredValue value)
+    internal void Set(StoredValue value)
     {
         _kind = value.Kind;
         _int = value.Int;
@@ -32,7 +32,7 @@ public sealed class StoreCell
         Touch();
     }
 
-    public void SetInt(long value)
+    internal void SetInt(long value)
     {
         _kind = StoredKind.Int;
         _int = value;

@@ -1,9 +1,9 @@
 namespace Engine.Storage;
 
 /// <summary>
-/// A stored whole number written often (on every spin): bound once to its key's cell in the
-/// installed store, so a write is a field store, and it reaches the disk with the frame's flush
-/// like any other write. Reads go through <see cref="PlayerPrefs"/> as ever. When another store is
+/// A stored whole number written often (many times a frame, say): bound once to its key's cell
+/// in the installed store, so a write is a field store, and it reaches the disk with the frame's
+/// flush like any other write. Reads go through <see cref="PlayerPrefs"/> as ever. When another store is
 /// installed the handle binds to that one; it never writes into a store no longer in use.
 /// </summary>
 public sealed class StoredInt
