@@ -94,26 +94,28 @@ public class SpinPath
     [Benchmark]
     public float KernelWithRedraws()
     {
-        float w = Draw();
+        int row = Draw();
         if (_modifier != 0 && Engine.Core.Random.Value < _modifier / 100f)
         {
             int up = ++_budget;
-            while (w == 0 && up >= 1)
+            while (Multiple(row) == 0 && up >= 1)
             {
                 up--;
-                w = Draw();
+                row = Draw();
             }
             _budget = up;
         }
-        return w;
+        // The drawn row itself, as a spin hands it on.
+        return row >= 0 ? _machine.results[row].winMultipler : 0;
     }
 
-    private float Draw()
+    private int Draw()
     {
         _state = ParkMiller.Step(_state);
-        int row = _walk.Find(NewRadom.RangeFromStep(_state, _total));
-        return row >= 0 ? _multiples[row] : 0;
+        return _walk.Find(NewRadom.RangeFromStep(_state, _total));
     }
+
+    private float Multiple(int row) => row >= 0 ? _multiples[row] : 0;
 
     [Benchmark]
     public float GetResultEntry() => _machine.GetResultEntry(0).winMultipler;
