@@ -379,7 +379,9 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader<Texture2D>
     public void NeedMipmaps(Texture2D texture)
     {
         if (!_mipmapped.Add(texture.Id)) return;
-        Rl.GenTextureMipmaps(ref texture);
+        if (texture.Format == PixelFormat.UncompressedR8G8B8A8 && TextureMipmaps.Generate(texture.Id, texture.Width, texture.Height))
+            texture.Mipmaps = TextureMipmaps.Levels(texture.Width, texture.Height);
+        else Rl.GenTextureMipmaps(ref texture);
         Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
     }
 

@@ -40,6 +40,28 @@ public class DrawingHelpersTests
     }
 
     [Theory]
+    [InlineData("an even block: its mean, rounded", 2, 2, new byte[] { 0, 255, 255, 255 }, 1, 1, new byte[] { 191 })]
+    [InlineData("pairs along a row", 4, 1, new byte[] { 10, 20, 100, 101 }, 2, 1, new byte[] { 15, 101 })]
+    [InlineData("an odd side: the middle pixel", 3, 3, new byte[] { 0, 0, 0, 0, 90, 0, 0, 0, 0 }, 1, 1, new byte[] { 90 })]
+    [InlineData("a side of one stays one", 1, 4, new byte[] { 0, 40, 80, 120 }, 1, 2, new byte[] { 20, 100 })]
+    public void A_mipmap_level_halves_the_one_above_it(string _, int sw, int sh, byte[] above, int dw, int dh, byte[] expected)
+    {
+        var src = above.SelectMany(v => new[] { v, v, v, v }).ToArray();
+        var dst = new byte[dw * dh * 4];
+        TextureMipmaps.Halve(src, sw, sh, dst, dw, dh);
+        Assert.Equal(expected.SelectMany(v => new[] { v, v, v, v }), dst);
+    }
+
+    [Theory]
+    [InlineData(200, 200, 8)]
+    [InlineData(292, 28, 9)]
+    [InlineData(1, 1, 1)]
+    public void Mipmaps_go_down_to_one_pixel(int width, int height, int levels)
+    {
+        Assert.Equal(levels, TextureMipmaps.Levels(width, height));
+    }
+
+    [Theory]
     [InlineData(7.6f, 8)]
     [InlineData(20.4f, 20)]
     [InlineData(32f, 32)]
