@@ -31,6 +31,12 @@ public class LvlFreez : Behaviour
         var freez = go.AddComponent<LvlFreez>();
         freez.lvl = level;
         freez.lockBadge = badge.gameObject;
+        // Above the button, shown for a moment when it is pressed while held back.
+        var note = UiKit.Image(go.transform, "LevelNote", LockedButtonNudge.NotePicture(level), UiKit.Top, new Vector2(0, 44), new Vector2(LockedButtonNudge.NoteWidth, LockedButtonNudge.NoteHeight));
+        var nudge = go.AddComponent<LockedButtonNudge>();
+        nudge.gate = freez;
+        nudge.note = note.gameObject;
+        note.gameObject.SetActive(false);
         return freez;
     }
 

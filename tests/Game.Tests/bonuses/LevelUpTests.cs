@@ -151,7 +151,15 @@ public class LevelUpTests
         long bet = w.Bets.GetCurentBet();
         w.Game.Click("MaxBet");
         Assert.Equal(works ? w.Bets.bets[^1] : bet, w.Bets.GetCurentBet());
-        if (!works) return;
+        // A press held back says from which level the button works, for a moment; an open one says nothing.
+        Assert.Equal(!works, GameObject.Find("LevelNote") != null);
+        if (!works)
+        {
+            Assert.Same(LockedButtonNudge.NotePicture(2), GameObject.Find("LevelNote")!.GetComponent<Image>()!.sprite);
+            w.Game.Seconds(LockedButtonNudge.NoteSeconds + 0.1f);
+            Assert.Null(GameObject.Find("LevelNote"));
+            return;
+        }
         w.Game.Click("SpinButton");
         w.Game.Frame();
         Assert.False(max.IsInteractable());
