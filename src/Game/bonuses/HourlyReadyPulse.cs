@@ -3,12 +3,19 @@ using Engine.Core;
 
 namespace Game.Bonuses;
 
-/// <summary>The ready hourly button breathes a little, so the eye finds it.</summary>
+/// <summary>
+/// The ready hourly button breathes a little, so the eye finds it. Its size changes thirty times a
+/// second, which looks as smooth for so slow a breath and leaves every other frame unchanged for
+/// the renderer to skip: a game left open on the lobby costs half as much.
+/// </summary>
 public class HourlyReadyPulse : Behaviour
 {
+    private const float StepsPerSecond = 30f;
+
     protected override void Update()
     {
-        float s = 1f + 0.045f * MathF.Sin(Time.time * 5f);
+        float t = MathF.Floor(Time.time * StepsPerSecond) / StepsPerSecond;
+        float s = 1f + 0.045f * MathF.Sin(t * 5f);
         transform.localScale = new Vector3(s, s, 1);
     }
 }

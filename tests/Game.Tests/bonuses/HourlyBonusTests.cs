@@ -148,4 +148,24 @@ public class HourlyBonusTests
         g.Arrive("Varnix Five");
         Assert.StartsWith("49:5", Countdown(g));
     }
+
+    [Fact]
+    public void The_ready_button_breathes_but_changes_its_size_at_most_thirty_times_a_second()
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame();
+        Boot(g);
+        var button = g.Find("HourlyReady").transform;
+        var sizes = new List<float>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            g.Game.Frames(1);
+            if (sizes.Count == 0 || sizes[^1] != button.localScale.X) sizes.Add(button.localScale.X);
+        }
+        // Two seconds of 60 frames: a still frame between changes leaves the renderer nothing to draw.
+        Assert.InRange(sizes.Count, 50, 61);
+        Assert.InRange(sizes.Min(), 0.955f, 0.965f);
+        Assert.InRange(sizes.Max(), 1.035f, 1.045f);
+    }
+
 }
