@@ -19,6 +19,8 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     private const float NothingPending = -0.02f;
     private const float AfterAutospinHold = -5f;
+    /// <summary>How long autospin shows a win it cut short whole before the next bet leaves the balance.</summary>
+    public const float WholeWinSeconds = 0.3f;
 
     public ButtonState state = ButtonState.Idle;
     /// <summary>What a tap, and every autospin step, triggers.</summary>
@@ -166,6 +168,7 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     private WaitWhile? _waitWhileSeries, _waitWhileCelebrating;
 
     private static bool Celebrating() => ReelGroup.Instance?.displays?.winViewer?.Celebrating == true;
+    private static WinViewer? Win => ReelGroup.Instance?.displays?.winViewer;
     private Coroutine? _autospin;
 
     private static bool SeriesRunning() => ReelGroup.Instance?.RespinSeriesRunning == true;
@@ -178,7 +181,7 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     private IEnumerator Autospin()
     {
         waitWhileRespin = new WaitWhile(() => (ReelGroup.Instance?.respinCount ?? 0) > 0);
-        float step = _gameData._spinStep;
+        float step = _gameData._spinStep, wait = step;
         while (true)
         {
             if (!autoSpin)
@@ -187,7 +190,8 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
                 yield break;
             }
             yield return waitWhileRespin;
-            yield return new WaitForSeconds(step);
+            yield return new WaitForSeconds(wait);
+            wait = step;
             // A tap during the wait stopped autospin: it must not start (and charge) one more spin.
             if (!autoSpin) continue;
             // Respins may have been granted, or the last one may still turn, while this step waited:
@@ -207,6 +211,14 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
             if (Celebrating())
             {
                 yield return _waitWhileCelebrating ??= new WaitWhile(Celebrating);
+                continue;
+            }
+            // An ordinary win still counting is shown whole for a moment first, so the bet leaves
+            // the balance the player has just seen, not one in the middle of its count.
+            if (Win is { count: true } win)
+            {
+                win.FinishCount();
+                wait = WholeWinSeconds;
                 continue;
             }
             spinEvent.Invoke();

@@ -174,7 +174,7 @@ public class WinCelebrationTests
         long credited = PlayerInfo.Instance.balanceInfo.coinsCount;
         int bet = w.Bets.GetCurentBet(), spins = (int)RTPviewer.spin;
 
-        // Every frame up to a second past the next spin: the balance shown never falls, but to the whole balance less that spin's bet.
+        // Every frame up to a second past the next spin: the balance shown never falls, but by that spin's bet from the whole balance.
         var shown = new List<long> { Shown() };
         int spunAt = -1;
         for (int f = 0; f < 600 && (spunAt < 0 || f < spunAt + 60); f++)
@@ -186,7 +186,8 @@ public class WinCelebrationTests
         Assert.True(spunAt > 0, "autospin goes on");
         for (int i = 1; i < shown.Count; i++)
         {
-            if (i == spunAt) Assert.Equal(credited - bet, shown[i]);
+            // The whole balance shows (for a moment) before the bet leaves it.
+            if (i == spunAt) Assert.Equal((credited, credited - bet), (shown[i - 1], shown[i]));
             else Assert.True(shown[i] >= shown[i - 1], $"the balance shown fell from {shown[i - 1]:N0} to {shown[i]:N0}, {i - spunAt} frames from the spin");
         }
         Assert.Equal(credited - bet, PlayerInfo.Instance.balanceInfo.coinsCount);
