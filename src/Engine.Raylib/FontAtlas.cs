@@ -37,6 +37,8 @@ public sealed class FontAtlas : IDisposable
             _bySize.Clear();
             throw new InvalidDataException($"font '{fontPath}' could not be loaded");
         }
+        if (probe.Texture.Format != PixelFormat.UncompressedGrayscale)
+            Log.Line("renderer: font atlases keep two bytes a pixel (the texture swizzle could not be set)");
     }
 
     public string FontPath { get; }
@@ -112,8 +114,40 @@ public sealed class FontAtlas : IDisposable
                 font.Glyphs[i].Image = default;
             }
         }
+        CoverageOnly(ref font);
         _bySize[size] = font;
         return font;
+    }
+
+    /// <summary>
+    /// The atlas again with its coverage alone, a byte a pixel: raylib's has two, a grey that is
+    /// always white and the coverage. Read through a swizzle as white with the coverage as alpha, it
+    /// draws the same pixels. Where the swizzle cannot be set the atlas stays as it is.
+    /// </summary>
+    private static unsafe void CoverageOnly(ref Font font)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null) return;
+            int n = image.Width * image.Height;
+            var pixels = (byte*)image.Data;
+            var coverage = new byte[n];
+            for (int i = 0; i < n; i++) coverage[i] = pixels[2 * i + 1];
+            Texture2D texture;
+            fixed (byte* data = coverage)
+                texture = Raylib_cs.Raylib.LoadTextureFromImage(new Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
+            if (texture.Id == 0) return;
+            if (!GlSwizzle.WhiteWithAlphaFromRed(texture.Id))
+            {
+                Raylib_cs.Raylib.UnloadTexture(texture);
+                return;
+            }
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.UnloadTexture(font.Texture);
+            font.Texture = texture;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
 
     /// <summary>TrueType, OpenType and font-collection files start with one of four tags.</summary>
