@@ -65,15 +65,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    public unsafe object? LoadClip(string name, float[] samples, int sampleRate)
+    public unsafe object? LoadClip(string name, short[] pcm, int sampleRate)
     {
-        if (!Available || samples.Length == 0 || sampleRate <= 0) return null;
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            var s = samples[i];
-            pcm[i] = float.IsNaN(s) ? (short)0 : (short)Math.Clamp(MathF.Round(s * short.MaxValue), short.MinValue, short.MaxValue);
-        }
+        if (!Available || pcm.Length == 0 || sampleRate <= 0) return null;
         Sound sound;
         fixed (short* data = pcm)
         {

@@ -4,8 +4,8 @@ namespace Engine.Backend;
 public interface IAudioDevice : IDisposable
 {
     bool Available { get; }
-    /// <summary>Prepares a clip of mono float samples in -1..1; returns a handle.</summary>
-    object? LoadClip(string name, float[] samples, int sampleRate);
+    /// <summary>Prepares a clip of mono 16-bit samples; returns a handle.</summary>
+    object? LoadClip(string name, short[] pcm, int sampleRate);
     /// <summary>Starts a voice; returns a voice handle or null.</summary>
     object? Play(object clip, float volume, bool loop);
     void Stop(object voice);

@@ -9,8 +9,9 @@ public sealed record SoundData(string Name, float[] Samples, int SampleRate, boo
 }
 
 /// <summary>
-/// Every sound of the game, synthesised on first use and cached for the process. The same key
-/// always gives the same samples.
+/// Every sound of the game, synthesised on first use and cached while something holds it: the
+/// clips made from these keep their own 16-bit copy, so the float samples need not stay for the
+/// process. The same key always gives the same samples.
 /// </summary>
 public static class SoundBank
 {
@@ -22,7 +23,7 @@ public static class SoundBank
     public const string LobbyMusic = "lobbyMusic";
 
     private static readonly Dictionary<string, Func<SoundData>> Recipes = BuildRecipes();
-    private static readonly Dictionary<string, SoundData> Cache = new();
+    private static readonly Dictionary<string, WeakReference<SoundData>> Cache = new();
     private static readonly object Gate = new();
 
     /// <summary>All keys, in a stable order.</summary>
@@ -38,13 +39,14 @@ public static class SoundBank
         }
         lock (Gate)
         {
-            if (Cache.TryGetValue(key, out var cached)) return cached;
+            if (Cache.TryGetValue(key, out var cached) && cached.TryGetTarget(out var alive)) return alive;
         }
         var made = recipe();
         lock (Gate)
         {
-            if (Cache.TryGetValue(key, out var raced)) return raced;
-            Cache[key] = made;
+            // Two threads may have made the same sound; keep the first so callers share one instance.
+            if (Cache.TryGetValue(key, out var raced) && raced.TryGetTarget(out var first)) return first;
+            Cache[key] = new WeakReference<SoundData>(made);
             return made;
         }
     }

@@ -15,7 +15,7 @@ public class AudioSourceTests
         private int _voices;
         public bool Available => true;
         public float MasterVolume { get; set; } = 1f;
-        public object? LoadClip(string name, float[] samples, int sampleRate) { Calls.Add($"load {name}"); return name; }
+        public object? LoadClip(string name, short[] pcm, int sampleRate) { Calls.Add($"load {name}"); return name; }
         public object? Play(object clip, float volume, bool loop) { var v = $"v{++_voices}"; Calls.Add($"play {clip} {volume:0.##}{(loop ? " loop" : "")} as {v}"); return v; }
         public void Stop(object voice) => Calls.Add($"stop {voice}");
         public void SetVolume(object voice, float volume) => Calls.Add($"volume {voice} {volume:0.##}");
@@ -115,6 +115,14 @@ public class AudioSourceTests
             AudioListener.volume = 1f;
             host.Shutdown();
         }
+    }
+
+    [Fact]
+    public void A_clip_keeps_the_16_bit_samples_a_device_plays_rounded_and_clipped()
+    {
+        var clip = new AudioClip("edges", new[] { 0f, 0.5f, -0.5f, 1f, -1f, 1.5f, -7f, float.NaN, 0.75f / short.MaxValue }, 44100);
+        Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767, 32767, -32768, 0, 1 }, clip.pcm);
+        Assert.Equal(9, clip.sampleCount);
     }
 
     [Fact]

@@ -58,6 +58,27 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void The_bank_lets_go_of_samples_nothing_holds_and_makes_the_same_ones_again()
+    {
+        var (first, weak) = MadeAndDropped("reel1");
+        for (int i = 0; i < 3 && weak.IsAlive; i++) GC.Collect();
+        Assert.False(weak.IsAlive, "the bank keeps a sound nobody holds");
+        Assert.Equal(first, SoundBank.Get("reel1")!.Samples);
+
+        var held = SoundBank.Get("click");
+        GC.Collect();
+        Assert.Same(held, SoundBank.Get("click"));
+    }
+
+    // Not inlined, so no local of the test keeps the clip alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (float[] Samples, WeakReference Clip) MadeAndDropped(string key)
+    {
+        var clip = SoundBank.Get(key)!;
+        return ((float[])clip.Samples.Clone(), new WeakReference(clip));
+    }
+
+    [Fact]
     public void Generation_is_deterministic()
     {
         foreach (var key in SoundBank.Keys)

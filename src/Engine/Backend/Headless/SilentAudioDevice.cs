@@ -5,7 +5,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     public bool Available => false;
     public float MasterVolume { get; set; } = 1f;
-    public object? LoadClip(string name, float[] samples, int sampleRate) => null;
+    public object? LoadClip(string name, short[] pcm, int sampleRate) => null;
     public object? Play(object clip, float volume, bool loop) => null;
     public void Stop(object voice) { }
     public void SetVolume(object voice, float volume) { }
