@@ -18,13 +18,14 @@ public sealed class LiveSpinEnvironment : SpinEnvironment
     public override long ISum => PlayerInfo.Instance.balanceInfo.i_sum_coins;
     public override long VSum => PlayerInfo.Instance.balanceInfo.v_sum_coins;
 
-    public override void ReadPlayer(out int level, out long iSum, out long vSum)
+    public override void ReadPlayer(out int level, out long iSum, out long vSum, out long coins)
     {
         var p = PlayerInfo.Instance;
         var b = p.balanceInfo;
         level = p.experienceInfo.curentLvl;
         iSum = b.i_sum_coins;
         vSum = b.v_sum_coins;
+        coins = b.coinsCount;
     }
 
     public override int RtpUpRetryCount
@@ -46,15 +47,8 @@ public sealed class LiveSpinEnvironment : SpinEnvironment
     public override int LoadInt(string key) => PlayerPrefs.GetInt(key);
     public override void SaveInt(string key, int value) => PlayerPrefs.SetInt(key, value);
 
-    public override SpinCounter Counter(string key) => new StoredCounter(this, key);
-
     // Bound to the key's place in the store: a spin's writes are field stores.
-    private sealed class StoredCounter(SpinEnvironment env, string key) : SpinCounter(env, key)
-    {
-        private readonly StoredInt stored = new(key);
-
-        public override void Save(int value) => stored.Set(value);
-    }
+    public override SpinCounter Counter(string key) => new(this, key, new StoredInt(key));
 
     public override UniformSource Shared => Engine.Core.Random.Shared;
 }

@@ -83,8 +83,8 @@ public partial class SlotMachine
 
         var env = Env;
         var vars = Remote;
-        env.ReadPlayer(out int lvl, out long iSum, out long vSum);
-        if (IsBigWinSpin(lvl, vars))
+        env.ReadPlayer(out int lvl, out long iSum, out long vSum, out long coins);
+        if (IsBigWinSpin(lvl, coins, vars))
         {
             _ = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, env);
             LastSpinForced = true;
@@ -148,10 +148,10 @@ public partial class SlotMachine
         return (0, NoModifiers);
     }
 
-    private bool IsBigWinSpin(int lvl, SpinRemote vars) =>
+    private bool IsBigWinSpin(int lvl, long coins, SpinRemote vars) =>
         vars.BwLevel != -1
         && lvl < vars.BwLevel
-        && Env.Coins < (long)vars.BwBalance
+        && coins < (long)vars.BwBalance
         && bwFreqValue >= bwFreq;
 
     /// <summary>The drawn row's position (−1 for none), redrawn as the modifier allows; <paramref name="first"/> is the first draw's row when it is drawn already.</summary>

@@ -18,12 +18,13 @@ public abstract class SpinEnvironment
     public abstract long ISum { get; }
     public abstract long VSum { get; }
 
-    /// <summary>The three the modifier is chosen from, in one call.</summary>
-    public virtual void ReadPlayer(out int level, out long iSum, out long vSum)
+    /// <summary>What a spin decides on (the modifier's three and the balance), in one call.</summary>
+    public virtual void ReadPlayer(out int level, out long iSum, out long vSum, out long coins)
     {
         level = Level;
         iSum = ISum;
         vSum = VSum;
+        coins = Coins;
     }
 
     /// <summary>The positive modifier's redraw budget, kept across spins.</summary>

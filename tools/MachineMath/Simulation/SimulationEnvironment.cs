@@ -31,11 +31,12 @@ public sealed class SimulationEnvironment : SpinEnvironment
     public override long ISum => Balance.i_sum_coins;
     public override long VSum => Balance.v_sum_coins;
 
-    public override void ReadPlayer(out int level, out long iSum, out long vSum)
+    public override void ReadPlayer(out int level, out long iSum, out long vSum, out long coins)
     {
         level = Experience.curentLvl;
         iSum = Balance.i_sum_coins;
         vSum = Balance.v_sum_coins;
+        coins = Balance.coinsCount;
     }
     public override int RtpUpRetryCount { get; set; }
 
