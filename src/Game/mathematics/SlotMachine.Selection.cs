@@ -27,9 +27,7 @@ public partial class SlotMachine
     // and reach the store once per spin.
     private int bwFreq, bwFreqValue;
     private bool bwFreqChanged, seedDrawn;
-    private SpinCounter BwFreqStored => bwFreqStored ??= Env.Counter(BwFreqKey);
-    private SpinCounter BwFreqValueStored => bwFreqValueStored ??= Env.Counter(BwFreqValueKey);
-    private SpinCounter? bwFreqStored, bwFreqValueStored;
+    private readonly SpinCounter bwFreqStored, bwFreqValueStored;
 
     /// <summary>Whether the last <see cref="GetResultEntry"/> was a forced big win.</summary>
     public bool LastSpinForced { get; private set; }
@@ -41,14 +39,14 @@ public partial class SlotMachine
     public int BigWinCycle
     {
         get => bwFreq;
-        set { bwFreq = value; BwFreqStored.Save(value); }
+        set { bwFreq = value; bwFreqStored.Save(value); }
     }
 
     /// <summary>The spins counted in the current cycle ("bw_freq_value"); setting it stores it.</summary>
     public int BigWinCount
     {
         get => bwFreqValue;
-        set { bwFreqValue = value; BwFreqValueStored.Save(value); }
+        set { bwFreqValue = value; bwFreqValueStored.Save(value); }
     }
 
     /// <summary>The first row whose layout number is <paramref name="index"/>; the default record if none.</summary>
@@ -84,26 +82,31 @@ public partial class SlotMachine
         var env = Env;
         var vars = Remote;
         env.ReadPlayer(out int lvl, out long iSum, out long vSum, out long coins);
-        if (IsBigWinSpin(lvl, coins, vars))
-        {
-            _ = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, env);
-            LastSpinForced = true;
-            var forced = ForcedBigWin(vars);
-            EndSpin();
-            return forced;
-        }
+        if (IsBigWinSpin(lvl, coins, vars)) return ForcedSpin(lvl, iSum, vSum, vars);
 
         // The machine's own generator is apart from the shared one, so its first draw may come
         // before the modifier and its value: the work then overlaps instead of waiting on the draw.
-        int first = vars.EngineRandom ? NotDrawn : Walk.Find(DrawNumber(vars));
+        var walk = Walk;
+        int first = vars.EngineRandom ? NotDrawn : walk.Find(DrawNumber(vars));
         var options = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, env);
-        int row = OrdinaryDraw(first, ref options, vars);
+        int row = OrdinaryDraw(walk, first, ref options, vars);
         EndSpin();
         // One copy of the row, straight to the caller.
         return row >= 0 ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[row] : default;
     }
 
     private const int NotDrawn = int.MinValue;
+
+    // Apart, so the ordinary spin's frame holds no row with references to clear on every call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private SlotResult ForcedSpin(int lvl, long iSum, long vSum, SpinRemote vars)
+    {
+        _ = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, Env);
+        LastSpinForced = true;
+        var forced = ForcedBigWin(vars);
+        EndSpin();
+        return forced;
+    }
 
     private void EndSpin()
     {
@@ -115,8 +118,8 @@ public partial class SlotMachine
     private void SaveSpin()
     {
         if (seedDrawn) Generator.Persist();
-        if (bwFreqChanged) BwFreqStored.Save(bwFreq);
-        BwFreqValueStored.Save(bwFreqValue);
+        if (bwFreqChanged) bwFreqStored.Save(bwFreq);
+        bwFreqValueStored.Save(bwFreqValue);
         seedDrawn = bwFreqChanged = false;
     }
 
@@ -155,10 +158,9 @@ public partial class SlotMachine
         && bwFreqValue >= bwFreq;
 
     /// <summary>The drawn row's position (−1 for none), redrawn as the modifier allows; <paramref name="first"/> is the first draw's row when it is drawn already.</summary>
-    private int OrdinaryDraw(int first, ref SpinOptions options, SpinRemote vars)
+    private int OrdinaryDraw(ResultWalk walk, int first, ref SpinOptions options, SpinRemote vars)
     {
         // The candidate is a row position until a draw stands: no row is copied per redraw.
-        var walk = Walk;
         var rows = multiples;
         int candidate = -1;
         int upRetry = options.rtpUpRetry;

@@ -41,6 +41,8 @@ public partial class SlotMachine
     {
         Env = env;
         Shared = env.Shared;
+        bwFreqStored = env.Counter(BwFreqKey);
+        bwFreqValueStored = env.Counter(BwFreqValueKey);
         MachineName = name;
         results = new List<SlotResult>();
         nearMissesResult = new List<int[]>();
