@@ -36,11 +36,14 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         NativeMemory.FewHeaps();
+        RaylibLog.Install();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: raylib would otherwise block in its event wait while minimised, and the game
         // (its timers, its saves, the pause it reports) would stop with it.
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        RaylibLog.Opening = true;
         Raylib_cs.Raylib.InitWindow(width, height, title);
+        RaylibLog.Opening = false;
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display? try xvfb-run, or --headless)");
         Raylib_cs.Raylib.SetWindowMinSize(480, 270);

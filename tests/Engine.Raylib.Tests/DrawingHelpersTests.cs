@@ -62,6 +62,19 @@ public class DrawingHelpersTests
     }
 
     [Theory]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :15", true)]
+    [InlineData("GLFW: Failed to initialize GLFW", true)]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", true)]
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to create window", true)]
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to set the input focus", false)]
+    [InlineData("GLFW: Error: 65539 Description: Invalid window attribute", false)]
+    [InlineData("TEXTURE: Failed to load texture", false)]
+    public void Only_a_window_system_that_cannot_start_ends_the_run(string message, bool fatal)
+    {
+        Assert.Equal(fatal, RaylibLog.WindowSystemFailed(message));
+    }
+
+    [Theory]
     [InlineData(7.6f, 8)]
     [InlineData(20.4f, 20)]
     [InlineData(32f, 32)]
