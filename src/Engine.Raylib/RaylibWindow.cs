@@ -34,7 +34,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     public RaylibWindow(string title = "Glimmerdune", int width = DefaultWidth, int height = DefaultHeight)
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
+        var (probe, why) = DisplayProbe.Open();
+        if (probe == null) throw new InvalidOperationException(why);
+        using var held = probe;
         NativeMemory.FewHeaps();
         RaylibLog.Install();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
