@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Engine.Raylib;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal static unsafe class GlSwizzle
 {
-    private const int Texture2D = 0x0DE1, TextureSwizzleRgba = 0x8E46, One = 1, Red = 0x1903, NoError = 0;
+    private const int TextureSwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Makes the texture read (1, 1, 1, red); false when that could not be done.</summary>
@@ -18,12 +16,12 @@ internal static unsafe class GlSwizzle
         if (_unavailable) return false;
         try
         {
-            while (glGetError() != NoError) { }
+            while (Gl.glGetError() != Gl.NoError) { }
             int* swizzle = stackalloc int[] { One, One, One, Red };
-            glBindTexture(Texture2D, texture);
-            glTexParameteriv(Texture2D, TextureSwizzleRgba, swizzle);
-            glBindTexture(Texture2D, 0);
-            return glGetError() == NoError;
+            Gl.glBindTexture(Gl.Texture2D, texture);
+            Gl.glTexParameteriv(Gl.Texture2D, TextureSwizzleRgba, swizzle);
+            Gl.glBindTexture(Gl.Texture2D, 0);
+            return Gl.glGetError() == Gl.NoError;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -31,8 +29,4 @@ internal static unsafe class GlSwizzle
             return false;
         }
     }
-
-    [DllImport("libGL.so.1")] private static extern void glBindTexture(int target, uint texture);
-    [DllImport("libGL.so.1")] private static extern void glTexParameteriv(int target, int name, int* values);
-    [DllImport("libGL.so.1")] private static extern int glGetError();
 }

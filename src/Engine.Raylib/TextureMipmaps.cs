@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Engine.Raylib;
 
 /// <summary>
@@ -10,8 +8,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal static unsafe class TextureMipmaps
 {
-    private const string LibGl = "libGL.so.1";
-    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlRgba8 = 0x8058, GlUnsignedByte = 0x1401;
+    private const int GlRgba = 0x1908, GlRgba8 = 0x8058, GlUnsignedByte = 0x1401;
 
     /// <summary>The number of levels down to 1 × 1, the texture's own included.</summary>
     public static int Levels(int width, int height) => 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
@@ -24,20 +21,20 @@ internal static unsafe class TextureMipmaps
         byte* below = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(Math.Max(1, width / 2) * Math.Max(1, height / 2) * 4));
         try
         {
-            glBindTexture(GlTexture2D, texture);
-            glGetTexImage(GlTexture2D, 0, GlRgba, GlUnsignedByte, above);
+            Gl.glBindTexture(Gl.Texture2D, texture);
+            Gl.glGetTexImage(Gl.Texture2D, 0, GlRgba, GlUnsignedByte, above);
             int w = width, h = height;
             for (int level = 1; level < Levels(width, height); level++)
             {
                 int lw = Math.Max(1, w / 2), lh = Math.Max(1, h / 2);
                 Halve(new ReadOnlySpan<byte>(above, w * h * 4), w, h, new Span<byte>(below, lw * lh * 4), lw, lh);
-                glTexImage2D(GlTexture2D, level, GlRgba8, lw, lh, 0, GlRgba, GlUnsignedByte, below);
+                Gl.glTexImage2D(Gl.Texture2D, level, GlRgba8, lw, lh, 0, GlRgba, GlUnsignedByte, below);
                 byte* swap = above;
                 above = below;
                 below = swap;
                 (w, h) = (lw, lh);
             }
-            glBindTexture(GlTexture2D, 0);
+            Gl.glBindTexture(Gl.Texture2D, 0);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -78,8 +75,4 @@ internal static unsafe class TextureMipmaps
             }
         }
     }
-
-    [DllImport(LibGl)] private static extern void glBindTexture(int target, uint texture);
-    [DllImport(LibGl)] private static extern void glGetTexImage(int target, int level, int format, int type, void* pixels);
-    [DllImport(LibGl)] private static extern void glTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
 }
