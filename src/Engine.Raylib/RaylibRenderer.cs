@@ -28,6 +28,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const double ReshowStillSeconds = 1.0;
     // Changes over more of the screen than this are shown with one whole swap.
     private const float PartsAtMost = 0.5f;
+    private const int WholeShowsAfterResize = 3;
 
     private readonly RaylibWindow _window;
     private readonly FontAtlas _fonts;
@@ -41,6 +42,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D _target;
     private bool _hasFrame;
     private Letterbox _shownIn;
+    private int _wholeShowsLeft;
     private RectF _changed;
     private bool _inFrame;
     private int _frame;
@@ -89,7 +91,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (EnsureTarget(_record.Width, _record.Height)) _record.Forget();
         var changed = _record.Changed();
         var picture = _window.Picture;
-        bool repaint = _window.TakeRepaintRequest() || picture != _shownIn || _sinceShown.Elapsed.TotalSeconds >= ReshowStillSeconds;
+        // The swap right after a resize may still show the window's old buffer size, so a few whole
+        // swaps follow it before changes are shown in parts again, which would leave that picture up.
+        if (picture != _shownIn) _wholeShowsLeft = WholeShowsAfterResize;
+        bool repaint = _window.TakeRepaintRequest() || _wholeShowsLeft > 0 || _sinceShown.Elapsed.TotalSeconds >= ReshowStillSeconds;
         if (changed.Count > 0)
         {
             DrawRecorded(changed);
@@ -141,6 +146,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _window.PresentedThisFrame = true;
         _shownIn = picture;
         _sinceShown.Restart();
+        if (_wholeShowsLeft > 0) _wholeShowsLeft--;
     }
 
     /// <summary>
