@@ -19,6 +19,7 @@ public sealed record AppOptions
     public string? SocialGraph { get; init; }
     public string? Store { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool Developer { get; init; }
     public int UnfocusedFps { get; init; } = DefaultUnfocusedFps;
     public bool FrameStats { get; init; }
@@ -50,6 +51,7 @@ public sealed record AppOptions
           --developer                 the developer tools (console, RTP overlay, DEV panel, the scenes
                                       ServerScene and NotifyScene) and the developer log lines
                                       (else GLIMMERDUNE_DEVELOPER=1)
+          --version                   the version, then exit
           --help                      this text
         """;
 
@@ -131,6 +133,7 @@ public sealed record AppOptions
                     o = o with { Store = store };
                     break;
                 case "--help" or "-h" when inline == null: o = o with { Help = true }; break;
+                case "--version" when inline == null: o = o with { Version = true }; break;
                 case "--developer" when inline == null: o = o with { Developer = true }; break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{args[i]}'";

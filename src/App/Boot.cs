@@ -43,6 +43,11 @@ public static class Boot
             stdout.WriteLine(AppOptions.Usage);
             return ExitCodes.Ok;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"{Application.productName} {Application.version}");
+            return ExitCodes.Ok;
+        }
         if (options.CheckPng != null)
         {
             var (ok, report) = PngCheck.Check(options.CheckPng);
@@ -101,7 +106,7 @@ public static class Boot
             Log.DebugEnabled = o.Developer;
             devtools.DeveloperTools.Enabled = o.Developer;
             var dataDir = OpenDataDir();
-            Log.Line($"Glimmerdune starting; data directory {dataDir}");
+            Log.Line($"{Application.productName} {Application.version} starting; data directory {dataDir}");
             var script = LoadScript();
             var notice = OpenStore(dataDir);
 

@@ -99,6 +99,21 @@ public class BootTests : IDisposable
         Assert.Contains(expected, err);
     }
 
+    [Fact]
+    public void The_version_is_printed_logged_first_and_sent_with_each_request()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(ExitCodes.Ok, Boot.Run(new[] { "--version" }, _ => null, stdout, new StringWriter()));
+        Assert.Equal($"Glimmerdune {Engine.Core.Application.version}", stdout.ToString().Trim());
+
+        using var server = new Engine.Tests.Net.LocalHttpServer();
+        server.Serve("remote.json", "{}");
+        var (code, err, log) = Run("wait 1\nquit\n", "--remote-config", server.Url("remote.json"));
+        Assert.True(code == ExitCodes.Ok, err + log);
+        Assert.Contains($"Glimmerdune {Engine.Core.Application.version} starting", log.Split('\n')[0]);
+        Assert.Contains($"Glimmerdune/{Engine.Core.Application.version}", server.UserAgents);
+    }
+
     /// <summary>Names, sizes and write times of everything in the data directory.</summary>
     private string[] Listing() => Directory.GetFiles(_dir).Order()
         .Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O}").ToArray();

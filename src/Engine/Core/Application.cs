@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Engine.Core;
 
 /// <summary>Application-wide state: quitting, focus, and where saved data lives.</summary>
@@ -18,6 +20,21 @@ public static class Application
 
     /// <summary>The data directory: saves, logs and kept downloads.</summary>
     public static string dataPath { get; set; } = Path.Combine(Path.GetTempPath(), "glimmerdune");
+
+    /// <summary>The product's name, as its build names it ("Glimmerdune").</summary>
+    public static string productName { get; } =
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? "Glimmerdune";
+
+    /// <summary>
+    /// The one version of the build: the project's version, and "+commit" when it was built from git
+    /// ("1.0.0+1a2b3c4d5e"). Everything that names the version (the command line, the log, HTTP
+    /// requests, analytics) reads it here.
+    /// </summary>
+    public static string version { get; } =
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
+    /// <summary>What every HTTP request of the game says it comes from: "Glimmerdune/1.0.0+1a2b3c4d5e".</summary>
+    public static string userAgent => $"{productName}/{version}";
 
     internal static void Reset()
     {

@@ -83,6 +83,19 @@ public sealed class HttpTests : IDisposable
     }
 
     [Fact]
+    public async Task EveryRequestNamesTheGameAndItsVersion()
+    {
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.]+)?(\+[0-9a-f]{7,40})?$", Application.version);
+        _server.Serve("get", "x");
+        _server.Handle("post", _ => 204);
+        await Fetch(done => Http.Get(_server.Url("get"), done));
+        await Fetch(done => Http.GetImage(_server.Url("get"), done));
+        var posted = await Http.PostJson(_server.Url("post"), "{}", TimeSpan.FromSeconds(5));
+        Assert.True(posted.ok, posted.error);
+        Assert.Equal(Enumerable.Repeat($"Glimmerdune/{Application.version}", 3), _server.UserAgents);
+    }
+
+    [Fact]
     public async Task ImageIsDecodedToStraightRgba()
     {
         // A half-transparent pixel tells straight alpha from premultiplied.

@@ -17,6 +17,8 @@ public sealed class LocalHttpServer : IDisposable
 
     public int Port => _listener.Port;
     public int Requests;
+    /// <summary>The User-Agent of every request, in the order they came.</summary>
+    public readonly ConcurrentQueue<string> UserAgents = new();
 
     public string Url(string path) => $"http://127.0.0.1:{Port}/{path}";
 
@@ -39,6 +41,7 @@ public sealed class LocalHttpServer : IDisposable
     private async Task Answer(HttpListenerContext ctx)
     {
         Interlocked.Increment(ref Requests);
+        UserAgents.Enqueue(ctx.Request.UserAgent ?? "");
         var res = ctx.Response;
         try
         {
