@@ -20,6 +20,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public const int DefaultHeight = Screen.ReferenceHeight;
     public const int TargetFps = 60;
     public const int HiddenFps = 10;
+    // The most a game may ask for (Application.targetFrameRate).
+    private const int MaxFps = 240;
     // A stall (a dragged window, a debugger) must not turn into one giant game-time step.
     private const float MaxFrameSeconds = 0.25f;
 
@@ -109,7 +111,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
         }
         else _due = _clock.Elapsed.TotalSeconds;
         PresentedThisFrame = false;
-        int rate = Focused ? TargetFps : _unfocusedFps;
+        int focusedRate = Application.targetFrameRate > 0 ? Math.Min(Application.targetFrameRate, MaxFps) : TargetFps;
+        int rate = Focused ? focusedRate : Math.Min(_unfocusedFps, focusedRate);
         if (rate != _rate)
         {
             _rate = rate;

@@ -12,6 +12,9 @@ public static class Application
 
     public static bool isFocused { get; internal set; } = true;
 
+    /// <summary>Frames a second the window aims for while it has the focus; 0 or less leaves the window's own rate.</summary>
+    public static int targetFrameRate { get; set; } = -1;
+
     /// <summary>
     /// After each scene switch, unused assets are unloaded (<see cref="Content.Resources.UnloadUnusedAssets"/>):
     /// what the last scene alone showed leaves memory. Off by default, so tests that load many scenes stay fast.
@@ -40,6 +43,7 @@ public static class Application
     {
         QuitCalled = false;
         isFocused = true;
+        targetFrameRate = -1;
     }
 }
 

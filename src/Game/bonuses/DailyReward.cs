@@ -25,6 +25,8 @@ public class DailyReward : Behaviour
     public const string DailyAwardTimeKey = "DailyAwardTime";
     public const string DailyAwardTimeUtcKey = "DailyAwardTimeUTC";
     public const int Day = 86400;
+    /// <summary>No streak of daily collections is longer than a century; a larger stored day is damage (and would wrap).</summary>
+    public const int MaxDailyCount = 36600;
 
     public Image?[] days = System.Array.Empty<Image?>();
     public Text?[] rewardDays = System.Array.Empty<Text?>();
@@ -107,13 +109,13 @@ public class DailyReward : Behaviour
         // A date that does not read is taken as no collection at all (a fresh day 1), so one damaged
         // value cannot end the daily reward for good; the stored clocks still guard the day.
         bool known = StoredClock.TryDate(DailyRewardKey, out var last, "it counts as no collection: the next reward is day 1");
+        if (!known && !PlayerInfo.Instance.experienceInfo.IsPolicyAccepted)
+        {
+            if (!_waitingForPolicy) StartCoroutine(WaitingForPolicy());
+            return;
+        }
         if (!known && !DataSaver.HasKey(DailyAwardTimeKey) && !DataSaver.HasKey(DailyAwardTimeUtcKey))
         {
-            if (!PlayerInfo.Instance.experienceInfo.IsPolicyAccepted)
-            {
-                if (!_waitingForPolicy) StartCoroutine(WaitingForPolicy());
-                return;
-            }
             OfferDayOne();
             return;
         }
@@ -124,7 +126,7 @@ public class DailyReward : Behaviour
             return;
         }
         int d = (dt - last).Days;
-        daysCount = DataSaver.LoadInt(DailyCountKey);
+        daysCount = (int)DataSaver.Within(DailyCountKey, DataSaver.LoadInt(DailyCountKey), 0, MaxDailyCount, 0, "the daily ladder's day");
         if (d == 1)
         {
             Show();
@@ -177,7 +179,8 @@ public class DailyReward : Behaviour
         var end = new WaitForEndOfFrame();
         while (!PlayerInfo.Instance.experienceInfo.IsPolicyAccepted) yield return end;
         _waitingForPolicy = false;
-        OfferDayOne();
+        // Looked at again rather than offered outright: clocks stored beside a missing date still guard the day.
+        TimeData.Instance.GetTime(UpdateDT);
     }
 
     /// <summary>

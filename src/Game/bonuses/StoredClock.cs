@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Storage;
 using SaveSystem;
 
@@ -50,14 +51,33 @@ internal static class StoredClock
         }
     }
 
-    /// <summary>A stored date-time; false (with a log line naming the key) when it is stored but unreadable.</summary>
+    /// <summary>
+    /// How far ahead of the device's clock a stored moment may lie and still be taken as written:
+    /// the widest gap between two time zones, so a player who travels is never told their data is
+    /// damaged. Further ahead no clock change explains it.
+    /// </summary>
+    public static readonly TimeSpan FutureTolerance = TimeSpan.FromHours(26);
+
+    /// <summary>
+    /// A stored date-time; false when it is absent, or stored but unreadable or further in the future
+    /// than <see cref="FutureTolerance"/> (that one is kept aside, logged with its key and told, and
+    /// <paramref name="consequence"/> says what the caller does instead).
+    /// </summary>
     public static bool TryDate(string key, out DateTime date, string consequence)
     {
         date = default;
         if (!DataSaver.HasKey(key)) return false;
         var text = DataSaver.LoadString(key);
-        if (DataSaver.TryParseDateTime(text, out date)) return true;
-        Log.Warning($"stored \"{key}\" is not a date-time (\"{text}\"); {consequence}");
+        if (!DataSaver.TryParseDateTime(text, out date))
+        {
+            PlayerPrefs.KeepAside(key, $"holds the text \"{text}\", which is not a date-time; {consequence}");
+            return false;
+        }
+        var now = DeviceClock.Now;
+        if (date - now <= FutureTolerance) return true;
+        PlayerPrefs.KeepAside(key, $"holds {DataSaver.TextForm(date)}, which lies in the future (the device's clock shows {DataSaver.TextForm(now)}); {consequence}",
+            $"A saved time (\"{key}\") lies in the future and was not used; {consequence}.");
+        date = default;
         return false;
     }
 

@@ -73,7 +73,7 @@ public class AdsManager : Behaviour
     private IEnumerator StartUpManager()
     {
         DontDestroyOnLoad(gameObject);
-        // The desktop window already paces itself at 60 frames per second.
+        Application.targetFrameRate = 60;
         yield return new WaitForEndOfFrame();
         chartboostAds = new Chartboost();
         applovinAds = new Applovin(sdkKey);

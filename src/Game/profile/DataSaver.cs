@@ -18,23 +18,25 @@ public static class DataSaver
     public const string v_sum_coins = "v_sum_coins";
     public const string i_sum_coins = "i_sum_coins";
 
-    // Date-times are written in the invariant round-trip form so that a change of the system's
-    // language can never make a save unreadable.
-    private const string DateTimeForm = "o";
+    // Date-times are stored as the date, a space and the time of day to the second, without a time
+    // zone: the invariant culture's form, so a change of the system's language never makes a save
+    // unreadable, and wall-clock days stay wall-clock days after a change of time zone.
+    private const string DateTimeForm = "MM/dd/yyyy HH:mm:ss";
 
-    // Forms written by earlier builds, which used the culture's "date time" text.
+    // Forms written by earlier builds: the culture's "date time" text, and the round-trip form
+    // (with a fraction and an offset), whose clock time as written is what counts.
     private static readonly string[] OldDateTimeForms =
     {
-        "M/d/yyyy h:mm:ss tt", "M/d/yyyy H:mm:ss", "MM/dd/yyyy HH:mm:ss",
-        "d.M.yyyy H:mm:ss", "dd.MM.yyyy HH:mm:ss", "yyyy-MM-dd HH:mm:ss",
+        "M/d/yyyy h:mm:ss tt", "M/d/yyyy H:mm:ss", "d.M.yyyy H:mm:ss", "dd.MM.yyyy HH:mm:ss", "yyyy-MM-dd HH:mm:ss",
+        "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF",
     };
 
-    /// <summary>Text form of any value: invariant culture, date-times in the round-trip form.</summary>
+    /// <summary>Text form of any value: invariant culture, date-times to the second without a time zone.</summary>
     public static string TextForm(object? o) => o switch
     {
         null => "",
         DateTime dt => dt.ToString(DateTimeForm, CultureInfo.InvariantCulture),
-        DateTimeOffset dto => dto.ToString(DateTimeForm, CultureInfo.InvariantCulture),
+        DateTimeOffset dto => dto.DateTime.ToString(DateTimeForm, CultureInfo.InvariantCulture),
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => o.ToString() ?? "",
     };
@@ -68,10 +70,27 @@ public static class DataSaver
     public static long AtLeast(string key, long value, long least, string what)
     {
         if (value >= least || !PlayerPrefs.HasKey(key)) return Math.Max(value, least);
-        PlayerPrefs.KeepAside(key, $"holds {value.ToString(CultureInfo.InvariantCulture)}, but {what} is never below {least.ToString(CultureInfo.InvariantCulture)}; {least.ToString(CultureInfo.InvariantCulture)} is used",
-            $"A saved value (\"{key}\" = {value.ToString(CultureInfo.InvariantCulture)}) makes no sense and was replaced by {least.ToString(CultureInfo.InvariantCulture)}.");
-        return least;
+        return Replaced(key, value, least, $"{what} is never below {Text(least)}");
     }
+
+    /// <summary>
+    /// The same rule for a stored number that must lie within <paramref name="least"/> and
+    /// <paramref name="most"/>: outside them it is kept aside and <paramref name="standIn"/> is used.
+    /// </summary>
+    public static long Within(string key, long value, long least, long most, long standIn, string what)
+    {
+        if ((value >= least && value <= most) || !PlayerPrefs.HasKey(key)) return value;
+        return Replaced(key, value, standIn, $"{what} lies within {Text(least)} and {Text(most)}");
+    }
+
+    private static long Replaced(string key, long value, long standIn, string rule)
+    {
+        PlayerPrefs.KeepAside(key, $"holds {Text(value)}, but {rule}; {Text(standIn)} is used",
+            $"A saved value (\"{key}\" = {Text(value)}) makes no sense and was replaced by {Text(standIn)}.");
+        return standIn;
+    }
+
+    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     public static int LoadInt(string key) => PlayerPrefs.GetInt(key, 0);
 
@@ -97,13 +116,22 @@ public static class DataSaver
         return DateTime.MinValue;
     }
 
+    /// <summary>
+    /// Reads a stored date-time as the local clock time it names, to the second: a time zone or a
+    /// fraction written by an earlier build is left out, as the current form would have stored it.
+    /// </summary>
     public static bool TryParseDateTime(string text, out DateTime value)
     {
         var inv = CultureInfo.InvariantCulture;
         text = text.Trim();
-        return DateTime.TryParseExact(text, DateTimeForm, inv, DateTimeStyles.RoundtripKind, out value)
-            || DateTime.TryParseExact(text, OldDateTimeForms, inv, DateTimeStyles.AllowWhiteSpaces, out value)
-            || DateTime.TryParse(text, inv, DateTimeStyles.RoundtripKind, out value);
+        value = default;
+        if (!DateTimeOffset.TryParseExact(text, DateTimeForm, inv, DateTimeStyles.AssumeLocal, out var dto)
+            && !DateTimeOffset.TryParseExact(text, OldDateTimeForms, inv, DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.AssumeLocal, out dto)
+            && !DateTimeOffset.TryParse(text, inv, DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.AssumeLocal, out dto))
+            return false;
+        var clock = dto.DateTime;
+        value = DateTime.SpecifyKind(clock.AddTicks(-(clock.Ticks % TimeSpan.TicksPerSecond)), DateTimeKind.Local);
+        return true;
     }
 
     public static bool HasKey(string key) => PlayerPrefs.HasKey(key);

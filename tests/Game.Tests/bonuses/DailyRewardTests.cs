@@ -149,6 +149,78 @@ public class DailyRewardTests
         Assert.True(DataSaver.TryParseDateTime(DataSaver.LoadString(DailyReward.DailyRewardKey), out _));
     }
 
+    private static string KeptCopy(ShellGame g) =>
+        Assert.Single(Directory.GetFiles(Path.Combine(g.World.Root, "data"), SqliteSettingsStore.FileName + ".unreadable-*"));
+
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(int.MaxValue)]   // would wrap to a negative day on the next collection
+    [InlineData(DailyReward.MaxDailyCount + 1)]
+    public void A_ladder_day_no_play_can_store_gets_the_banner_and_a_kept_copy_and_offers_day_one(int stored)
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame(dailyReward: true);
+        ShellGame.CollectedToday(stored);
+        PlayerPrefs.Save();
+        seam.Hours(30);
+        g.Boot();
+        Assert.Equal((1, 5000L), (Reward.daysCount, Reward.summ));
+        Assert.Contains(PlayerPrefs.TakeNotices(), n => n.Contains("\"DailyCount\"") && n.Contains(KeptCopy(g)));
+        Assert.Single(g.World.Problems("\"DailyCount\"", stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(5000, CollectShown(g));
+        Assert.Equal(1, DataSaver.LoadInt(DailyReward.DailyCountKey));
+    }
+
+    [Fact]
+    public void Without_a_stored_collection_date_the_terms_come_first_even_when_the_clocks_have_passed()
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame(dailyReward: true);
+        ShellGame.CollectedToday(3);
+        PlayerPrefs.DeleteKey(DailyReward.DailyRewardKey);
+        seam.Hours(30);
+        g.Boot(acceptPolicy: false);
+        Assert.False(Offered(g));
+        g.Game.Click("PolicyAccept");
+        g.Game.Frames(3);
+        Assert.True(Offered(g));
+        Assert.Equal(1, Reward.daysCount);
+    }
+
+    [Fact]
+    public void A_collection_date_in_the_future_is_damage_told_and_kept_and_the_clocks_alone_guard_a_new_day_one()
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame(dailyReward: true);
+        ShellGame.CollectedToday(3);
+        DataSaver.SaveData(DailyReward.DailyRewardKey, (object)DeviceClock.Now.AddDays(40));
+        PlayerPrefs.Save();
+        seam.Hours(2);
+        g.Boot();
+        Assert.False(Offered(g));   // the clocks still hold the day
+        Assert.Contains(PlayerPrefs.TakeNotices(), n => n.Contains("\"DailyReward\"") && n.Contains("future"));
+        KeptCopy(g);
+
+        seam.Hours(23);
+        g.Restart();
+        g.Boot();
+        Assert.Equal((1, 5000L), (Reward.daysCount, Reward.summ));
+        Assert.Equal(5000, CollectShown(g));
+    }
+
+    [Fact]
+    public void A_collection_date_less_than_a_time_zone_ahead_is_no_damage_and_gives_no_early_day()
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame(dailyReward: true);
+        ShellGame.CollectedToday(3);
+        DataSaver.SaveData(DailyReward.DailyRewardKey, (object)DeviceClock.Now.AddHours(10));   // written before a flight west
+        seam.Hours(25);
+        g.Boot();
+        Assert.False(Offered(g));   // under a whole wall-clock day since
+        Assert.Empty(PlayerPrefs.TakeNotices());
+    }
+
     [Fact]
     public void A_boot_clock_value_of_the_wrong_kind_is_logged_and_rearmed_not_paid_early()
     {

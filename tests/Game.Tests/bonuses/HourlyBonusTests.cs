@@ -120,17 +120,24 @@ public class HourlyBonusTests
         Assert.Equal(before + 1000, Coins);
     }
 
-    [Fact]
-    public void An_unreadable_hour_start_is_logged_and_a_new_hour_starts()
+    [Theory]
+    [InlineData("not a time")]
+    [InlineData("01/01/2095 00:00:00")]   // the future: it would count down for decades
+    [InlineData("+3")]                    // 27 hours ahead, beyond any change of time zone
+    public void An_unreadable_or_future_hour_start_is_told_and_kept_and_a_new_hour_starts(string stored)
     {
         using var seam = new ClockSeam();
         using var g = new ShellGame();
         DataSaver.SaveData(HourlyBonus.FirstBonusKey, true);
-        PlayerPrefs.SetString(HourlyBonus.HourlyBonusKey, "not a time");
+        if (stored == "+3") DataSaver.SaveData(HourlyBonus.HourlyBonusKey, (object)DeviceClock.Now.AddHours(27));
+        else PlayerPrefs.SetString(HourlyBonus.HourlyBonusKey, stored);
         Boot(g);
         Assert.NotEmpty(g.World.Problems("\"HourlyBonus\""));
+        Assert.Contains(PlayerPrefs.TakeNotices(), n => n.Contains("\"HourlyBonus\""));
         Assert.StartsWith("59:5", Countdown(g));
-        Assert.True(DataSaver.TryParseDateTime(DataSaver.LoadString(HourlyBonus.HourlyBonusKey), out _));
+        Assert.Equal(seam.Clock.UtcNow.AddMinutes(60), Reminder.DueUtc, TimeSpan.FromSeconds(3));
+        Assert.True(DataSaver.TryParseDateTime(DataSaver.LoadString(HourlyBonus.HourlyBonusKey), out var start));
+        Assert.Equal(DeviceClock.Now, start, TimeSpan.FromSeconds(3));
     }
 
     [Fact]

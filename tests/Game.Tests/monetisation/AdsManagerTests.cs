@@ -81,6 +81,14 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void Its_start_up_asks_the_engine_for_sixty_frames_a_second()
+    {
+        Assert.True(Application.targetFrameRate <= 0);
+        Manager();
+        Assert.Equal(60, Application.targetFrameRate);
+    }
+
+    [Fact]
     public void A_paying_player_never_sees_one_at_start_up_lobby_or_resume()
     {
         Remote(("pauseAdsActive", true));

@@ -64,14 +64,13 @@ public class DataSaverTests
     [InlineData(DateTimeKind.Utc)]
     [InlineData(DateTimeKind.Local)]
     [InlineData(DateTimeKind.Unspecified)]
-    public void A_saved_date_time_reads_back_to_the_same_second_in_one_invariant_form(DateTimeKind kind)
+    public void A_saved_date_time_is_its_clock_time_to_the_second_without_zone_or_fraction(DateTimeKind kind)
     {
         using var world = new TestWorld(shippedConfig: false);
         var when = new DateTime(2026, 12, 22, 23, 45, 26, kind).AddTicks(1234567);
         DataSaver.SaveData("t", (object)when);
-        Assert.Equal(when.ToString("o", CultureInfo.InvariantCulture), PlayerPrefs.GetString("t"));
-        var back = DataSaver.LoadDateTime("t");
-        Assert.Equal(when.ToUniversalTime(), back.ToUniversalTime());
+        Assert.Equal("12/22/2026 23:45:26", PlayerPrefs.GetString("t"));
+        Assert.Equal(new DateTime(2026, 12, 22, 23, 45, 26), DataSaver.LoadDateTime("t"));
     }
 
     [Theory]
@@ -79,11 +78,15 @@ public class DataSaverTests
     [InlineData("12/22/2026 11:45:26 PM")]   // English
     [InlineData("22.12.2026 23:45:26")]      // Russian
     [InlineData("2026-12-22 23:45:26")]
-    public void Date_times_saved_in_the_old_language_dependent_forms_still_read(string text)
+    [InlineData("2026-12-22T23:45:26.6836205+00:00")]   // round-trip form: the clock time as written
+    [InlineData("2026-12-22T23:45:26.6836205-08:00")]
+    [InlineData("2026-12-22T23:45:26.9Z")]
+    public void Date_times_saved_in_earlier_forms_still_read_as_the_clock_time_they_name(string text)
     {
         using var world = new TestWorld(shippedConfig: false);
         PlayerPrefs.SetString("t", text);
         Assert.Equal(new DateTime(2026, 12, 22, 23, 45, 26), DataSaver.LoadDateTime("t"));
+        Assert.Empty(PlayerPrefs.TakeNotices());
     }
 
     [Fact]

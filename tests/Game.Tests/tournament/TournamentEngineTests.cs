@@ -36,7 +36,7 @@ public class TournamentEngineTests
 
     [Theory]
     [InlineData(200, 200)]     // 3 min 20 s: resumed
-    [InlineData(299.5, 299)]   // the last moment of the fourth minute
+    [InlineData(299, 299)]     // the last second of the fourth minute (a start is stored to the second)
     [InlineData(300, 0)]       // five minutes: a new tournament
     [InlineData(3 * 3600 + 60, 0)]
     public void A_stored_start_under_five_minutes_old_resumes_with_a_catch_up_tick_per_second(double secondsAgo, int ticks)
