@@ -27,33 +27,58 @@ public sealed record AppOptions
     public const float DefaultScreenshotAfter = 1f;
     public const int DefaultUnfocusedFps = 30;
 
-    public const string Usage =
-        """
-        Usage: Glimmerdune [options]
+    /// <summary>One line of the option list: how it is written, what it does, and the variable read when it is not given.</summary>
+    private sealed record OptionHelp(string Synopsis, string Text, string? Environment = null);
 
-          --data-dir DIR              where saves and the log go
-                                      (default $XDG_DATA_HOME/glimmerdune, else ~/.local/share/glimmerdune)
-          --remote-config URL|FILE    remote settings document (else $GLIMMERDUNE_REMOTE_CONFIG)
-          --scene NAME                start in this scene
-          --screenshot FILE           write a PNG of the window ...
-          --screenshot-after SECONDS  ... this many seconds of game time after the start (default 1)
-          --quit-after SECONDS        quit after this many seconds of game time
-          --headless                  no window: fixed time step, as fast as it can (no screenshots)
-          --unfocused-fps N           frames a second while another window has the focus (1-60, default 30)
-          --frame-stats               log the frame rate and the longest frame every 5 seconds
-          --script FILE               run the steps in FILE against the game (see README)
-          --font FILE                 TrueType font with Latin and Cyrillic glyphs
-          --analytics URL             send analytics events there (else $GLIMMERDUNE_ANALYTICS)
-          --social-graph URL          social graph address (else $GLIMMERDUNE_SOCIAL_GRAPH; default
-                                      the game's own server on 127.0.0.1)
-          --store google-play|amazon  the store build (else $GLIMMERDUNE_STORE; default google-play)
-          --check-png FILE            check that FILE is a PNG picture that is not blank, then exit
-          --developer                 the developer tools (console, RTP overlay, DEV panel, the scenes
-                                      ServerScene and NotifyScene) and the developer log lines
-                                      (else GLIMMERDUNE_DEVELOPER=1)
-          --version                   the version, then exit
-          --help                      this text
-        """;
+    private static readonly OptionHelp[] Described =
+    {
+        new("--data-dir DIR", "where saves and the log go", "$XDG_DATA_HOME/glimmerdune, else ~/.local/share/glimmerdune"),
+        new("--remote-config URL|FILE", "the remote settings, an http/https address or a file (neither: shipped defaults)",
+            Engine.Remote.RemoteSettingsService.EnvironmentVariable),
+        new("--scene NAME", "start in this scene (the names are below)"),
+        new("--screenshot FILE", "write a PNG of the window ..."),
+        new("--screenshot-after SECONDS", "... this many seconds of game time after the start (default 1)"),
+        new("--quit-after SECONDS", "quit after this many seconds of game time"),
+        new("--headless", "no window, no sound: fixed 1/60 s steps, as fast as it can (no screenshots)"),
+        new("--unfocused-fps N", "frames a second while another window has the focus (1-60, default 30)"),
+        new("--frame-stats", "log the frame rate and the longest frame every 5 seconds"),
+        new("--script FILE", "run the steps in FILE against the game (see the README)"),
+        new("--font FILE", "a TrueType font with Latin and Cyrillic glyphs (neither: fontconfig's)", Engine.Content.FontLocator.EnvironmentVariable),
+        new("--analytics URL", "send the analytics events there (neither: they stay in the outbox)",
+            Engine.Platform.Analytics.EventPipeline.EnvironmentVariable),
+        new("--social-graph URL", "the social graph address (neither: the game's own on 127.0.0.1)",
+            Engine.Platform.Social.SocialSdk.GraphEnvironmentVariable),
+        new($"--store {Game.Monetisation.StoreBuild.GooglePlay}|{Game.Monetisation.StoreBuild.Amazon}",
+            $"the store build (default {Game.Monetisation.StoreBuild.GooglePlay})", Game.Monetisation.StoreBuild.EnvironmentVariable),
+        new("--developer", "the developer tools (console, RTP overlay, DEV panel, scenes, log lines)",
+            devtools.DeveloperTools.EnvironmentVariable + "=1"),
+        new("--check-png FILE", "check that FILE is a PNG that is not blank, then exit"),
+        new("--version", "print the version, then exit"),
+        new("-h, --help", "this text"),
+    };
+
+    /// <summary>The text of --help: every option with its environment variable, the scene names and the exit statuses.</summary>
+    public static string Usage(IEnumerable<string> scenes)
+    {
+        var text = new System.Text.StringBuilder();
+        text.AppendLine("Usage: Glimmerdune [options]");
+        text.AppendLine();
+        text.AppendLine("Options (in brackets: the environment variable read when the option is not given):");
+        foreach (var d in Described)
+        {
+            text.Append("  ").Append(d.Synopsis.PadRight(28)).AppendLine(d.Text);
+            if (d.Environment != null) text.Append(' ', 30).AppendLine($"[{d.Environment}]");
+        }
+        text.AppendLine();
+        text.AppendLine("Scenes: " + string.Join(", ", scenes));
+        text.AppendLine($"  with --developer also {devtools.DeveloperTools.ServerSceneName}, {devtools.DeveloperTools.NotifySceneName}");
+        text.AppendLine();
+        text.AppendLine($"Also read: {Ads.AdsSettings.KeyEnvironmentVariable} (the second advertising network's SDK key)");
+        text.AppendLine();
+        text.AppendLine("Exit status:");
+        foreach (var (code, meaning) in ExitCodes.Meanings) text.AppendLine($"  {code}  {meaning}");
+        return text.ToString().TrimEnd();
+    }
 
     /// <summary>The options, or the reason the command line cannot be used.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args, Func<string, string?> environment)
@@ -64,6 +89,7 @@ public sealed record AppOptions
             Analytics = NonEmpty(environment(Engine.Platform.Analytics.EventPipeline.EnvironmentVariable)),
             SocialGraph = NonEmpty(environment(Engine.Platform.Social.SocialSdk.GraphEnvironmentVariable)),
             Store = NonEmpty(environment(Game.Monetisation.StoreBuild.EnvironmentVariable)),
+            Font = NonEmpty(environment(Engine.Content.FontLocator.EnvironmentVariable)),
             Developer = devtools.DeveloperTools.AskedBy(environment(devtools.DeveloperTools.EnvironmentVariable)),
         };
         string? dataDir = null;
@@ -128,7 +154,7 @@ public sealed record AppOptions
                 case "--social-graph": o = o with { SocialGraph = Address() }; break;
                 case "--store":
                     var store = Value();
-                    if (error == null && store is not (Game.Monetisation.StoreBuild.GooglePlay or Game.Monetisation.StoreBuild.Amazon))
+                    if (error == null && !IsStore(store))
                         error = $"option --store needs {Game.Monetisation.StoreBuild.GooglePlay} or {Game.Monetisation.StoreBuild.Amazon}, not '{store}'";
                     o = o with { Store = store };
                     break;
@@ -141,6 +167,8 @@ public sealed record AppOptions
             }
             if (error != null) return (null, error);
         }
+        if (o.Store != null && !IsStore(o.Store))
+            return (null, $"{Game.Monetisation.StoreBuild.EnvironmentVariable} must be {Game.Monetisation.StoreBuild.GooglePlay} or {Game.Monetisation.StoreBuild.Amazon}, not '{o.Store}'");
         if (screenshotAfterGiven && o.Screenshot == null) return (null, "--screenshot-after needs --screenshot FILE");
         if (o.Headless && o.Screenshot != null) return (null, "screenshots are unavailable with --headless: there is no window to take them of");
         return (o with { DataDir = dataDir ?? DefaultDataDir(environment) }, null);
@@ -154,6 +182,8 @@ public sealed record AppOptions
         var home = NonEmpty(environment("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "glimmerdune");
     }
+
+    private static bool IsStore(string store) => store is Game.Monetisation.StoreBuild.GooglePlay or Game.Monetisation.StoreBuild.Amazon;
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

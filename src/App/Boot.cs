@@ -34,13 +34,14 @@ public static class Boot
         if (options == null)
         {
             stderr.WriteLine($"Glimmerdune: {error}");
-            stderr.WriteLine();
-            stderr.WriteLine(AppOptions.Usage);
+            stderr.WriteLine("Try 'Glimmerdune --help' for the options.");
             return ExitCodes.Unusable;
         }
+        devtools.DeveloperTools.Enabled = options.Developer;
+        RegisterScenes();
         if (options.Help)
         {
-            stdout.WriteLine(AppOptions.Usage);
+            stdout.WriteLine(AppOptions.Usage(PlayerScenes()));
             return ExitCodes.Ok;
         }
         if (options.Version)
@@ -56,7 +57,7 @@ public static class Boot
         }
 
         var echo = new ConsoleEcho(stderr);
-        var session = new Session(options);
+        var session = new Session(options, environment);
         try
         {
             Log.LineWritten += echo.Write;
@@ -83,6 +84,16 @@ public static class Boot
         }
     }
 
+    private static void RegisterScenes()
+    {
+        Game.GameScenes.RegisterAll();
+        DemoScene.Register();
+    }
+
+    /// <summary>The scenes --scene takes without --developer.</summary>
+    private static IEnumerable<string> PlayerScenes() => SceneManager.RegisteredNames
+        .Where(n => n is not (devtools.DeveloperTools.ServerSceneName or devtools.DeveloperTools.NotifySceneName));
+
     /// <summary>Warnings and errors reach the terminal (repeats folded as in the file); the log file has everything.</summary>
     private sealed class ConsoleEcho(TextWriter to)
     {
@@ -94,7 +105,7 @@ public static class Boot
     }
 
     /// <summary>One run of the game and everything it opened, closed in reverse order.</summary>
-    private sealed class Session(AppOptions o) : IDisposable
+    private sealed class Session(AppOptions o, Func<string, string?> environment) : IDisposable
     {
         private readonly List<IDisposable> _opened = new();
         private EngineHost? _host;
@@ -104,13 +115,16 @@ public static class Boot
         public int Run()
         {
             Log.DebugEnabled = o.Developer;
-            devtools.DeveloperTools.Enabled = o.Developer;
+            // Everything that can refuse the start is checked before the data directory is touched.
+            var scene = CheckedStartScene();
+            var script = LoadScript();
+            (string Font, DisplayProbe Display)? desktop = o.Headless ? null : CheckDesktop();
             var dataDir = OpenDataDir();
             Log.Line($"{Application.productName} {Application.version} starting; data directory {dataDir}");
-            var script = LoadScript();
+            if (script != null) Log.Line($"script {script.Value.Name}: {script.Value.Steps.Count} steps");
             var notice = OpenStore(dataDir);
 
-            var (window, rawInput, rawRenderer, audio) = o.Headless ? Headless() : Desktop();
+            var (window, rawInput, rawRenderer, audio) = desktop == null ? Headless() : Desktop(desktop.Value);
             var input = new ScriptedInput(rawInput);
             var drawn = new DrawnObjects(rawRenderer);
             var overlay = new NoticeOverlay(drawn, () => Time.time);
@@ -129,14 +143,8 @@ public static class Boot
             remote.Start();
             OpenDesktopNotifications();
 
-            if (!Game.Monetisation.StoreBuild.Use(o.Store))
-                throw new Refusal(ExitCodes.Unusable, $"--store must be {Game.Monetisation.StoreBuild.GooglePlay} or {Game.Monetisation.StoreBuild.Amazon}, not '{o.Store}'");
-            DemoScene.Register();
-            Game.GameScenes.RegisterAll();
-            var scene = o.Scene ?? Game.GameScenes.StartScene;
-            if (!o.Developer && scene is devtools.DeveloperTools.ServerSceneName or devtools.DeveloperTools.NotifySceneName)
-                throw new Refusal(ExitCodes.Unusable, $"the developer scene '{scene}' needs --developer");
-            if (!SceneManager.IsRegistered(scene)) throw new Refusal(ExitCodes.Unusable, $"there is no scene named '{scene}'");
+            // The options checked the store's name already.
+            Game.Monetisation.StoreBuild.Use(o.Store);
             SceneManager.LoadScene(scene);
             if (notice != null) overlay.Show(notice);
 
@@ -144,6 +152,16 @@ public static class Boot
             var runner = script == null ? null
                 : new ScriptRunner(script.Value.Steps, new LiveTarget(input, drawn, !o.Headless), script.Value.Name);
             return Loop(_host, runner, drawn, scene);
+        }
+
+        private string CheckedStartScene()
+        {
+            var scene = o.Scene ?? Game.GameScenes.StartScene;
+            if (!o.Developer && scene is devtools.DeveloperTools.ServerSceneName or devtools.DeveloperTools.NotifySceneName)
+                throw new Refusal(ExitCodes.Unusable, $"the developer scene '{scene}' needs --developer");
+            if (!SceneManager.IsRegistered(scene))
+                throw new Refusal(ExitCodes.Unusable, $"there is no scene named '{scene}'; the scenes are: {string.Join(", ", PlayerScenes())}");
+            return scene;
         }
 
         // Reminders go to the desktop's notification service; without a session bus the game shows them itself.
@@ -242,7 +260,6 @@ public static class Boot
             var (steps, errors) = Script.Parse(text, name);
             foreach (var e in errors) Log.Error(e);
             if (errors.Count > 0) throw new Refusal(ExitCodes.StepFailed, $"the script {o.Script} has {errors.Count} wrong line(s); first: {errors[0]}");
-            Log.Line($"script {name}: {steps.Count} steps");
             return (steps, name);
         }
 
@@ -264,13 +281,23 @@ public static class Boot
             return (new HeadlessWindow(), new HeadlessInput(), new RecordingRenderer(), new SilentAudioDevice());
         }
 
-        private (IWindow, IInput, IRenderer, IAudioDevice) Desktop()
+        /// <summary>The font and a held connection to the display, or the reason a window cannot be had.</summary>
+        private (string Font, DisplayProbe Display) CheckDesktop()
         {
             FontLocator.OverridePath = o.Font;
             var font = FontLocator.Find()
                        ?? throw new Refusal(ExitCodes.Unusable, "no TrueType font with Latin and Cyrillic glyphs was found; install fonts-dejavu or give one with --font FILE");
+            if (!FontAtlas.LooksLikeFont(font))
+                throw new Refusal(ExitCodes.Unusable, $"'{font}' is not a TrueType or OpenType font; give another with --font FILE");
+            var (display, why) = DisplayProbe.Open(environment("DISPLAY"));
+            return (font, Keep(display ?? throw new Refusal(ExitCodes.Unusable, why!)));
+        }
+
+        private (IWindow, IInput, IRenderer, IAudioDevice) Desktop((string Font, DisplayProbe Display) desktop)
+        {
+            var font = desktop.Font;
             RaylibWindow window;
-            try { window = Keep(new RaylibWindow { UnfocusedFps = o.UnfocusedFps }); }
+            try { window = Keep(new RaylibWindow(desktop.Display) { UnfocusedFps = o.UnfocusedFps }); }
             catch (InvalidOperationException e) { throw new Refusal(ExitCodes.Unusable, e.Message); }
             RaylibRenderer renderer;
             try { renderer = Keep(new RaylibRenderer(window, font)); }

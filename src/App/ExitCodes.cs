@@ -14,4 +14,15 @@ public static class ExitCodes
     public const int StepFailed = 4;
     /// <summary>The data directory cannot be used: it cannot be made, the disk is full, it is read-only, or its saved data is from a newer version.</summary>
     public const int DataUnusable = 5;
+
+    /// <summary>Each status with what it means, for --help.</summary>
+    public static IReadOnlyList<(int Code, string Meaning)> Meanings { get; } = new[]
+    {
+        (Ok, "done"),
+        (Crash, "an unexpected error (the log has the stack trace)"),
+        (Unusable, "the command line, the font, the display or the scene cannot be used"),
+        (AlreadyRunning, "another instance is running on the same data directory"),
+        (StepFailed, "a script step or a screenshot failed"),
+        (DataUnusable, "the data directory cannot be used (cannot be made, disk full, read-only, or data from a newer version)"),
+    };
 }

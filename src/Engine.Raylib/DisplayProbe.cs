@@ -9,7 +9,7 @@ namespace Engine.Raylib;
 /// itself and refuses connections meanwhile, and a busy one takes long enough for raylib's
 /// connection to fail in between.
 /// </summary>
-internal sealed class DisplayProbe : IDisposable
+public sealed class DisplayProbe : IDisposable
 {
     // A display that is resetting (its last client just left) answers again within moments.
     private const int Attempts = 10;
@@ -24,11 +24,10 @@ internal sealed class DisplayProbe : IDisposable
         _close = close;
     }
 
-    /// <summary>A held connection to the display when a window can be opened, else why not.</summary>
-    public static (DisplayProbe? Held, string? Why) Open()
+    /// <summary>A held connection to the display (<paramref name="display"/> is $DISPLAY) when a window can be opened, else why not.</summary>
+    public static (DisplayProbe? Held, string? Why) Open(string? display)
     {
         if (!OperatingSystem.IsLinux()) return (new DisplayProbe(IntPtr.Zero, null), null);
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return (null, "there is no display to open the window on (DISPLAY is not set); run it on a desktop, under xvfb-run, or with --headless");
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))

@@ -151,7 +151,8 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>TrueType, OpenType and font-collection files start with one of four tags.</summary>
-    internal static bool LooksLikeFont(string path)
+    /// <summary>Whether the file starts like a TrueType or OpenType font (a cheap check before a window exists).</summary>
+    public static bool LooksLikeFont(string path)
     {
         try
         {

@@ -34,11 +34,10 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private int _unfocusedFps = TargetFps;
     private bool _disposed;
 
-    public RaylibWindow(string title = "Glimmerdune", int width = DefaultWidth, int height = DefaultHeight)
+    /// <param name="display">A connection to the display, held until raylib has its own (closed here).</param>
+    public RaylibWindow(DisplayProbe display, string title = "Glimmerdune", int width = DefaultWidth, int height = DefaultHeight)
     {
-        var (probe, why) = DisplayProbe.Open();
-        if (probe == null) throw new InvalidOperationException(why);
-        using var held = probe;
+        using var held = display;
         NativeMemory.FewHeaps();
         RaylibLog.Install();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

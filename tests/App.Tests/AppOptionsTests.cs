@@ -23,6 +23,8 @@ public class AppOptionsTests
         Assert.False(o.Headless);
         Assert.True(Ok("--headless").Headless);
         Assert.True(Ok("--help").Help);
+        Assert.True(Ok("-h").Help);
+        Assert.True(Ok("--version").Version);
         Assert.True(Ok("--developer").Developer);
         Assert.True(AppOptions.Parse(Array.Empty<string>(), k => k == "GLIMMERDUNE_DEVELOPER" ? "1" : null).Options!.Developer);
         Assert.False(AppOptions.Parse(Array.Empty<string>(), k => k == "GLIMMERDUNE_DEVELOPER" ? "0" : null).Options!.Developer);
@@ -49,9 +51,11 @@ public class AppOptionsTests
     [InlineData("option --analytics needs an http or https address, not 'collector'", "--analytics", "collector")]
     [InlineData("option --social-graph needs an http or https address, not 'file:///etc'", "--social-graph=file:///etc")]
     [InlineData("option --store needs google-play or amazon, not 'steam'", "--store", "steam")]
+    [InlineData("GLIMMERDUNE_STORE must be google-play or amazon, not 'itch'", "env:itch")]
     public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
     {
-        var (o, e) = AppOptions.Parse(args, NoEnv);
+        Func<string, string?> env = k => k == "GLIMMERDUNE_STORE" && args[0].StartsWith("env:") ? args[0][4..] : null;
+        var (o, e) = AppOptions.Parse(args[0].StartsWith("env:") ? Array.Empty<string>() : args, env);
         Assert.Null(o);
         Assert.Contains(reason, e);
     }
@@ -62,6 +66,39 @@ public class AppOptionsTests
         Func<string, string?> env = k => k == "GLIMMERDUNE_REMOTE_CONFIG" ? "/etc/remote.json" : null;
         Assert.Equal("/etc/remote.json", AppOptions.Parse(Array.Empty<string>(), env).Options!.RemoteConfig);
         Assert.Equal("x.json", AppOptions.Parse(new[] { "--remote-config", "x.json" }, env).Options!.RemoteConfig);
+    }
+
+    public static readonly TheoryData<string, string, Func<AppOptions, object?>> FromEnvironment = new()
+    {
+        { "GLIMMERDUNE_REMOTE_CONFIG", "/etc/remote.json", o => o.RemoteConfig },
+        { "GLIMMERDUNE_FONT", "/fonts/f.ttf", o => o.Font },
+        { "GLIMMERDUNE_ANALYTICS", "http://env/collect", o => o.Analytics },
+        { "GLIMMERDUNE_SOCIAL_GRAPH", "http://env/graph", o => o.SocialGraph },
+        { "GLIMMERDUNE_STORE", "amazon", o => o.Store },
+        { "GLIMMERDUNE_DEVELOPER", "1", o => o.Developer ? "1" : null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FromEnvironment))]
+    public void Every_variable_the_options_read_is_named_in_the_help(string variable, string value, Func<AppOptions, object?> read)
+    {
+        Assert.Equal(value, read(AppOptions.Parse(Array.Empty<string>(), k => k == variable ? value : null).Options!));
+        Assert.Null(read(Ok()));
+        Assert.Contains($"[{variable}", AppOptions.Usage(new[] { "Lobby" }));
+    }
+
+    [Fact]
+    public void The_help_and_the_readme_list_the_same_options()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Glimmerdune.sln"))) dir = dir.Parent!;
+        var readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        var table = readme[readme.IndexOf("| Option |", StringComparison.Ordinal)..readme.IndexOf("Exit status:", StringComparison.Ordinal)];
+        var usage = AppOptions.Usage(new[] { "Lobby" });
+        string[] Options(string text) => System.Text.RegularExpressions.Regex.Matches(text, @"(?<![\w-])--[a-z][a-z-]+")
+            .Select(m => m.Value).Distinct().Order().ToArray();
+        Assert.Equal(Options(table), Options(usage[..usage.IndexOf("Scenes:", StringComparison.Ordinal)]));
+        foreach (var code in ExitCodes.Meanings) Assert.Contains($"  {code.Code}  {code.Meaning}", usage);
     }
 
     [Fact]

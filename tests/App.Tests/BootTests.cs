@@ -88,7 +88,6 @@ public class BootTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ExitCodes.Unusable, "there is no scene named 'Atlantis'", "--scene", "Atlantis", "--quit-after", "1")]
     [InlineData(ExitCodes.Unusable, "the developer scene 'ServerScene' needs --developer", "--scene", "ServerScene", "--quit-after", "1")]
     [InlineData(ExitCodes.Unusable, "unknown option '--turbo'", "--turbo")]
     [InlineData(ExitCodes.Unusable, "unavailable with --headless", "--screenshot", "x.png")]
@@ -112,6 +111,34 @@ public class BootTests : IDisposable
         Assert.True(code == ExitCodes.Ok, err + log);
         Assert.Contains($"Glimmerdune {Engine.Core.Application.version} starting", log.Split('\n')[0]);
         Assert.Contains($"Glimmerdune/{Engine.Core.Application.version}", server.UserAgents);
+    }
+
+    public static readonly TheoryData<string, string[], string> RefusedUntouched = new()
+    {
+        { "a scene that does not exist", new[] { "--headless", "--scene", "Varnix" },
+          "there is no scene named 'Varnix'; the scenes are: Start, Lobby, Preloader, Varnix Five, Razove Rivod, Opal Ascent, Tidecrown Quad, Ember Nine, Sunspire Respins, Demo" },
+        { "a developer scene without --developer", new[] { "--headless", "--scene", "NotifyScene" }, "needs --developer" },
+        { "an unknown option", new[] { "--turbo" }, "unknown option '--turbo'" },
+        { "a store that does not exist", new[] { "--headless", "--store", "steam" }, "not 'steam'" },
+        { "no display", new[] { "--font", "FONT", "--quit-after", "1" }, "DISPLAY is not set" },
+        { "a font that is no font", new[] { "--font", "NOFONT" }, "is not a TrueType or OpenType font" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedUntouched))]
+    public void A_start_refused_by_its_options_or_display_writes_nothing_into_the_data_directory(string why, string[] args, string expected)
+    {
+        var dataDir = Path.Combine(_dir, "never-made");
+        // Only the first bytes of a font are looked at before the window opens.
+        var fonts = new Dictionary<string, string> { ["FONT"] = Path.Combine(_dir, "f.ttf"), ["NOFONT"] = Path.Combine(_dir, "notes.txt") };
+        File.WriteAllBytes(fonts["FONT"], new byte[] { 0, 1, 0, 0, 0, 0 });
+        File.WriteAllText(fonts["NOFONT"], "not a font");
+        var err = new StringWriter();
+        int code = Boot.Run(args.Select(a => fonts.GetValueOrDefault(a, a)).Concat(new[] { "--data-dir", dataDir }).ToArray(),
+            _ => null, new StringWriter(), err);
+        Assert.True(code == ExitCodes.Unusable, why);
+        Assert.Contains(expected, err.ToString());
+        Assert.False(Directory.Exists(dataDir), why);
     }
 
     /// <summary>Names, sizes and write times of everything in the data directory.</summary>

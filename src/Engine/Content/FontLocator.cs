@@ -29,7 +29,8 @@ public static class FontLocator
     /// <summary>The font file for a style ("regular" or "bold"), or null with a logged reason.</summary>
     public static string? Find(bool bold = false)
     {
-        var key = bold ? "bold" : "regular";
+        // A new override is looked at afresh, not answered with the font found before it.
+        var key = (bold ? "bold|" : "regular|") + OverridePath;
         if (Cache.TryGetValue(key, out var cached)) return cached;
         var found = FindUncached(bold);
         Cache[key] = found;
