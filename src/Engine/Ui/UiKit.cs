@@ -10,7 +10,7 @@ namespace Engine.Ui;
 /// (<see cref="Screen.ReferenceWidth"/> × <see cref="Screen.ReferenceHeight"/> for a full canvas);
 /// <see cref="Rect"/> places one by its top-left corner instead (y down, as a designer measures).
 /// </summary>
-public static class UiKit
+public static partial class UiKit
 {
     public static readonly Vector2 Middle = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f),
         TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f),

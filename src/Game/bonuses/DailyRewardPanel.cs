@@ -31,9 +31,12 @@ internal static class DailyRewardPanel
     {
         var canvas = Canvas("DailyRewardCanvas", SortingOrder).transform;
         var root = Stretch(canvas, "DailyReward");
+        // The reward's own image is the window's backdrop, lit and dimmed with the window.
         var dimmer = Image(root, null, raycast: true);
-        dimmer.color = new Color(0.02f, 0f, 0.06f, 0.74f);
+        dimmer.color = Modal.DimColor;
         var reward = root.AddComponent<DailyReward>();
+        var modal = root.AddComponent<Modal>();
+        modal.dim = dimmer;
 
         var body = Node(root.transform, "DailyRewardBody", Middle, new Vector2(0, -20), new Vector2(900, 540));
         Image(body, UiArt.Panel(900, 540, PanelStyle.Royal), raycast: true);
@@ -80,7 +83,9 @@ internal static class DailyRewardPanel
         reward.body = body;
         reward.collect = collect;
         // Escape takes the reward (the window then closes as after a press), and keeps the lobby's keys meanwhile.
-        body.AddComponent<Game.Shell.EscapeCloses>().close = reward.Collect;
+        modal.close = reward.Collect;
+        modal.panel = body;
+        modal.defaultControl = collect.gameObject;
         body.SetActive(false);
 
         var ladder = root.AddComponent<DailyLadderMarks>();

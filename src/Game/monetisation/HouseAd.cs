@@ -101,9 +101,10 @@ public class HouseAd : Behaviour, IInterstitialView
         canvas.AddComponent<Undead>();
         var ad = canvas.AddComponent<HouseAd>();
         ad.machines = GameDataObject.Load().integratedMachines;
-        var body = Stretch(canvas.transform, "HouseAd");
+        // The advertisement covers the screen itself: no backdrop of its own.
+        var modal = ModalWindow(canvas.transform, "HouseAd", ad.Close, dim: false);
+        var body = modal.gameObject;
         ad.body = body;
-        body.AddComponent<EscapeCloses>().close = ad.Close;
         ad.background = Fill(body.transform, "AdBackground", null, Color.White, blocksPointer: true);
         Fill(body.transform, "AdShade", null, new Color(0, 0, 0, 0.35f));
         var tile = Button(body.transform, "AdMachine", 150, 110, MachineArt.TileWidth, MachineArt.TileHeight, UiArt.CoinIcon(64), ad.Open);
@@ -118,7 +119,8 @@ public class HouseAd : Behaviour, IInterstitialView
         Image(body.transform, "AdMark", UiArt.Button(220, 40, Mark.ToUpperInvariant(), ButtonStyle.Grey), 16, 16, 220, 40);
         ad.network = Label(body.transform, "AdNetwork", "", 0, 680, Screen.ReferenceWidth, 30, 18, Cream with { A = 0.8f });
         ad.countdown = Label(body.transform, "AdCountdown", "", 1060, 26, 200, 36, 24, Cream);
-        ad.closeButton = Button(body.transform, "AdClose", 1190, 14, 76, 76, UiArt.CloseButton(76), ad.Close).gameObject;
+        ad.closeButton = modal.CloseButton("AdClose", UiArt.CloseButton(76), 1190, 14, 76).gameObject;
+        modal.defaultControl = ad.closeButton;
         body.SetActive(false);
         return ad;
     }

@@ -32,13 +32,10 @@ public static class ShopWindow
         shop._googleAmazonSettingsSwitcher = StoreBuild.Switcher;
         shop._infoFailedDeactivationTime = 2.5f;
 
-        var panel = Stretch(shopGo.transform, "ShopPanel");
+        var modal = ModalWindow(shopGo.transform, "ShopPanel", shop.Close);
+        var panel = modal.gameObject;
         shop.window = panel;
-        panel.AddComponent<EscapeCloses>().close = shop.Close;
-        Fill(panel.transform, "ShopDim", null, new Color(0.02f, 0f, 0.06f, 0.78f), blocksPointer: true);
-        var window = Image(panel.transform, "ShopWindow", UiArt.Panel((int)W, (int)H, PanelStyle.Gold), Middle, new Vector2(0, -20), new Vector2(W, H));
-        window.raycastTarget = true;
-        var w = window.transform;
+        var w = modal.Panel("ShopWindow", UiArt.Panel((int)W, (int)H, PanelStyle.Gold), Middle, new Vector2(0, -20), new Vector2(W, H)).transform;
         Image(w, "ShopCoin", UiArt.CoinIcon(64), (W - 420) / 2 - 10, 22, 60, 60);
         Label(w, "ShopTitle", "COIN SHOP", (W - 300) / 2, 24, 300, 60, 50, Gold, outline: Brown);
         Image(w, "ShopCoinRight", UiArt.CoinIcon(64), (W + 420) / 2 - 50, 22, 60, 60);
@@ -49,7 +46,7 @@ public static class ShopWindow
             BuildTile(w, shop, skus[i], i, skus.Length);
 
         Label(w, "ShopTestStore", PurchaseControl.TestStoreNote, 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
-        Button(w, "ShopClose", W - 60, -16, 76, 76, UiArt.CloseButton(76), shop.Close);
+        modal.CloseButton("ShopClose", UiArt.CloseButton(76), W - 60, -16, 76);
 
         var pending = Image(w, "PurchasePending", UiArt.Panel(460, 96, PanelStyle.Dark), Middle, new Vector2(0, -10), new Vector2(460, 96));
         pending.raycastTarget = true;

@@ -19,13 +19,10 @@ public static class SpecialOfferWindow
     {
         var canvas = Canvas("SpecialCanvas", SortingOrder);
         var swich = canvas.AddComponent<SpecialSwich>();
-        var body = Stretch(canvas.transform, "SpecialOffer");
+        var modal = ModalWindow(canvas.transform, "SpecialOffer", swich.Close);
+        var body = modal.gameObject;
         swich.body = body;
-        body.AddComponent<EscapeCloses>().close = swich.Close;
-        Fill(body.transform, "SpecialDim", null, new Color(0.02f, 0f, 0.06f, 0.78f), blocksPointer: true);
-        var window = Image(body.transform, "SpecialWindow", UiArt.Panel((int)W, (int)H, PanelStyle.Ember), Middle, new Vector2(0, -16), new Vector2(W, H));
-        window.raycastTarget = true;
-        var w = window.transform;
+        var w = modal.Panel("SpecialWindow", UiArt.Panel((int)W, (int)H, PanelStyle.Ember), Middle, new Vector2(0, -16), new Vector2(W, H)).transform;
         Image(w, "SpecialRibbon", UiArt.Button(420, 70, "SPECIAL OFFER", ButtonStyle.Gold), (W - 420) / 2, -26, 420, 70);
         Label(w, "SpecialNote", "Treasure for our lobby regulars: three chests at a special price.", 0, 56, W, 32, 23, Cream);
 
@@ -45,7 +42,7 @@ public static class SpecialOfferWindow
         }
         swich.suums = suums;
         Label(w, "SpecialTestStore", PurchaseControl.TestStoreNote, 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
-        Button(w, "SpecialClose", W - 60, -16, 76, 76, UiArt.CloseButton(76), swich.Close);
+        modal.CloseButton("SpecialClose", UiArt.CloseButton(76), W - 60, -16, 76);
         body.SetActive(false);
         return swich;
     }

@@ -294,20 +294,18 @@ public static class MachineSceneBuilder
 
     private static GameObject PaytableWindow(Transform parent, MachineLayout l, string[][] strips)
     {
-        var panel = UiKit.Stretch(parent, "PaytablePanel");
-        var dim = UiKit.Fill(panel.transform, "PaytableDim", null, new Color(0, 0, 0, 0.75f), blocksPointer: true);
-        dim.raycastTarget = true;
+        void Hide() => parent.GetComponent<PaytableButt>()?.Hide();
+        var modal = UiKit.ModalWindow(parent, "PaytablePanel", Hide);
+        var panel = modal.gameObject;
         var picture = MachineArt.Paytable(l.Name, PaytableRows.For(l, strips));
         float scale = Math.Min(1200f / picture.Width, 660f / picture.Height);
         float w = picture.Width * scale, h = picture.Height * scale;
         float left = (Screen.ReferenceWidth - w) / 2, top = (Screen.ReferenceHeight - h) / 2;
-        UiKit.Image(panel.transform, "PaytableWindow", picture, left, top, w, h);
+        modal.panel = UiKit.Image(panel.transform, "PaytableWindow", picture, left, top, w, h, raycast: true).gameObject;
         // On the window's own top-right corner, half over its edge, whatever the window's width.
         const float close = 72, over = 26;
         float x = Math.Min(left + w - close + over, Screen.ReferenceWidth - close - 4), y = Math.Max(top - over, 4);
-        void Hide() => panel.transform.parent?.GetComponent<PaytableButt>()?.Hide();
-        UiKit.Button(panel.transform, "PaytableClose", x, y, close, close, UiArt.CloseButton(72), Hide);
-        panel.AddComponent<Game.Shell.EscapeCloses>().close = Hide;
+        modal.CloseButton("PaytableClose", UiArt.CloseButton(72), x - left, y - top, close);
         return panel;
     }
 }

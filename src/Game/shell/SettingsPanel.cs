@@ -38,13 +38,10 @@ internal static class SettingsPanel
         Button(bar, "SettingsButton", Right, offset, new Vector2(64, 64), UiArt.IconButton(Icon.Menu), menu.Toggle,
             UiArt.IconButton(Icon.Menu, 72, ButtonLook.Pressed));
 
-        var panel = Stretch(canvas.transform, "SettingsPanel");
-        // A press anywhere outside the window closes it.
-        var outside = Fill(panel.transform, "SettingsOutside", null, Color.Clear, blocksPointer: true);
-        outside.gameObject.AddComponent<Button>().onClick.AddListener(menu.Close);
-        var window = Image(panel.transform, "SettingsWindow", UiArt.Panel(320, 236, PanelStyle.Dark), TopRight, new Vector2(-60, -80), new Vector2(320, 236));
-        window.raycastTarget = true;
-        var w = window.transform;
+        // A drop-down under its button: the screen stays in full light, and a press anywhere outside the window closes it.
+        var modal = ModalWindow(canvas.transform, "SettingsPanel", menu.Close, dimName: "SettingsOutside", dimColor: Color.Clear, outsideCloses: true);
+        var panel = modal.gameObject;
+        var w = modal.Panel("SettingsWindow", UiArt.Panel(320, 236, PanelStyle.Dark), TopRight, new Vector2(-60, -80), new Vector2(320, 236)).transform;
         Label(w, "SettingsTitle", "SETTINGS", 28, Palette.Gold, Top, new Vector2(0, -16), new Vector2(280, 40));
 
         var soundToggle = Row(w, "SoundToggle", "SOUND", -70, (on, pressed) => UiArt.SoundToggle(on, pressed));
@@ -57,7 +54,7 @@ internal static class SettingsPanel
         notifications.tb = bellToggle;
         bellToggle.onClick.AddListener(notifications.SetNotifi);
 
-        panel.AddComponent<EscapeCloses>().close = menu.Close;
+        modal.defaultControl = soundToggle.gameObject;
         panel.SetActive(false);
         menu.panel = panel;
         return menu;

@@ -21,8 +21,8 @@ public class ShellKeys : Behaviour
             // A window over the popup (its address panel, the quit question) closes first; else
             // Escape asks whether to leave, as in the lobby. The popup itself waits for ACCEPT.
             if (!Input.GetKeyDown(Key.Escape)) return;
-            var top = EscapeCloses.TopMost();
-            if (top != null && EventSystem.IsReachable(top.gameObject)) top.close!();
+            var top = Modal.TopMost(closable: true);
+            if (top != null && EventSystem.IsReachable(top.panel ?? top.gameObject)) top.close!();
             else FindObjectOfType<QuitQuestion>()?.Ask();
             return;
         }
@@ -31,13 +31,13 @@ public class ShellKeys : Behaviour
         if (scene == SceneNames.Preloader || scene == SceneNames.Start) return;
         if (Input.GetKeyDown(Key.Escape))
         {
-            if (EscapeCloses.CloseTopMost()) return;
+            if (Modal.CloseTopMost()) return;
             if (scene == SceneNames.Lobby) FindObjectOfType<QuitQuestion>()?.Ask();
             else SceeneLoad.Go(SceneNames.Lobby);
             return;
         }
         // A window over the lobby takes the keys; the carousel under it stays put.
-        if (scene == SceneNames.Lobby && !EscapeCloses.AnyOpen) LobbyKeys();
+        if (scene == SceneNames.Lobby && !Modal.AnyClosable) LobbyKeys();
     }
 
     private static void LobbyKeys()

@@ -158,11 +158,12 @@ internal static class TopPanel
     /// <summary>Over the policy window (and hidden with it): the address to copy when no browser opens.</summary>
     private static PolicyAddressPanel BuildPolicyAddress(Transform policyWindow)
     {
-        var root = Stretch(policyWindow, "PolicyAddress");
+        // Inside the policy window, which dims the screen already.
+        var modal = ModalWindow(policyWindow, "PolicyAddress", null, dim: false);
+        var root = modal.gameObject;
         var shown = root.AddComponent<PolicyAddressPanel>();
-        var window = Image(root.transform, "PolicyAddressWindow", UiArt.Panel(600, 290, PanelStyle.Ocean), Middle, new Vector2(0, 22), new Vector2(600, 290));
-        window.raycastTarget = true;
-        var w = window.transform;
+        modal.close = shown.Hide;
+        var w = modal.Panel("PolicyAddressWindow", UiArt.Panel(600, 290, PanelStyle.Ocean), Middle, new Vector2(0, 22), new Vector2(600, 290)).transform;
         Label(w, "PolicyAddressTitle", PolicyAddressPanel.Title, 30, Gold, Top, new Vector2(0, -26), new Vector2(540, 44));
         Label(w, "PolicyAddressHint", PolicyAddressPanel.Hint, 19, Cream, Top, new Vector2(0, -78), new Vector2(540, 56)).lineSpacing = 1.1f;
         var field = Image(w, "PolicyAddressField", UiArt.Panel(540, 64, PanelStyle.Dark), Middle, new Vector2(0, -14), new Vector2(540, 60));
@@ -171,7 +172,7 @@ internal static class TopPanel
             shown.Copy, UiArt.Button(220, 64, "", ButtonStyle.Blue, ButtonLook.Pressed));
         shown.copyCaption = Label(copy.transform, "PolicyAddressCopyLabel", PolicyAddressPanel.CopyLabel, 26, Color.White, Middle, new Vector2(0, 2), new Vector2(200, 50));
         Button(w, "PolicyAddressClose", TopRight, new Vector2(22, 22), new Vector2(60, 60), UiArt.CloseButton(72), shown.Hide);
-        root.AddComponent<EscapeCloses>().close = shown.Hide;
+        modal.defaultControl = copy.gameObject;
         shown.panel = root;
         root.SetActive(false);
         return shown;
@@ -183,18 +184,15 @@ internal static class TopPanel
         var canvas = Canvas("QuitCanvas", QuitSortingOrder);
         canvas.AddComponent<Undead>();
         var question = canvas.AddComponent<QuitQuestion>();
-        var panel = Stretch(canvas.transform, "QuitPanel");
-        Fill(panel.transform, "QuitDim", null, new Color(0.02f, 0f, 0.06f, 0.72f), blocksPointer: true);
-        var window = Image(panel.transform, "QuitWindow", UiArt.Panel(620, 340, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(620, 340));
-        window.raycastTarget = true;
-        var w = window.transform;
+        var modal = ModalWindow(canvas.transform, "QuitPanel", question.Stay);
+        var panel = modal.gameObject;
+        var w = modal.Panel("QuitWindow", UiArt.Panel(620, 340, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(620, 340)).transform;
         Label(w, "QuitTitle", QuitQuestion.Title, 36, Gold, Top, new Vector2(0, -40), new Vector2(560, 56));
         Label(w, "QuitText", QuitQuestion.Body, 22, Cream, Middle, new Vector2(0, 18), new Vector2(560, 100)).lineSpacing = 1.15f;
-        Button(w, "QuitStay", Bottom, new Vector2(-140, 36), new Vector2(240, 76), UiArt.Button(240, 76, "STAY", ButtonStyle.Green),
-            question.Stay, UiArt.Button(240, 76, "STAY", ButtonStyle.Green, ButtonLook.Pressed));
+        modal.defaultControl = Button(w, "QuitStay", Bottom, new Vector2(-140, 36), new Vector2(240, 76), UiArt.Button(240, 76, "STAY", ButtonStyle.Green),
+            question.Stay, UiArt.Button(240, 76, "STAY", ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
         Button(w, "QuitLeave", Bottom, new Vector2(140, 36), new Vector2(240, 76), UiArt.Button(240, 76, "QUIT", ButtonStyle.Red),
             question.Quit, UiArt.Button(240, 76, "QUIT", ButtonStyle.Red, ButtonLook.Pressed));
-        panel.AddComponent<EscapeCloses>().close = question.Stay;
         question.panel = panel;
         panel.SetActive(false);
     }
@@ -203,10 +201,10 @@ internal static class TopPanel
     {
         var canvas = Canvas("PolicyCanvas", PolicySortingOrder);
         canvas.AddComponent<Undead>();
-        var parent = canvas.transform;
-        var view = Fill(parent, "PolicyView", null, new Color(0.02f, 0f, 0.06f, 0.72f), blocksPointer: true).gameObject;
-        var window = Image(parent, "PolicyWindow", UiArt.Panel(700, 470, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(700, 470));
-        window.raycastTarget = true;
+        // The notice waits for ACCEPT: Escape does not close it (it asks whether to quit instead).
+        var modal = ModalWindow(canvas.transform, "Policy", null, dimName: "PolicyView");
+        var view = modal.dim!.gameObject;
+        var window = modal.Panel("PolicyWindow", UiArt.Panel(700, 470, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(700, 470));
         var w = window.transform;
         Label(w, "PolicyTitle", PolicyPopup.Title.ToUpperInvariant(), 34, Gold, Top, new Vector2(0, -34), new Vector2(620, 56));
         var body = Label(w, "PolicyText", PolicyPopup.Body, 19, Cream, Middle, new Vector2(0, 24), new Vector2(620, 230));
@@ -215,8 +213,8 @@ internal static class TopPanel
         var opener = link.gameObject.AddComponent<PolicyButton>();
         link.onClick.AddListener(opener.OpenURL);
         opener.addressPanel = BuildPolicyAddress(w);
-        Button(w, "PolicyAccept", Bottom, new Vector2(150, 34), new Vector2(260, 76), UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green),
-            popup.AcceptClick, UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green, ButtonLook.Pressed));
+        modal.defaultControl = Button(w, "PolicyAccept", Bottom, new Vector2(150, 34), new Vector2(260, 76), UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green),
+            popup.AcceptClick, UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
         popup.view = view;
         popup.popupGraphics = window.gameObject;
         view.SetActive(false);

@@ -49,12 +49,10 @@ public sealed class LoginWindow : ILoginWindow
         var canvas = Canvas("LoginCanvas", SortingOrder);
         canvas.AddComponent<Undead>();
         var view = canvas.AddComponent<LoginWindowView>();
-        var body = Stretch(canvas.transform, "LoginView");
-        var b = body.transform;
-        Fill(b, "LoginDimmer", null, new Color(0.02f, 0f, 0.06f, 0.72f), blocksPointer: true);
-        var window = Image(b, "LoginWindow", UiArt.Panel(640, 420, PanelStyle.Royal), Middle, new Vector2(0, 0), new Vector2(640, 420));
-        window.raycastTarget = true;
-        var w = window.transform;
+        // The view answers Escape itself (it cancels), so the window is not closed as others are.
+        var modal = ModalWindow(canvas.transform, "LoginView", null, dimName: "LoginDimmer");
+        var body = modal.gameObject;
+        var w = modal.Panel("LoginWindow", UiArt.Panel(640, 420, PanelStyle.Royal), Middle, new Vector2(0, 0), new Vector2(640, 420)).transform;
         Label(w, "LoginTitle", Title, 36, Gold, Top, new Vector2(0, -34), new Vector2(560, 56));
         var text = Label(w, "LoginText", Body, 19, Cream, Top, new Vector2(0, -96), new Vector2(560, 88));
         text.lineSpacing = 1.15f;
@@ -81,6 +79,7 @@ public sealed class LoginWindow : ILoginWindow
         var logIn = Button(w, "LoginSubmit", Bottom, new Vector2(130, 40), new Vector2(230, 72), UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green),
             view.Submit, UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green, ButtonLook.Pressed), UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green, ButtonLook.Disabled));
 
+        modal.defaultControl = box.gameObject;
         view.field = field;
         view.logIn = logIn;
         view.body = body;
