@@ -9,30 +9,33 @@ namespace slotMachine;
 /// </summary>
 public sealed class ResultWalk
 {
-    private readonly List<SlotResult> rows;
+    private readonly int[] weights;
     private readonly long[] prefix;
     private readonly long[] reach;      // running maximum of the prefix sums
     private readonly int[] guide;       // first row whose reach is at least the bucket's lowest draw
     private readonly int shift;         // a bucket holds 2^shift draw values
     private readonly bool literalOnly;
 
-    public ResultWalk(List<SlotResult> rows)
+    public ResultWalk(List<SlotResult> rows) : this(rows.Select(r => r.weight).ToArray()) { }
+
+    /// <summary>The walk over plain weights (a reel strip's stops).</summary>
+    public ResultWalk(int[] weights)
     {
-        this.rows = rows;
-        prefix = new long[rows.Count];
-        reach = new long[rows.Count];
+        this.weights = weights;
+        prefix = new long[weights.Length];
+        reach = new long[weights.Length];
         long sum = 0, max = long.MinValue;
-        for (int i = 0; i < rows.Count; i++)
+        for (int i = 0; i < weights.Length; i++)
         {
-            int w = rows[i].weight;
+            int w = weights[i];
             if (w < 0) literalOnly = true;
             sum += w;
             prefix[i] = sum;
             reach[i] = max = Math.Max(max, sum);
         }
-        long top = rows.Count > 0 ? Math.Max(0, max) : 0;
+        long top = weights.Length > 0 ? Math.Max(0, max) : 0;
         // About one row per bucket.
-        while ((top >> shift) > Math.Max(1, rows.Count)) shift++;
+        while ((top >> shift) > Math.Max(1, weights.Length)) shift++;
         guide = new int[(top >> shift) + 2];
         int row = 0;
         for (int b = 0; b < guide.Length; b++)
@@ -51,7 +54,7 @@ public sealed class ResultWalk
     /// <summary>The drawn row's position, or −1 when the walk ends without one.</summary>
     public int Find(long d)
     {
-        if (d < 0) return FindLiteral(rows, d);
+        if (d < 0) return FindLiteral(weights, d);
         long b = d >> shift;
         if (b >= guide.Length) return -1;
         int i = guide[b];
@@ -76,6 +79,16 @@ public sealed class ResultWalk
         for (int i = 0; i < rows.Count; i++)
         {
             d -= rows[i].weight;
+            if (d <= 0) return i;
+        }
+        return -1;
+    }
+
+    private static int FindLiteral(int[] weights, long d)
+    {
+        for (int i = 0; i < weights.Length; i++)
+        {
+            d -= weights[i];
             if (d <= 0) return i;
         }
         return -1;

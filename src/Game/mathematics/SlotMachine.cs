@@ -33,7 +33,7 @@ public partial class SlotMachine
     public SpinEnvironment Env { get; }
 
     // The environment's shared generator, which is the same object for its lifetime.
-    private UniformSource Shared { get; }
+    protected UniformSource Shared { get; }
 
     public SlotMachine(string name) : this(name, SpinEnvironment.Live) { }
 

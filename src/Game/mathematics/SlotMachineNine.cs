@@ -32,7 +32,7 @@ public class SlotMachineNine : SlotMachine
     public enum PayoutType { OrderedLine = 0, SetLine = 1, Line = 2 }
 
     public const int StripLength = 22;
-    private const string WildName = nameof(Symbols.Wild);
+    public const string WildName = nameof(Symbols.Wild);
 
     public List<SymbolNine>[] symbols = { new(), new(), new() };
     public int[] weightSumm = new int[3];
@@ -50,6 +50,10 @@ public class SlotMachineNine : SlotMachine
     private readonly record struct Rule(string Type, PayoutType? Kind, string[] Symbols, float Amount);
     private List<Rule> _rules = new();
 
+    // Made when the data loads: the pay of every layout, and a guide table per strip for the draw.
+    private NineLineTable? table;
+    private ResultWalk[] walks = [];
+
 
     public SlotMachineNine(string name) : base(name) { }
 
@@ -66,8 +70,16 @@ public class SlotMachineNine : SlotMachine
         weightSumm = new int[3];
         _rules = new List<Rule>();
         payouts = null;
+        table = null;
+        walks = [];
         LoadError = Load(Resources.LoadText(DataPath));
-        if (LoadError == null) return;
+        if (LoadError == null)
+        {
+            table = new NineLineTable(symbols.Select(strip => (IReadOnlyList<string>)strip.Select(s => s.name).ToArray()).ToArray(),
+                paylines, _rules.Select(r => (r.Kind, r.Symbols, r.Amount)).ToList());
+            walks = symbols.Select(strip => new ResultWalk(strip.Select(s => s.weight).ToArray())).ToArray();
+            return;
+        }
         Log.Error($"nine-line data {DataPath}: {LoadError}; the machine cannot be played");
         symbols = new[] { new List<SymbolNine>(), new List<SymbolNine>(), new List<SymbolNine>() };
         weightSumm = new int[3];
@@ -152,28 +164,37 @@ public class SlotMachineNine : SlotMachine
         // The developer lines cost nothing unless they are kept (a simulation spins millions).
         bool debug = Log.DebugEnabled;
         if (debug) Log.Debug("Weight summs " + weightSumm[0] + " " + weightSumm[1] + " " + weightSumm[2]);
-        var shared = Env.Shared;
         var layout = new int[3];
         for (int r = 0; r < 3; r++)
         {
-            int s = DrawStop(r, weightSumm[r] > 0 ? shared.Range(0, weightSumm[r]) : 0);
+            int s = DrawnStop(r);
             if (debug) Log.Debug("layout " + r + " = " + s);
             layout[r] = RangeToLayout(s + 2);
         }
         return WinCalculate(Result(layout));
     }
 
-    /// <summary>The stop the walk lands on for draw a: the first stop after whose weight a is no longer positive.</summary>
-    public int DrawStop(int reel, int a)
+    /// <summary>
+    /// The spin of <see cref="GetResultEntry"/> as its layout number and pay alone, the same draws
+    /// with nothing made: what a simulation spins.
+    /// </summary>
+    public int Spin(out float multiple)
     {
-        var strip = symbols[reel];
-        for (int s = 0; s < strip.Count; s++)
+        if (table == null)
         {
-            a -= strip[s].weight;
-            if (a <= 0) return s;
+            multiple = 0f;
+            return 0;
         }
-        return 0;
+        int m0 = RangeToLayout(DrawnStop(0) + 2), m1 = RangeToLayout(DrawnStop(1) + 2), m2 = RangeToLayout(DrawnStop(2) + 2);
+        int layout = (m0 * StripLength + m1) * StripLength + m2;
+        multiple = table.Pay(layout);
+        return layout;
     }
+
+    private int DrawnStop(int reel) => DrawStop(reel, weightSumm[reel] > 0 ? Shared.Range(0, weightSumm[reel]) : 0);
+
+    /// <summary>The stop the walk lands on for draw a: the first stop after whose weight a is no longer positive.</summary>
+    public int DrawStop(int reel, int a) => reel < walks.Length && walks[reel].Find(a) is var s and >= 0 ? s : 0;
 
     /// <summary>A result row for the given middle-row stops, not yet paid.</summary>
     public SlotResult Result(int[] layout)
@@ -188,25 +209,12 @@ public class SlotMachineNine : SlotMachine
     public SlotResult WinCalculate(SlotResult r)
     {
         r.winLine = new List<string[]>();
-        if (LoadError != null) return r;
-        var names = new string[3];
+        if (table == null) return r;
+        Span<int> stops = stackalloc int[3];
         for (int i = 0; i < paylines.GetLength(0); i++)
         {
-            for (int k = 0; k < 3; k++)
-                names[k] = symbols[k][RangeToLayout(r.layout[k] + paylines[i, k] - 1)].name;
-            float sum = 0f;
-            foreach (var rule in _rules)
-            {
-                sum += rule.Kind switch
-                {
-                    PayoutType.OrderedLine => OrderedLine(rule.Symbols, names, rule.Amount),
-                    PayoutType.Line => Line(rule.Symbols, names, rule.Amount),
-                    PayoutType.SetLine => SetLine(rule.Symbols, names, rule.Amount),
-                    _ => 0f,
-                };
-                if (sum > 0) break;
-            }
-            if (sum > 0) r.winLine.Add((string[])names.Clone());
+            float sum = table.LinePay(r.layout[0], r.layout[1], r.layout[2], i, stops);
+            if (sum > 0) r.winLine.Add(new[] { symbols[0][stops[0]].name, symbols[1][stops[1]].name, symbols[2][stops[2]].name });
             r.winMultipler += sum;
         }
         return r;

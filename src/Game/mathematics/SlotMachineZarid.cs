@@ -19,6 +19,9 @@ public class SlotMachineZarid : SlotMachine
     public Dictionary<int, List<SlotResult>> slotResultDictionary = new();
     public int[] _reelTotalWeights = new int[3];
 
+    // A guide table per strip, made when the data loads.
+    private ResultWalk[] walks = [];
+
 
     public SlotMachineZarid(string name) : base(name) { }
 
@@ -36,8 +39,13 @@ public class SlotMachineZarid : SlotMachine
 
     public override void ParseResultFile()
     {
+        walks = [];
         LoadError = Load(Resources.LoadText(DataPath));
-        if (LoadError == null) return;
+        if (LoadError == null)
+        {
+            walks = Enumerable.Range(0, 3).Select(r => new ResultWalk(slotResultDictionary[r].Select(s => s.weight).ToArray())).ToArray();
+            return;
+        }
         Log.Error($"respin machine data {DataPath}: {LoadError}; the machine cannot be played");
         slotResultDictionary = new Dictionary<int, List<SlotResult>>();
         _reelTotalWeights = new int[3];
@@ -83,8 +91,22 @@ public class SlotMachineZarid : SlotMachine
     {
         if (LoadError != null || !slotResultDictionary.TryGetValue(reelIndex, out var list)) return default;
         int a = Generator.RandomRange(0, _reelTotalWeights[reelIndex]);
-        return StopFor(list, a) is int s ? list[s] : default;
+        return walks[reelIndex].Find(a) is var s and >= 0 ? list[s] : default;
     }
+
+    /// <summary>
+    /// The pay-line stop of <see cref="RespinReelShift"/> alone, the same generator step without the
+    /// seed's store write (<see cref="PersistSeed"/> writes it): what a simulation spins.
+    /// </summary>
+    public int DrawLineStop(int reelIndex)
+    {
+        if ((uint)reelIndex >= (uint)walks.Length) return 2;
+        int s = walks[reelIndex].Find(Generator.Draw(_reelTotalWeights[reelIndex]));
+        return Shift(s >= 0 ? s : 0, StripLength);
+    }
+
+    /// <summary>Writes the generator's state under the machine's seed key.</summary>
+    public void PersistSeed() => Generator.Persist();
 
     /// <summary>The first stop at which the running weight reaches a, or null.</summary>
     public static int? StopFor(List<SlotResult> strip, int a)

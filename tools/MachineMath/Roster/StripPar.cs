@@ -133,28 +133,32 @@ public static class RespinPar
     public static (double Rtp, double HalfWidth, double Hit, long Respins) Simulate(SlotMachineZarid m, PayoutSequence[] payouts, long spins) =>
         Play(m, payouts, spins).Summary();
 
-    /// <summary>The totals of <paramref name="spins"/> paid spins and their respins.</summary>
+    /// <summary>
+    /// The totals of <paramref name="spins"/> paid spins and their respins: the draws of the reel
+    /// group's series, each line read from the machine's <see cref="RespinTable"/>, the seed stored once at the end.
+    /// </summary>
     public static PlayTotals Play(SlotMachineZarid m, PayoutSequence[] payouts, long spins)
     {
+        var table = new RespinTable(m, payouts);
         double sum = 0, sq = 0;
         long hits = 0, respinsPlayed = 0;
         for (long i = 0; i < spins; i++)
         {
-            bool setNew = true;
-            int respinCount = 0;
-            var rows = m.GetResultEntriesPerReel();
-            double win = PayoutEvaluation.CheckPayout(payouts, rows, ref setNew, ref respinCount, out _);
-            while (respinCount > 0)
+            int s0 = m.DrawLineStop(0), s1 = m.DrawLineStop(1), s2 = m.DrawLineStop(2);
+            var fresh = table.At(s0, s1, s2);
+            double win = fresh.Multiple;
+            // The middle reel holds through the series; a respin grants nothing more.
+            for (int left = fresh.RespinsGranted; left > 0; left--)
             {
-                rows[0] = m.RespinReelShift(0);
-                rows[2] = m.RespinReelShift(2);
-                respinCount--;
+                s0 = m.DrawLineStop(0);
+                s2 = m.DrawLineStop(2);
                 respinsPlayed++;
-                win += PayoutEvaluation.CheckPayout(payouts, rows, ref setNew, ref respinCount, out _);
+                win += table.At(s0, s1, s2).Multiple;
             }
             sum += win; sq += win * win;
             if (win > 0) hits++;
         }
+        m.PersistSeed();
         return new PlayTotals(sum, sq, hits, spins, respinsPlayed);
     }
 
@@ -182,7 +186,8 @@ public static class NineSimulation
         long hits = 0;
         for (long i = 0; i < spins; i++)
         {
-            double w = m.GetResultEntry(0).winMultipler;
+            m.Spin(out float pay);
+            double w = pay;
             sum += w; sq += w * w;
             if (w > 0) hits++;
         }
