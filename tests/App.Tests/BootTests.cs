@@ -244,4 +244,26 @@ public class BootTests : IDisposable
         Assert.Contains("saved value \"CurentBalance\" holds the text \"lots\"", err);
         Assert.Single(Directory.GetFiles(_dir, SqliteSettingsStore.FileName + ".unreadable-*"));
     }
+
+    [Fact]
+    public void Remote_values_whose_json_names_a_key_twice_are_refused_and_the_machine_still_plays()
+    {
+        var values = new Dictionary<string, string>
+        {
+            ["lockMachineLevels_v2"] = "{\"Varnix Five\": 1, \"Varnix Five\": 1}",
+            ["bw_freq"] = "{\"min\": 1, \"max\": 2, \"max\": 3}",
+            ["bw_multipler_Varnix_Five"] = "{\"key\": [5], \"key\": [10]}",
+            ["Varnix_Five"] = "{\"int\": [[1, 2, 3]], \"int\": []}",
+        };
+        var remote = Path.Combine(_dir, "remote.json");
+        File.WriteAllText(remote, System.Text.Json.JsonSerializer.Serialize(values));
+        var script = "wait 1\nclick PolicyAccept\nwait 1.2\nclick DailyCollect\nwait 3\nclick Varnix Five\nwait 3\nclick SpinButton\nwait 5\nclick SpinButton\nwait 5\nquit\n";
+        for (int start = 0; start < 2; start++)   // the document is kept, so the next start reads it first
+        {
+            var (code, err, log) = Run(start == 0 ? script : "wait 1\nquit\n", "--remote-config", remote);
+            Assert.True(code == ExitCodes.Ok, err + log);
+            Assert.DoesNotContain("[Exception]", log);
+            foreach (var key in values.Keys) Assert.Contains($"\"{key}\"", log);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine.Content;
 using Engine.Core;
 
 namespace Engine.Remote;
@@ -27,7 +28,7 @@ public static class RemoteSettings
         Dictionary<string, JsonElement> parsed;
         try
         {
-            using var doc = JsonDocument.Parse(json);
+            using var doc = StrictJson.ParseDocument(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"remote settings from {source} ignored: the document is not a JSON object");

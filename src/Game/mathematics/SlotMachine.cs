@@ -158,7 +158,7 @@ public partial class SlotMachine
     {
         list = new List<int[]>();
         JsonNode? root;
-        try { root = JsonNode.Parse(text); }
+        try { root = StrictJson.ParseNode(text); }
         catch (JsonException e)
         {
             Log.Error($"{source} are malformed JSON ({e.Message}); they are not used");
@@ -192,7 +192,7 @@ public partial class SlotMachine
     {
         description = null;
         problem = "";
-        try { description = JsonNode.Parse(text) as JsonObject; }
+        try { description = StrictJson.ParseNode(text) as JsonObject; }
         catch (JsonException e)
         {
             problem = $"machine description \"{path}\" is malformed JSON ({e.Message})";

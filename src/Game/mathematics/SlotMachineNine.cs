@@ -91,7 +91,7 @@ public class SlotMachineNine : SlotMachine
     {
         if (text == null) return "the file is missing";
         JsonNode? root;
-        try { root = JsonNode.Parse(text); }
+        try { root = StrictJson.ParseNode(text); }
         catch (JsonException e) { return "not valid JSON (" + e.Message + ")"; }
         if (root is not JsonObject obj) return "not a JSON object";
         if (obj["Layout"] is not JsonArray layout) return "no \"Layout\" array";

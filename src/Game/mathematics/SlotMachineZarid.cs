@@ -54,7 +54,7 @@ public class SlotMachineZarid : SlotMachine
     private string? Load(string? text)
     {
         if (text == null) return "the file is missing";
-        try { machine = JsonNode.Parse(text) as JsonObject; }
+        try { machine = StrictJson.ParseNode(text) as JsonObject; }
         catch (JsonException e) { return "not valid JSON (" + e.Message + ")"; }
         if (machine?["Layout"] is not JsonArray layout) return "no \"Layout\" array";
         if (layout.Count < 3) return $"\"Layout\" has {layout.Count} reels, needs 3";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Content;
 using Engine.Core;
 using SaveSystem;
 
@@ -71,7 +72,7 @@ public sealed class SpinRemote
         range = default;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject o) return false;
+            if (StrictJson.ParseNode(text) is not JsonObject o) return false;
             return JsonRead.TryInt(o["min"], out range.Item1) && JsonRead.TryInt(o["max"], out range.Item2);
         }
         catch (JsonException) { return false; }
@@ -83,7 +84,7 @@ public sealed class SpinRemote
         problem = "";
         try
         {
-            if (JsonNode.Parse(text)?["key"] is not JsonArray list || list.Count == 0)
+            if (StrictJson.ParseNode(text)?["key"] is not JsonArray list || list.Count == 0)
             {
                 problem = "the text has no \"key\" list of multipliers";
                 return null;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Content;
 using Engine.Core;
 
 namespace SaveSystem;
@@ -112,7 +113,7 @@ public class GameStateController
     {
         level = 0;
         JsonNode? node;
-        try { node = JsonNode.Parse(text); }
+        try { node = StrictJson.ParseNode(text); }
         catch (JsonException e)
         {
             problem = $"the text is not valid JSON ({e.Message})";

@@ -84,6 +84,7 @@ public class MetaGame
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
+                AllowDuplicateProperties = false,
             });
         }
         catch (JsonException e)

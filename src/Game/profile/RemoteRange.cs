@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Engine.Content;
 
 namespace SaveSystem;
 
@@ -56,7 +57,7 @@ public readonly record struct RemoteRange(double Min, double Max)
     {
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = StrictJson.ParseDocument(text);
             return CheckElement(doc.RootElement);
         }
         catch (JsonException e)

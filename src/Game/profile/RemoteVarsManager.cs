@@ -71,7 +71,7 @@ public class RemoteVarsManager
         if (text == null) Log.Error($"remote variables asset \"{path}\" is missing; every variable reads its key's remote value or the type's default");
         else
         {
-            try { root = JsonNode.Parse(text) as JsonObject; }
+            try { root = StrictJson.ParseNode(text) as JsonObject; }
             catch (JsonException e) { Log.Error($"remote variables asset \"{path}\" is malformed JSON ({e.Message})"); }
             if (root == null && text != null) Log.Error($"remote variables asset \"{path}\" is not a JSON object");
         }
@@ -171,6 +171,8 @@ public class RemoteVarsManager
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // As everywhere: a key named twice makes the text malformed.
+        AllowDuplicateProperties = false,
     };
 
     private static object Fallback(FieldInfo field)

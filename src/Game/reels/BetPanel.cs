@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine.Content;
 using Engine.Core;
 using Engine.Ui;
 using SaveSystem;
@@ -53,7 +54,7 @@ public class BetPanel : Behaviour
     public static int[] ParseBets(string? json, string source = "bets list")
     {
         if (string.IsNullOrWhiteSpace(json)) throw new FormatException("no bets entry");
-        using var doc = JsonDocument.Parse(json);
+        using var doc = StrictJson.ParseDocument(json);
         var list = doc.RootElement.GetProperty("bet");
         var result = new int[list.GetArrayLength()];
         int k = 0;

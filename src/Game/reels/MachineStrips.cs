@@ -21,7 +21,7 @@ public static class MachineStrips
         }
         try
         {
-            var layout = JsonNode.Parse(text)?["Layout"]?.AsArray();
+            var layout = StrictJson.ParseNode(text)?["Layout"]?.AsArray();
             for (int r = 0; r < reels && layout != null && r < layout.Count; r++)
                 result[r] = layout[r]!.AsArray().Select(n => n is JsonObject o ? (string?)o["symbol"] ?? "" : n?.GetValue<string>() ?? "").ToArray();
         }

@@ -39,7 +39,7 @@ public static class PaytableRows
         var rows = new List<(string[] symbols, string pays)>();
         try
         {
-            if (JsonNode.Parse(text)?["rows"] is not JsonArray list) return Malformed(path, "no \"rows\" array");
+            if (StrictJson.ParseNode(text)?["rows"] is not JsonArray list) return Malformed(path, "no \"rows\" array");
             foreach (var row in list)
             {
                 if (row?["symbols"] is not JsonArray symbols || row["pays"] is not JsonValue pays || !pays.TryGetValue(out string? paysText)

@@ -74,6 +74,7 @@ public sealed class RemoteSettingsServiceTests : IDisposable
         { "malformed", "{\"greeting\": ", 200, "malformed JSON" },
         { "empty", "", 200, "malformed JSON" },
         { "not an object", "[1, 2, 3]", 200, "not a JSON object" },
+        { "a key named twice", "{\"greeting\": \"a\", \"greeting\": \"b\"}", 200, "Duplicate property 'greeting'" },
         { "server error", Good.Replace("привет", "other"), 503, "answered HTTP 503" },
         { "silent server", "", 200, "timed out" },
     };

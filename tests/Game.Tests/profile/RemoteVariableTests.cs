@@ -253,6 +253,30 @@ public class RemoteValueCheckTests
         Assert.Equal(defaulted ? 1 : 0, world.Problems($"remote variable \"{key}\"", "refused", "shipped default").Count);
     }
 
+    public static readonly TheoryData<string, string> KeysNamedTwice = new()
+    {
+        { "lockMachineLevels_v2", "{\"Fixture\": 1, \"Fixture\": 3}" },
+        { "bw_freq", "{\"min\": 1, \"max\": 1, \"max\": 2}" },
+        { "bw_multipler_Fixture", "{\"key\": [3], \"key\": [3]}" },
+        { "Fixture", "{\"int\": [[1, 2, 3]], \"int\": []}" },   // the machine's near misses
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysNamedTwice))]
+    public void A_json_text_naming_a_key_twice_is_refused_with_its_key_where_it_is_read(string key, string text)
+    {
+        using var world = new TestWorld();
+        world.WriteMachine("Fixture", (5, 0f), (1, 3f));
+        var cycle = key == "bw_freq" ? text : "{\"min\": 1, \"max\": 1}";
+        world.SetRemote(("bw_level", 100), ("bw_balance", 2_000_000_000), ("bw_freq", cycle), (key, text));
+        GameStateController.LvlList("Fixture");
+        var m = new slotMachine.SlotMachine("Fixture");
+        m.Init();
+        m.BigWinCount = 5;
+        for (int i = 0; i < 5; i++) m.GetResultEntry(0);
+        Assert.NotEmpty(world.Problems(key, "Duplicate property"));
+    }
+
     [Fact]
     public void A_new_player_never_starts_in_debt_whatever_the_remote_start_balance()
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Content;
 
 namespace Engine.Platform.Social;
 
@@ -22,7 +23,7 @@ public sealed class GraphResult
     {
         try
         {
-            if (JsonNode.Parse(raw) is JsonObject o) return new GraphResult { RawResult = raw, ResultDictionary = ToDictionary(o) };
+            if (StrictJson.ParseNode(raw) is JsonObject o) return new GraphResult { RawResult = raw, ResultDictionary = ToDictionary(o) };
             return Failed("the graph answer is not a JSON object", raw);
         }
         catch (JsonException e)

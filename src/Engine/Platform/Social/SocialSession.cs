@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Content;
 
 namespace Engine.Platform.Social;
 
@@ -26,7 +27,7 @@ public sealed class SocialSession
         if (!File.Exists(Path)) return null;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(Path)) is JsonObject o
+            if (StrictJson.ParseNode(File.ReadAllText(Path)) is JsonObject o
                 && o["loggedIn"] is JsonValue li && li.TryGetValue<bool>(out var loggedIn)
                 && o["name"] is JsonValue n && n.TryGetValue<string>(out var name))
             {

@@ -113,14 +113,17 @@ public sealed class SocialSdkTests : IDisposable
         Assert.Equal(LoginResult.Cancel, LogIn("   "));
         Assert.False(SocialSdk.IsLoggedIn);
 
-        File.WriteAllText(Path.Combine(_dir, SocialSession.FileName), "{\"loggedIn\": tru");
-        var warnings = new List<string>();
-        Log.MessageHandler h = (m, _, k) => { if (k == LogKind.Warning) warnings.Add(m); };
-        Log.MessageReceived += h;
-        try { SocialSdk.Configure(_dir, null); }
-        finally { Log.MessageReceived -= h; }
-        Assert.False(SocialSdk.IsLoggedIn);
-        Assert.Single(warnings, w => w.Contains("social-session.json cannot be read"));
+        foreach (var damaged in new[] { "{\"loggedIn\": tru", "{\"loggedIn\": true, \"name\": \"A\", \"name\": \"B\"}" })
+        {
+            File.WriteAllText(Path.Combine(_dir, SocialSession.FileName), damaged);
+            var warnings = new List<string>();
+            Log.MessageHandler h = (m, _, k) => { if (k == LogKind.Warning) warnings.Add(m); };
+            Log.MessageReceived += h;
+            try { SocialSdk.Configure(_dir, null); }
+            finally { Log.MessageReceived -= h; }
+            Assert.False(SocialSdk.IsLoggedIn);
+            Assert.Single(warnings, w => w.Contains("social-session.json cannot be read"));
+        }
     }
 
     [Fact]
@@ -166,6 +169,7 @@ public sealed class SocialSdkTests : IDisposable
         { "me", "<html>no</html>", 200, "is not JSON" },
         { "me", "[1, 2]", 200, "is not a JSON object" },
         { "me", "{}", 500, "answered HTTP 500" },
+        { "me", "{\"name\": \"Mira\", \"name\": \"Ada\"}", 200, "Duplicate property 'name'" },   // which one is meant is unknown
     };
 
     [Theory]
