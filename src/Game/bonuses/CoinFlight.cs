@@ -22,6 +22,7 @@ public class CoinFlight : Behaviour
     private int _landed;
     private long _from, _to;
     private Action? _done;
+    private BalanceViewer? _viewer;
 
     public bool Flying => _coins.Count > 0;
 
@@ -32,6 +33,7 @@ public class CoinFlight : Behaviour
     public void Fly(RectTransform? source, long amount, Action? done = null)
     {
         Finish();
+        _viewer = FindObjectOfType<BalanceViewer>();
         var layer = GetComponent<RectTransform>();
         _to = PlayerInfo.Instance.balanceInfo.coinsCount;
         _from = _to - amount;
@@ -41,6 +43,7 @@ public class CoinFlight : Behaviour
             Finish();
             return;
         }
+        _viewer?.Hold(this);
         SetBalance(_from);
         SoundManager.Instance?.PlayOnce("coins");
         _clock = 0;
@@ -87,8 +90,8 @@ public class CoinFlight : Behaviour
     {
         foreach (var c in _coins) if (IsAlive(c.Coin)) Destroy(c.Coin.gameObject);
         _coins.Clear();
+        if (IsAlive(_viewer)) _viewer!.Release(this);
         if (_done == null) return;
-        SetBalance(PlayerInfo.Instance.balanceInfo.coinsCount);
         var done = _done;
         _done = null;
         done();
@@ -96,7 +99,10 @@ public class CoinFlight : Behaviour
 
     protected override void OnDisable() => Finish();
 
-    private static void SetBalance(long coins) => FindObjectOfType<BalanceViewer>()?.SetBalance(coins);
+    private void SetBalance(long coins)
+    {
+        if (IsAlive(_viewer)) _viewer!.SetBalance(coins);
+    }
 
     private static Vector2 BalancePoint()
     {

@@ -193,8 +193,7 @@ public class DailyReward : Behaviour
         _offered = false;
         if (collect != null) collect.interactable = false;
         var vars = RemoteVarsManager.Instance;
-        if (!BonusCredit.Add(summ, vars._dayliBonusIsum.M_value, vars._dayliBonusVsum.M_value, "daily reward")) return;
-        BonusCredit.ShowBalance();
+        if (!PlayerInfo.Instance.Credit(CoinSource.DailyReward, summ, vars._dayliBonusIsum.M_value, vars._dayliBonusVsum.M_value)) return;
         SaveDT(DeviceClock.Now);
         DataSaver.SaveData(DailyCountKey, daysCount);
         RewardClocks.Stamp(DailyAwardTimeKey, DailyAwardTimeUtcKey);

@@ -199,8 +199,7 @@ public class HourlyBonus : Behaviour
         curentTime = bonusTimeStep;
         var vars = RemoteVarsManager.Instance;
         long coins = vars._baseHourlyBonus.M_value;
-        if (!BonusCredit.Add(coins, vars._hourlyBonusIsum.M_value, vars._hourlyBonusVsum.M_value, "hourly bonus")) return;
-        BonusCredit.ShowBalance();
+        if (!PlayerInfo.Instance.Credit(CoinSource.HourlyBonus, coins, vars._hourlyBonusIsum.M_value, vars._hourlyBonusVsum.M_value)) return;
         PlayerInfo.Instance.Save();
         DataSaver.SaveData(FirstBonusKey, true);
         if (!RequestTime(TimeUpdate)) TimeUpdate(DeviceClock.Now);

@@ -85,7 +85,7 @@ public class LvlUp : Behaviour
             dellay = 1.5f;
             coins += b;
         }
-        if (BonusCredit.Add(b, 0, 0, "level-up reward")) BonusCredit.ShowBalance();
+        PlayerInfo.Instance.Credit(CoinSource.LevelReward, b);
         yield return null;
     }
 

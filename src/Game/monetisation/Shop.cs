@@ -59,8 +59,7 @@ public class Shop : Behaviour
     {
         _purchasePendingInfo?.SetActive(false);
         var player = PlayerInfo.Instance;
-        player.balanceInfo.AddCoins(count, 0, 0);
-        FindObjectOfType<BalanceViewer>()?.SetBalance(player.balanceInfo.coinsCount);
+        if (!player.Credit(CoinSource.Purchase, count)) return;
         DataSaver.SaveData(ShopPriceLine.SpenderKey, 0);
         player.Save();
     }
@@ -84,7 +83,7 @@ public class Shop : Behaviour
     public void DeactivatePurchaseInfo() => _purchasePendingInfo?.SetActive(false);
 
     /// <summary>Shows "+coins COINS" over the packs for a moment.</summary>
-    public void ShowThanks(int coins)
+    public void ShowThanks(long coins)
     {
         if (thanks == null || thanksPanel == null) return;
         thanks.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0:N0} COINS", coins);

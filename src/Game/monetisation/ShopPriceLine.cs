@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Platform;
 using Engine.Remote;
 using Engine.Ui;
 using playerData;
@@ -26,7 +27,7 @@ public class ShopPriceLine : Behaviour
     {
         Refresh();
         RemoteSettings.Updated += Refresh;
-        if (!DataSaver.HasKey(StartDayKey)) DataSaver.SaveData(StartDayKey, (object)DateTime.Now);
+        if (!DataSaver.HasKey(StartDayKey)) DataSaver.SaveData(StartDayKey, (object)DeviceClock.Now);
     }
 
     protected override void OnDestroy() => RemoteSettings.Updated -= Refresh;
@@ -38,22 +39,21 @@ public class ShopPriceLine : Behaviour
         if (price != null) price.text = SkuPrice.Label(_sku._key);
     }
 
-    /// <summary>The store reports this pack paid.</summary>
-    public void BuyCoins() => Credit(_sku);
+    /// <summary>The store reports this pack paid, at the coins the line shows.</summary>
+    public bool BuyCoins() => Credit(_sku, RemoteVarsManager.Instance.GetCorrespondingSkuVar(_sku));
 
     /// <summary>
-    /// Credits a paid pack: coins and both bookkeeping sums, the balance shown, the paying player
-    /// marked, the purchase event, the save. False (nothing credited) when the balance cannot hold it.
+    /// Credits a paid pack of <paramref name="packCoins"/> (what was bought): coins and both
+    /// bookkeeping sums, the paying player marked, the purchase event, the save. False (nothing
+    /// credited, nothing marked) when the credit is refused.
     /// </summary>
-    public static bool Credit(RemoteVarLong sku)
+    public static bool Credit(RemoteVarLong sku, long packCoins)
     {
         Log.Line("Buy coin");
         var vars = RemoteVarsManager.Instance;
         var player = PlayerInfo.Instance;
-        int packCoins = vars.GetCorrespondingSkuVar(sku);
-        if (!Coins.TrySum(player.balanceInfo.coinsCount, packCoins, out _, $"purchase of {sku._key}")) return false;
-        player.balanceInfo.AddCoins(packCoins, vars.GetCorrespondingInAppISum(sku), vars.GetCorrespondingInAppVSum(sku));
-        FindObjectOfType<BalanceViewer>()?.SetBalance(player.balanceInfo.coinsCount);
+        if (!player.Credit(CoinSource.Purchase, packCoins, vars.GetCorrespondingInAppISum(sku), vars.GetCorrespondingInAppVSum(sku), $"purchase of {sku._key}"))
+            return false;
         DataSaver.SaveData(SpenderKey, 0);
         SkuPrice.TryRead(sku._key, out var summ);
         PurchaseEvent.Record(sku._key, summ, player.experienceInfo.lvl, DataSaver.LoadString(StartDayKey));

@@ -21,23 +21,33 @@ public static class ShopProducts
     {
         var vars = RemoteVarsManager.Instance;
         foreach (var sku in vars._skuArray)
-            if (sku._key.Length > 0) yield return new StoreProduct(sku._key, CoinsTitle(vars.GetCorrespondingSkuVar(sku)), SkuPrice.Label(sku._key));
+        {
+            int coins = vars.GetCorrespondingSkuVar(sku);
+            if (sku._key.Length > 0) yield return new StoreProduct(sku._key, CoinsTitle(coins), SkuPrice.Label(sku._key), coins);
+        }
         for (int k = 1; k <= OfferLists.Count; k++)
-            yield return new StoreProduct(SpecialId(k), "Special offer: " + CoinsTitle(OfferLists.Offers[k - 1]), SpecialPrices[k - 1]);
+            yield return new StoreProduct(SpecialId(k), "Special offer: " + CoinsTitle(OfferLists.Offers[k - 1]), SpecialPrices[k - 1], OfferLists.Offers[k - 1]);
     }
+
+    // A product that names no coins (an entry an older ledger wrote) gives what the catalog gives now.
+    private static long Bought(StoreProduct product, long catalog) => product.Quantity > 0 ? product.Quantity : catalog;
 
     private static string CoinsTitle(int coins) => string.Format(CultureInfo.InvariantCulture, "{0:N0} coins", coins);
 
     /// <summary>Opens the store with the catalog.</summary>
     public static void InitializeStore() => Store.Initialize(Catalog());
 
-    /// <summary>Credits a paid product; false when the product is unknown or could not be credited (it stays owed).</summary>
+    /// <summary>
+    /// Credits a paid product with the coins it was bought for, on both routes (the purchase just
+    /// paid and one delivered again); false when the product is unknown or the credit was refused
+    /// (it stays owed).
+    /// </summary>
     public static bool Fulfil(StoreProduct product)
     {
         var sku = Array.Find(RemoteVarsManager.Instance._skuArray, s => s._key == product.Id);
-        if (sku != null) return ShopPriceLine.Credit(sku);
+        if (sku != null) return ShopPriceLine.Credit(sku, Bought(product, RemoteVarsManager.Instance.GetCorrespondingSkuVar(sku)));
         for (int k = 1; k <= OfferLists.Count; k++)
-            if (product.Id == SpecialId(k)) return SpecialSwich.Credit(k);
+            if (product.Id == SpecialId(k)) return SpecialSwich.Credit(k, Bought(product, OfferLists.Offers[k - 1]));
         Log.Error($"store: paid product \"{product.Id}\" is not in the game's catalog; it stays owed");
         return false;
     }

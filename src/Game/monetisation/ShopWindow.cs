@@ -76,9 +76,14 @@ public static class ShopWindow
 
         var control = PurchaseControl.Build(tile, "Buy" + i, 62, TileH - 76, 180, 62, sku._key, out line.price);
         control.onPurchaseStarted.AddListener(shop.OnTryTransaction);
-        control.onPurchaseComplete.AddListener(line.BuyCoins);
+        control.credit = product =>
+        {
+            if (!ShopProducts.Fulfil(product)) return false;
+            shop.ShowThanks(product.Quantity);
+            return true;
+        };
         control.onPurchaseComplete.AddListener(shop.DeactivatePurchaseInfo);
-        control.onPurchaseComplete.AddListener(() => shop.ShowThanks(line.coins));
+        control.onCreditRefused.AddListener(shop.DeactivatePurchaseInfo);
         control.onPurchaseFailed.AddListener(shop.OnPurchaseFailed);
     }
 }

@@ -37,7 +37,7 @@ public static class SpecialOfferWindow
             Label(card, "OfferCaption", "COINS", 0, 196, CardW, 26, 20, Cream);
             var control = PurchaseControl.Build(card, "BuySpecial" + k, (CardW - 200) / 2, CardH - 78, 200, 62, ShopProducts.SpecialId(k), out var price);
             price.text = ShopProducts.SpecialPrices[i];
-            control.onPurchaseComplete.AddListener(k switch { 1 => swich.BuySpecial1, 2 => swich.BuySpecial2, _ => swich.BuySpecial3 });
+            control.credit = ShopProducts.Fulfil;
             control.onPurchaseComplete.AddListener(swich.Close);
         }
         swich.suums = suums;

@@ -30,20 +30,20 @@ public class SpecialSwich : Behaviour
             suums[i].text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", i < offers.Length ? offers[i] : offers[0]);
     }
 
-    public void BuySpecial1() => Credit(1);
-    public void BuySpecial2() => Credit(2);
-    public void BuySpecial3() => Credit(3);
+    public bool BuySpecial1() => Credit(1);
+    public bool BuySpecial2() => Credit(2);
+    public bool BuySpecial3() => Credit(3);
 
-    /// <summary>Credits special offer <paramref name="k"/> (1 to 3); no analytics event. False when nothing could be credited.</summary>
-    public static bool Credit(int k)
+    /// <summary>Special offer <paramref name="k"/> at the coins the window shows.</summary>
+    public static bool Credit(int k) => k >= 1 && k <= OfferLists.Count && Credit(k, OfferLists.Offers[k - 1]);
+
+    /// <summary>Credits special offer <paramref name="k"/> (1 to 3) of <paramref name="coins"/> (what was bought); no analytics event. False when nothing was credited.</summary>
+    public static bool Credit(int k, long coins)
     {
         if (k < 1 || k > OfferLists.Count) return false;
         int i = k - 1;
         var player = PlayerInfo.Instance;
-        int coins = OfferLists.Offers[i];
-        if (!Coins.TrySum(player.balanceInfo.coinsCount, coins, out _, $"special offer {k}")) return false;
-        player.balanceInfo.AddCoins(coins, OfferLists.Isums[i], OfferLists.Vsums[i]);
-        FindObjectOfType<BalanceViewer>()?.SetBalance(player.balanceInfo.coinsCount);
+        if (!player.Credit(CoinSource.SpecialOffer, coins, OfferLists.Isums[i], OfferLists.Vsums[i], $"special offer {k}")) return false;
         DataSaver.SaveData(ShopPriceLine.SpenderKey, 0);
         player.Save();
         return true;

@@ -12,6 +12,9 @@ public class BalanceInfo : Serializeble
     public long v_sum_coins;
     public long i_sum_coins;
 
+    /// <summary>Raised after every credit and spend that moved the balance.</summary>
+    public event Action<BalanceChange>? Changed;
+
     public BalanceInfo() => Load();
 
     /// <summary>A balance of its own, not read from the store (a simulated player's).</summary>
@@ -31,12 +34,18 @@ public class BalanceInfo : Serializeble
         set => i_sum_coins = Math.Max(0, value);
     }
 
-    /// <summary>A credit that would take the balance beyond 64 bits is refused (logged); the counters still move.</summary>
+    /// <summary>
+    /// A credit that would take the balance beyond 64 bits is refused (logged); the counters still
+    /// move. Credits go through <see cref="PlayerInfo.Credit"/>, which refuses such a credit whole.
+    /// </summary>
     public void AddCoins(long l, long add_ISum_Coins, long add_VSum_Coins)
     {
-        if (Coins.TrySum(coinsCount, l, out var sum, "coin credit")) coinsCount = sum;
+        long sum = 0;
+        bool moved = l != 0 && Coins.TrySum(coinsCount, l, out sum, "coin credit");
+        if (moved) coinsCount = sum;
         v_sum_coins = Math.Max(0, v_sum_coins + add_VSum_Coins);
         i_sum_coins = Math.Max(0, i_sum_coins + add_ISum_Coins);
+        if (moved) Changed?.Invoke(new BalanceChange(coinsCount, l));
     }
 
     public void SpendCoins(long l)
@@ -46,6 +55,7 @@ public class BalanceInfo : Serializeble
         i_sum_coins = Math.Max(0, i_sum_coins - l);
         // A nearly empty purse no longer shields the player from the negative modifier.
         if (coinsCount <= 50) v_sum_coins = 0;
+        if (l != 0) Changed?.Invoke(new BalanceChange(coinsCount, -l));
     }
 
     public override void Load()

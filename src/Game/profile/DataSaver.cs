@@ -136,5 +136,7 @@ public static class DataSaver
 
     public static bool HasKey(string key) => PlayerPrefs.HasKey(key);
 
+    public static void DeleteKey(string key) => PlayerPrefs.DeleteKey(key);
+
     public static void NotFoundExeption(string key) { }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Core;
 using SaveSystem;
 
 namespace playerData;
@@ -25,7 +26,7 @@ public class PlayerInfo
         if (!DataSaver.HasKey(Serializeble.FirstEnterKey))
         {
             DataSaver.SaveData(Serializeble.FirstEnterKey, true);
-            p.balanceInfo.AddCoins(RemoteVarsManager.Instance._startBalance.M_value, 0, 0);
+            p.Credit(CoinSource.StartBalance, RemoteVarsManager.Instance._startBalance.M_value);
             p.FirstSession = true;
         }
         // A spin a kill cut off between its spend and its credit is finished here, so the first
@@ -37,6 +38,32 @@ public class PlayerInfo
 
     /// <summary>Drops the profile so the next <see cref="Instance"/> loads it from the store again (tests and tools).</summary>
     public static void Reset() => _instance = null;
+
+    /// <summary>Raised after every credit and spend that moved the balance (the balance display listens).</summary>
+    public event Action<BalanceChange>? BalanceChanged
+    {
+        add => balanceInfo.Changed += value;
+        remove => balanceInfo.Changed -= value;
+    }
+
+    /// <summary>
+    /// The one way coins are credited, whatever their source: the coins and the two credit counters
+    /// move together, or nothing moves. False when the credit is refused (a negative amount, or a
+    /// balance that would leave the 64-bit range; logged): a caller that keeps a debt, such as a paid
+    /// purchase, keeps it owed. It does not save; the caller saves with the rest of its change.
+    /// </summary>
+    public bool Credit(CoinSource source, long coins, long iSum = 0, long vSum = 0, string? what = null)
+    {
+        what ??= source.ToString();
+        if (coins < 0)
+        {
+            Log.Error($"{what}: a credit of {coins} coins is refused; a credit never takes coins");
+            return false;
+        }
+        if (!Coins.TrySum(balanceInfo.coinsCount, coins, out _, what)) return false;
+        balanceInfo.AddCoins(coins, iSum, vSum);
+        return true;
+    }
 
     public void Save()
     {

@@ -37,7 +37,11 @@ public sealed class ReelDisplays
     /// <summary>The bet panel's bet, or the lowest default bet in a scene without one.</summary>
     public int CurrentBet() => betPanel != null ? betPanel.GetCurentBet() : BetPanel.DefaultBets[0];
 
-    public void ShowBalance(double coins) => Balance?.SetBalance(coins);
+    /// <summary>Shows the balance, unless a count-up holds it.</summary>
+    public void ShowBalance(long coins)
+    {
+        if (Balance is { Held: false } b) b.SetBalance(coins);
+    }
 
     public void UpdateLevel() => Level?.UpdateLvlInfo();
 
@@ -52,12 +56,12 @@ public sealed class ReelDisplays
         winViewer.StartCoroutine(winViewer.WaitClear());
     }
 
-    /// <summary>Hands the win to the win field, which counts the top bar's balance up with it.</summary>
-    public void ShowWin(float amount, float start)
+    /// <summary>Hands the win of a spin played at <paramref name="bet"/> to the win field, which counts the top bar's balance up with it.</summary>
+    public void ShowWin(float amount, float start, long bet)
     {
         if (winViewer == null) return;
         winViewer.balanceViewer = Balance;
-        winViewer.SetWin(amount, start);
+        winViewer.SetWin(amount, start, bet);
     }
 
     /// <summary>True while the win field counts a win (and the balance with it).</summary>

@@ -55,6 +55,12 @@ public class ReelGroup : Behaviour
     /// <summary>The bet of the spin under way: its credit and experience use the bet it was played at.</summary>
     private int _spinBet = -1;
 
+    /// <summary>Raised once a spin has been credited, with its bet and its win (the tournament and the analytics listen).</summary>
+    public event Action<SpinSettled>? Settled;
+
+    /// <summary>Raised when a spin's bet cannot be paid: nothing was spent and the reels stay (the run opens the shop).</summary>
+    public event Action<long>? BetUnpaid;
+
     public ReelGroup() => _moves = new SymbolMoves(() => reels, _reelResult);
 
     public static ReelGroup? Instance
@@ -158,8 +164,9 @@ public class ReelGroup : Behaviour
         // A respin costs nothing: a balance spent down by the spin that granted it must not end the series.
         if (!RespinDue && balance.coinsCount - bet < 0)
         {
-            OpenShop();
             Displays.StopAutospin();
+            if (BetUnpaid == null) Log.Error("the bet cannot be paid and nothing offers coins");
+            BetUnpaid?.Invoke(bet);
             return false;
         }
         Displays.SetButton(SpinButton.ButtonState.Spinning);
@@ -168,7 +175,6 @@ public class ReelGroup : Behaviour
         bool respin = DrawResult();
         _spinBet = bet;
         RTPviewer.spin += 1;
-        Game.Services.MachineAnalitic.spins += 1;
         offsets = _machineType == MachineType.ZaridType ? IndexToReelPositionSimple() : IndexToReelPosition(curentResult.index);
         if (curentResult.winMultipler == 0 && RemoteVariable.GetBool("nearmiss") &&
             Engine.Core.Random.Value * 100 <= RemoteVariable.GetFloat("nearmiss_weight"))
@@ -301,20 +307,23 @@ public class ReelGroup : Behaviour
         if (_series.respinCount > 0) buttonState = SpinButton.ButtonState.Disable;
         Displays.SetButton(buttonState);
 
-        long coins = Coins.Times(m, bet, $"machine \"{NameMashine}\": spin win");
-        profile.balanceInfo.AddCoins(coins, 0, 0);
-        Game.Tournaments.TournamentEngine.CountWin(coins, bet);
-        // The display counts what was credited.
+        string what = $"machine \"{NameMashine}\": spin win";
+        long coins = Coins.Times(m, bet, what);
+        if (!profile.Credit(CoinSource.SpinWin, coins, what: what)) coins = 0;
+        // The display counts what was credited, its tier judged against the bet the spin was paid with.
         float amount = coins;
         float start = _series.AddWin(ref amount);
-        Displays.ShowWin(amount, start);
+        Displays.ShowWin(amount, start, bet);
+        // A win that paid nothing (refused, or truncated to 0) has no count to end the button's wait.
+        if (amount <= 0 && _series.respinCount <= 0) Displays.SetButton(SpinButton.ButtonState.Idle);
         _state.State = ReelState.Idle;
         // The coins are credited and saved now; the balance on show counts up with the win.
-        if (!Displays.CountingWin) UpdateBalance();
+        UpdateBalance();
         SpinLedger.Close();
         profile.Save();
 
         if (_series.AfterCredit()) Invoke(nameof(Spin), _gameData._spinStep);
+        Settled?.Invoke(new SpinSettled(NameMashine, bet, coins, m));
     }
 
     /// <summary>The respin machine's win for the rows on its pay line; incomplete payout sequences are reported once.</summary>
@@ -379,13 +388,6 @@ public class ReelGroup : Behaviour
     {
         offsets = IndexToReelPositionSimple();
         if (reels.Length > 1) reels[1].RestOn(offsets[1]);
-    }
-
-    /// <summary>Opens the run's coin shop, saying why.</summary>
-    private static void OpenShop()
-    {
-        if (!Game.Monetisation.Shop.OpenShop(Game.Monetisation.Shop.CannotPayNote))
-            Log.Error("the bet cannot be paid and there is no coin shop to open");
     }
 
     /// <summary>

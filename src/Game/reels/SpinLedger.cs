@@ -53,7 +53,7 @@ public static class SpinLedger
             if (copy != null) Close();
             return false;
         }
-        profile.balanceInfo.AddCoins(coins, 0, 0);
+        profile.Credit(CoinSource.UnfinishedSpin, coins, what: "an unfinished spin");
         profile.experienceInfo.ExpUp((int)exp);
         Close();
         profile.Save();

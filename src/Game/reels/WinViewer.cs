@@ -67,7 +67,11 @@ public class WinViewer : Behaviour
         if (t != null) t.text = s;
     }
 
-    public void SetWin(float f, float startF)
+    /// <summary>The win of a spin at the bet the panel shows.</summary>
+    public void SetWin(float f, float startF) => SetWin(f, startF, ChosenBet());
+
+    /// <summary>The win of a spin played at <paramref name="bet"/>: its tier is judged against that bet.</summary>
+    public void SetWin(float f, float startF, long bet)
     {
         clear = false;
         lastWin = f;
@@ -83,7 +87,7 @@ public class WinViewer : Behaviour
             // Set now, not a frame later, so the balance is left to the count from this moment.
             count = true;
             _countingTo = f;
-            _counting = StartCoroutine(CountUp(f, startF));
+            _counting = StartCoroutine(CountUp(f, startF, bet));
             StartCoroutine(Details());
         }
         else StartCoroutine(WaitClear());
@@ -106,15 +110,16 @@ public class WinViewer : Behaviour
         StopCoroutine(_counting);
         _counting = null;
         Counted(_countingTo, _countingTo);
+        balanceViewer?.Release(this);
         return true;
     }
 
     /// <summary>True when a win of <paramref name="amount"/> at <paramref name="bet"/> gets the big counter.</summary>
-    public static bool IsBigWin(float amount, int bet) => bet > 0 && amount / bet >= 10;
+    public static bool IsBigWin(float amount, long bet) => bet > 0 && amount / bet >= 10;
 
-    private IEnumerator CountUp(float c, float s)
+    private IEnumerator CountUp(float c, float s, long bet)
     {
-        int bet = ChosenBet();
+        balanceViewer?.Hold(this);
         tier = WinTiers.Of(c, bet, gameData);
         // The tier sets the pace: an ordinary win counts in countLength, a mega win much longer.
         float length = tier == WinTier.Win ? countLength : WinTiers.CountSeconds(tier, gameData, countLength);
@@ -134,6 +139,7 @@ public class WinViewer : Behaviour
         count = false;
         _counting = null;
         Counted(c, c);
+        balanceViewer?.Release(this);
         bigWin?.Finish();
         yield return null;
         if ((ReelGroup.Instance?.respinCount ?? 0) <= 0) spinButton?.SetSprite(SpinButton.ButtonState.Idle);
@@ -145,7 +151,7 @@ public class WinViewer : Behaviour
         Show(view, N0(v));
         bigWin?.Count(v);
         // The balance holds the whole win already; it is shown short of what is still to count.
-        if (balanceViewer != null) balanceViewer.SetBalance(PlayerInfo.Instance.balanceInfo.coinsCount - Math.Floor(c - v));
+        if (balanceViewer != null) balanceViewer.SetBalance(PlayerInfo.Instance.balanceInfo.coinsCount - (long)Math.Floor(c - v));
     }
 
     private IEnumerator Details()

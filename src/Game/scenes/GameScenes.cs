@@ -25,6 +25,7 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        GameRun.Start();
         ShellScenes.RegisterAll();
         foreach (var layout in CommonMachines)
         {

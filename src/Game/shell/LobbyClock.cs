@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
+using Engine.Platform;
 
 namespace Game.Shell;
 
@@ -19,7 +20,7 @@ public class LobbyClock : Behaviour
         yield return new WaitForEndOfFrame();
         if (_reported) yield break;
         _reported = true;
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        var since = DeviceClock.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Line(string.Format(CultureInfo.InvariantCulture, "lobby drawn {0:0.000} s after the process started", since.TotalSeconds));
     }
 }

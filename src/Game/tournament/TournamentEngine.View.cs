@@ -73,12 +73,11 @@ public partial class TournamentEngine
         _winnerPrizes[3] = 0;
         LastPosition = position;
         LastPrize = position <= 3 ? _winnerPrizes[position - 1] : 0;
-        if (LastPrize > 0 && BonusCredit.Add(LastPrize, 0, 0, "tournament prize"))
+        if (LastPrize > 0 && PlayerInfo.Instance.Credit(CoinSource.TournamentPrize, LastPrize))
         {
             // On the board the coins fly from the player's row to the balance; elsewhere the balance just shows them.
             var flight = PanelShown ? FindObjectOfType<CoinFlight>() : null;
-            if (flight != null) flight.Fly(viewers[position - 1].GetComponent<Engine.Ui.RectTransform>(), LastPrize);
-            else BonusCredit.ShowBalance();
+            flight?.Fly(viewers[position - 1].GetComponent<Engine.Ui.RectTransform>(), LastPrize);
             // Saved now: a prize that was won is never lost to a quit before the next spin.
             PlayerInfo.Instance.Save();
             Log.Line(string.Format(CultureInfo.InvariantCulture, "tournament {0}: the player finished #{1} and is paid {2:N0} coins", t.BetRange, position, LastPrize));

@@ -4,7 +4,6 @@ using Engine.Backend;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Platform.Social;
-using Engine.Storage;
 using Engine.Ui;
 using Game.Art;
 using Game.Bonuses;
@@ -229,7 +228,7 @@ public partial class TournamentEngine : Behaviour
         ViewWiners();
         // A finished tournament is never resumed: its points are paid out or lost, not carried.
         foreach (var t in All) t.Clear();
-        PlayerPrefs.DeleteKey(StartTimeKey);
+        DataSaver.DeleteKey(StartTimeKey);
         if (IsAlive(timer)) timer!.text = "";
         ShowStatus(ended, "FINISHED");
         yield return new WaitForSeconds(EndPause);

@@ -22,7 +22,7 @@ public sealed class PurchaseKillTests
         go.AddComponent<Button>();
         var control = go.AddComponent<PurchaseButton>();
         control.productId = Product;
-        control.onPurchaseComplete.AddListener(() => ShopPriceLine.Credit(RemoteVarsManager.Instance._skuArray[2]));
+        control.credit = ShopProducts.Fulfil;
         return control;
     }
 

@@ -29,6 +29,6 @@ public class CoinCreditTests
         w.ForceRow(r => r.winMultipler >= 2);
         w.Spin();
         Assert.Equal(long.MaxValue - 10 - w.Bets.GetCurentBet(), w.Coins);
-        Assert.NotEmpty(w.World.Problems("coin credit", "refused"));
+        Assert.NotEmpty(w.World.Problems("spin win", "refused"));
     }
 }

@@ -32,6 +32,28 @@ public class DisplaysAndBetsTests
         Assert.Equal(reported, world.Problems("Error parse").Count == 1);
     }
 
+    [Fact]
+    public void The_balance_follows_every_credit_and_spend_holds_while_a_count_has_it_and_shows_64_bit_balances_exactly()
+    {
+        using var world = new TestWorld();
+        using var game = new HeadlessGame();
+        var viewer = new GameObject("Balance").AddComponent<BalanceViewer>();
+        viewer.view = viewer.gameObject.AddComponent<Text>();
+        game.Frame();
+        var profile = playerData.PlayerInfo.Instance;
+        profile.balanceInfo.coinsCount = long.MaxValue - 1000;
+        Assert.True(profile.Credit(playerData.CoinSource.Purchase, 192));
+        Assert.Equal("9,223,372,036,854,774,999", viewer.view.text);
+        Assert.False(profile.Credit(playerData.CoinSource.Purchase, 10_000));
+        Assert.Equal("9,223,372,036,854,774,999", viewer.view.text);
+
+        viewer.Hold(this);
+        profile.balanceInfo.SpendCoins(999);
+        Assert.Equal("9,223,372,036,854,774,999", viewer.view.text);
+        viewer.Release(this);
+        Assert.Equal("9,223,372,036,854,774,000", viewer.view.text);
+    }
+
     [Theory]
     [InlineData(1, 1, 2)]   // up
     [InlineData(2, 1, 0)]   // up from the highest wraps to the lowest

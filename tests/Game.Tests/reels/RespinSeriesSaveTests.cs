@@ -69,6 +69,37 @@ public class RespinSeriesSaveTests
     }
 
     [Fact]
+    public void A_resumed_series_judges_its_win_against_the_series_bet_not_the_bet_the_panel_shows()
+    {
+        var series = SunspireSeries.Find(s => s.Respins >= 2 && s.Spins.Skip(2).Any(x => x.Multiple > 0));
+        // Far apart bets: a win of a few times the series' bet is a mega win at the panel's.
+        using var w = new MachineWorld(Machine, seed: series.Seed, remote: new (string, object)[] { ("bets_Sunspire_Respins", "{\"bet\": [1, 5000]}") });
+        w.Bets.IncreaseBet();
+        int bet = w.Bets.GetCurentBet();
+        Assert.Equal(5000, bet);
+        w.Game.Click("SpinButton");
+        Assert.True(w.Game.RunUntil(() => RTPviewer.spin == 2 && !SpinLedger.IsOpen && w.Group.curentState == ReelGroup.ReelState.Idle, 1200));
+        w.Game.Load(Shell.SceneNames.Lobby);
+        w.Game.Frames(3);
+        w.Game.Load(Machine);
+        w.Game.Frames(3);
+        Assert.Equal(1, w.Bets.GetCurentBet());
+
+        var shown = new List<(WinTier Tier, float Win)>();
+        var settled = new List<SpinSettled>();
+        w.Group.Settled += settled.Add;
+        Assert.True(w.Game.RunUntil(() =>
+        {
+            if (w.WinViewer.count) shown.Add((w.WinViewer.tier, w.WinViewer.lastWin));
+            return SeriesOver(w);
+        }, 3000));
+        Assert.NotEmpty(shown);
+        Assert.All(shown, s => Assert.Equal(WinTiers.Of(s.Win, bet, w.WinViewer.gameData), s.Tier));
+        Assert.All(settled, s => Assert.Equal(bet, s.Bet));
+        Assert.Equal(series.Respins - 1, settled.Count);
+    }
+
+    [Fact]
     public void A_kill_at_any_frame_of_a_series_leaves_what_the_uninterrupted_series_credits()
     {
         var series = SunspireSeries.Find(s => s.Respins >= 2 && s.Spins.Count(x => x.Multiple > 0) >= 2);

@@ -6,7 +6,10 @@ namespace Engine.Platform.Purchasing;
 /// <summary>
 /// The package's purchase control: a press on the button of its object buys <see cref="productId"/>
 /// and the store's reports reach the bound operations. <see cref="onPressed"/> runs before the
-/// store opens (operations that must happen before a purchase).
+/// store opens (operations that must happen before a purchase). A paid purchase is handed to
+/// <see cref="credit"/>; only when it answers true is the purchase consumed and
+/// <see cref="onPurchaseComplete"/> raised, otherwise <see cref="onCreditRefused"/> is raised and
+/// the purchase stays owed for the next start.
 /// </summary>
 public class PurchaseButton : Behaviour, IPurchaseListener
 {
@@ -14,7 +17,10 @@ public class PurchaseButton : Behaviour, IPurchaseListener
     public readonly UiEvent onPressed = new();
     public readonly UiEvent onPurchaseStarted = new();
     public readonly UiEvent onPurchaseComplete = new();
+    public readonly UiEvent onCreditRefused = new();
     public readonly UiEvent onPurchaseFailed = new();
+    /// <summary>Credits the paid product; true when the credit was applied.</summary>
+    public Func<StoreProduct, bool>? credit;
 
     private Button? _button;
 
@@ -35,6 +41,12 @@ public class PurchaseButton : Behaviour, IPurchaseListener
 
     public bool OnPurchaseComplete(StoreProduct product)
     {
+        if (credit == null) Log.Error($"purchase control '{name}' has no credit for {product.Id}");
+        if (credit?.Invoke(product) != true)
+        {
+            onCreditRefused.Invoke();
+            return false;
+        }
         onPurchaseComplete.Invoke();
         return true;
     }

@@ -23,6 +23,8 @@ public static class PurchaseLedger
         public string product { get; set; } = "";
         public string state { get; set; } = Completed;
         public string time { get; set; } = "";
+        /// <summary>What the purchase gives; absent in a ledger an older version wrote.</summary>
+        public long? quantity { get; set; }
     }
 
     public static List<Entry> Read()
@@ -45,11 +47,11 @@ public static class PurchaseLedger
     private static void Write(List<Entry> entries) => PlayerPrefs.SetString(Key, JsonSerializer.Serialize(entries));
 
     /// <summary>Records a paid purchase and saves the store at once; returns its transaction id.</summary>
-    public static string RecordCompleted(string productId)
+    public static string RecordCompleted(StoreProduct product)
     {
         var entries = Read();
         var id = "TEST-" + Guid.NewGuid().ToString("N");
-        entries.Add(new Entry { id = id, product = productId, state = Completed, time = DateTime.UtcNow.ToString("o") });
+        entries.Add(new Entry { id = id, product = product.Id, state = Completed, time = DateTime.UtcNow.ToString("o"), quantity = product.Quantity });
         Write(entries);
         PlayerPrefs.Save();
         return id;

@@ -66,7 +66,7 @@ public static class Store
             switch (choice)
             {
                 case StoreChoice.Buy:
-                    var transaction = PurchaseLedger.RecordCompleted(product.Id);
+                    var transaction = PurchaseLedger.RecordCompleted(product);
                     Log.Line($"store: purchase of {product.Id} completed ({transaction})");
                     Deliver(product, transaction, listener);
                     break;
@@ -93,6 +93,8 @@ public static class Store
         foreach (var entry in PurchaseLedger.Unconsumed())
         {
             var product = Product(entry.product) ?? new StoreProduct(entry.product, entry.product, "");
+            // What was bought, not what the catalog gives today; an older ledger's entry has no quantity.
+            if (entry.quantity is { } bought) product = product with { Quantity = bought };
             Log.Line($"store: delivering the unconsumed purchase {entry.id} of {entry.product} again");
             any |= Deliver(product, entry.id, listener);
         }

@@ -1,7 +1,11 @@
 namespace Engine.Platform.Purchasing;
 
-/// <summary>A consumable product of the store: its identifier, the name the dialog shows and its price as shown.</summary>
-public sealed record StoreProduct(string Id, string Title, string Price);
+/// <summary>
+/// A consumable product of the store: its identifier, the name the dialog shows, its price as shown,
+/// and how much of the consumable a purchase gives (as the catalog named it when the purchase was
+/// paid; the ledger keeps it, so a purchase delivered again gives what was bought).
+/// </summary>
+public sealed record StoreProduct(string Id, string Title, string Price, long Quantity = 0);
 
 /// <summary>Why a purchase did not complete.</summary>
 public enum PurchaseFailureReason { UserCancelled, PaymentDeclined, PurchasingUnavailable, ProductUnavailable, ExistingPurchasePending }

@@ -94,9 +94,8 @@ public class FBManager : Behaviour
         }
         LoadInfo();
         if (PlayerPrefs.HasKey(FBConnect)) return;
-        var balance = PlayerInfo.Instance.balanceInfo;
-        balance.AddCoins(ConnectBonus, 0, 0);
-        FindObjectOfType<BalanceViewer>()?.SetBalance(balance.coinsCount);
+        // A gift the balance cannot hold is not marked paid: the next connection offers it again.
+        if (!PlayerInfo.Instance.Credit(CoinSource.SocialGift, ConnectBonus)) return;
         DataSaver.SaveData(FBConnect, 1);
         // "Paid" and the coins reach the store in the same frame: a kill before the next save must
         // not leave the gift marked as paid while the coins are gone.

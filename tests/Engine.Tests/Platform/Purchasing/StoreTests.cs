@@ -146,7 +146,7 @@ public sealed class StoreTests : IDisposable
         PlayerPrefs.SetString(PurchaseLedger.Key, "{not json");
         Assert.Empty(PurchaseLedger.Read());
         Assert.Equal("{not json", PlayerPrefs.GetString(PurchaseLedger.DamagedKey));
-        var id = PurchaseLedger.RecordCompleted(Pack.Id);
+        var id = PurchaseLedger.RecordCompleted(Pack);
         Assert.StartsWith("TEST-", id);
         Assert.Single(PurchaseLedger.Unconsumed());
     }
