@@ -299,6 +299,7 @@ public static class Boot
             RaylibWindow window;
             try { window = Keep(new RaylibWindow(desktop.Display) { UnfocusedFps = o.UnfocusedFps }); }
             catch (InvalidOperationException e) { throw new Refusal(ExitCodes.Unusable, e.Message); }
+            window.SetIcons(Game.Art.AppIcon.WindowSizes.Select(Game.Art.AppIcon.Draw).ToArray());
             RaylibRenderer renderer;
             try { renderer = Keep(new RaylibRenderer(window, font)); }
             catch (InvalidDataException e) { throw new Refusal(ExitCodes.Unusable, e.Message + "; give another with --font FILE"); }
