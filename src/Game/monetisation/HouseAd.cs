@@ -13,7 +13,9 @@ namespace Game.Monetisation;
 /// <summary>
 /// How the advertising stand-ins' interstitials look: a full-screen house advertisement for one of
 /// the game's own machines, marked "Advertisement", with a close control that appears after
-/// <see cref="CloseDelay"/> seconds. Each show advertises the next machine.
+/// <see cref="CloseDelay"/> seconds. Each show advertises another machine than the last one and than
+/// the machine on screen; which of them is drawn at random, so a restart does not begin again with
+/// the same one. The network and its placement are the SDK's business and are not shown.
 /// </summary>
 public class HouseAd : Behaviour, IInterstitialView
 {
@@ -23,19 +25,21 @@ public class HouseAd : Behaviour, IInterstitialView
 
     public GameObject? body;
     public Image? background, tile, sheet;
-    public Text? machineName, network, countdown, pitch;
+    public Text? machineName, countdown, pitch;
     public GameObject? closeButton;
     public string[] machines = Array.Empty<string>();
 
     private Action? _closed;
     private float _shownAt;
-    private int _next;
     private string _machine = "";
 
     public const string OpenPitch = "Big wins, free coins every day and a new machine at every level. Tap it to play now!";
     public const string LockedPitch = "Reach level {0} to play it: every spin brings you closer!";
 
     public bool IsShowing => _closed != null;
+
+    /// <summary>The machine the advertisement on screen (or the last one) is for.</summary>
+    public string Machine => _machine;
 
     /// <summary>Advertisements shown in this run.</summary>
     public int Shows { get; private set; }
@@ -45,16 +49,13 @@ public class HouseAd : Behaviour, IInterstitialView
         _closed = closed;
         _shownAt = Time.time;
         Shows++;
-        // The lobby's machines when the navigator has them (a machine switched off is not advertised).
-        IReadOnlyList<string> list = IsAlive(MachineMeneger.instance) && MachineMeneger.instance!.machineList.Count > 0 ? MachineMeneger.instance.machineList : machines;
-        var machine = _machine = list.Count > 0 ? list[_next++ % list.Count] : "Glimmerdune";
+        var machine = _machine = NextMachine();
         if (pitch != null)
             pitch.text = Locked(machine) ? string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedPitch, GameStateController.LvlList(machine)) : OpenPitch;
         if (background != null) background.sprite = MachineArt.Background(machine);
         if (tile != null) tile.sprite = MachineArt.LobbyTile(machine);
         if (sheet != null) sheet.sprite = UiArt.Panel(600, 420, networkName == "AppLovin" ? PanelStyle.Ember : PanelStyle.Royal);
         if (machineName != null) machineName.text = machine.ToUpperInvariant();
-        if (network != null) network.text = $"{Mark} · {networkName} · {placement}";
         closeButton?.SetActive(false);
         body?.SetActive(true);
         Tick();
@@ -81,6 +82,17 @@ public class HouseAd : Behaviour, IInterstitialView
         _closed = null;
         body?.SetActive(false);
         closed!();
+    }
+
+    private string NextMachine()
+    {
+        // The lobby's machines when the navigator has them (a machine switched off is not advertised).
+        IReadOnlyList<string> list = IsAlive(MachineMeneger.instance) && MachineMeneger.instance!.machineList.Count > 0 ? MachineMeneger.instance.machineList : machines;
+        if (list.Count == 0) return "Glimmerdune";
+        var here = SceneManager.GetActiveScene().name;
+        var others = list.Where(m => m != _machine && m != here).ToList();
+        if (others.Count == 0) others = list.ToList();
+        return others[Engine.Core.Random.Range(0, others.Count)];
     }
 
     private bool Locked(string machine) => !machines.Contains(machine) || MachineMeneger.IsLocked(machine);
@@ -117,7 +129,6 @@ public class HouseAd : Behaviour, IInterstitialView
         ad.pitch.lineSpacing = 1.15f;
         Image(s, "AdCoins", BonusArt.CoinStack(120), 240, 310, 120, 100);
         Image(body.transform, "AdMark", UiArt.Button(220, 40, Mark.ToUpperInvariant(), ButtonStyle.Grey), 16, 16, 220, 40);
-        ad.network = Label(body.transform, "AdNetwork", "", 0, 680, Screen.ReferenceWidth, 30, 18, Cream with { A = 0.8f });
         ad.countdown = Label(body.transform, "AdCountdown", "", 1060, 26, 200, 36, 24, Cream);
         ad.closeButton = modal.CloseButton("AdClose", UiArt.CloseButton(76), 1190, 14, 76).gameObject;
         modal.defaultControl = ad.closeButton;

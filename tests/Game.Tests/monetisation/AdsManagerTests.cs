@@ -132,8 +132,8 @@ public sealed class AdsManagerTests : IDisposable
     public void Without_a_daily_reward_window_the_start_up_advertisement_shows_once_and_the_next_lobby_visit_is_skipped()
     {
         Manager();
-        Settle();   // the first scene's loading: the networks have cached by then
-        Lobby();
+        Lobby();   // a few frames after the first scene, as in the game: the start-up cache is ready
+
         Settle();
         Assert.Single(_view.Shows);
         _view.Close();
@@ -172,6 +172,11 @@ public sealed class AdsManagerTests : IDisposable
         Settle();
         Assert.Single(_view.Shows);
         Assert.False(AdsManager.dontShow);
+
+        // The networks cached again after the show: the next resume has one.
+        MinimiseAndRestore();
+        Settle();
+        Assert.Equal(2, _view.Shows.Count);
     }
 
     [Theory]

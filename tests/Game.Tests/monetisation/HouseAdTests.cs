@@ -3,20 +3,21 @@ using Xunit;
 
 namespace Game.Tests.monetisation;
 
-/// <summary>The house advertisement: its mark, the machine it shows, and a close control only after a few seconds.</summary>
+/// <summary>The house advertisement: what it says, the machine it shows, and a close control only after a few seconds.</summary>
 [Collection("Global")]
 public sealed class HouseAdTests
 {
     [Fact]
-    public void The_close_control_appears_after_the_delay_and_each_show_advertises_the_next_machine()
+    public void The_close_control_appears_after_the_delay_and_no_network_words_show()
     {
         using var w = new ShopWorld();
         var ad = HouseAd.Build();
         int closed = 0;
         ad.Show("Chartboost", "Main Menu", () => closed++);
         w.Game.Frame();
-        Assert.Equal("VARNIX FIVE", ad.machineName!.text);
-        Assert.StartsWith(HouseAd.Mark, ad.network!.text);
+        Assert.Equal(ad.Machine.ToUpperInvariant(), ad.machineName!.text);
+        var texts = ad.body!.GetComponentsInChildren<Engine.Ui.Text>().Select(t => t.text).ToList();
+        Assert.DoesNotContain(texts, t => t.Contains("Chartboost", StringComparison.Ordinal) || t.Contains("Main Menu", StringComparison.Ordinal) || t.Contains("Interstitial", StringComparison.Ordinal));
         Assert.False(ad.closeButton!.activeSelf);
         ad.Close();
         w.Game.Seconds(HouseAd.CloseDelay - 0.5f);
@@ -28,8 +29,29 @@ public sealed class HouseAdTests
         ad.Close();
         ad.Close();
         Assert.Equal(1, closed);
-        Assert.False(ad.body!.activeSelf);
-        ad.Show("AppLovin", "Interstitial", () => closed++);
-        Assert.Equal("RAZOVE RIVOD", ad.machineName.text);
+        Assert.False(ad.body.activeSelf);
+    }
+
+    [Fact]
+    public void Shows_advertise_different_machines_and_restarts_do_not_all_begin_with_the_same_one()
+    {
+        using var w = new ShopWorld();
+        var firsts = new HashSet<string>();
+        for (int run = 0; run < 8; run++)
+        {
+            Engine.Core.Random.InitState(run * 7919 + 1);
+            var ad = HouseAd.Build();
+            var shown = new List<string>();
+            for (int i = 0; i < 6; i++)
+            {
+                ad.Show("AppLovin", "Interstitial", () => { });
+                shown.Add(ad.Machine);
+            }
+            Assert.All(shown, m => Assert.Contains(m, ad.machines));
+            Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+            firsts.Add(shown[0]);
+            Engine.Core.Object.DestroyImmediate(ad.gameObject);
+        }
+        Assert.True(firsts.Count > 1, "every run advertised the same machine first");
     }
 }

@@ -125,6 +125,6 @@ public sealed class ShopFlowTests
         g.Game.Seconds(HouseAd.CloseDelay + 0.1f);
         g.Game.Click("AdMachine");
         Assert.False(ad.IsShowing);
-        g.Arrive("Varnix Five");
+        g.Arrive(ad.Machine);
     }
 }

@@ -4,7 +4,8 @@ namespace Engine.Platform.Ads;
 
 /// <summary>
 /// Stand-in of the second advertising network: one interstitial, preloaded after the SDK was
-/// initialised with its key, shown on request and preloaded again after each show. The key is a
+/// initialised with its key, shown on request (and preloaded again after each show, as every
+/// placement is). The key is a
 /// secret of the build: it is checked, never logged.
 /// </summary>
 public sealed class AppLovinSdk : InterstitialNetwork
@@ -48,6 +49,4 @@ public sealed class AppLovinSdk : InterstitialNetwork
         if (HasCached(Placement)) Show(Placement);
         else PreloadInterstitial();
     }
-
-    protected override void OnClosed(string placement) => PreloadInterstitial();
 }

@@ -3,10 +3,12 @@ using Engine.Core;
 namespace Engine.Platform.Ads;
 
 /// <summary>
-/// What both advertising stand-ins share: an interstitial is prepared (cached) for a placement
-/// after <see cref="CacheSeconds"/> of game time, and shown through <see cref="View"/> as a
-/// full-screen house advertisement. Showing one pauses the game and closing it resumes the game,
-/// as another activity in front of it would; the show starts on the frame after it was asked for.
+/// What both advertising stand-ins share. As a real network does, an SDK caches each placement's
+/// first interstitial while the game starts (ready at once: a phone's splash screen covers that
+/// download), and every later one takes <see cref="CacheSeconds"/> of game time; after each show the
+/// placement is cached again. Interstitials are shown through <see cref="View"/> as full-screen house
+/// advertisements. Showing one pauses the game and closing it resumes the game, as another activity in
+/// front of it would; the show starts on the frame after it was asked for.
 /// </summary>
 public abstract class InterstitialNetwork
 {
@@ -15,13 +17,14 @@ public abstract class InterstitialNetwork
 
     private readonly Dictionary<string, float> _readyAt = new(StringComparer.Ordinal);
     private readonly HashSet<string> _showWhenReady = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _cachedBefore = new(StringComparer.Ordinal);
     private SdkRunner? _runner;
 
     protected InterstitialNetwork(string name) => Name = name;
 
     public string Name { get; }
 
-    /// <summary>Seconds a network takes to prepare an interstitial.</summary>
+    /// <summary>Seconds a network takes to prepare an interstitial after its start-up one.</summary>
     public float CacheSeconds { get; set; } = 0.75f;
 
     public bool IsShowing { get; private set; }
@@ -32,7 +35,7 @@ public abstract class InterstitialNetwork
     protected void Cache(string placement)
     {
         if (_readyAt.ContainsKey(placement)) return;
-        _readyAt[placement] = Time.time + CacheSeconds;
+        _readyAt[placement] = _cachedBefore.Add(placement) ? Time.time : Time.time + CacheSeconds;
     }
 
     protected bool HasCached(string placement) => _readyAt.TryGetValue(placement, out var at) && Time.time >= at;
@@ -70,10 +73,7 @@ public abstract class InterstitialNetwork
             closed = true;
             IsShowing = false;
             PlatformActivity.Leave();
-            OnClosed(placement);
+            Cache(placement);
         });
     }
-
-    /// <summary>After an interstitial closed (a network may prepare the next one).</summary>
-    protected virtual void OnClosed(string placement) { }
 }

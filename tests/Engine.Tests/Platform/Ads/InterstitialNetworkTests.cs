@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Engine.Tests.Platform.Ads;
 
-/// <summary>The advertising stand-ins: caching takes time, a show pauses the game until it is closed.</summary>
+/// <summary>The advertising stand-ins: a start-up cache, caching again after each show, a show pausing the game until it is closed.</summary>
 [Collection("Global")]
 public sealed class InterstitialNetworkTests : IDisposable
 {
@@ -39,13 +39,11 @@ public sealed class InterstitialNetworkTests : IDisposable
     }
 
     [Fact]
-    public void A_cached_interstitial_is_ready_after_the_delay_and_shows_on_the_next_frame_with_pause_and_resume()
+    public void The_start_up_interstitial_is_ready_at_once_shows_with_pause_and_resume_and_the_next_one_takes_the_delay()
     {
         var probe = new GameObject("probe").AddComponent<PauseProbe>();
         var sdk = new ChartboostSdk { CacheSeconds = 1f };
         sdk.CacheInterstitial(ChartboostLocation.Startup);
-        Assert.False(sdk.HasInterstitial(ChartboostLocation.Startup));
-        _game.Seconds(1.05f);
         Assert.True(sdk.HasInterstitial(ChartboostLocation.Startup));
         Assert.False(sdk.HasInterstitial(ChartboostLocation.Pause));
 
@@ -61,17 +59,26 @@ public sealed class InterstitialNetworkTests : IDisposable
         _view.Close!();
         Assert.Equal(new[] { true, false }, probe.Pauses);
         Assert.Equal(0, PlatformActivity.Open);
+
+        // Cached again after the show, this time over the network's delay.
+        _game.Seconds(0.5f);
+        Assert.False(sdk.HasInterstitial(ChartboostLocation.Startup));
+        _game.Seconds(0.6f);
+        Assert.True(sdk.HasInterstitial(ChartboostLocation.Startup));
     }
 
     [Fact]
-    public void An_uncached_show_loads_first_and_shows_when_ready()
+    public void A_show_while_the_next_one_is_still_loading_waits_for_it()
     {
         var sdk = new ChartboostSdk { CacheSeconds = 1f };
         sdk.ShowInterstitial(ChartboostLocation.MainMenu);
+        _game.Frames(2);
+        _view.Close!();
+        sdk.ShowInterstitial(ChartboostLocation.MainMenu);
         _game.Seconds(0.5f);
-        Assert.Empty(_view.Shows);
+        Assert.Single(_view.Shows);
         _game.Seconds(0.6f);
-        Assert.Equal(new[] { "Chartboost/Main Menu" }, _view.Shows);
+        Assert.Equal(new[] { "Chartboost/Main Menu", "Chartboost/Main Menu" }, _view.Shows);
     }
 
     [Theory]
