@@ -41,7 +41,7 @@ for mode in "${modes[@]}"; do
   script=$data/steps.txt
   scene=()
   case $mode in
-    lobby|hidden|unfocused) printf 'wait 1\nclick PolicyAccept\nwait 1\nclick DailyCollect\nwait 600\n' > "$script";;
+    lobby|hidden|unfocused) printf 'wait 1\nclick PolicyAccept\nwait 1\nclick DailyCollect\nwait 3.5\nclick AdClose\nwait 600\n' > "$script";;
     machine) printf 'wait 1\nclick PolicyAccept\nwait 600\n' > "$script"; scene=(--scene "$machine");;
     autospin) printf 'wait 1\nclick PolicyAccept\nwait 0.5\nhold SpinButton 2\nwait 600\n' > "$script"; scene=(--scene "$machine");;
     *) echo "unknown mode $mode" >&2; exit 2;;

@@ -31,7 +31,7 @@ cat > "$data/remote.json" <<'JSON'
 {"lockMachineLevels_v2": "{\"Varnix Five\": 1, \"Razove Rivod\": 1, \"Opal Ascent\": 1, \"Tidecrown Quad\": 1, \"Ember Nine\": 1, \"Sunspire Respins\": 1}"}
 JSON
 {
-  printf 'wait 1\nclick PolicyAccept\nwait 1\nclick DailyCollect\nwait 4\nscreenshot %s/lobby.png\nclick Varnix Five\nwait 4\n' "$data"
+  printf 'wait 1\nclick PolicyAccept\nwait 1\nclick DailyCollect\nwait 4\nclick AdClose\nwait 1\nscreenshot %s/lobby.png\nclick Varnix Five\nwait 4\n' "$data"
   for i in 1 2 3 4 5 6; do
     printf 'click SpinButton\nwait 5\nscreenshot %s/m%d.png\n' "$data" $i
     if [ $i -lt 6 ]; then printf "click NextMachine\nwait 4\n"; fi

@@ -52,6 +52,9 @@ public class DailyReward : Behaviour
     /// <summary>An offer is on screen and not yet collected.</summary>
     public bool Offered => _offered;
 
+    /// <summary>The first reward waits for the player to accept the terms.</summary>
+    public bool WaitingForTerms => _waitingForPolicy;
+
     protected override void OnEnable()
     {
         if (_started) return;
@@ -70,7 +73,9 @@ public class DailyReward : Behaviour
         for (int i = 0; i < rewardDays.Length; i++)
             if (rewardDays[i] != null) rewardDays[i]!.text = Amount(Times(i + 1));
         TimeData.Instance.GetTime(UpdateDT);
-        if (body == null || !body.activeSelf) AdsManager.ShowStartup();
+        // A first reward waiting for the terms is an offer still to come: no advertisement goes
+        // before the terms, and the start-up one follows that reward's collection.
+        if ((body == null || !body.activeSelf) && !_waitingForPolicy) AdsManager.ShowStartup();
         SceneManager.sceneLoaded += OnSceneLoaded;
     }
 

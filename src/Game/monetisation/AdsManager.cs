@@ -21,6 +21,8 @@ public class AdsManager : Behaviour
     public string? sdkKey;
     /// <summary>Finds the daily reward's window among the loaded scenes (null: there is none).</summary>
     public Func<GameObject?> dailyRewardBody = () => FindObjectOfType<Game.Bonuses.DailyReward>()?.body;
+    /// <summary>Whether the daily reward's first offer waits for the terms (its window is still to come).</summary>
+    public Func<bool> dailyRewardWaitsForTerms = () => FindObjectOfType<Game.Bonuses.DailyReward>()?.WaitingForTerms == true;
 
     public Chartboost? chartboostAds;
     public Applovin? applovinAds;
@@ -94,7 +96,8 @@ public class AdsManager : Behaviour
         dontShow = false;
         for (int i = 0; i < 5; i++) yield return new WaitForEndOfFrame();
         var body = dailyRewardBody();
-        while (body != null && IsAlive(body) && body.activeInHierarchy) yield return null;
+        // The terms notice comes before any advertisement; the first reward's window follows it.
+        while ((body != null && IsAlive(body) && body.activeInHierarchy) || dailyRewardWaitsForTerms()) yield return null;
         start = true;
         ShowInterstitialStart(Location.Startup);
     }

@@ -51,7 +51,7 @@ public class HourlyBonusTests
     }
 
     [Theory]
-    [InlineData(20, "39:59", true)]   // 40:00 at the start, then the game time of the boot
+    [InlineData(20, "39:5", true)]   // 40:00 at the start, then the game time of the boot and its advertisement
     [InlineData(59.9, "00:0", true)]
     [InlineData(90, "", false)]
     public void A_later_start_counts_down_from_the_stored_hour_and_reschedules_the_reminder(double minutes, string shown, bool counting)

@@ -91,6 +91,26 @@ public sealed class ShopFlowTests
     }
 
     [Fact]
+    public void A_new_player_sees_the_terms_and_the_first_reward_before_the_one_start_up_advertisement()
+    {
+        using var g = new ShellGame(dailyReward: true);
+        g.Boot(acceptPolicy: false);
+        var ad = GameObject.FindObjectOfType<HouseAd>()!;
+        g.Game.Seconds(2f);
+        Assert.True(g.IsShown("PolicyAccept"));
+        Assert.False(ad.IsShowing, "an advertisement came before the terms");
+
+        g.Game.Click("PolicyAccept");
+        g.Game.Seconds(1.5f);
+        Assert.True(g.IsShown("DailyRewardBody"));
+        Assert.False(ad.IsShowing);
+        g.Game.Click("DailyCollect");
+        Assert.True(g.CloseAdvertisement(), "no start-up advertisement after the first reward");
+        g.Game.Seconds(3f);
+        Assert.Equal(1, ad.Shows);
+    }
+
+    [Fact]
     public void On_a_new_day_the_special_offer_due_waits_for_the_daily_reward_to_be_collected()
     {
         using var seam = new ClockSeam();

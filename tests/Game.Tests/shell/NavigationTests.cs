@@ -350,6 +350,7 @@ public class NavigationTests
         g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
         g.Go(() => MachineMeneger.instance!.LoadNext(), "Razove Rivod");
         g.Go(() => g.Game.Click("LobbyButton"), SceneNames.Lobby);
+        g.CloseAdvertisement();   // the lobby's
         g.Go(() => g.Game.Click("Opal Ascent"), "Opal Ascent");
         Assert.Single(GameObject.FindObjectsOfType<PolicyPopup>());
         Assert.Single(GameObject.FindObjectsOfType<SoundButt>());

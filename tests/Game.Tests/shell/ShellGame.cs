@@ -55,16 +55,28 @@ public sealed class ShellGame : IDisposable
 
     public string Active => SceneManager.GetActiveScene().name;
 
-    /// <summary>From the first scene to the lobby's first settled frame.</summary>
+    /// <summary>From the first scene to the lobby's first settled frame, the start-up advertisement closed as a player closes it.</summary>
     public void Boot(bool acceptPolicy = true)
     {
         Game.Load(SceneNames.Start);
         Arrive(SceneNames.Lobby);
+        CloseAdvertisement();
         if (acceptPolicy && IsShown("PolicyAccept"))
         {
             Game.Click("PolicyAccept");
             Game.Frames(3);
         }
+    }
+
+    /// <summary>Closes the advertisement that shows now or within a few frames, once its close control appears.</summary>
+    public bool CloseAdvertisement()
+    {
+        var ad = GameObject.FindObjectOfType<global::Game.Monetisation.HouseAd>();
+        if (ad == null || !Game.RunUntil(() => ad.IsShowing, 10)) return false;
+        Game.Seconds(global::Game.Monetisation.HouseAd.CloseDelay + 0.1f);
+        Game.Click("AdClose");
+        Game.Frames(2);
+        return true;
     }
 
     /// <summary>Runs until the scene is active and its first frames have run.</summary>
