@@ -257,7 +257,7 @@ public class BootTests : IDisposable
         };
         var remote = Path.Combine(_dir, "remote.json");
         File.WriteAllText(remote, System.Text.Json.JsonSerializer.Serialize(values));
-        var script = "wait 1\nclick PolicyAccept\nwait 1.2\nclick DailyCollect\nwait 3\nclick Varnix Five\nwait 3\nclick SpinButton\nwait 5\nclick SpinButton\nwait 5\nquit\n";
+        var script = "wait 1\nclick PolicyAccept\nwait 1.2\nclick DailyCollect\nwait 3.2\nclick AdClose\nwait 1\nclick Varnix Five\nwait 3\nclick SpinButton\nwait 5\nclick SpinButton\nwait 5\nquit\n";
         for (int start = 0; start < 2; start++)   // the document is kept, so the next start reads it first
         {
             var (code, err, log) = Run(start == 0 ? script : "wait 1\nquit\n", "--remote-config", remote);
