@@ -11,6 +11,9 @@ public static class Palette
     /// <summary>Captions and body text.</summary>
     public static readonly Color Cream = Color.FromRgba(255, 244, 214);
 
+    /// <summary>A short notice beside a control (a bet that wrapped round).</summary>
+    public static readonly Color Orange = Color.FromRgba(255, 150, 40);
+
     /// <summary>The outline of large gold numbers.</summary>
     public static readonly Color Brown = new(0.35f, 0.12f, 0, 1);
 

@@ -81,16 +81,23 @@ public class BetPanel : Behaviour
         return bets[_curentBet];
     }
 
+    /// <summary>Raised when a bet control runs past the end of the list: true when it went to the lowest bet.</summary>
+    public event Action<bool>? Wrapped;
+
     public void IncreaseBet()
     {
+        bool wraps = _curentBet >= bets.Length - 1 && bets.Length > 1;
         curentBet = _curentBet + 1;
         UpdateView();
+        if (wraps) Wrapped?.Invoke(true);
     }
 
     public void DecreaseBet()
     {
+        bool wraps = _curentBet <= 0 && bets.Length > 1;
         curentBet = _curentBet - 1;
         UpdateView();
+        if (wraps) Wrapped?.Invoke(false);
     }
 
     public void SetMaxBet()

@@ -65,6 +65,14 @@ public class BigWinShow : Behaviour, IPointerClickHandler
         if (amount != null) amount.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", (double)_shown); // as the win field shows it
     }
 
+    /// <summary>A tap after the count: the show fades at once instead of lingering.</summary>
+    public void Dismiss()
+    {
+        if (!_playing) return;
+        _length = Math.Min(_length, _elapsed);
+        coins?.Stop();
+    }
+
     public void Hide()
     {
         _playing = false;

@@ -198,10 +198,12 @@ public static class MachineSceneBuilder
         var panelGo = UiKit.Rect(canvas, "BetPanel", 30, 584, 560, 130);
         panel = panelGo.AddComponent<BetPanel>();
         var p = panelGo.transform;
-        UiKit.Label(p, "BetCaption", "BET", 100, 4, 170, 26, 20, Palette.Cream);
+        var caption = UiKit.Label(p, "BetCaption", BetWrapCue.Caption, 40, 4, 290, 26, 20, Palette.Cream);
         UiKit.Image(p, "BetPlate", UiArt.Panel(176, 66, PanelStyle.Royal), 97, 36, 176, 66);
         var view = UiKit.Label(p, "BetValue", "50", 100, 38, 170, 60, 34, Palette.Gold, outline: Palette.Brown);
         panel.view = view;
+        var cue = panelGo.AddComponent<BetWrapCue>();
+        (cue.panel, cue.caption, cue.value, cue.captionColor, cue.cueColor) = (panel, caption, view.transform, Palette.Cream, Palette.Orange);
         var minus = UiKit.Button(p, "DecreaseBet", 10, 30, 80, 80, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), panel.DecreaseBet);
         var plus = UiKit.Button(p, "IncreaseBet", 280, 30, 80, 80, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), panel.IncreaseBet);
         var max = UiKit.Button(p, "MaxBet", 376, 34, 170, 72, UiArt.BetButton(BetControl.MaxBet, ButtonLook.Idle), panel.SetMaxBet);

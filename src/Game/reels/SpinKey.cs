@@ -18,8 +18,9 @@ public class SpinKey : Behaviour
         if (button == null || !IsAlive(button) || !button.gameObject.activeInHierarchy) return;
         // A popup over the machine (policy, shop, paytable) takes the key as it takes the pointer;
         // only the press waits, so a hold begun before it opened still ends.
-        // While a win counts (its celebration covers the button) the key hurries the count to its end.
-        if (Input.GetKeyDown(key) && !_held && ReelGroup.Instance?.displays?.winViewer is { count: true } viewer)
+        // While a win counts (its celebration covers the button) the key hurries the count to its end,
+        // and while the celebration lingers after it, sends it away.
+        if (Input.GetKeyDown(key) && !_held && ReelGroup.Instance?.displays?.winViewer is { } viewer && (viewer.count || viewer.Celebrating))
         {
             viewer.Skip();
             return;

@@ -43,8 +43,8 @@ public class WinViewer : Behaviour
     private float _countingTo;
     private readonly WaitForSeconds _clearWait = new(0.7f);
 
-    /// <summary>True while a big, huge or mega win counts up (autospin waits for it).</summary>
-    public bool Celebrating => count && WinTiers.Celebrated(tier);
+    /// <summary>True while a big, huge or mega win counts up or its show is still on screen (autospin waits for it).</summary>
+    public bool Celebrating => (count && WinTiers.Celebrated(tier)) || bigWin?.IsPlaying == true;
 
     protected override void OnFirstEnable()
     {
@@ -52,10 +52,11 @@ public class WinViewer : Behaviour
         if (bigWin != null) bigWin.onTap = Skip;
     }
 
-    /// <summary>A tap or Space while the win counts: the count jumps to the final amount.</summary>
+    /// <summary>A tap or Space while the win counts: the count jumps to the final amount; after it, the celebration fades.</summary>
     public void Skip()
     {
         if (count) _skip = true;
+        else bigWin?.Dismiss();
     }
 
     private static string N0(double v) => string.Format(CultureInfo.InvariantCulture, "{0:N0}", v);
@@ -142,6 +143,8 @@ public class WinViewer : Behaviour
         balanceViewer?.Release(this);
         bigWin?.Finish();
         yield return null;
+        // The controls come back once the celebration has gone, not under its fading ribbon.
+        while (bigWin is { IsPlaying: true }) yield return null;
         if ((ReelGroup.Instance?.respinCount ?? 0) <= 0) spinButton?.SetSprite(SpinButton.ButtonState.Idle);
     }
 
@@ -201,6 +204,8 @@ public class WinViewer : Behaviour
     {
         clear = false;
         lastWin = f;
+        // The details line names the new bet at once; the rest of the clear follows as before.
+        if (!count && f == 0) Show(details, PlayingText(ReelGroup.Instance?.nineLine == true));
         StartCoroutine(WaitClear());
     }
 }

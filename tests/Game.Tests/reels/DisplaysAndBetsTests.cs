@@ -55,18 +55,22 @@ public class DisplaysAndBetsTests
     }
 
     [Theory]
-    [InlineData(1, 1, 2)]   // up
-    [InlineData(2, 1, 0)]   // up from the highest wraps to the lowest
-    [InlineData(0, -1, 2)]  // down from the lowest wraps to the highest
-    public void Bet_steps_wrap_round_the_list(int from, int step, int to)
+    [InlineData(1, 1, 2, null)]    // up
+    [InlineData(2, 1, 0, true)]    // up from the highest wraps to the lowest
+    [InlineData(0, -1, 2, false)]  // down from the lowest wraps to the highest
+    [InlineData(1, -1, 0, null)]
+    public void Bet_steps_wrap_round_the_list_and_say_so(int from, int step, int to, bool? wrappedToLowest)
     {
         using var world = new TestWorld();
         using var game = new HeadlessGame();
         var panel = new GameObject("Bets").AddComponent<BetPanel>();
         panel.bets = new[] { 10, 20, 30 };
         panel.curentBet = from;
+        bool? wrapped = null;
+        panel.Wrapped += lowest => wrapped = lowest;
         if (step > 0) panel.IncreaseBet(); else panel.DecreaseBet();
         Assert.Equal(to, panel.curentBet);
+        Assert.Equal(wrappedToLowest, wrapped);
         panel._curentBet = 7; // damaged index: logged, clamped
         Assert.Equal(30, panel.GetCurentBet());
         Assert.Single(world.Problems("Bet error"));
@@ -133,5 +137,26 @@ public class DisplaysAndBetsTests
         game.Seconds(0.2f);
         Assert.Equal("", viewer.view.text);
         Assert.Equal("PLAYING 1 LINE AT 50 PER LINE", viewer.details.text);
+    }
+
+    [Fact]
+    public void The_details_line_names_a_new_bet_at_once_and_a_wrap_to_the_lowest_is_called_out()
+    {
+        using var w = new MachineWorld("Varnix Five");
+        var details = w.WinViewer.details!;
+        var caption = GameObject.Find("BetCaption")!.GetComponent<Text>()!;
+        w.Game.Seconds(1f);
+        while (w.Bets.curentBet < w.Bets.bets.Length - 1)
+        {
+            w.Game.Click("IncreaseBet");
+            Assert.Contains(w.Bets.GetCurentBet().ToString("N0", System.Globalization.CultureInfo.InvariantCulture), details.text);
+            Assert.Equal(BetWrapCue.Caption, caption.text);
+        }
+        w.Game.Click("IncreaseBet");
+        Assert.Equal(0, w.Bets.curentBet);
+        Assert.Equal(BetWrapCue.ToLowest, caption.text);
+        Assert.Equal($"PLAYING 1 LINE AT {w.Bets.bets[0]:N0} PER LINE", details.text);
+        w.Game.Seconds(2f);
+        Assert.Equal(BetWrapCue.Caption, caption.text);
     }
 }

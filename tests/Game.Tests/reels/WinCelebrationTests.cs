@@ -156,9 +156,32 @@ public class WinCelebrationTests
         w.Game.Hold("SpinButton", 1.6f);
         Assert.True(w.Game.RunUntil(() => w.WinViewer.Celebrating, 600));
         int spins = (int)RTPviewer.spin;
-        while (w.WinViewer.Celebrating) w.Game.Frame();
+        var bet = GameObject.Find("IncreaseBet")!.GetComponent<Button>()!;
+        // The count ends, the ribbon lingers and fades: no spin and no bet control until it has gone.
+        while (w.WinViewer.Celebrating)
+        {
+            Assert.False(bet.interactable, "a bet control lit up under the celebration");
+            w.Game.Frame();
+        }
+        Assert.False(w.WinViewer.bigWin!.IsPlaying);
         Assert.Equal(spins, (int)RTPviewer.spin);
         Assert.True(w.Game.RunUntil(() => RTPviewer.spin > spins, 200), "autospin goes on after the celebration");
+    }
+
+    [Fact]
+    public void A_tap_or_Space_after_the_count_sends_the_lingering_celebration_away()
+    {
+        var (w, _) = Won(10f, 25f);
+        using (w)
+        {
+            w.Game.Press(Engine.Backend.Key.Space);
+            w.Game.Frame();
+            Assert.False(w.WinViewer.count);
+            Assert.True(w.WinViewer.bigWin!.IsPlaying, "the ribbon lingers after a skipped count");
+            w.Game.Press(Engine.Backend.Key.Space);
+            Assert.True(w.Game.RunUntil(() => !w.WinViewer.bigWin.IsPlaying, 30), "a second press sends it away within its fade");
+            Assert.True(w.Game.RunUntil(() => w.AtRest, 10));
+        }
     }
     [Fact]
     public void Autospin_spinning_on_under_a_counting_win_shows_the_whole_balance_before_the_bet_leaves_it()
