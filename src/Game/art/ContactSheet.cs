@@ -153,12 +153,12 @@ public static class ContactSheet
             SymbolArt.Machines.Select(m => new Item(m, MockScene(m), 0.55f)).ToList());
         yield return new Section("Paytable", new List<Item>
         {
-            new("Varnix Five", MachineArt.Paytable("Varnix Five", new (string[], string)[]
+            new("Varnix Five", MachineArt.Paytable("Varnix Five", "PAYTABLE", "WINS PAY ON THE MIDDLE LINE", new (string[], string)[]
             {
                 (new[] { "Seven", "Seven", "Seven" }, "×500"), (new[] { "TripleBar", "TripleBar", "TripleBar" }, "×100"),
                 (new[] { "DoubleBar", "DoubleBar", "DoubleBar" }, "×50"), (new[] { "Bar", "Bar", "Bar" }, "×20"),
-                (new[] { "Cherry", "Cherry", "Cherry" }, "×10"), (new[] { "AnyBar", "AnyBar", "AnyBar" }, "×5"), (new[] { "Cherry" }, "×2"), (new[] { "Wild" }, "DOUBLES"),
-            }), 0.6f),
+                (new[] { "Cherry", "Cherry", "Cherry" }, "×10"), (new[] { "AnyBar", "AnyBar", "AnyBar" }, "×5"), (new[] { "Cherry" }, "×2"),
+            }, new (string[], string)[] { (new[] { "Wild" }, "WILD STANDS IN FOR ANY SYMBOL") }), 0.6f),
         });
     }
 

@@ -32,16 +32,34 @@ public static class MachineArt
     public static Picture LockedOverlay(int unlockLevel = 0) =>
         Cache.Get($"machine/locked/{unlockLevel}", TileWidth, TileHeight, c => DrawLocked(c, unlockLevel));
 
-    /// <summary>The paytable window: one row per pay, with the symbol pictures and the pay text.</summary>
-    public static Picture Paytable(string machineName, IReadOnlyList<(string[] symbols, string pays)> rows)
+    /// <summary>
+    /// The paytable window: how the machine pays, one row per pay with the symbol pictures and the
+    /// pay text, then one row per feature with its symbols and a sentence.
+    /// </summary>
+    public static Picture Paytable(string machineName, string title, string subtitle, IReadOnlyList<(string[] symbols, string pays)> rows,
+        IReadOnlyList<(string[] symbols, string text)>? notes = null)
     {
         rows ??= Array.Empty<(string[], string)>();
-        var columns = rows.Count > 8 ? 2 : 1;
+        notes ??= Array.Empty<(string[], string)>();
+        var columns = rows.Count > 7 ? 2 : 1;
         var perColumn = Math.Max(1, (rows.Count + columns - 1) / columns);
-        int width = columns == 2 ? 1240 : 900, height = 190 + perColumn * PaytableRowHeight + 40;
-        var key = $"machine/{machineName}/paytable/" + string.Join(";", rows.Select(r => string.Join(",", r.symbols ?? Array.Empty<string>()) + "=" + r.pays));
-        return Cache.Get(key, width, height, c => DrawPaytable(c, machineName, rows, columns, perColumn, width, height));
+        int width = columns == 2 ? 1240 : 900;
+        int notesTop = PaytableTop + perColumn * PaytableRowHeight + 6;
+        var noteLines = notes.Select(n => Wrap(n.text ?? "", NoteTextSize, NoteTextWidth(width, n.symbols), 3)).ToList();
+        int height = notesTop + noteLines.Sum(NoteHeight) + 34;
+        var key = $"machine/{machineName}/paytable/{title}/{subtitle}/" + string.Join(";", rows.Select(r => string.Join(",", r.symbols ?? Array.Empty<string>()) + "=" + r.pays))
+                  + "/" + string.Join(";", notes.Select(n => string.Join(",", n.symbols ?? Array.Empty<string>()) + "=" + n.text));
+        return Cache.Get(key, width, height, c => DrawPaytable(c, machineName, title, subtitle, rows, notes, noteLines, columns, perColumn, width, height, notesTop));
     }
+
+    private const int PaytableTop = 196, NoteCell = 76, NoteLineHeight = 31;
+    private const float NoteTextSize = 25;
+
+    private static int NoteHeight(List<string> lines) => Math.Max(NoteCell + 16, 20 + lines.Count * NoteLineHeight);
+
+    private static float NoteTextLeft(string[]? symbols) => 48 + 24 + Math.Max(Math.Min(symbols?.Length ?? 0, 4), 1) * (NoteCell + 2);
+
+    private static float NoteTextWidth(int width, string[]? symbols) => width - 48 - NoteTextLeft(symbols) - 16;
 
     private static MachineTheme Theme(string machineName)
     {
@@ -112,7 +130,8 @@ public static class MachineArt
         Lettering(c, level > 0 ? $"LEVEL {level}" : "LOCKED", TileWidth / 2f, 370, 48, Shade.Cream, outline: 7, maxWidth: 300, outlineColor: new SKColor(0xFF101010));
     }
 
-    private static void DrawPaytable(SKCanvas c, string machineName, IReadOnlyList<(string[] symbols, string pays)> rows, int columns, int perColumn, int width, int height)
+    private static void DrawPaytable(SKCanvas c, string machineName, string title, string subtitle, IReadOnlyList<(string[] symbols, string pays)> rows,
+        IReadOnlyList<(string[] symbols, string text)> notes, List<List<string>> noteLines, int columns, int perColumn, int width, int height, int notesTop)
     {
         var theme = MachineTheme.Find(machineName ?? "") ?? MachineTheme.Default;
         PanelPainter.Draw(c, new SKRect(0, 0, width, height), theme.Pattern switch
@@ -122,13 +141,14 @@ public static class MachineArt
             BackdropPattern.Rays => PanelStyle.Gold,
             _ => PanelStyle.Royal,
         });
-        Lettering(c, "PAYTABLE", width / 2f, 62, 64, Shade.Gold, outline: 8, maxWidth: width - 120, outlineColor: new SKColor(0xFF2A0C00));
-        Lettering(c, (machineName ?? "").ToUpperInvariant(), width / 2f, 124, 32, Shade.Cream, outline: 5, maxWidth: width - 120, outlineColor: new SKColor(0xFF1A0800));
+        Lettering(c, title, width / 2f, 58, 60, Shade.Gold, outline: 8, maxWidth: width - 120, outlineColor: new SKColor(0xFF2A0C00));
+        Lettering(c, (machineName ?? "").ToUpperInvariant(), width / 2f, 114, 30, Shade.Cream, outline: 5, maxWidth: width - 120, outlineColor: new SKColor(0xFF1A0800));
+        Lettering(c, subtitle ?? "", width / 2f, 158, 24, Shade.Cream, outline: 4, maxWidth: width - 100, bold: false, outlineColor: new SKColor(0xFF1A0800));
         var colWidth = (width - 80f) / columns;
         for (int i = 0; i < rows.Count; i++)
         {
             int col = i / perColumn, row = i % perColumn;
-            var r = new SKRect(40 + col * colWidth + 8, 170 + row * PaytableRowHeight, 40 + (col + 1) * colWidth - 8, 170 + (row + 1) * PaytableRowHeight - 8);
+            var r = new SKRect(40 + col * colWidth + 8, PaytableTop + row * PaytableRowHeight, 40 + (col + 1) * colWidth - 8, PaytableTop + (row + 1) * PaytableRowHeight - 8);
             using (var stripe = Fill(row % 2 == 0 ? new SKColor(0x30000000) : new SKColor(0x18FFFFFF))) c.DrawRoundRect(r, 14, 14, stripe);
             var symbols = rows[i].symbols ?? Array.Empty<string>();
             var cell = r.Height - 4;
@@ -144,5 +164,49 @@ public static class MachineArt
             var b = path.Bounds;
             Lettering(c, pays, r.Right - 20 - b.Width / 2, r.MidY, 44, Shade.Gold, outline: 6, maxWidth: r.Right - textLeft - 20, outlineColor: new SKColor(0xFF2A0C00));
         }
+        float top = notesTop;
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var r = new SKRect(48, top, width - 48, top + NoteHeight(noteLines[i]) - 8);
+            top += NoteHeight(noteLines[i]);
+            using (var band = Fill(new SKColor(0x40000000))) c.DrawRoundRect(r, 14, 14, band);
+            var symbols = notes[i].symbols ?? Array.Empty<string>();
+            var shown = Math.Min(symbols.Length, 4);
+            for (int k = 0; k < shown; k++)
+            {
+                var x = r.Left + 8 + k * (NoteCell + 2);
+                ArtKit.DrawPicture(c, SymbolArt.Get(machineName ?? "", symbols[k], false), new SKRect(x, r.MidY - NoteCell / 2f, x + NoteCell, r.MidY + NoteCell / 2f));
+            }
+            var left = NoteTextLeft(symbols);
+            var textWidth = NoteTextWidth(width, symbols);
+            var lines = noteLines[i];
+            float first = r.MidY - (lines.Count - 1) * NoteLineHeight / 2f;
+            for (int k = 0; k < lines.Count; k++)
+            {
+                using var linePath = TextPath(lines[k], 0, 0, NoteTextSize, false, textWidth);
+                Lettering(c, lines[k], left + linePath.Bounds.Width / 2, first + k * NoteLineHeight, NoteTextSize, Shade.Cream, outline: 4,
+                    maxWidth: textWidth, bold: false, outlineColor: new SKColor(0xFF1A0800));
+            }
+        }
+    }
+
+    /// <summary>Splits a sentence into at most <paramref name="maxLines"/> lines that fit the width (the last one is squeezed to fit).</summary>
+    private static List<string> Wrap(string text, float size, float width, int maxLines)
+    {
+        using var font = new SKFont(Regular, size);
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var tryLine = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && font.MeasureText(tryLine) > width && lines.Count < maxLines - 1)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = tryLine;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 }

@@ -46,13 +46,16 @@ public class SlotMachineNine : SlotMachine
 
     public JsonArray? payouts;
 
-    // The type is read once, when the rules load: a spin checks nine lines against every rule.
-    private readonly record struct Rule(string Type, PayoutType? Kind, string[] Symbols, float Amount);
+    /// <summary>One usable payout rule; the type is read once, when the rules load: a spin checks nine lines against every rule.</summary>
+    public readonly record struct Rule(string Type, PayoutType? Kind, string[] Symbols, float Amount);
     private List<Rule> _rules = new();
 
     // Made when the data loads: the pay of every layout, and a guide table per strip for the draw.
     private NineLineTable? table;
     private ResultWalk[] walks = [];
+
+    /// <summary>The usable payout rules in priority order (the paytable lists them).</summary>
+    public IReadOnlyList<Rule> Rules => _rules;
 
 
     public SlotMachineNine(string name) : base(name) { }
@@ -218,6 +221,14 @@ public class SlotMachineNine : SlotMachine
             r.winMultipler += sum;
         }
         return r;
+    }
+
+    /// <summary>What line <paramref name="line"/> pays, as a multiple of the bet, when the middle row shows <paramref name="layout"/>.</summary>
+    public float LinePay(int[] layout, int line)
+    {
+        if (table == null) return 0f;
+        Span<int> stops = stackalloc int[3];
+        return table.LinePay(layout[0], layout[1], layout[2], line, stops);
     }
 
     /// <summary>Position by position: reel k shows S[k] or a wild.</summary>

@@ -299,7 +299,10 @@ public static class MachineSceneBuilder
         void Hide() => parent.GetComponent<PaytableButt>()?.Hide();
         var modal = UiKit.ModalWindow(parent, "PaytablePanel", Hide);
         var panel = modal.gameObject;
-        var picture = MachineArt.Paytable(l.Name, PaytableRows.For(l, strips));
+        var group = ReelGroup.Instance;
+        var sheet = PaytableSheets.For(l, strips, group?.machine, group?._gameData._zaridPayouts);
+        var picture = MachineArt.Paytable(l.Name, PaytableTexts.Title, sheet.Subtitle, sheet.Pays.Select(p => (p.Symbols, p.Text)).ToList(),
+            sheet.Notes.Select(n => (n.Symbols, n.Text)).ToList());
         float scale = Math.Min(1200f / picture.Width, 660f / picture.Height);
         float w = picture.Width * scale, h = picture.Height * scale;
         float left = (Screen.ReferenceWidth - w) / 2, top = (Screen.ReferenceHeight - h) / 2;

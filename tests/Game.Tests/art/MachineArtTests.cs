@@ -60,9 +60,9 @@ public class MachineArtTests
     public void Paytable_grows_with_its_rows_and_goes_two_columns_when_long()
     {
         (string[], string) Row(string s, string pays) => (new[] { s, s, s }, pays);
-        var three = MachineArt.Paytable("Razove Rivod", new[] { Row("Crown", "×100"), Row("Ruby", "×50"), Row("Bell", "×10") });
-        var six = MachineArt.Paytable("Razove Rivod", Enumerable.Range(0, 6).Select(i => Row("Crown", "×" + i)).ToArray());
-        var twelve = MachineArt.Paytable("Razove Rivod", Enumerable.Range(0, 12).Select(i => Row("Ruby", "×" + i)).ToArray());
+        var three = MachineArt.Paytable("Razove Rivod", "PAYTABLE", "", new[] { Row("Crown", "×100"), Row("Ruby", "×50"), Row("Bell", "×10") });
+        var six = MachineArt.Paytable("Razove Rivod", "PAYTABLE", "", Enumerable.Range(0, 6).Select(i => Row("Crown", "×" + i)).ToArray());
+        var twelve = MachineArt.Paytable("Razove Rivod", "PAYTABLE", "", Enumerable.Range(0, 12).Select(i => Row("Ruby", "×" + i)).ToArray());
         Assert.True(six.Height > three.Height);
         Assert.True(twelve.Width > six.Width, "twelve rows should use two columns");
         Assert.True(twelve.Height < MachineArt.PaytableRowHeight * 12, "two columns should halve the height");
@@ -77,9 +77,9 @@ public class MachineArtTests
         Log.MessageReceived += h;
         try
         {
-            var p = MachineArt.Paytable("Nowhere Machine", new (string[], string)[] { (null!, null!), (Array.Empty<string>(), ""), (new[] { "Zebra" }, "×3") });
+            var p = MachineArt.Paytable("Nowhere Machine", null!, null!, new (string[], string)[] { (null!, null!), (Array.Empty<string>(), ""), (new[] { "Zebra" }, "×3") });
             Assert.True(p.Height > 0);
-            Assert.NotNull(MachineArt.Paytable("Varnix Five", null!));
+            Assert.NotNull(MachineArt.Paytable("Varnix Five", "PAYTABLE", "", null!, new (string[], string)[] { (null!, null!), (new[] { "Wild" }, "WILD STANDS IN FOR ANY SYMBOL ON THE LINE, WHATEVER THE SYMBOL THE LINE WOULD PAY, AND A SENTENCE LONG ENOUGH TO WRAP") }));
             Assert.NotNull(MachineArt.LobbyTile("Nowhere Machine"));
         }
         finally { Log.MessageReceived -= h; }

@@ -288,16 +288,9 @@ public class MachineSceneTests
     [InlineData("Razove Rivod")]
     [InlineData("Opal Ascent")]
     [InlineData("Tidecrown Quad")]
-    public void The_paytable_read_from_the_table_lists_single_symbol_pays_and_opens_from_its_button(string machine)
+    public void The_paytable_opens_from_its_button_and_closes(string machine)
     {
         using var w = new MachineWorld(machine);
-        var layout = GameScenes.CommonMachines.Single(l => l.Name == machine);
-        // The fallback when no rows are shipped: read back from the result table.
-        var table = Engine.Content.Resources.LoadText("machines/" + machine + "/Results")!;
-        var rows = global::Game.Reels.PaytableRows.Build(layout, w.Group.reels.Select(r => r.reel).ToArray(), table);
-        Assert.InRange(rows.Count, 3, 10);
-        foreach (var (symbols, _) in rows.Take(layout.FourReel ? rows.Count - 1 : rows.Count))
-            Assert.Single(symbols.Where(s => s != "Any").Distinct());
         w.Game.Click("PaytableButton");
         var panel = GameObject.Find("Paytable")!.transform.GetChild(0).gameObject;
         Assert.True(panel.activeSelf);

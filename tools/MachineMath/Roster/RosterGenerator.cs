@@ -15,7 +15,7 @@ public static class RosterGenerator
         File.WriteAllText(Path.Combine(dir, "Results"), table.ResultsText(rows));
         File.WriteAllText(Path.Combine(dir, "machine"), table.MachineText());
         File.WriteAllText(Path.Combine(dir, "near_misses"), NearMisses.Text(NearMisses.Find(d)));
-        File.WriteAllText(Path.Combine(dir, PaytableList.FileName), PaytableList.Text(PaytableList.For(d)));
+        File.WriteAllText(Path.Combine(dir, PaytableList.FileName), PaytableList.Text(d));
         return Summarise(rows);
     }
 
@@ -43,7 +43,6 @@ public static class RosterGenerator
         Directory.CreateDirectory(dir);
         if (d.Nine) File.WriteAllText(Path.Combine(dir, "Results"), d.NineResultsText());
         else File.WriteAllText(Path.Combine(dir, "machine"), d.RespinMachineText());
-        File.WriteAllText(Path.Combine(dir, PaytableList.FileName), PaytableList.Text(PaytableList.For(d)));
     }
 
     public static IEnumerable<string> StripDesigns(string designsDir) =>
@@ -67,7 +66,7 @@ public static class RosterGenerator
             var sd = StripDesign.Load(designFile);
             Generate(sd, machinesDir);
             var file = sd.Nine ? "Results" : "machine";
-            return (sd.Name, new[] { file, PaytableList.FileName }, $"{sd.Name}: {file} written (par gives its figures)");
+            return (sd.Name, new[] { file }, $"{sd.Name}: {file} written (par gives its figures)");
         }
         var d = MachineDesign.Load(designFile);
         var s = Generate(d, machinesDir);
