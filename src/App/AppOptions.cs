@@ -16,6 +16,10 @@ public sealed record AppOptions
     public string? Font { get; init; }
     public string? CheckPng { get; init; }
     public string? Analytics { get; init; }
+    public string? Otlp { get; init; }
+    public string? AnalyticsKeyFile { get; init; }
+    /// <summary>The analytics API key from the environment (the key file, when given, is read at boot).</summary>
+    public string? AnalyticsKey { get; init; }
     public string? SocialGraph { get; init; }
     public string? Store { get; init; }
     public bool Help { get; init; }
@@ -44,8 +48,12 @@ public sealed record AppOptions
         new("--frame-stats", "log the frame rate and the longest frame every 5 seconds"),
         new("--script FILE", "run the steps in FILE against the game (see the README)"),
         new("--font FILE", "a TrueType font with Latin and Cyrillic glyphs (neither: fontconfig's)", Engine.Content.FontLocator.EnvironmentVariable),
-        new("--analytics URL", "send the analytics events there (neither: they stay in the outbox)",
+        new("--analytics URL", "send the analytics events there as JSON (neither this nor --otlp: they stay in the outbox)",
             Engine.Platform.Analytics.EventPipeline.EnvironmentVariable),
+        new("--otlp URL", "send them to an OpenTelemetry receiver over OTLP/HTTP instead",
+            Engine.Platform.Analytics.AnalyticsDestination.OtlpEnvironmentVariable),
+        new("--analytics-key-file FILE", "the API key the analytics requests carry, on the file's first line",
+            Engine.Platform.Analytics.AnalyticsDestination.ApiKeyEnvironmentVariable),
         new("--social-graph URL", "the social graph address (neither: the game's own on 127.0.0.1)",
             Engine.Platform.Social.SocialSdk.GraphEnvironmentVariable),
         new($"--store {Game.Monetisation.StoreBuild.GooglePlay}|{Game.Monetisation.StoreBuild.Amazon}",
@@ -87,6 +95,8 @@ public sealed record AppOptions
         {
             RemoteConfig = NonEmpty(environment(Engine.Remote.RemoteSettingsService.EnvironmentVariable)),
             Analytics = NonEmpty(environment(Engine.Platform.Analytics.EventPipeline.EnvironmentVariable)),
+            Otlp = NonEmpty(environment(Engine.Platform.Analytics.AnalyticsDestination.OtlpEnvironmentVariable)),
+            AnalyticsKey = NonEmpty(environment(Engine.Platform.Analytics.AnalyticsDestination.ApiKeyEnvironmentVariable)),
             SocialGraph = NonEmpty(environment(Engine.Platform.Social.SocialSdk.GraphEnvironmentVariable)),
             Store = NonEmpty(environment(Game.Monetisation.StoreBuild.EnvironmentVariable)),
             Font = NonEmpty(environment(Engine.Content.FontLocator.EnvironmentVariable)),
@@ -151,6 +161,8 @@ public sealed record AppOptions
                 case "--font": o = o with { Font = Value() }; break;
                 case "--check-png": o = o with { CheckPng = Value() }; break;
                 case "--analytics": o = o with { Analytics = Address() }; break;
+                case "--otlp": o = o with { Otlp = Address() }; break;
+                case "--analytics-key-file": o = o with { AnalyticsKeyFile = Value() }; break;
                 case "--social-graph": o = o with { SocialGraph = Address() }; break;
                 case "--store":
                     var store = Value();

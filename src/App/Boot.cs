@@ -134,7 +134,9 @@ public static class Boot
             Application.unloadUnusedAssetsOnSceneLoad = true;
             ListenForStopSignals();
 
-            _opened.Add(EventPipeline.Open(dataDir, o.Analytics));
+            var key = AnalyticsDestination.ApiKeyFrom(o.AnalyticsKeyFile, _ => o.AnalyticsKey, out var keyProblem);
+            if (keyProblem != null) Log.Warning($"analytics: {keyProblem}");
+            _opened.Add(EventPipeline.Open(dataDir, new AnalyticsDestination(o.Analytics, o.Otlp, key)));
             SocialSdk.Configure(dataDir, o.SocialGraph);
             _opened.Add(new Closing(SocialSdk.Shutdown));
 

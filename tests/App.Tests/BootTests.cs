@@ -160,9 +160,18 @@ public class BootTests : IDisposable
             "--scene", "Varnix Five", "--analytics", server.Url("collect"));
         Assert.True(code == ExitCodes.Ok, err + log);
         Assert.True(new[] { "social:Varnix FiveTime", "analytics:Varnix FiveTime" }.SequenceEqual(received), log);
-        var outbox = File.ReadAllText(Path.Combine(_dir, Engine.Platform.Analytics.EventOutbox.FileName));
-        Assert.Equal(outbox.Length.ToString(), File.ReadAllText(Path.Combine(_dir, Engine.Platform.Analytics.EventOutbox.MarkFileName)));
+        using (var outbox = new Engine.Platform.Analytics.EventOutbox(_dir, _ => { })) Assert.Equal(0, outbox.PendingEvents);
         Assert.Contains("sent to http://127.0.0.1:", log);
+    }
+
+    [Fact]
+    public void An_outbox_path_that_is_a_directory_leaves_the_game_playing_and_says_so()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, Engine.Platform.Analytics.EventOutbox.FileName));
+        var (code, err, log) = Run("wait 2\nquit\n", "--scene", "Varnix Five");
+        Assert.True(code == ExitCodes.Ok, err + log);
+        Assert.Contains("analytics-outbox.jsonl in the data directory cannot be used", log);
+        Assert.DoesNotContain("[Exception]", log);
     }
 
     [Fact]

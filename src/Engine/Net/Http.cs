@@ -47,22 +47,8 @@ public static partial class Http
     // A small file can claim a huge picture; decoding stops short of that.
     public const long MaxImagePixels = 16 * 1024 * 1024;
 
-    private static readonly HttpClient Client = NewClient();
-
-    // Every request the game makes goes through this one client, so each one names the game and its version.
-    private static HttpClient NewClient()
-    {
-        var client = new HttpClient(new SocketsHttpHandler
-        {
-            AutomaticDecompression = DecompressionMethods.All,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        })
-        {
-            Timeout = Timeout.InfiniteTimeSpan,
-        };
-        client.DefaultRequestHeaders.TryAddWithoutValidation("User-Agent", Application.userAgent);
-        return client;
-    }
+    // Every request the game makes goes through these clients, so each one names the game and its version.
+    private static readonly HttpClient Client = NewClient(followRedirects: true);
 
     /// <summary>Starts a GET. The returned task ends once the result has been posted (tests wait on it).</summary>
     public static Task Get(string url, Action<HttpResult> done, TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes) =>

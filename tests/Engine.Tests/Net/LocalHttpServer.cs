@@ -8,7 +8,8 @@ namespace Engine.Tests.Net;
 /// <summary>A real HTTP server on 127.0.0.1 and a free port, answering fixed routes.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private sealed record Route(int Status, byte[] Body, bool Chunked, bool Hang, Func<string, int>? Handler = null);
+    private sealed record Route(int Status, byte[] Body, bool Chunked, bool Hang, Func<string, int>? Handler = null,
+        string? Location = null, long HugeBody = 0);
 
     private readonly LoopbackListener _listener;
     private readonly ConcurrentDictionary<string, Route> _routes = new();
@@ -19,6 +20,10 @@ public sealed class LocalHttpServer : IDisposable
     public int Requests;
     /// <summary>The User-Agent of every request, in the order they came.</summary>
     public readonly ConcurrentQueue<string> UserAgents = new();
+    /// <summary>The headers of every request, in the order they came.</summary>
+    public readonly ConcurrentQueue<WebHeaderCollection> Headers = new();
+    /// <summary>Bytes of huge bodies actually written before the client stopped reading.</summary>
+    public long HugeBytesWritten;
 
     public string Url(string path) => $"http://127.0.0.1:{Port}/{path}";
 
@@ -35,6 +40,14 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>Accepts the request and never answers (until the server stops).</summary>
     public void Hang(string path) => _routes[path] = new Route(200, Array.Empty<byte>(), false, Hang: true);
 
+    /// <summary>Answers every request with a redirect to <paramref name="to"/>.</summary>
+    public void Redirect(string path, string to, int status = 302) =>
+        _routes[path] = new Route(status, Array.Empty<byte>(), false, Hang: false, Location: to);
+
+    /// <summary>Answers 200 with a body of <paramref name="bytes"/> made as it is written (chunked or with its length).</summary>
+    public void ServeHuge(string path, long bytes, bool chunked) =>
+        _routes[path] = new Route(200, Array.Empty<byte>(), chunked, Hang: false, HugeBody: bytes);
+
     /// <summary>A port nothing listens on.</summary>
     public static int FreePort() => LoopbackListener.FreePort();
 
@@ -42,6 +55,7 @@ public sealed class LocalHttpServer : IDisposable
     {
         Interlocked.Increment(ref Requests);
         UserAgents.Enqueue(ctx.Request.UserAgent ?? "");
+        Headers.Enqueue(ctx.Request.Headers as WebHeaderCollection ?? new WebHeaderCollection());
         var res = ctx.Response;
         try
         {
@@ -50,16 +64,39 @@ public sealed class LocalHttpServer : IDisposable
             if (route.Hang) await Task.Delay(Timeout.Infinite, _listener.Stopping);
             if (route.Handler != null)
             {
-                using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
+                Stream body = ctx.Request.InputStream;
+                if (ctx.Request.Headers["Content-Encoding"] == "gzip") body = new System.IO.Compression.GZipStream(body, System.IO.Compression.CompressionMode.Decompress);
+                using var reader = new StreamReader(body, Encoding.UTF8);
                 route = route with { Status = route.Handler(await reader.ReadToEndAsync()) };
             }
             res.StatusCode = route.Status;
+            if (route.Location != null) res.RedirectLocation = route.Location;
+            if (route.HugeBody > 0)
+            {
+                await WriteHuge(res, route);
+                return;
+            }
             res.SendChunked = route.Chunked;
             if (!route.Chunked) res.ContentLength64 = route.Body.Length;
             await res.OutputStream.WriteAsync(route.Body);
             res.Close();
         }
         catch (Exception) { res.Abort(); }
+    }
+
+    private async Task WriteHuge(HttpListenerResponse res, Route route)
+    {
+        res.SendChunked = route.Chunked;
+        if (!route.Chunked) res.ContentLength64 = route.HugeBody;
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'x');
+        for (long left = route.HugeBody; left > 0; left -= chunk.Length)
+        {
+            var n = (int)Math.Min(chunk.Length, left);
+            await res.OutputStream.WriteAsync(chunk.AsMemory(0, n), _listener.Stopping);
+            Interlocked.Add(ref HugeBytesWritten, n);
+        }
+        res.Close();
     }
 
     public void Dispose() => _listener.Dispose();

@@ -44,29 +44,28 @@ public static class EventPipeline
     public static EventUploader? Uploader => _uploader;
 
     /// <summary>
-    /// Opens the outbox of <paramref name="dataDir"/> and, when <paramref name="address"/> is an
-    /// http/https address, starts sending. Dispose the handle to stop (what waits stays in the outbox).
+    /// Opens the outbox of <paramref name="dataDir"/> and starts sending when <paramref name="destination"/>
+    /// names an http/https address. Dispose the handle to stop (what waits stays in the outbox).
     /// </summary>
     /// <param name="closingGrace">How long disposing the handle waits for unsent events (default <see cref="ClosingGrace"/>).</param>
-    public static IDisposable Open(string dataDir, string? address, Func<TimeSpan, CancellationToken, Task>? backoffDelay = null,
-        TimeSpan? closingGrace = null)
+    /// <param name="random">Draws the back-off waits (tests pass a seeded one).</param>
+    public static IDisposable Open(string dataDir, AnalyticsDestination? destination, Func<TimeSpan, CancellationToken, Task>? backoffDelay = null,
+        TimeSpan? closingGrace = null, System.Random? random = null)
     {
         var early = Early.ToList();
         Close();
         Early.AddRange(early);
         _outbox = new EventOutbox(dataDir, Say) { MaxPendingEvents = _maxPendingEvents };
-        address = string.IsNullOrWhiteSpace(address) ? null : address.Trim();
-        if (address != null && Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
+        destination ??= new AnalyticsDestination();
+        var sender = destination.CreateSender(Log.Line, Log.Warning);
+        if (sender != null)
         {
-            _uploader = new EventUploader(_outbox, address, Say, backoffDelay);
+            _uploader = new EventUploader(_outbox, sender, Say, backoffDelay, random);
             _uploader.Start();
-            Log.Line($"analytics: events are kept in {EventOutbox.FileName} and sent to {Http.Describe(address)}");
+            Log.Line($"analytics: events are kept in {EventOutbox.FileName} and sent to {sender.Shown}");
         }
-        else
-        {
-            if (address != null) Log.Warning($"analytics: '{Http.Describe(address)}' is not an http or https address; events are only kept in {EventOutbox.FileName}");
-            else Log.Line($"analytics: no address configured (--analytics or {EnvironmentVariable}); events are kept in {EventOutbox.FileName}");
-        }
+        else if (destination.IsEmpty)
+            Log.Line($"analytics: no address configured (--analytics, --otlp, {EnvironmentVariable} or {AnalyticsDestination.OtlpEnvironmentVariable}); events are kept in {EventOutbox.FileName}");
         foreach (var e in Early) _outbox.Append(e);
         Early.Clear();
         _uploader?.Wake();
@@ -78,12 +77,18 @@ public static class EventPipeline
         !string.IsNullOrWhiteSpace(commandLine) ? commandLine : environment(EnvironmentVariable);
 
     /// <summary>Records one event: stamped, kept, and queued for sending. Never blocks on the network.</summary>
-    public static AnalyticsEvent Record(string sink, string name, double? value, IReadOnlyDictionary<string, object?>? parameters)
+    /// <param name="id">
+    /// The event's own id when it stands for something that may happen again after a kill (a purchase
+    /// delivered again): an event with an id the outbox holds already is not recorded a second time.
+    /// Else a new id of this session.
+    /// </param>
+    public static AnalyticsEvent Record(string sink, string name, double? value, IReadOnlyDictionary<string, object?>? parameters,
+        string? id = null)
     {
         var now = Clock();
         var e = new AnalyticsEvent
         {
-            id = SessionId + "-" + Interlocked.Increment(ref _sequence).ToString(CultureInfo.InvariantCulture),
+            id = id ?? SessionId + "-" + Interlocked.Increment(ref _sequence).ToString(CultureInfo.InvariantCulture),
             sink = sink,
             name = name,
             value = value,
@@ -92,6 +97,11 @@ public static class EventPipeline
             utc = now.UtcDateTime,
             session = SessionId,
         };
+        if (id != null && (Early.Exists(x => x.id == id) || _outbox?.Holds(id) == true))
+        {
+            Log.Line($"analytics: the '{name}' event {id} is kept already; it is not recorded again");
+            return e;
+        }
         if (_outbox != null) _outbox.Append(e);
         else Early.Add(e);
         _uploader?.Wake();

@@ -1,14 +1,28 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
-using Engine.Net;
 
 namespace Engine.Platform.Analytics;
 
+/// <summary>What a sender made of one batch: accepted, or why not.</summary>
+public readonly record struct SendResult(bool Accepted, string Error)
+{
+    public static readonly SendResult Ok = new(true, "");
+}
+
+/// <summary>Where the outbox's batches go: a JSON collector, or an OpenTelemetry receiver.</summary>
+public interface IBatchSender : IDisposable
+{
+    /// <summary>The destination as it may be logged (no secrets).</summary>
+    string Shown { get; }
+
+    Task<SendResult> Send(EventOutbox.Batch batch, CancellationToken cancel);
+}
+
 /// <summary>
-/// Sends the outbox to an analytics address in the background: each batch is POSTed as
-/// <c>{"batch": first id, "events": [...]}</c>; a 2xx answer marks it sent, anything else (an error
-/// status, a time-out, no server) waits and tries the same batch again, twice as long each time up
-/// to <see cref="MaxRetry"/>. New events wake it; it never touches the main thread.
+/// Sends the outbox in the background, one batch at a time: a batch the sender accepts is marked
+/// sent; anything else (an error status, a redirect, a time-out, no server) waits and sends the same
+/// batch again, the wait drawn at random up to a ceiling that doubles with each failure up to
+/// <see cref="MaxRetry"/> (full jitter, so clients that lost the same server do not come back in
+/// step). New events wake it; it never touches the main thread.
 /// </summary>
 public sealed class EventUploader : IDisposable
 {
@@ -19,26 +33,33 @@ public sealed class EventUploader : IDisposable
     private static readonly TimeSpan IdleCheck = TimeSpan.FromSeconds(30);
 
     private readonly EventOutbox _outbox;
+    private readonly IBatchSender _sender;
     private readonly Func<TimeSpan, CancellationToken, Task> _delay;
     private readonly Action<string> _say;
-    private readonly TimeSpan _timeout;
+    private readonly Random _random;
     private readonly SemaphoreSlim _wake = new(0, 1);
     private readonly CancellationTokenSource _stop = new();
     private Task? _loop;
 
     /// <param name="delay">How a back-off waits (tests pass one that records and returns at once).</param>
     /// <param name="say">Where notes and warnings go (any thread).</param>
-    public EventUploader(EventOutbox outbox, string url, Action<string> say,
-        Func<TimeSpan, CancellationToken, Task>? delay = null, TimeSpan? timeout = null)
+    /// <param name="random">Draws the back-off waits (tests pass a seeded one).</param>
+    public EventUploader(EventOutbox outbox, IBatchSender sender, Action<string> say,
+        Func<TimeSpan, CancellationToken, Task>? delay = null, Random? random = null)
     {
         _outbox = outbox;
-        Url = url;
+        _sender = sender;
         _say = say;
         _delay = delay ?? Task.Delay;
-        _timeout = timeout ?? DefaultTimeout;
+        _random = random ?? Random.Shared;
     }
 
-    public string Url { get; }
+    /// <summary>The JSON collector at <paramref name="url"/>.</summary>
+    public EventUploader(EventOutbox outbox, string url, Action<string> say,
+        Func<TimeSpan, CancellationToken, Task>? delay = null, TimeSpan? timeout = null)
+        : this(outbox, new JsonBatchSender(url, null, timeout ?? DefaultTimeout), say, delay) { }
+
+    public string Shown => _sender.Shown;
 
     /// <summary>Batches accepted by the server in this run.</summary>
     public int Accepted;
@@ -89,41 +110,42 @@ public sealed class EventUploader : IDisposable
                 _outbox.MarkSent(batch);
                 continue;
             }
-            var result = await Http.PostJson(Url, Body(batch), _timeout, cancel: token).ConfigureAwait(false);
+            SendResult result;
+            try { result = await _sender.Send(batch, token).ConfigureAwait(false); }
+            catch (OperationCanceledException) when (token.IsCancellationRequested) { return; }
             if (token.IsCancellationRequested) return;
-            if (result.ok)
+            if (result.Accepted)
             {
                 _outbox.MarkSent(batch);
                 Interlocked.Increment(ref Accepted);
-                if (failures > 0) _say($"analytics: {Http.Describe(Url)} accepts events again");
+                if (failures > 0) _say($"analytics: {_sender.Shown} accepts events again");
                 failures = 0;
                 continue;
             }
-            var wait = Backoff(++failures);
+            var wait = Backoff(++failures, _random);
             // One warning per outage, not one per attempt.
             if (failures == 1)
-                _say($"analytics: {batch.Events.Count} events wait in the outbox: {result.error}; trying again in {wait.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s and less often after that");
+                _say($"analytics: {batch.Events.Count} events wait in the outbox: {result.Error}; trying again in {wait.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s and less often after that");
             try { await _delay(wait, token).ConfigureAwait(false); }
             catch (OperationCanceledException) { return; }
         }
     }
 
-    public static TimeSpan Backoff(int failures)
+    /// <summary>The ceiling of the wait after <paramref name="failures"/> failures in a row: doubling, capped.</summary>
+    public static TimeSpan BackoffCeiling(int failures)
     {
-        var seconds = FirstRetry.TotalSeconds * Math.Pow(2, Math.Min(failures - 1, 16));
+        var seconds = FirstRetry.TotalSeconds * Math.Pow(2, Math.Clamp(failures - 1, 0, 16));
         return TimeSpan.FromSeconds(Math.Min(seconds, MaxRetry.TotalSeconds));
     }
 
-    private static string Body(EventOutbox.Batch b)
-    {
-        var events = new JsonArray();
-        foreach (var e in b.Events) events.Add(e.ToJson());
-        return new JsonObject { ["batch"] = b.Events[0].id, ["events"] = events }.ToJsonString();
-    }
+    /// <summary>The wait after <paramref name="failures"/> failures: drawn evenly from zero to the ceiling.</summary>
+    public static TimeSpan Backoff(int failures, Random random) =>
+        TimeSpan.FromMilliseconds(Math.Round(random.NextDouble() * BackoffCeiling(failures).TotalMilliseconds));
 
     public void Dispose()
     {
         _stop.Cancel();
         try { _loop?.Wait(TimeSpan.FromSeconds(1)); } catch (AggregateException) { }
+        _sender.Dispose();
     }
 }

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Platform.Analytics;
 using Engine.Tests.Net;
 using Xunit;
+using Random = System.Random;
 
 namespace Engine.Tests.Platform.Analytics;
 
@@ -52,11 +53,13 @@ public sealed class EventPipelineTests : IDisposable
         return _server.Url("collect");
     }
 
-    private IDisposable Open(string? url, TimeSpan? grace = null) => EventPipeline.Open(_dir, url, (wait, _) =>
-    {
-        lock (_waits) _waits.Add(wait);
-        return Task.CompletedTask;
-    }, grace ?? TimeSpan.Zero);
+    /// <summary>Opens the pipeline; back-off waits are recorded and last <paramref name="pause"/> (none by default).</summary>
+    private IDisposable Open(string? url, TimeSpan? grace = null, TimeSpan? pause = null, string? key = null) =>
+        EventPipeline.Open(_dir, new AnalyticsDestination(url, ApiKey: key), (wait, token) =>
+        {
+            lock (_waits) _waits.Add(wait);
+            return pause is { } p ? Task.Delay(p, token) : Task.CompletedTask;
+        }, grace ?? TimeSpan.Zero, new Random(27));
 
     private static void Record(params string[] names)
     {
@@ -115,7 +118,8 @@ public sealed class EventPipelineTests : IDisposable
             await Sent();
         }
         Assert.Equal(new[] { "a", "b", "c" }, _received.ToArray());
-        Assert.Equal(new[] { TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4) }, _waits);
+        var seeded = new Random(27);
+        Assert.Equal(new[] { EventUploader.Backoff(1, seeded), EventUploader.Backoff(2, seeded) }, _waits);
         Assert.Single(_warnings, w => w.Contains("events wait in the outbox") && w.Contains("HTTP 500"));
 
         // What was accepted is not sent again after a restart; new events are.
@@ -164,7 +168,7 @@ public sealed class EventPipelineTests : IDisposable
         using var uploader = new EventUploader(outbox, _server.Url("slow"), _warnings.Add,
             (wait, _) => { tries.TrySetResult(wait); return Task.Delay(Timeout.Infinite, CancellationToken.None); }, TimeSpan.FromMilliseconds(200));
         uploader.Start();
-        Assert.Equal(TimeSpan.FromSeconds(2), await tries.Task.WaitAsync(Patience));
+        Assert.InRange(await tries.Task.WaitAsync(Patience), TimeSpan.Zero, TimeSpan.FromSeconds(2));
         Assert.Contains(_warnings, w => w.Contains("timed out after 0.2 s"));
         Assert.True(outbox.PendingBytes > 0);
     }
@@ -207,8 +211,17 @@ public sealed class EventPipelineTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backoffs))]
-    public void BackoffDoublesUpToFiveMinutes(int failures, double seconds) =>
-        Assert.Equal(TimeSpan.FromSeconds(seconds), EventUploader.Backoff(failures));
+    public void TheBackoffCeilingDoublesUpToFiveMinutesAndEachWaitIsDrawnBelowIt(int failures, double ceiling)
+    {
+        Assert.Equal(TimeSpan.FromSeconds(ceiling), EventUploader.BackoffCeiling(failures));
+        // Full jitter: spread over the whole range, the same for the same seed, different for another.
+        var waits = Enumerable.Range(0, 400).Select(_ => EventUploader.Backoff(failures, new Random(failures))).Distinct().ToList();
+        Assert.Single(waits);
+        var spread = new Random(5);
+        var drawn = Enumerable.Range(0, 400).Select(_ => EventUploader.Backoff(failures, spread).TotalSeconds).ToList();
+        Assert.All(drawn, w => Assert.InRange(w, 0, ceiling));
+        Assert.True(drawn.Min() < ceiling * 0.1 && drawn.Max() > ceiling * 0.9, "the waits do not spread over the range");
+    }
 
     [Fact]
     public async Task ASentOutboxPastItsSizeIsKeptAsTheOlderFile()
@@ -291,5 +304,189 @@ public sealed class EventPipelineTests : IDisposable
         MainThread.RunPending();
         Assert.Single(_warnings, w => w.StartsWith("analytics: 32 oldest unsent events dropped", StringComparison.Ordinal));
     }
-}
 
+    /// <summary>
+    /// A collector that keeps each batch id once (the first body it saw under it) and answers with
+    /// <paramref name="status"/>; the attempts are kept too.
+    /// </summary>
+    private sealed class DedupCollector(LocalHttpServer server, string path)
+    {
+        public readonly ConcurrentDictionary<string, string[]> Batches = new();
+        public readonly ConcurrentQueue<(string Batch, string[] Names)> Attempts = new();
+        public volatile int Status = 200;
+        public Action? OnPost;
+
+        public string Start()
+        {
+            server.Handle(path, body =>
+            {
+                var o = JsonNode.Parse(body)!;
+                var names = o["events"]!.AsArray().Select(e => (string)e!["name"]!).ToArray();
+                var batch = (string)o["batch"]!;
+                Attempts.Enqueue((batch, names));
+                Batches.TryAdd(batch, names);
+                OnPost?.Invoke();
+                return Status;
+            });
+            return server.Url(path);
+        }
+
+        /// <summary>What a collector that drops repeated batch ids ends up with.</summary>
+        public IEnumerable<string> Delivered => Batches.Values.SelectMany(n => n).Order();
+    }
+
+    private static async Task Until(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out waiting");
+            await Task.Delay(5);
+        }
+    }
+
+    [Fact]
+    public async Task ABatchIdNamesOneSetOfEventsAcrossFailedAttemptsARestartAndAResend()
+    {
+        // The collector takes the batch each time but answers 500 (or the answer is lost): the game sends it again.
+        var collector = new DedupCollector(_server, "dedup") { Status = 500 };
+        var url = collector.Start();
+        using (Open(url, pause: TimeSpan.FromMilliseconds(20)))
+        {
+            Record("a");
+            await Until(() => !collector.Attempts.IsEmpty);
+            Record("b");
+            await Until(() => collector.Attempts.Count >= 3);
+        }
+        // A restart with that batch still unaccepted sends it again as it was, then the rest.
+        collector.Status = 200;
+        using (Open(url))
+        {
+            Record("c");
+            await Sent();
+        }
+        var first = collector.Attempts.First();
+        Assert.Equal(new[] { "a" }, first.Names);
+        Assert.All(collector.Attempts.Where(x => x.Batch == first.Batch), x => Assert.Equal(new[] { "a" }, x.Names));
+        Assert.True(collector.Attempts.Count(x => x.Batch == first.Batch) >= 4, "the batch was not sent again after the restart");
+        Assert.Equal(new[] { "a", "b", "c" }, collector.Delivered);
+    }
+
+    [Fact]
+    public async Task AKillBetweenTheAcceptanceAndTheMarkResendsTheSameBatchWhichACollectorDrops()
+    {
+        var collector = new DedupCollector(_server, "dedup");
+        var mark = Path.Combine(_dir, EventOutbox.MarkFileName);
+        string? markBeforeAnswer = null;
+        // While the collector holds the post, the mark is as a kill right after the answer would leave it.
+        collector.OnPost = () => markBeforeAnswer = File.ReadAllText(mark);
+        var url = collector.Start();
+        using (Open(url))
+        {
+            Record("p", "q");
+            await Sent();
+        }
+        File.WriteAllText(mark, markBeforeAnswer);
+        using (Open(url))
+        {
+            await Sent();
+        }
+        var attempts = collector.Attempts.ToArray();
+        Assert.Equal(collector.Batches.Count + 1, attempts.Length);
+        Assert.Equal(attempts[^2], attempts[^1], (x, y) => x.Batch == y.Batch && x.Names.SequenceEqual(y.Names));
+        Assert.Equal(new[] { "p", "q" }, collector.Delivered);
+    }
+
+    [Fact]
+    public async Task ARedirectIsAFailureThatIsNotFollowed()
+    {
+        var elsewhere = Collector();
+        _server.Redirect("moved", elsewhere);
+        using (Open(_server.Url("moved"), pause: TimeSpan.FromMilliseconds(20)))
+        {
+            Record("kept");
+            await Until(() => _waits.Count >= 2);
+            Assert.True(EventPipeline.Outbox!.PendingEvents == 1);
+        }
+        MainThread.RunPending();
+        Assert.Empty(_received);
+        Assert.Contains(_warnings, w => w.Contains("HTTP 302") && w.Contains("a POST is not followed"));
+        using (Open(elsewhere)) await Sent();
+        Assert.Equal(new[] { "kept" }, _received);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AHugeAnswerIsNotReadAndTheBatchIsAccepted(bool chunked)
+    {
+        const long huge = 2L << 30;
+        _server.ServeHuge("huge", huge, chunked);
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        using (Open(_server.Url("huge")))
+        {
+            Record("x");
+            await Sent();
+        }
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.True(allocated < 64 << 20, $"{allocated:N0} bytes allocated for a {huge:N0}-byte answer");
+        Assert.True(_server.HugeBytesWritten < 64 << 20, $"{_server.HugeBytesWritten:N0} bytes of the answer were read");
+    }
+
+    [Fact]
+    public async Task RequestsCarryTheKeyAndTheGameAndLargeBodiesAreCompressed()
+    {
+        const string key = "k3y-0f-the-studio";
+        using (Open(Collector(), key: key))
+        {
+            Record("small");
+            await Sent();
+            var pad = new string('z', 4000);
+            EventPipeline.Record("social", "large", null, new Dictionary<string, object?> { ["pad"] = pad });
+            await Sent();
+        }
+        var headers = _server.Headers.ToArray();
+        Assert.All(headers, h => Assert.Equal("Bearer " + key, h["Authorization"]));
+        Assert.All(_server.UserAgents, ua => Assert.StartsWith("Glimmerdune/", ua));
+        Assert.Equal(new string?[] { null, "gzip" }, headers.Select(h => h["Content-Encoding"]));
+        Assert.Equal(new[] { "small", "large" }, _received);
+        // The key is a secret: neither the log nor the data directory holds it.
+        Assert.DoesNotContain(_warnings, w => w.Contains(key));
+        Assert.All(Directory.GetFiles(_dir), f => Assert.DoesNotContain(key, File.ReadAllText(f)));
+    }
+
+    [Theory]
+    [InlineData("https://collector.example/ingest", true)]
+    [InlineData("http://127.0.0.1:4318/", true)]
+    [InlineData("http://[::1]:4318/", true)]
+    [InlineData("http://localhost:4318/", true)]
+    [InlineData("http://collector.example/ingest", false)]
+    public void TheKeyTravelsOnlyOverHttpsOrToThisMachine(string address, bool carries) =>
+        Assert.Equal(carries, AnalyticsDestination.MayCarryKey(address));
+
+    [Theory]
+    [InlineData("abc123", "abc123", false)]
+    [InlineData("  tok=en/+  \n", "tok=en/+", false)]
+    [InlineData("two words", null, true)]
+    [InlineData("", null, false)]
+    public void TheKeyFileGivesTheKeyAndAKeyAHeaderCannotCarryIsRefused(string content, string? key, bool refused)
+    {
+        var file = Path.Combine(_dir, "key");
+        File.WriteAllText(file, content);
+        Assert.Equal(key, AnalyticsDestination.ApiKeyFrom(file, _ => "from-environment", out var problem));
+        Assert.Equal(refused, problem != null);
+        Assert.Equal("from-environment", AnalyticsDestination.ApiKeyFrom(null, _ => "from-environment", out _));
+    }
+
+    [Fact]
+    public void AnEventWithItsOwnIdIsRecordedOnceAcrossARestart()
+    {
+        using (Open(null)) EventPipeline.Record("social", "purchase", null, null, id: "purchase-T1");
+        using (Open(null))
+        {
+            EventPipeline.Record("social", "purchase", null, null, id: "purchase-T1");
+            EventPipeline.Record("social", "purchase", null, null, id: "purchase-T2");
+        }
+        Assert.Equal(new[] { "purchase-T1", "purchase-T2" }, EventOutbox.ReadAll(_dir, _warnings.Add).Select(e => e.id));
+    }
+}
