@@ -19,7 +19,7 @@ public sealed class FontAtlas : IDisposable
     // Beyond this many atlases, reuse the nearest larger one rather than rasterise another.
     private const int MaxAtlases = 24;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Codepoints = Engine.Ui.TextCoverage.Codepoints.ToArray();
     private readonly Dictionary<int, Font> _bySize = new();
     private readonly Dictionary<int, int> _usedIn = new();
     private int _generation;
@@ -163,23 +163,6 @@ public sealed class FontAtlas : IDisposable
             return tag is 0x00010000 or 0x4F54544F /* OTTO */ or 0x74727565 /* true */ or 0x74746366 /* ttcf */;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
-        Range(0x20, 0x7E);     // ASCII
-        Range(0xA0, 0xFF);     // Latin-1
-        Range(0x0400, 0x045F); // Cyrillic of today's languages
-        Range(0x0490, 0x0491); // Ґ ґ
-        list.AddRange(new[]
-        {
-            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, // – — ‘ ’ “ ” „ • … №
-            0x20AC, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, // € ₽ ← ↑ → ↓ ★ ☆ ✓ ✕
-            0x221E, 0x00D7, 0x2212, 0x25B6, 0x25C0, 0x266A, 0x2665, 0x2660, 0x2663, 0x2666, // ∞ × − ▶ ◀ ♪ ♥ ♠ ♣ ♦
-        });
-        return list.Distinct().ToArray();
     }
 
     public void Dispose()

@@ -160,7 +160,7 @@ public static class Log
     // Under the gate: one line (and its stack trace) to the file, the terminal echo and the line listeners.
     private static void WriteLine(string message, string stackTrace, LogKind kind)
     {
-        var line = $"{Clock():yyyy-MM-dd HH:mm:ss.fff} [{kind}] {message}";
+        var line = $"{Clock():yyyy-MM-dd HH:mm:ss.fff} [{kind}] {Printable(message)}";
         try
         {
             if (_file != null)
@@ -190,4 +190,27 @@ public static class Log
             catch (System.Exception) { /* a listener must not break logging */ }
         }
     }
+
+    /// <summary>
+    /// The message as the file and the terminal get it: a control character (a NUL or an escape
+    /// sequence from a remote value) is written as its \u code, so the log stays text and the
+    /// terminal is not driven by what a server sent. Line breaks and tabs stay.
+    /// </summary>
+    public static string Printable(string message)
+    {
+        int i = 0;
+        while (i < message.Length && !NeedsEscape(message[i])) i++;
+        if (i == message.Length) return message;
+        var b = new System.Text.StringBuilder(message.Length + 8);
+        b.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (NeedsEscape(c)) b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else b.Append(c);
+        }
+        return b.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => char.IsControl(c) && c != '\n' && c != '\t';
 }

@@ -42,6 +42,9 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         return new FreedesktopNotifier(address, appName);
     }
 
+    /// <summary>How long the service may take to answer before the game shows the notification itself.</summary>
+    public static TimeSpan AnswerTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>True once the bus connection stands.</summary>
     public bool IsConnected => _connected.IsCompletedSuccessfully;
 
@@ -65,14 +68,17 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
             Log.Warning($"desktop notifications: notification {n.Id} could not be sent ({e.Message}); shown in the game");
             return false;
         }
-        call.ContinueWith(t =>
+        // A service that takes the call and never answers must not swallow the reminder.
+        call.WaitAsync(AnswerTimeout).ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully)
             {
                 _shownAs[n.Id] = t.Result;
                 return;
             }
-            var why = t.Exception?.GetBaseException().Message ?? "cancelled";
+            var why = t.Exception?.GetBaseException() is TimeoutException
+                ? $"no answer within {AnswerTimeout.TotalSeconds:0.#} s"
+                : t.Exception?.GetBaseException().Message ?? "cancelled";
             Log.Warning($"desktop notifications: the service refused notification {n.Id} ({why}); shown in the game");
             MainThread.Post(() => LocalNotifications.ShowInGame(n));
         }, TaskScheduler.Default);

@@ -46,6 +46,21 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(5000, Lines(LogPath + ".1")[0].Length);
     }
 
+    [Fact]
+    public void Control_characters_from_outside_are_written_as_codes_so_the_log_stays_text()
+    {
+        Log.OpenFile(LogPath);
+        Log.Warning("remote variable \"x\" = \"a\0b\u001b[2Jc\" refused");
+        Log.Line("two\nlines\tand a tab");
+        Log.CloseFile();
+        var bytes = File.ReadAllBytes(LogPath);
+        Assert.DoesNotContain((byte)0, bytes);
+        Assert.DoesNotContain((byte)0x1b, bytes);
+        var text = File.ReadAllText(LogPath);
+        Assert.Contains("\"a\\u0000b\\u001b[2Jc\" refused", text);
+        Assert.Contains("two\nlines\tand a tab", text);
+    }
+
     // What is logged on each of ten spins, and how many file lines mention the fault.
     public static TheoryData<string, int, int> Faults() => new()
     {

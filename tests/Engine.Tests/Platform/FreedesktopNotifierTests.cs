@@ -45,6 +45,8 @@ public sealed class FreedesktopNotifierTests : IDisposable
     {
         public readonly List<(string App, uint Replaces, string Summary, string Body)> Calls = new();
         private uint _next = 40;
+        /// <summary>Takes every call and answers none (a hung notification daemon).</summary>
+        public bool Silent;
 
         public string Path => "/org/freedesktop/Notifications";
         public bool HandlesChildPaths => false;
@@ -69,6 +71,7 @@ public sealed class FreedesktopNotifierTests : IDisposable
                 Calls.Add((app, replaces, summary, body));
                 id = replaces != 0 ? replaces : ++_next;
             }
+            if (Silent) return default;
             using var writer = context.CreateReplyWriter("u");
             writer.WriteUInt32(id);
             context.Reply(writer.CreateMessage());
@@ -76,12 +79,12 @@ public sealed class FreedesktopNotifierTests : IDisposable
         }
     }
 
-    private async Task<NotificationService> StartService()
+    private async Task<NotificationService> StartService(bool silent = false)
     {
         var connection = new DBusConnection(_address!);
         _connections.Add(connection);
         await connection.ConnectAsync();
-        var service = new NotificationService();
+        var service = new NotificationService { Silent = silent };
         connection.AddMethodHandler(service);
         await connection.RequestNameAsync("org.freedesktop.Notifications");
         return service;
@@ -132,5 +135,28 @@ public sealed class FreedesktopNotifierTests : IDisposable
         LocalNotifications.Present(new LocalNotification(3, "Glimmerdune!", "Daily bonus is ready!", default));
         Assert.True(Eventually(() => { game.Frame(); return toasts.Count == 1; }));
         Assert.Equal("Daily bonus is ready!", toasts[0]);
+    }
+
+    [Fact]
+    public async Task A_service_that_takes_the_call_and_never_answers_leaves_the_toast_to_show_it()
+    {
+        if (_address == null) return;
+        var service = await StartService(silent: true);
+        var was = FreedesktopNotifier.AnswerTimeout;
+        FreedesktopNotifier.AnswerTimeout = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            using var game = new HeadlessGame();
+            var toasts = new List<string>();
+            LocalNotifications.Fallback = n => { toasts.Add(n.Message); return true; };
+            using var notifier = FreedesktopNotifier.Connect("Glimmerdune", _address)!;
+            Assert.True(notifier.WaitConnected(TimeSpan.FromSeconds(5)));
+            LocalNotifications.Desktop = notifier;
+            LocalNotifications.Schedule(new LocalNotification(2, "Glimmerdune!", "Hourly bonus is ready!", default), 0);
+            Assert.True(Eventually(() => { game.Frame(); return toasts.Count == 1; }));
+            Assert.True(Eventually(() => { lock (service.Calls) return service.Calls.Count == 1; }));
+            Assert.Empty(LocalNotifications.Pending);
+        }
+        finally { FreedesktopNotifier.AnswerTimeout = was; }
     }
 }

@@ -278,4 +278,41 @@ public class SqliteSettingsStoreTests
         Assert.Equal(original, File.ReadAllBytes(file));
         Assert.Equal(written, File.GetLastWriteTimeUtc(file));
     }
+
+    [Theory]
+    [InlineData(2, true)]    // a newer version's last transaction, still in the log a killed run left
+    [InlineData(1, false)]   // this version's own: the log is taken in as usual
+    public void A_version_written_in_a_log_not_yet_checkpointed_counts_and_a_newer_one_leaves_everything_as_found(int version, bool refused)
+    {
+        using var made = new TempDir();
+        using (var s = SqliteSettingsStore.Open(made.Path).Store)
+        {
+            s.Set("CurentBalance", new StoredValue(StoredKind.Text, 0, 0, "500"));
+            s.Flush();
+        }
+        using var dir = new TempDir();
+        var file = dir.File(SqliteSettingsStore.FileName);
+        using (var raw = new SqliteConnection($"Data Source={made.File(SqliteSettingsStore.FileName)};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = $"PRAGMA wal_autocheckpoint = 0; PRAGMA user_version = {version}; INSERT INTO prefs VALUES ('FirstEnter', 0, 1)";
+            cmd.ExecuteNonQuery();
+            // What a kill leaves: the file and its log as they stand, before any checkpoint.
+            File.Copy(made.File(SqliteSettingsStore.FileName), file);
+            File.Copy(made.File(SqliteSettingsStore.FileName) + "-wal", file + "-wal");
+        }
+        Assert.Equal(1, File.ReadAllBytes(file)[63]);   // the file's own header still says 1
+        Assert.Equal(version, StoreFiles.UserVersion(file));
+        var before = Directory.GetFiles(dir.Path).Order().Select(f => (f, File.ReadAllBytes(f).Length, File.GetLastWriteTimeUtc(f))).ToArray();
+        if (refused)
+        {
+            var e = Assert.Throws<StoreUnusableException>(() => SqliteSettingsStore.Open(dir.Path));
+            Assert.Equal(StoreProblem.NewerVersion, e.Problem);
+            Assert.Equal(before, Directory.GetFiles(dir.Path).Order().Select(f => (f, File.ReadAllBytes(f).Length, File.GetLastWriteTimeUtc(f))).ToArray());
+            return;
+        }
+        using var opened = SqliteSettingsStore.Open(dir.Path).Store;
+        Assert.True(opened.HasKey("FirstEnter"));
+    }
 }

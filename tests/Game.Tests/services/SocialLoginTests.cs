@@ -113,7 +113,7 @@ public sealed class SocialLoginTests : IDisposable
         Assert.True(_g.IsShown("LogOut") && _g.IsShown("Invite") && !_g.IsShown("LogIn") && !_g.IsShown("ConnectedTo"));
         _g.Game.Frame();
         Assert.True(_g.IsShown("TopAvatar"));
-        Assert.Contains(_g.World.Lines, l => l.Message.Contains("\"data\""));
+        Assert.Contains(_g.World.Lines, l => l.Message.StartsWith("social: the picture answer (keys: data)", StringComparison.Ordinal));
 
         // The panel is refreshed once, and only in a frame where the SDK already reports the logout.
         int before = Refreshes;
@@ -192,11 +192,11 @@ public sealed class SocialLoginTests : IDisposable
         Until(() => FBManager.Instance.fbname == "Mira" && !FBManager.Instance.Loading, "the name");
 
         // The lobby's panel then shows the account without asking the graph again.
-        int asked = _g.World.Lines.Count(l => l.Message.Contains("\"data\""));
+        int asked = _g.World.Lines.Count(l => l.Message.StartsWith("social: the picture answer", StringComparison.Ordinal));
         _g.Go(() => Game.Shell.SceeneLoad.Go(Game.Shell.SceneNames.Lobby), Game.Shell.SceneNames.Lobby);
         Until(() => Panel.nameText!.text == "Mira", "the panel in the lobby");
         _g.Game.Frames(30);
-        Assert.Equal(asked, _g.World.Lines.Count(l => l.Message.Contains("\"data\"")));
+        Assert.Equal(asked, _g.World.Lines.Count(l => l.Message.StartsWith("social: the picture answer", StringComparison.Ordinal)));
     }
 
     public static readonly TheoryData<string, string> Names = new()
@@ -206,6 +206,10 @@ public sealed class SocialLoginTests : IDisposable
         { "[b]Bold[/b] <size=90>", "[b]Bold[/b] <size=…" },
         { new string('Щ', 1000), new string('Щ', 18) + "…" },
         { "tab\there\u0007bell\r\nnew", "tab here bell new" },
+        { "Jose\u0301 Ada\U0001F600\U0001F468\u200D\U0001F469\u200D\U0001F467", "Jose Ada" },   // a mark the font lacks, and emoji, left out
+        { "דוד", SocialName.Unshowable },                                                    // nothing the font draws
+        { "مريم Ada", "Ada" },
+        { "Z" + new string('\u0336', 300) + "oe", "Zoe" },                                   // a mark stack would spill past the panel
     };
 
     [Theory]
@@ -266,6 +270,7 @@ public sealed class SocialLoginTests : IDisposable
         { "picture 500", "500", "", 200, "answered HTTP 500" },
         { "name 500", "{\"data\":{\"url\":\"PIC\"}}", "png", 500, "the name request failed" },
         { "no name", "{\"data\":{\"url\":\"PIC\"}}", "png", 200, "the name answer has no name" },
+        { "name an object", "{\"data\":{\"url\":\"PIC\"}}", "png", 200, "the name answer's name is not text (an object)" },
     };
 
     [Theory]
@@ -282,7 +287,12 @@ public sealed class SocialLoginTests : IDisposable
             case "png": graph.Serve("pic.png", Png(50, 50, SKColors.Red)); break;
             default: graph.Serve("pic.png", body); break;
         }
-        graph.Serve("me", nameStatus == 200 && warning.Contains("no name") ? "{\"id\":\"7\"}" : "{\"name\":\"Mira\"}", nameStatus);
+        graph.Serve("me", nameStatus != 200 ? "{\"name\":\"Mira\"}" : what switch
+        {
+            "no name" => "{\"id\":\"7\"}",
+            "name an object" => "{\"name\":{\"first\":\"Mira\"}}",
+            _ => "{\"name\":\"Mira\"}",
+        }, nameStatus);
         _g.Boot();
         var start = Coins;
         LogIn("Mira");
@@ -291,11 +301,51 @@ public sealed class SocialLoginTests : IDisposable
         Assert.Equal(start + 500, Coins);
         bool pictureArrived = body == "png";
         Assert.Same(pictureArrived ? FBManager.Instance!.sprite : Panel.defaultImage, Panel.avatar!.sprite);
+        Assert.DoesNotContain("System.", Panel.nameText!.text);
 
         // Still usable: the logout goes through and the panel shows it.
         _g.Game.Click("LogOut");
         Until(() => _g.IsShown("LogIn"), $"{what}: logged out");
         Assert.Equal(start + 500, Coins);
+    }
+
+    [Fact]
+    public void Secrets_in_the_picture_address_never_reach_the_log()
+    {
+        var graph = Graph();
+        var secret = graph.Url("pic.png").Replace("http://", "http://mira:hunter2@") + "?access_token=EAAB-secret#frag-secret";
+        graph.Serve("me/picture", $"{{\"data\":{{\"url\":\"{secret}\"}}}}");
+        graph.Serve("pic.png", Png(50, 50, SKColors.Red));
+        graph.Serve("me", "{\"name\":\"Mira\"}");
+        _g.Boot();
+        LogIn("Mira");
+        Until(() => FBManager.Instance!.fbname == "Mira" && !FBManager.Instance.Loading, "the name");
+        var lines = _g.World.Lines.Select(l => l.Message).ToList();
+        Assert.Contains(lines, l => l.Contains("social: the picture answer (keys: data) names http://127.0.0.1:", StringComparison.Ordinal));
+        foreach (var part in new[] { "hunter2", "mira:", "EAAB", "frag-secret" }) Assert.DoesNotContain(lines, l => l.Contains(part, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_picture_that_does_not_come_is_asked_for_once_a_run_and_an_answers_many_keys_make_one_line()
+    {
+        var graph = Graph();
+        var keys = string.Join(",", Enumerable.Range(0, 5000).Select(i => $"\"k{i}\":{i}"));
+        graph.Serve("me/picture", $"{{\"data\":{{\"url\":\"{graph.Url("gone.png")}\"}},{keys}}}");
+        graph.Serve("gone.png", "{}", status: 404);
+        graph.Serve("me", $"{{\"name\":\"Mira\",{keys}}}");
+        _g.Boot();
+        LogIn("Mira");
+        Until(() => FBManager.Instance!.fbname == "Mira" && !FBManager.Instance.Loading, "the name");
+        int asked = graph.Requests, lines = _g.World.Lines.Count;
+        for (int visit = 0; visit < 5; visit++)
+        {
+            _g.Go(() => Game.Shell.SceeneLoad.Go(Game.Shell.SceneNames.Lobby), Game.Shell.SceneNames.Lobby);
+            _g.Game.Frames(30);
+        }
+        Assert.Equal("Mira", Panel.nameText!.text);
+        Assert.Equal(asked, graph.Requests);
+        Assert.InRange(_g.World.Lines.Count - lines, 0, 200);
+        Assert.Single(_g.World.Lines, l => l.Message.StartsWith("social: the name answer (keys: name, k0,", StringComparison.Ordinal) && l.Message.EndsWith("and 4,993 more)", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,7 +10,9 @@ namespace Engine.Platform.Social;
 /// <summary>
 /// The graph server of the local account, on 127.0.0.1 and a free port: "/me?fields=name" answers
 /// the name, "/me/picture?redirect=false" the address of the portrait, and "/me/picture.png" is the
-/// portrait itself (painted by the game, once per name). Answers only while someone is logged in.
+/// portrait itself (painted by the game, once per name). Answers only while someone is logged in,
+/// and only requests that carry this run's <see cref="AccessToken"/> (as "access_token"), so another
+/// local user cannot read the player's name or portrait from the port.
 /// </summary>
 public sealed class SocialGraphServer : IDisposable
 {
@@ -27,6 +29,9 @@ public sealed class SocialGraphServer : IDisposable
         _paint = paint;
         _listener = new LoopbackListener(ctx => { Answer(ctx); return Task.CompletedTask; });
     }
+
+    /// <summary>A secret made for this run; the game's own requests carry it.</summary>
+    public string AccessToken { get; } = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
 
     public int Port => _listener.Port;
     public string BaseAddress => $"http://127.0.0.1:{Port}";
@@ -50,6 +55,7 @@ public sealed class SocialGraphServer : IDisposable
     {
         var name = _account();
         if (req.HttpMethod != "GET") return Error(405, "only GET");
+        if (!CarriesToken(req.QueryString["access_token"])) return Error(401, "a valid access token is needed");
         if (name.Length == 0) return Error(400, "not logged in");
         var path = req.Url!.AbsolutePath;
         switch (path)
@@ -61,7 +67,7 @@ public sealed class SocialGraphServer : IDisposable
                 return Json(me);
             case "/me/picture":
                 // The version makes a new name's portrait a new address, so nothing stale is reused.
-                var url = $"{BaseAddress}{PicturePath}?v={AccountId(name)}";
+                var url = $"{BaseAddress}{PicturePath}?v={AccountId(name)}&access_token={AccessToken}";
                 if (req.QueryString["redirect"] != "false") return Portrait(name);
                 return Json(new JsonObject { ["data"] = new JsonObject { ["url"] = url, ["is_silhouette"] = false } });
             case PicturePath:
@@ -70,6 +76,9 @@ public sealed class SocialGraphServer : IDisposable
                 return Error(404, $"unknown path {path}");
         }
     }
+
+    private bool CarriesToken(string? token) =>
+        token != null && CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(token), Encoding.ASCII.GetBytes(AccessToken));
 
     private (int, string, byte[]) Portrait(string name)
     {

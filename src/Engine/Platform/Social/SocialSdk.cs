@@ -129,6 +129,7 @@ public static class SocialSdk
             : null;
         if (refusal != null) { MainThread.Post(() => callback(GraphResult.Failed(refusal))); return; }
         var url = GraphAddress + (query.StartsWith('/') ? query : "/" + query);
+        if (UsesLocalServer && _server != null) url += (url.Contains('?') ? "&" : "?") + "access_token=" + _server.AccessToken;
         Http.Get(url, r => callback(r.ok ? GraphResult.FromBody(r.text) : GraphResult.Failed(r.error, r.ok ? "" : SafeText(r))),
             GraphTimeout, MaxGraphBytes);
     }

@@ -51,7 +51,7 @@ public class FBManager : Behaviour
     // A session kept from the last run: a machine opened without the lobby has no account panel to ask for the picture.
     protected override void Start()
     {
-        if (SocialSdk.IsLoggedIn && sprite == null) LoadInfo();
+        if (SocialSdk.IsLoggedIn && NeedsInfo) LoadInfo();
     }
 
     // A panel made in the same frame may ask before this manager's Awake has run.
@@ -77,11 +77,21 @@ public class FBManager : Behaviour
     /// <summary>True from a request for the picture until the name's answer has come.</summary>
     public bool Loading { get; private set; }
 
+    // The account whose picture and name were last asked for in this run.
+    private string? _askedFor;
+
+    /// <summary>
+    /// The account's picture and name are still to be asked for in this run: a panel shown again
+    /// (each lobby visit) does not ask again for an account whose picture did not come.
+    /// </summary>
+    public bool NeedsInfo => sprite == null && !Loading && _askedFor != SocialSdk.AccountName;
+
     /// <summary>Asks for the profile picture; the name follows it.</summary>
     public void LoadInfo()
     {
         EnsureSdk();
         Loading = true;
+        _askedFor = SocialSdk.AccountName;
         SocialSdk.API(PictureQuery, HttpMethod.Get, PictureCallback);
     }
 
@@ -112,8 +122,8 @@ public class FBManager : Behaviour
         }
         var url = result.ResultDictionary.TryGetValue("data", out var d) && d is IDictionary<string, object?> data
                   && data.TryGetValue("url", out var u) && u is string s ? s : null;
-        Log.Line(Diagnostic(result.RawResult));
-        foreach (var key in result.ResultDictionary.Keys) Log.Line(Diagnostic(key));
+        // One line, and the address as a log may show it: the answer's text can carry a token or a password.
+        Log.Line($"social: the picture answer ({Keys(result)}) names {(url == null ? "no address" : Http.Describe(Diagnostic(url)))}");
         string? why = null;
         if (string.IsNullOrEmpty(url)) why = "the picture answer has no data.url";
         else SocialSdk.AllowsPictureAddress(url, out why);
@@ -154,9 +164,10 @@ public class FBManager : Behaviour
             return;
         }
         if (!SocialSdk.IsLoggedIn) return;
-        foreach (var key in result.ResultDictionary.Keys) Log.Line(Diagnostic(key));
-        if (result.ResultDictionary.TryGetValue("name", out var n) && n != null) fbname = DataSaver.TextForm(n);
-        else Log.Warning("social: the name answer has no name");
+        Log.Line($"social: the name answer ({Keys(result)})");
+        if (!result.ResultDictionary.TryGetValue("name", out var n) || n == null) Log.Warning("social: the name answer has no name");
+        else if (n is string name) fbname = name;
+        else Log.Warning($"social: the name answer's name is not text ({Diagnostic(n is IDictionary<string, object?> ? "an object" : n is System.Collections.IList ? "a list" : DataSaver.TextForm(n))}); no name is shown");
         FindObjectOfType<FBpanel>()?.Refresh();
     }
 
@@ -167,6 +178,7 @@ public class FBManager : Behaviour
         // The next account must not see this one's face or name.
         profilePic = avatar = sprite = null;
         fbname = "";
+        _askedFor = null;
         FindObjectOfType<FBpanel>()?.Refresh();
     }
 
@@ -180,6 +192,15 @@ public class FBManager : Behaviour
         for (int y = 0; y < h; y++)
             Array.Copy(source.Rgba, ((source.Height - h + y) * source.Width) * 4, rgba, y * w * 4, w * 4);
         return new Picture("social/avatar", w, h, rgba);
+    }
+
+    /// <summary>An answer's keys for the log, a few by name: a server may send thousands.</summary>
+    private static string Keys(GraphResult result)
+    {
+        const int named = 8;
+        var keys = result.ResultDictionary.Keys;
+        var shown = string.Join(", ", keys.Take(named).Select(k => Diagnostic(k.Length > 40 ? k[..40] + "…" : k)));
+        return keys.Count <= named ? $"keys: {shown}" : $"keys: {shown} and {keys.Count - named:N0} more";
     }
 
     /// <summary>Remote text as a log line: no line breaks or control characters, not endless.</summary>

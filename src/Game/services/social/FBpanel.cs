@@ -42,7 +42,7 @@ public class FBpanel : Behaviour
         // The lobby builds its panel anew on each visit: it shows the account at once, with what the
         // manager already has, and again when the name arrives.
         Refresh();
-        if (FBManager.Instance is { } m && m.sprite == null && !m.Loading) m.LoadInfo();
+        if (FBManager.Instance is { } m && m.NeedsInfo) m.LoadInfo();
     }
 
     public void Refresh()

@@ -1,21 +1,25 @@
 using System.Text;
+using Engine.Ui;
 
 namespace Game.Services;
 
 /// <summary>
 /// An account name as a label shows it: control characters and line breaks become spaces, runs of
-/// space fold, and a long name is cut with an ellipsis. Labels that show it take no markup, so
-/// angle and square brackets are drawn as typed. The stored name is never changed.
+/// space fold, a character the game's font cannot draw (Hebrew, Arabic, an emoji, a combining
+/// mark) is left out rather than drawn as "?", and a long name is cut with an ellipsis.
+/// A name with nothing left to draw shows <see cref="Unshowable"/>. Labels that show it take no
+/// markup, so angle and square brackets are drawn as typed. The stored name is never changed.
 /// </summary>
 public static class SocialName
 {
     public const int MaxShown = 18;
+    public const string Unshowable = "Player";
 
     public static string Shown(string? name, int max = MaxShown)
     {
         if (string.IsNullOrEmpty(name)) return "";
         var b = new StringBuilder(Math.Min(name.Length, max + 1));
-        bool space = false;
+        bool space = false, leftOut = false;
         var e = System.Globalization.StringInfo.GetTextElementEnumerator(name);
         int shown = 0;
         while (e.MoveNext())
@@ -27,7 +31,12 @@ public static class SocialName
                 space = b.Length > 0;
                 continue;
             }
-            if (element.Length == 1 && char.IsSurrogate(element[0])) continue;
+            element = Drawable(element);
+            if (element.Length == 0)
+            {
+                leftOut = true;
+                continue;
+            }
             if (space) { b.Append(' '); shown++; space = false; }
             if (shown >= max)
             {
@@ -37,6 +46,16 @@ public static class SocialName
             b.Append(element);
             shown++;
         }
-        return b.ToString();
+        return b.Length == 0 && leftOut ? Unshowable : b.ToString();
+    }
+
+    // The element as the font draws it: whole, its base alone when only marks on it are beyond the
+    // font (a stack of them would spill past the label), or "" when its base is beyond the font.
+    private static string Drawable(string element)
+    {
+        if (char.IsSurrogate(element[0]) || !TextCoverage.Contains(element[0])) return "";
+        for (int i = 1; i < element.Length; i++)
+            if (char.IsSurrogate(element[i]) || !TextCoverage.Contains(element[i])) return element[..1];
+        return element;
     }
 }

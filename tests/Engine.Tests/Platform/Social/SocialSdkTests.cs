@@ -163,6 +163,26 @@ public sealed class SocialSdkTests : IDisposable
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 8 }, png!.bytes);
     }
 
+    [Fact]
+    public async Task TheLocalServerAnswersOnlyRequestsCarryingThisRunsToken()
+    {
+        SocialSdk.Configure(_dir, null);
+        SocialSdk.Init();
+        LogIn("Mira");
+        var url = (string)((IDictionary<string, object?>)(await Graph("/me/picture?redirect=false")).ResultDictionary["data"]!)["url"]!;
+        using var other = new HttpClient();   // another local user, who knows the port but not the token
+        foreach (var path in new[] { "/me?fields=name", "/me?fields=name&access_token=0123", "/me/picture.png" })
+        {
+            var answer = await other.GetAsync(SocialSdk.GraphAddress + path);
+            Assert.Equal(System.Net.HttpStatusCode.Unauthorized, answer.StatusCode);
+            Assert.DoesNotContain("Mira", await answer.Content.ReadAsStringAsync());
+        }
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await other.GetAsync(url)).StatusCode);   // the address the game was given
+        SocialSdk.Configure(_dir, null);
+        SocialSdk.Init();
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await other.GetAsync(url.Replace(url[..url.IndexOf("/me", StringComparison.Ordinal)], SocialSdk.GraphAddress))).StatusCode);   // a new run, a new token
+    }
+
     public static readonly TheoryData<string, string, int, string> BadAnswers = new()
     {
         // route, body, status, error contains
