@@ -109,6 +109,7 @@ public static class Boot
     {
         private readonly List<IDisposable> _opened = new();
         private EngineHost? _host;
+        private RaylibWindow? _window;
         // Held from before the log is opened; the store owns it once it opens.
         private DataDirectoryLock? _lock;
 
@@ -299,8 +300,9 @@ public static class Boot
         {
             var font = desktop.Font;
             RaylibWindow window;
-            try { window = Keep(new RaylibWindow(desktop.Display) { UnfocusedFps = o.UnfocusedFps }); }
+            try { window = Keep(new RaylibWindow(desktop.Display, WindowPlacement.Load()) { UnfocusedFps = o.UnfocusedFps }); }
             catch (InvalidOperationException e) { throw new Refusal(ExitCodes.Unusable, e.Message); }
+            _window = window;
             window.SetIcons(Game.Art.AppIcon.WindowSizes.Select(Game.Art.AppIcon.Draw).ToArray());
             RaylibRenderer renderer;
             try { renderer = Keep(new RaylibRenderer(window, font)); }
@@ -330,6 +332,8 @@ public static class Boot
 
         public void Dispose()
         {
+            // Where the window was, for the next run; a minimised window's place says nothing.
+            if (_window is { Minimized: false }) _window.Placement.Save();
             try { _host?.Shutdown(); }
             catch (Exception e) { Log.Exception(e, "shutting down"); }
             // Releases the data directory's lock, so the next run (or a test) can open it.

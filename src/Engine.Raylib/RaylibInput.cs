@@ -83,14 +83,26 @@ public sealed class RaylibInput : IInput
     private void PollKeys()
     {
         Array.Clear(_keyPresses);
+        // F11 and Alt+Enter belong to the window (fullscreen), not to the game.
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool fullscreenAsked = false;
         // Every key pressed since the last poll, even one already released again.
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
-            if (_keyIndexByCode.TryGetValue(code, out var index)) _keyPresses[index]++;
+        {
+            if (code == (int)KeyboardKey.F11 || (alt && code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter)) fullscreenAsked = true;
+            else if (_keyIndexByCode.TryGetValue(code, out var index)) _keyPresses[index]++;
+        }
+        if (fullscreenAsked) _window?.ToggleFullscreen();
 
         for (int i = 0; i < AllKeys.Length; i++)
         {
             var code = KeyMap.ToRaylib(AllKeys[i]);
             if (code == KeyboardKey.Null) continue;
+            if (alt && code == KeyboardKey.Enter)
+            {
+                _keys[i].Observe(false, 0);
+                continue;
+            }
             bool held = Raylib_cs.Raylib.IsKeyDown(code);
             int presses = Math.Max(_keyPresses[i], Raylib_cs.Raylib.IsKeyPressed(code) ? 1 : 0);
             _keys[i].Observe(held, presses);

@@ -35,26 +35,83 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private bool _disposed;
 
     /// <param name="display">A connection to the display, held until raylib has its own (closed here).</param>
-    public RaylibWindow(DisplayProbe display, string title = "Glimmerdune", int width = DefaultWidth, int height = DefaultHeight)
+    /// <param name="saved">Where the window was last time (brought inside a monitor), or null for a first window fitted to the monitor.</param>
+    public RaylibWindow(DisplayProbe display, WindowPlacement? saved = null, string title = "Glimmerdune")
     {
         using var held = display;
         NativeMemory.FewHeaps();
         RaylibLog.Install();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: raylib would otherwise block in its event wait while minimised, and the game
-        // (its timers, its saves, the pause it reports) would stop with it.
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // (its timers, its saves, the pause it reports) would stop with it. Hidden until it has its
+        // place, which needs the monitors, which raylib knows only once it has opened.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         RaylibLog.Opening = true;
-        Raylib_cs.Raylib.InitWindow(width, height, title);
+        Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         RaylibLog.Opening = false;
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display? try xvfb-run, or --headless)");
-        Raylib_cs.Raylib.SetWindowMinSize(480, 270);
+        Raylib_cs.Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        var monitors = Monitors();
+        var placement = saved?.Within(monitors, PrimaryMonitor, MinWidth, MinHeight)
+                        ?? WindowPlacement.First(monitors, PrimaryMonitor, DefaultWidth, DefaultHeight);
+        Place(placement.Window);
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowed = placement.Window;
+        if (placement.Fullscreen) ToggleFullscreen();
         Raylib_cs.Raylib.SetTargetFPS(TargetFps);
         // Escape belongs to the game (closing panels), not to raylib's built-in quit.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         _x11 = X11Events.TryOpen();
-        Log.Line($"window: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} \"{title}\"");
+        Log.Line($"window: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} \"{title}\"; " +
+                 $"{(saved == null ? "first placement" : "as last time")} {placement} on {string.Join(", ", monitors.Select(m => m.Bounds))}");
+    }
+
+    public const int MinWidth = 480, MinHeight = 270;
+    // GLFW lists the primary monitor first.
+    private const int PrimaryMonitor = 0;
+
+    // The window's rectangle as a window: the one fullscreen leaves and comes back to.
+    private ScreenRect _windowed;
+
+    /// <summary>Borderless on its monitor, the picture letterboxed in it as in a window.</summary>
+    public bool Fullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Where the window is now, to be saved for the next run.</summary>
+    public WindowPlacement Placement => new(Fullscreen ? _windowed : Current(), Fullscreen);
+
+    /// <summary>Fullscreen on the window's monitor, or back to the window it was (F11, Alt+Enter).</summary>
+    public void ToggleFullscreen()
+    {
+        if (!Fullscreen) _windowed = Current();
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Log.Line(Fullscreen ? "window: fullscreen" : $"window: back to {_windowed}");
+    }
+
+    private static ScreenRect Current()
+    {
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        return new ScreenRect((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    private static void Place(ScreenRect r)
+    {
+        Raylib_cs.Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib_cs.Raylib.SetWindowPosition(r.X, r.Y);
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        // X11 has one content scale (Xft.dpi) for every monitor.
+        var scale = Raylib_cs.Raylib.GetWindowScaleDPI().X;
+        var list = new List<MonitorArea>();
+        for (int i = 0; i < Raylib_cs.Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(i);
+            var bounds = new ScreenRect((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i));
+            if (bounds.Width > 0 && bounds.Height > 0) list.Add(new MonitorArea(bounds, scale));
+        }
+        return list;
     }
 
     /// <summary>The window's icon at several sizes (the window manager picks one; X11 keeps them as _NET_WM_ICON).</summary>
