@@ -22,10 +22,6 @@ public class Shop : Behaviour
     public GameObject? window;
     /// <summary>The line under the title: why the shop opened.</summary>
     public Text? note;
-    /// <summary>Says what a completed purchase credited, for a moment.</summary>
-    public Text? thanks;
-    public GameObject? thanksPanel;
-    public float thanksSeconds = 2.5f;
 
     public const string TopBarNote = "Top up your coins";
     public const string CannotPayNote = "Not enough coins for this bet. Top up and keep spinning!";
@@ -50,7 +46,6 @@ public class Shop : Behaviour
     public void Close()
     {
         window?.SetActive(false);
-        HideThanks();
         DeactivatePurchaseInfo();
     }
 
@@ -81,16 +76,4 @@ public class Shop : Behaviour
     }
 
     public void DeactivatePurchaseInfo() => _purchasePendingInfo?.SetActive(false);
-
-    /// <summary>Shows "+coins COINS" over the packs for a moment.</summary>
-    public void ShowThanks(long coins)
-    {
-        if (thanks == null || thanksPanel == null) return;
-        thanks.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "+{0:N0} COINS", coins);
-        thanksPanel.SetActive(true);
-        CancelInvoke(nameof(HideThanks));
-        Invoke(nameof(HideThanks), thanksSeconds);
-    }
-
-    private void HideThanks() => thanksPanel?.SetActive(false);
 }

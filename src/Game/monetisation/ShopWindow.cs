@@ -53,10 +53,6 @@ public static class ShopWindow
         shop._purchasePendingInfo = pending.gameObject;
         shop._purchaseStatusInfo = Label(pending.transform, "PurchaseStatus", shop._pendingText, 30, Gold, Middle, Vector2.Zero, new Vector2(420, 80));
         pending.gameObject.SetActive(false);
-        var thanks = Image(w, "PurchaseThanks", UiArt.WinBanner("", 560, 150), Middle, new Vector2(0, -10), new Vector2(560, 150));
-        shop.thanks = Label(thanks.transform, "PurchaseThanksText", "", 44, Gold, Middle, new Vector2(0, 4), new Vector2(520, 80));
-        shop.thanksPanel = thanks.gameObject;
-        thanks.gameObject.SetActive(false);
         panel.SetActive(false);
         return shop;
     }
@@ -76,13 +72,9 @@ public static class ShopWindow
 
         var control = PurchaseControl.Build(tile, "Buy" + i, 62, TileH - 76, 180, 62, sku._key, out line.price);
         control.onPurchaseStarted.AddListener(shop.OnTryTransaction);
-        control.credit = product =>
-        {
-            if (!ShopProducts.Fulfil(product)) return false;
-            shop.ShowThanks(product.Quantity);
-            return true;
-        };
-        control.onPurchaseComplete.AddListener(shop.DeactivatePurchaseInfo);
+        control.credit = ShopProducts.Fulfil;
+        // The coins are the player's: back to the game, with the run's confirmation of the credit.
+        control.onPurchaseComplete.AddListener(shop.Close);
         control.onCreditRefused.AddListener(shop.DeactivatePurchaseInfo);
         control.onPurchaseFailed.AddListener(shop.OnPurchaseFailed);
     }

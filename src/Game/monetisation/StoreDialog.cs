@@ -11,16 +11,21 @@ namespace Game.Monetisation;
 
 /// <summary>
 /// The test store's payment screen, drawn by the game: what is bought and its price, a plain word
-/// that no money is charged, and Buy, Cancel and a way to make the purchase fail.
+/// that no money is charged, and Buy, Cancel and a way to make the purchase fail. A failed payment
+/// says so on the store's own screen, as a real store's payment sheet does, before the game hears of it.
 /// </summary>
 public class StoreDialog : Behaviour, IStoreDialog
 {
     public const int SortingOrder = 150;
     public const string Notice = "This is a test store: no money is charged, whichever button you press.";
+    public const string FailedTitle = "PAYMENT FAILED";
+    public const string FailedText = "The payment did not go through.\nNothing was charged and no coins were added.";
 
     public GameObject? body;
     public Text? productText;
     public Text? priceText;
+    /// <summary>The failed payment's page, over the sheet until the player takes note of it.</summary>
+    public GameObject? failedPage;
 
     private Action<StoreChoice>? _answer;
 
@@ -29,14 +34,37 @@ public class StoreDialog : Behaviour, IStoreDialog
         _answer = answer;
         if (productText != null) productText.text = product.Title;
         if (priceText != null) priceText.text = product.Price.Length > 0 ? product.Price : "Price unavailable";
+        failedPage?.SetActive(false);
         body?.SetActive(true);
     }
 
-    public void Hide() => body?.SetActive(false);
+    public void Hide()
+    {
+        failedPage?.SetActive(false);
+        body?.SetActive(false);
+    }
 
-    public void Buy() => Answer(StoreChoice.Buy);
-    public void Cancel() => Answer(StoreChoice.Cancel);
-    public void Fail() => Answer(StoreChoice.Fail);
+    public bool Failing => failedPage != null && failedPage.activeSelf;
+
+    public void Buy()
+    {
+        if (!Failing) Answer(StoreChoice.Buy);
+    }
+
+    public void Cancel()
+    {
+        if (Failing) FailedSeen();
+        else Answer(StoreChoice.Cancel);
+    }
+
+    public void Fail()
+    {
+        if (failedPage == null) Answer(StoreChoice.Fail);
+        else if (_answer != null) failedPage.SetActive(true);
+    }
+
+    /// <summary>The player has read that the payment failed: the store reports the failure.</summary>
+    public void FailedSeen() => Answer(StoreChoice.Fail);
 
     private void Answer(StoreChoice choice)
     {
@@ -64,6 +92,15 @@ public class StoreDialog : Behaviour, IStoreDialog
         modal.defaultControl = Button(p, "StoreBuy", (w - 280) / 2, 252, 280, 76, UiArt.Button(280, 76, "BUY", ButtonStyle.Green), dialog.Buy).gameObject;
         Button(p, "StoreCancel", 60, 348, 230, 60, UiArt.Button(230, 60, "CANCEL", ButtonStyle.Blue), dialog.Cancel);
         Button(p, "StoreFail", w - 290, 348, 230, 60, UiArt.Button(230, 60, "MAKE IT FAIL", ButtonStyle.Red), dialog.Fail);
+
+        var failed = Image(p, "StoreFailed", UiArt.Panel((int)w, (int)h, PanelStyle.Dark), 0, 0, w, h, raycast: true);
+        var f = failed.transform;
+        Image(f, "StoreFailedBadge", UiArt.Button(240, 40, "TEST STORE", ButtonStyle.Purple), (w - 240) / 2, 22, 240, 40);
+        Label(f, "StoreFailedTitle", FailedTitle, 0, 96, w, 56, 40, Color.FromRgba(255, 110, 90), outline: Brown);
+        Label(Rect(f, "StoreFailedText", 50, 170, w - 100, 90), FailedText, 23, Cream).lineSpacing = 1.15f;
+        Button(f, "StoreFailedOk", (w - 240) / 2, 300, 240, 76, UiArt.Button(240, 76, "OK", ButtonStyle.Blue), dialog.FailedSeen);
+        dialog.failedPage = failed.gameObject;
+        failed.gameObject.SetActive(false);
         body.SetActive(false);
         return dialog;
     }

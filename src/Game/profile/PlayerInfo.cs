@@ -46,6 +46,9 @@ public class PlayerInfo
         remove => balanceInfo.Changed -= value;
     }
 
+    /// <summary>Raised after every applied credit, with its source and coins (the run's confirmations listen).</summary>
+    public static event Action<CoinSource, long>? Credited;
+
     /// <summary>
     /// The one way coins are credited, whatever their source: the coins and the two credit counters
     /// move together, or nothing moves. False when the credit is refused (a negative amount, or a
@@ -62,6 +65,7 @@ public class PlayerInfo
         }
         if (!Coins.TrySum(balanceInfo.coinsCount, coins, out _, what)) return false;
         balanceInfo.AddCoins(coins, iSum, vSum);
+        Credited?.Invoke(source, coins);
         return true;
     }
 

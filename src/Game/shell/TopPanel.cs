@@ -76,6 +76,7 @@ internal static class TopPanel
         BuildQuitQuestion();
         Game.Monetisation.MonetisationSetup.EnsureShop();
         NotificationToast.Create();
+        CreditConfirmation.Create();
         return root;
     }
 

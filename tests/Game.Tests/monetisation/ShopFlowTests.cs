@@ -40,10 +40,15 @@ public sealed class ShopFlowTests
         Assert.False(g.IsShown("StoreDialog"));
         Assert.Equal(10010, balance.coinsCount);
         Assert.Equal("10,010", g.Find("Balance").GetComponent<Engine.Ui.Text>()!.text);
-        Assert.Equal("+10,000 COINS", g.Find("PurchaseThanksText").GetComponent<Engine.Ui.Text>()!.text);
+        // Back to the game (no stale "not enough coins" over the packs), with the credit confirmed.
+        Assert.False(g.IsShown("ShopPanel"));
+        Assert.Equal((CreditConfirmation.PurchaseTitle, "+10,000 COINS"), (Text(g, "CreditTitle"), Text(g, "CreditAmount")));
         g.Game.Seconds(3f);
-        Assert.False(g.IsShown("PurchaseThanks"));
+        Assert.False(g.IsShown("CreditConfirmation"));
         Assert.True(DataSaver.HasKey(ShopPriceLine.SpenderKey));
+        g.Game.Click("ShopButton");
+        g.Game.Frames(2);
+        Assert.Equal(Shop.TopBarNote, Text(g, "ShopNote"));
 
         // A remote change of a pack reaches its line and the store's dialog.
         g.World.SetRemote(("sku_pack1.99", 25000));
@@ -54,7 +59,15 @@ public sealed class ShopFlowTests
         Assert.Equal("25,000 coins", g.Find("StoreProduct").GetComponent<Engine.Ui.Text>()!.text);
         g.Game.Click("StoreFail");
         g.Game.Frames(2);
+        // The store says the payment failed; only once the player has read it does the game hear of it.
+        Assert.Equal(StoreDialog.FailedTitle, Text(g, "StoreFailedTitle"));
+        GameObject.FindObjectOfType<StoreDialog>()!.Buy();   // the sheet under the failure page takes no answer
         Assert.Equal(10010, balance.coinsCount);
+        g.Game.Click("StoreFailedOk");
+        g.Game.Frames(2);
+        Assert.False(g.IsShown("StoreDialog"));
+        Assert.False(g.IsShown("CreditConfirmation"));
+        Assert.True(g.IsShown("ShopPanel"));
         g.Game.Click("ShopClose");
         g.Game.Frames(2);
         Assert.False(g.IsShown("ShopPanel"));
@@ -65,6 +78,34 @@ public sealed class ShopFlowTests
         Assert.True(g.IsShown("ShopPanel"));
         Assert.Equal(Shop.TopBarNote, g.Find("ShopNote").GetComponent<Engine.Ui.Text>()!.text);
         Assert.Single(GameObject.FindObjectsOfType<Shop>());
+    }
+
+    private static string Text(ShellGame g, string name) => g.Find(name).GetComponent<Engine.Ui.Text>()!.text;
+
+    [Theory]
+    [InlineData(CoinSource.Purchase, CreditConfirmation.PurchaseTitle)]
+    [InlineData(CoinSource.SpecialOffer, CreditConfirmation.OfferTitle)]
+    [InlineData(CoinSource.SocialGift, CreditConfirmation.GiftTitle)]
+    [InlineData(CoinSource.DailyReward, null)]
+    [InlineData(CoinSource.HourlyBonus, null)]
+    [InlineData(CoinSource.LevelReward, null)]
+    [InlineData(CoinSource.TournamentPrize, null)]
+    [InlineData(CoinSource.SpinWin, null)]
+    public void Every_credit_from_outside_play_is_confirmed_once_and_a_refused_one_not_at_all(CoinSource source, string? title)
+    {
+        using var g = new ShellGame();
+        g.Boot();
+        Assert.True(PlayerInfo.Instance.Credit(source, 2500));
+        g.Game.Frames(2);
+        Assert.Equal(title != null, g.IsShown("CreditConfirmation"));
+        if (title != null) Assert.Equal((title, "+2,500 COINS"), (Text(g, "CreditTitle"), Text(g, "CreditAmount")));
+        g.Game.Seconds(CreditConfirmation.ShowSeconds + 0.2f);
+        Assert.False(g.IsShown("CreditConfirmation"));
+
+        // Refused (past the 64-bit end): nothing moved, nothing confirmed.
+        Assert.False(PlayerInfo.Instance.Credit(source, long.MaxValue));
+        g.Game.Frames(2);
+        Assert.False(g.IsShown("CreditConfirmation"));
     }
 
     [Fact]

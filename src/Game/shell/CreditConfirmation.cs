@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game.Art;
+using playerData;
+using static Engine.Ui.UiKit;
+
+namespace Game.Shell;
+
+/// <summary>
+/// The one confirmation of coins that come from outside play (a purchase, a special offer, the
+/// social gift): a ribbon drops in under the top bar with what was credited and stays a moment,
+/// over every window. It follows the profile's credits, so no caller can forget it. The daily and
+/// hourly bonuses, level-ups and tournament prizes have their own windows and animations.
+/// </summary>
+public class CreditConfirmation : Behaviour
+{
+    public const int SortingOrder = 140;
+    public const float ShowSeconds = 2.8f, SlideSeconds = 0.25f;
+    private const float Width = 560, Height = 150, ShownY = -96, HiddenY = 160;
+
+    public const string PurchaseTitle = "PURCHASE COMPLETE";
+    public const string OfferTitle = "SPECIAL OFFER";
+    public const string GiftTitle = "THANKS FOR CONNECTING!";
+    public const string AmountFormat = "+{0:N0} COINS";
+
+    public RectTransform? ribbon;
+    public Text? title, amount;
+
+    private readonly Queue<(string Title, long Coins)> _waiting = new();
+    private float _shownFor = -1;
+
+    public bool Showing => _shownFor >= 0;
+
+    /// <summary>What a credit of <paramref name="source"/> is confirmed with; null for the sources that confirm themselves.</summary>
+    public static string? TitleFor(CoinSource source) => source switch
+    {
+        CoinSource.Purchase => PurchaseTitle,
+        CoinSource.SpecialOffer => OfferTitle,
+        CoinSource.SocialGift => GiftTitle,
+        _ => null,
+    };
+
+    public static CreditConfirmation Create()
+    {
+        var canvas = Canvas("CreditCanvas", SortingOrder);
+        canvas.AddComponent<Undead>();
+        var c = canvas.AddComponent<CreditConfirmation>();
+        var ribbon = Node(canvas.transform, "CreditConfirmation", Top, new Vector2(0, HiddenY), new Vector2(Width, Height));
+        Image(ribbon, UiArt.WinBanner("", (int)Width, (int)Height, ButtonStyle.Green));
+        c.title = Label(ribbon.transform, "CreditTitle", "", 40, 24, Width - 80, 32, 24, Palette.Cream, outline: Palette.Brown);
+        c.amount = Label(ribbon.transform, "CreditAmount", "", 30, 58, Width - 60, 64, 44, Palette.Gold, outline: Palette.Brown);
+        c.ribbon = ribbon.GetComponent<RectTransform>();
+        ribbon.SetActive(false);
+        return c;
+    }
+
+    protected override void OnEnable() => PlayerInfo.Credited += OnCredited;
+
+    protected override void OnDisable() => PlayerInfo.Credited -= OnCredited;
+
+    private void OnCredited(CoinSource source, long coins)
+    {
+        if (TitleFor(source) is { } what) _waiting.Enqueue((what, coins));
+    }
+
+    protected override void Update()
+    {
+        if (ribbon == null) return;
+        if (_shownFor < 0)
+        {
+            if (!_waiting.TryDequeue(out var next)) return;
+            if (title != null) title.text = next.Title;
+            if (amount != null) amount.text = string.Format(CultureInfo.InvariantCulture, AmountFormat, next.Coins);
+            ribbon.gameObject.SetActive(true);
+            _shownFor = 0;
+        }
+        _shownFor += Time.deltaTime;
+        float t = _shownFor < SlideSeconds ? _shownFor / SlideSeconds
+            : _shownFor > ShowSeconds - SlideSeconds ? (ShowSeconds - _shownFor) / SlideSeconds : 1;
+        t = Math.Clamp(t, 0, 1);
+        ribbon.anchoredPosition = ribbon.anchoredPosition with { Y = HiddenY + (ShownY - HiddenY) * t * (2 - t) };
+        if (_shownFor < ShowSeconds) return;
+        ribbon.gameObject.SetActive(false);
+        _shownFor = -1;
+    }
+}
