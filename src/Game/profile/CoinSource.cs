@@ -13,6 +13,7 @@ public enum CoinSource
     SpecialOffer,
     SocialGift,
     TournamentPrize,
+    FreeTopUp,
 }
 
 /// <summary>The balance after a credit or a spend, and by how much it moved.</summary>

@@ -25,6 +25,7 @@ public static class ShellScenes
         // A machine opened straight from the command line has no lobby before it to make the navigator.
         MachineMeneger.Ensure(LobbyScene.GameData);
         Bonuses.LvlUpBanner.Create();
+        Bonuses.OutOfCoinsWindow.Create();
         Tournaments.TournamentBoard.Create();
         return initer;
     }

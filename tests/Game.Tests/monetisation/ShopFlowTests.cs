@@ -30,6 +30,10 @@ public sealed class ShopFlowTests
         Assert.True(g.IsShown("ShopPanel"), string.Join("\n", g.World.Lines.Select(l => l.Message).TakeLast(15)));
         Assert.Equal(Shop.CannotPayNote, g.Find("ShopNote").GetComponent<Engine.Ui.Text>()!.text);
         Assert.Equal(10, balance.coinsCount);
+        // The out-of-coins window over it leads on to the shop.
+        Assert.True(g.IsShown("OutOfCoinsWindow"));
+        g.Game.Click("OutOfCoinsShop");
+        g.Game.Frame();
 
         g.Game.Click("Buy0");
         g.Game.Frames(2);

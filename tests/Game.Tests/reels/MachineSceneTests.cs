@@ -90,6 +90,7 @@ public class MachineSceneTests
         w.Game.Seconds(3);
         Assert.Equal(spins, (int)RTPviewer.spin); // nothing more is spent or spun
         Assert.Equal(left, w.Coins);
+        w.Game.Click("OutOfCoinsClose"); // the out-of-coins window over the shop closes first
         w.Game.Click("ShopClose");
         Assert.False(panel.activeSelf);
     }
