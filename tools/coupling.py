@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """How tangled the game layer is: folder pairs that use each other, and mutable statics.
 
-    python3 tools/coupling.py [src/Game] [--list]
+    python3 tools/coupling.py [src/Game] [--list [--why]]
 
 A folder is a directory under the root (reels/sound counts apart from reels). Folder A uses
 folder B when a file of A names a type declared in B (a type name declared in two folders is
@@ -28,7 +28,10 @@ FIXED = {
     ("ServerApi", "init"), ("TestEngine", "_instance"), ("RemoteVariable", "_defaults"),
 }
 
-TYPE_DECL = re.compile(r"\b(?:class|struct|enum|interface|record)\s+([A-Za-z_]\w*)")
+TYPE_DECL = re.compile(r"\b(?:class|struct|enum|interface|record|delegate\s+[\w<>?,\s]+?)\s+([A-Za-z_]\w*)")
+# Members a file declares itself (a method, property or enum member named like a type elsewhere is not a use).
+MEMBER_DECL = re.compile(r"(?:public|private|protected|internal|static|override|virtual)\s[^;{}()=]*?\b(\w+)\s*(?:\(|\{|=>|=|;)")
+ENUM_BODY = re.compile(r"\benum\s+\w+[^{]*\{([^}]*)\}")
 CLASS_DECL = re.compile(r"^\s*(?:\w+\s+)*(?:class|struct|record)\s+([A-Za-z_]\w*)")
 IDENT = re.compile(r"[A-Za-z_]\w*")
 STATIC_MEMBER = re.compile(
@@ -149,12 +152,17 @@ def main():
     owner = {name: next(iter(fs)) for name, fs in declared.items() if len(fs) == 1}
 
     uses = defaultdict(set)
+    why = defaultdict(set)
     for f, c in code.items():
         a = folder(root, f)
-        for ident in set(IDENT.findall(c)):
+        own = set(MEMBER_DECL.findall(c)) - set(TYPE_DECL.findall(c))
+        for body in ENUM_BODY.findall(c):
+            own |= set(IDENT.findall(body))
+        for ident in set(IDENT.findall(c)) - own:
             b = owner.get(ident)
             if b and b != a:
                 uses[a].add(b)
+                why[(a, b)].add(f"{os.path.basename(f)}:{ident}")
     pairs = sorted({tuple(sorted((a, b))) for a in uses for b in uses[a] if a in uses.get(b, ())})
 
     statics = [(f, k, m, kind) for f in files for (k, m, kind) in mutable_statics(code[f])]
@@ -169,6 +177,9 @@ def main():
     if show:
         for a, b in pairs:
             print(f"  {a} <-> {b}")
+            if "--why" in sys.argv:
+                print(f"      {a} -> {b}: {', '.join(sorted(why[(a, b)]))}")
+                print(f"      {b} -> {a}: {', '.join(sorted(why[(b, a)]))}")
     per = 10000 * len(other) / max(lines, 1)
     print(f"mutable statics: {len(other)} outside the fixed names ({kinds['field']} fields, {kinds['property']} settable properties, "
           f"{kinds['event']} events) = {per:.1f} per 10,000 lines; {len(fixed)} fixed names")

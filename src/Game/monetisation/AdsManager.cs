@@ -35,8 +35,13 @@ public class AdsManager : Behaviour
     /// <summary>Skip the next resume request.</summary>
     public bool pauseSkip = true;
 
-    private static AdsManager? _instance;
-    public static AdsManager? Instance => IsAlive(_instance) ? _instance : null;
+    public static AdsManager? Instance => RunScope.Find<AdsManager>();
+
+    // The run's first manager, from the moment it is made; a second one removes itself when it wakes.
+    public AdsManager()
+    {
+        if (Instance == null) RunScope.Set(this);
+    }
 
     /// <summary>
     /// Marks the initial bonus as collected and requests the start-up advertisement. The daily reward
@@ -52,24 +57,23 @@ public class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && _instance != this)
+        if (Instance is { } other && other != this)
         {
             Destroy(gameObject);
             return;
         }
-        _instance = this;
         _remoteVarsManager ??= RemoteVarsManager.Instance;
     }
 
     protected override void OnFirstEnable()
     {
-        if (_instance == this) StartCoroutine(StartUpManager());
+        if (Instance == this) StartCoroutine(StartUpManager());
     }
 
     protected override void OnDestroy()
     {
         SceneManager.sceneLoaded -= OnSceneLoaded;
-        if (_instance == this) _instance = null;
+        RunScope.Forget(this);
     }
 
     private IEnumerator StartUpManager()
@@ -192,6 +196,5 @@ public class AdsManager : Behaviour
     public static void ResetRun()
     {
         dontShow = false;
-        _instance = null;
     }
 }

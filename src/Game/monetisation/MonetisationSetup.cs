@@ -42,11 +42,9 @@ public static class MonetisationSetup
         ads.sdkKey = AdsSettings.ApplovinSdkKey();
     }
 
-    /// <summary>The special offers: the run's counter and the lobby's window.</summary>
-    public static void AddToLobby()
+    /// <summary>The run's counter of lobby arrivals towards the special offer.</summary>
+    public static void EnsureSpecialOffers()
     {
-        new GameObject("SpecialManager").AddComponent<SpecialManager>();
-        SpecialOfferWindow.Build();
-        EnsureAds();
+        if (RunScope.Find<SpecialManager>() == null) new GameObject("SpecialManager").AddComponent<SpecialManager>();
     }
 }

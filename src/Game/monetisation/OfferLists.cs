@@ -13,22 +13,20 @@ public static class OfferLists
 {
     public const int Count = 3;
 
-    private static GameStateController? _source;
-    private static int[] _offers = Array.Empty<int>(), _isums = Array.Empty<int>(), _vsums = Array.Empty<int>();
+    // The lists as checked for the run's game state.
+    private sealed record Fixed(GameStateController Source, int[] Offers, int[] Isums, int[] Vsums);
 
-    public static int[] Offers { get { Fix(); return _offers; } }
-    public static int[] Isums { get { Fix(); return _isums; } }
-    public static int[] Vsums { get { Fix(); return _vsums; } }
+    public static int[] Offers => Fix().Offers;
+    public static int[] Isums => Fix().Isums;
+    public static int[] Vsums => Fix().Vsums;
 
-    private static void Fix()
+    private static Fixed Fix()
     {
         var state = GameStateController.Instance;
-        if (ReferenceEquals(state, _source)) return;
-        _source = state;
+        if (RunScope.Find<Fixed>() is { } fixedLists && ReferenceEquals(fixedLists.Source, state)) return fixedLists;
         var vars = RemoteVarsManager.Instance;
-        _offers = Checked(vars._specialOffers, state.SpecialOffersList);
-        _isums = Checked(vars._specialIsums, state.SpecialIsumsList);
-        _vsums = Checked(vars._specialVsums, state.SpecialVsumsList);
+        return RunScope.Set(new Fixed(state, Checked(vars._specialOffers, state.SpecialOffersList),
+            Checked(vars._specialIsums, state.SpecialIsumsList), Checked(vars._specialVsums, state.SpecialVsumsList)));
     }
 
     private static int[] Checked(RemoteVarString variable, int[] parsed)

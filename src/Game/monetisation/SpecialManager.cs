@@ -15,18 +15,20 @@ public class SpecialManager : Behaviour
     /// <summary>The counter's value on the arrival that shows the window.</summary>
     public const int ShowAt = 4;
 
-    private static SpecialManager? _instance;
-
     public int o;
+
+    public SpecialManager()
+    {
+        if (RunScope.Find<SpecialManager>() == null) RunScope.Set(this);
+    }
 
     protected override void Awake()
     {
-        if (IsAlive(_instance) && _instance != this)
+        if (RunScope.Find<SpecialManager>() is { } other && other != this)
         {
             Destroy(gameObject);
             return;
         }
-        _instance = this;
         if (DataSaver.HasKey(OfferKey)) o = DataSaver.LoadInt(OfferKey);
         else DataSaver.SaveData(OfferKey, o);
         DontDestroyOnLoad(gameObject);
@@ -36,7 +38,7 @@ public class SpecialManager : Behaviour
     protected override void OnDestroy()
     {
         SceneManager.sceneLoaded -= OnSceneLoaded;
-        if (_instance == this) _instance = null;
+        RunScope.Forget(this);
     }
 
     private void OnSceneLoaded(Scene scene)

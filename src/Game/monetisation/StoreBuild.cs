@@ -12,9 +12,7 @@ public static class StoreBuild
     public const string EnvironmentVariable = "GLIMMERDUNE_STORE";
     public const string GooglePlay = "google-play", Amazon = "amazon";
 
-    private static GoogleAmazonSettingsSwitcher? _switcher;
-
-    public static GoogleAmazonSettingsSwitcher Switcher => _switcher ??= GoogleAmazonSettingsSwitcher.Load();
+    public static GoogleAmazonSettingsSwitcher Switcher => RunScope.Get(GoogleAmazonSettingsSwitcher.Load);
 
     public static bool IsGooglePlay => !Switcher.FacebookSetToAmazon();
 
@@ -32,5 +30,5 @@ public static class StoreBuild
     }
 
     /// <summary>Forgets the loaded asset (a new run).</summary>
-    public static void Reset() => _switcher = null;
+    public static void Reset() => RunScope.Forget(Switcher);
 }

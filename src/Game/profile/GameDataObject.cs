@@ -21,6 +21,9 @@ public class GameDataObject
     public float[] _winCountSeconds = { 1.5f, 3f, 4.5f, 6.5f };
 
     /// <summary>Reads the asset; a missing or malformed asset is reported and gives the declared defaults.</summary>
+    /// <summary>The shipped asset, read once per run.</summary>
+    public static GameDataObject Shipped => RunScope.Get(() => Load());
+
     public static GameDataObject Load(string path = AssetPath)
     {
         var text = Resources.LoadText(path);

@@ -7,8 +7,6 @@ namespace playerData;
 /// <summary>The player profile: created on first use, loaded from the store, and kept for the run.</summary>
 public class PlayerInfo
 {
-    private static PlayerInfo? _instance;
-
     public bool FirstSession { get; private set; }
     public BalanceInfo balanceInfo { get; private set; }
     public MetaGame metaGame { get; private set; }
@@ -17,12 +15,11 @@ public class PlayerInfo
     private PlayerInfo() => LoadSaveInformation();
 
     // The spin path reads the profile several times a spin: the check stays small enough to inline.
-    public static PlayerInfo Instance => _instance ?? Load();
+    public static PlayerInfo Instance => RunScope.Find<PlayerInfo>() ?? Load();
 
     private static PlayerInfo Load()
     {
-        var p = new PlayerInfo();
-        _instance = p;
+        var p = RunScope.Set(new PlayerInfo());
         if (!DataSaver.HasKey(Serializeble.FirstEnterKey))
         {
             DataSaver.SaveData(Serializeble.FirstEnterKey, true);
@@ -37,7 +34,10 @@ public class PlayerInfo
     }
 
     /// <summary>Drops the profile so the next <see cref="Instance"/> loads it from the store again (tests and tools).</summary>
-    public static void Reset() => _instance = null;
+    public static void Reset()
+    {
+        if (RunScope.Find<PlayerInfo>() is { } p) RunScope.Forget(p);
+    }
 
     /// <summary>Raised after every credit and spend that moved the balance (the balance display listens).</summary>
     public event Action<BalanceChange>? BalanceChanged

@@ -44,8 +44,7 @@ public static class MachineSceneBuilder
     }
 
     /// <summary>The shipped machine-scene constants (spin pacing, hold time, the respin machine's pays).</summary>
-    private static GameDataObject GameData => _gameData ??= GameDataObject.Load();
-    private static GameDataObject? _gameData;
+    private static GameDataObject GameData => GameDataObject.Shipped;
 
     private static float WorldX(float px) => (px - Screen.ReferenceWidth / 2) / Unit;
     private static float WorldY(float py) => (Screen.ReferenceHeight / 2 - py) / Unit;

@@ -20,8 +20,6 @@ public class ReelGroup : Behaviour
 {
     public enum ReelState { Spining = 0, Idle = 1, Win = 2, Stoping = 3 }
 
-    private static ReelGroup? _instance;
-
     // Editor values.
     public GameDataObject _gameData = new();
     public Reel[] reels = Array.Empty<Reel>();
@@ -61,16 +59,16 @@ public class ReelGroup : Behaviour
     /// <summary>Raised when a spin's bet cannot be paid: nothing was spent and the reels stay (the run opens the shop).</summary>
     public event Action<long>? BetUnpaid;
 
-    public ReelGroup() => _moves = new SymbolMoves(() => reels, _reelResult);
-
-    public static ReelGroup? Instance
+    public ReelGroup()
     {
-        get
-        {
-            if (!IsAlive(_instance)) _instance = FindObjectOfType<ReelGroup>();
-            return _instance;
-        }
+        _moves = new SymbolMoves(() => reels, _reelResult);
+        // Known from the moment it is made: the scene being built may ask for it before its Awake.
+        RunScope.Set(this);
     }
+
+    /// <summary>The machine scene's reel group.</summary>
+    public static ReelGroup? Instance => RunScope.Find<ReelGroup>();
+
 
     public ReelState curentState
     {
@@ -396,6 +394,7 @@ public class ReelGroup : Behaviour
     /// </summary>
     protected override void OnDestroy()
     {
+        RunScope.Forget(this);
         try { SpinLedger.Recover(); }
         catch (Exception e) { Log.Exception(e, "completing the spin in progress"); }
         SaveProfile();

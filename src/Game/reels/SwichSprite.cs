@@ -6,19 +6,14 @@ namespace slot.visual;
 /// <summary>Pairs each symbol's still picture with its moving (blurred) picture, by index.</summary>
 public class SwichSprite : Behaviour
 {
-    private static SwichSprite? _instance;
-
     public List<Picture> sprites = new();
     public List<Picture> movedSprites = new();
 
-    public static SwichSprite? Instance
-    {
-        get
-        {
-            if (!IsAlive(_instance)) _instance = GameObject.FindObjectOfType<SwichSprite>();
-            return _instance;
-        }
-    }
+    public static SwichSprite? Instance => RunScope.Find<SwichSprite>();
+
+    public SwichSprite() => RunScope.Set(this);
+
+    protected override void OnDestroy() => RunScope.Forget(this);
 
     /// <summary>The still picture of a moving one; a picture that is not a moving picture is logged and gives null.</summary>
     public Picture? GetIdleSprite(Picture? picture)

@@ -1,31 +1,98 @@
+using Ads;
 using Engine.Core;
+using Engine.Platform.Ads;
+using Engine.Platform.Purchasing;
 using Game.Monetisation;
 using Game.Services;
+using Game.Shell;
 using Game.Tournaments;
+using playerData;
+using SaveSystem;
 using slot.visual;
 
 namespace Game;
 
 /// <summary>
-/// One run of the game: the composition root that connects what a run holds. A machine scene's spin
-/// cycle raises its events; the run hands them to the tournament, the analytics and the shop, so
-/// the spin cycle calls none of them.
+/// One run of the game, its composition root. It makes every long-lived service of the run, in
+/// the one ordered list below, at the moment its behaviour needs it (before or after a scene's
+/// widgets are placed); it connects the events of the spin cycle to the tournament, the analytics
+/// and the shop; and when it ends, everything it held is let go of, so a restart (or the next
+/// test) begins from nothing. Scene builders only place widgets.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    /// <summary>The run in progress (the scene registry starts it).</summary>
+    /// <summary>The kinds of scene, by what they need of the run.</summary>
+    [Flags]
+    public enum Scenes { Start = 1, Lobby = 2, Machine = 4, Any = Start | Lobby | Machine }
+
+    private enum At { BeforeWidgets, AfterWidgets }
+
+    /// <summary>
+    /// Every long-lived service of a run, in the order it is made, with the scenes that need it.
+    /// Made on first use instead, as their accessors say: the time source (at the first clock read),
+    /// the social manager (with the top panel, whose life it shares), and one sound service and one
+    /// reel group per machine scene.
+    /// </summary>
+    private static readonly (string Name, Scenes In, At When, Action Make)[] Services =
+    {
+        ("profile", Scenes.Any, At.BeforeWidgets, () => _ = PlayerInfo.Instance),
+        ("remote variables", Scenes.Any, At.BeforeWidgets, () => _ = RemoteVarsManager.Instance),
+        ("game state", Scenes.Any, At.BeforeWidgets, () => _ = GameStateController.Instance),
+        ("play-time analytics", Scenes.Machine, At.BeforeWidgets, () => MachineAnalitic.Ensure(GameDataObject.Shipped.integratedMachines)),
+        // The coin shop with the store's catalog, dialog and the listener that delivers owed purchases.
+        ("coin shop", Scenes.Lobby | Scenes.Machine, At.BeforeWidgets, () => MonetisationSetup.EnsureShop()),
+        // The clock runs from the lobby on, so a tournament ends and pays there too; a machine's board shows it.
+        ("tournament engine", Scenes.Machine, At.BeforeWidgets, () => TournamentEngine.Ensure()),
+        ("machine manager", Scenes.Machine, At.BeforeWidgets, () => MachineMeneger.Ensure(GameDataObject.Shipped)),
+        ("advertisements", Scenes.Start, At.AfterWidgets, MonetisationSetup.EnsureAds),
+        // After the carousel: the navigator positions it when it is first enabled.
+        ("machine manager", Scenes.Lobby, At.AfterWidgets, () => MachineMeneger.Ensure(GameDataObject.Shipped)),
+        ("lobby music", Scenes.Lobby, At.AfterWidgets, LobbyMusic.Ensure),
+        ("tournament engine", Scenes.Lobby, At.AfterWidgets, () => TournamentEngine.Ensure()),
+        ("special offers", Scenes.Lobby, At.AfterWidgets, MonetisationSetup.EnsureSpecialOffers),
+        ("advertisements", Scenes.Lobby, At.AfterWidgets, MonetisationSetup.EnsureAds),
+        ("play-time analytics", Scenes.Lobby, At.AfterWidgets, () => MachineAnalitic.Ensure(GameDataObject.Shipped.integratedMachines)),
+    };
+
+    /// <summary>The run in progress.</summary>
     public static GameRun? Current { get; private set; }
 
     private ReelGroup? _group;
+    private bool _attached;
 
-    private GameRun() => SceneManager.sceneLoaded += OnSceneLoaded;
+    private GameRun() { }
 
-    /// <summary>Ends the run before, if any, and starts a new one.</summary>
-    public static GameRun Start()
+    /// <summary>Ends the run in progress, if any, and begins a new one.</summary>
+    public static GameRun Begin()
     {
         Current?.Dispose();
         Current = new GameRun();
         return Current;
+    }
+
+    /// <summary>The run in progress (a new one if there is none), listening to the engine that runs now.</summary>
+    public static GameRun Attach()
+    {
+        var run = Current ?? Begin();
+        // A new engine forgets the scene listeners of the last one.
+        SceneManager.sceneLoaded -= run.OnSceneLoaded;
+        SceneManager.sceneLoaded += run.OnSceneLoaded;
+        run._attached = true;
+        return run;
+    }
+
+    /// <summary>The builder of a scene of <paramref name="kind"/>: the services it needs, made around its widgets.</summary>
+    public Action<Scene> Around(Scenes kind, Action placeWidgets) => _ =>
+    {
+        Make(kind, At.BeforeWidgets);
+        placeWidgets();
+        Make(kind, At.AfterWidgets);
+    };
+
+    private static void Make(Scenes kind, At when)
+    {
+        foreach (var (_, scenes, at, make) in Services)
+            if (at == when && (scenes & kind) != 0) make();
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -60,10 +127,22 @@ public sealed class GameRun : IDisposable
         if (!Shop.OpenShop(Shop.CannotPayNote)) Log.Error("the bet cannot be paid and there is no coin shop to open");
     }
 
+    /// <summary>Ends the run: its services and what they left in the engine's platform stand-ins are let go of.</summary>
     public void Dispose()
     {
         Disconnect();
-        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (_attached) SceneManager.sceneLoaded -= OnSceneLoaded;
+        RunScope.End();
+        RemoteVariable.ResetDefaults();
+        RemoteVarsManager.Reset();
+        PlayerInfo.Reset();
+        GameStateController.Reset();
+        GameStateManager.SetRtpUpRetryCount(0);
+        NotificationManager.Reset();
+        Store.Reset();
+        InterstitialNetwork.View = null;
+        AdsManager.ResetRun();
+        SkuPrice.ResetReports();
         if (Current == this) Current = null;
     }
 }

@@ -23,17 +23,24 @@ public static class GameScenes
         (SunspireRespinsScene.Layout, SunspireRespinsScene.Build, SunspireRespinsScene.Prepare),
     };
 
+    /// <summary>Registers every scene, each built around the services of the run (<see cref="GameRun"/>).</summary>
     public static void RegisterAll()
     {
-        GameRun.Start();
-        ShellScenes.RegisterAll();
+        var run = GameRun.Attach();
+        ShellWarmUp.Begin();
+        SceneManager.Register(SceneNames.Start, run.Around(GameRun.Scenes.Start, Shell.StartScene.Build))
+            .Prepare(ShellWarmUp.StartPictures);
+        SceneManager.Register(SceneNames.Lobby, run.Around(GameRun.Scenes.Lobby, LobbyScene.Build))
+            .Prepare(ShellWarmUp.LobbySteps());
+        SceneManager.Register(SceneNames.Preloader, _ => PreloaderScene.Build());
         foreach (var layout in CommonMachines)
         {
             var l = layout;
-            SceneManager.Register(l.Name, _ => MachineSceneBuilder.Build(l))
+            SceneManager.Register(l.Name, run.Around(GameRun.Scenes.Machine, () => MachineSceneBuilder.Build(l)))
                 .Prepare(() => MachineSceneBuilder.Prepare(l));
         }
-        foreach (var (layout, build, prepare) in OtherMachines) SceneManager.Register(layout.Name, _ => build()).Prepare(prepare);
+        foreach (var (layout, build, prepare) in OtherMachines)
+            SceneManager.Register(layout.Name, run.Around(GameRun.Scenes.Machine, build)).Prepare(prepare);
         // Only with the developer tools on: their test scenes, the console and overlay, a panel in every scene.
         devtools.DeveloperTools.Register();
     }

@@ -13,8 +13,6 @@ public class TimeData : Behaviour
 {
     public delegate void TimeIvent(DateTime dt);
 
-    private static TimeData? _instance;
-
     public bool serverConnection;
 
     private bool _awake;
@@ -23,13 +21,12 @@ public class TimeData : Behaviour
     {
         get
         {
-            if (IsAlive(_instance)) return _instance!;
+            if (RunScope.Find<TimeData>() is { } live) return live;
             var go = new GameObject("TimeData");
             var time = go.AddComponent<TimeData>();
             go.AddComponent<Undead>();
             // At once: a scene switch later in this frame must not take it.
             DontDestroyOnLoad(go);
-            _instance = time;
             time.Created();
             time.GetTime();
             return time;
@@ -43,7 +40,7 @@ public class TimeData : Behaviour
     {
         if (_awake) return;
         _awake = true;
-        if (!IsAlive(_instance)) _instance = this;
+        if (RunScope.Find<TimeData>() == null) RunScope.Set(this);
         GetTime();
     }
 

@@ -7,7 +7,6 @@ namespace Game.Shell;
 /// <summary>The lobby's music: one looping source for the run, silenced in machine scenes while the remote switch asks.</summary>
 internal static class LobbyMusic
 {
-    private static GameObject? _player;
     private static Task<AudioClip?>? _clip;
 
     /// <summary>Synthesises the music on a worker thread; the lobby does not wait for it.</summary>
@@ -22,14 +21,14 @@ internal static class LobbyMusic
 
     public static void Ensure()
     {
-        if (GameObject.IsAlive(_player)) return;
+        if (RunScope.Find<LobbyMusicPlayer>() != null) return;
         Begin();
-        _player = new GameObject("LobbyMusic");
-        var source = _player.AddComponent<AudioSource>();
+        var player = new GameObject("LobbyMusic");
+        var source = player.AddComponent<AudioSource>();
         source.loop = true;
         source.volume = 0.55f;
-        _player.AddComponent<MachineMute>();
-        _player.AddComponent<Undead>();
-        _player.AddComponent<LobbyMusicPlayer>();
+        player.AddComponent<MachineMute>();
+        player.AddComponent<Undead>();
+        RunScope.Set(player.AddComponent<LobbyMusicPlayer>());
     }
 }

@@ -18,9 +18,7 @@ internal static class LobbyScene
 
     private static string[] Machines() => GameData.integratedMachines;
 
-    private static GameDataObject? _gameData;
-    /// <summary>The shipped game data, read once per run.</summary>
-    public static GameDataObject GameData => _gameData ??= GameDataObject.Load();
+    public static GameDataObject GameData => GameDataObject.Shipped;
 
     public static void Build()
     {
@@ -35,13 +33,7 @@ internal static class LobbyScene
         // After the top panel, which carries the social login the account panel asks when enabled.
         Game.Services.FBpanelLayout.Build(canvas);
 
-        // Made after the carousel: the navigator positions it when it is first enabled.
-        MachineMeneger.Ensure(GameData);
-        LobbyMusic.Ensure();
-        // The tournament clock runs from the first scene on, so a tournament ends and pays in the lobby too.
-        Tournaments.TournamentEngine.Ensure();
-        Game.Monetisation.MonetisationSetup.AddToLobby();
-        Game.Services.MachineAnalitic.Ensure(Machines());
+        Game.Monetisation.SpecialOfferWindow.Build();
         DailyRewardPanel.Create();
     }
 

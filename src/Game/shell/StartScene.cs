@@ -20,7 +20,6 @@ internal static class StartScene
         Backdrop(canvas, SceneNames.Start);
         var bar = ProgressBar(canvas);
         bar.progress = () => loader.operation == null ? 0f : loader.operation.progress / 0.9f;
-        Game.Monetisation.MonetisationSetup.EnsureAds();
         Label(canvas, "Disclaimer", Disclaimer, 18, Cream with { A = 0.8f }, Bottom, new Vector2(0, 18), new Vector2(900, 30));
     }
 

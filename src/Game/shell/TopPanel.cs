@@ -74,7 +74,6 @@ internal static class TopPanel
 
         BuildPolicy(popup);
         BuildQuitQuestion();
-        Game.Monetisation.MonetisationSetup.EnsureShop();
         NotificationToast.Create();
         CreditConfirmation.Create();
         return root;

@@ -23,8 +23,6 @@ public partial class TournamentEngine : Behaviour
     public const string StartTimeKey = "torunamentStartTime";
     public const float EndPause = 30, NextInLength = 10, PrizeTick = 1, UpdaterTick = 0.8f;
 
-    private static TournamentEngine? _instance;
-
     public Text? prize;
     public Text? timer;
     /// <summary>What the clock is doing ("ENDS IN", "FINISHED", "NEXT IN") beside the timer.</summary>
@@ -59,13 +57,12 @@ public partial class TournamentEngine : Behaviour
 
     private Coroutine? _timer, _updater;
 
-    public static TournamentEngine? Instance
+    public static TournamentEngine? Instance => RunScope.Find<TournamentEngine>();
+
+    // The run's first engine, from the moment it is made.
+    public TournamentEngine()
     {
-        get
-        {
-            if (!IsAlive(_instance)) _instance = FindObjectOfType<TournamentEngine>();
-            return _instance;
-        }
+        if (Instance == null) RunScope.Set(this);
     }
 
     /// <summary>The run's engine, made on first use with the shipped editor values; its clock starts with its first frame.</summary>
@@ -75,7 +72,6 @@ public partial class TournamentEngine : Behaviour
         var go = new GameObject("TournamentEngine");
         var engine = go.AddComponent<TournamentEngine>();
         DontDestroyOnLoad(go);
-        _instance = engine;
         engine.tournamentLength = TournamentSettings.Current.tournamentLength;
         engine.baseAvatar = SocialArt.DefaultAvatar(TournamentArt.AvatarSize);
         engine.nullBox = TournamentArt.Status(TournamentStatus.Running);

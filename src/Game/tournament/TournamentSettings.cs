@@ -17,17 +17,8 @@ public class TournamentSettings
     /// <summary>The points a spin earns for winning its bet once (a win of five bets earns five times this), whatever the bet.</summary>
     public float pointsPerBet = 3.8f;
 
-    private static TournamentSettings? _current;
-
-    /// <summary>The shipped asset, read once per run; tests put in their own.</summary>
-    public static TournamentSettings Current
-    {
-        get => _current ??= Load();
-        set => _current = value;
-    }
-
-    /// <summary>The next use reads the asset again (a new run).</summary>
-    public static void Reset() => _current = null;
+    /// <summary>The shipped asset, read once per run; tests put in their own with <see cref="RunScope.Set{T}"/>.</summary>
+    public static TournamentSettings Current => RunScope.Get(() => Load());
 
     /// <summary>Reads the asset; a missing or malformed one, or a value out of its range, is logged and gives the defaults.</summary>
     public static TournamentSettings Load(string path = AssetPath)

@@ -47,23 +47,17 @@ public sealed class TestWorld : IDisposable
     public static string ShippedType(string key) =>
         DefaultsTable.Grid(ShippedFile("defaultSettings")).First(f => f.Length > 1 && f[0] == key)[1];
 
-    /// <summary>Ends the run: the next reads load profile, remote variables and game state again.</summary>
+    /// <summary>
+    /// Ends the run and begins a new one on the same store: the next reads load profile, remote
+    /// variables and game state again. The remote settings, the social SDK and the analytics
+    /// pipeline, which the executable opens before the run, are closed as it closes them.
+    /// </summary>
     public static void ResetRunState()
     {
         RemoteSettings.Clear();
-        RemoteVariable.ResetDefaults();
-        RemoteVarsManager.Reset();
-        PlayerInfo.Reset();
-        GameStateController.Reset();
-        GameStateManager.SetRtpUpRetryCount(0);
-        Game.Services.NotificationManager.Reset();
-        Engine.Platform.Purchasing.Store.Reset();
-        Engine.Platform.Ads.InterstitialNetwork.View = null;
-        Ads.AdsManager.ResetRun();
-        Game.Monetisation.SkuPrice.ResetReports();
         Engine.Platform.Social.SocialSdk.Shutdown();
         Engine.Platform.Analytics.EventPipeline.Close();
-        Game.Tournaments.TournamentSettings.Reset();
+        GameRun.Begin();
     }
 
     public void Write(string path, string text)
@@ -122,6 +116,7 @@ public sealed class TestWorld : IDisposable
         Resources.Root = _previousRoot!;
         Application.dataPath = _previousDataPath;
         ResetRunState();
+        GameRun.Current?.Dispose();
         PlayerPrefs.Use(new MemorySettingsStore());
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }

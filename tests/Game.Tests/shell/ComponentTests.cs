@@ -224,7 +224,7 @@ public class LoadingTests
     {
         using var world = new TestWorld();
         using var g = new Engine.Backend.HeadlessGame();
-        ShellScenes.RegisterAll();
+        GameScenes.RegisterAll();
         Preloader.LoadScene("No Such Machine");
         Assert.True(g.RunUntil(() => SceneManager.GetActiveScene().name == SceneNames.Lobby, 300));
         Assert.Contains(world.Problems("No Such Machine"), m => m.Contains("lobby"));

@@ -41,7 +41,7 @@ public sealed class BoardWorld : IDisposable
 
     private void Start()
     {
-        TournamentSettings.Current = new TournamentSettings { tournamentLength = _length };
+        RunScope.Set(new TournamentSettings { tournamentLength = _length });
         Game = new HeadlessGame();
         UiSystem.Install(Game.Host);
         if (!SceneManager.IsRegistered(Board)) SceneManager.Register(Board, _ => TournamentBoard.Create());

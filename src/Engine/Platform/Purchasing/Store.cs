@@ -104,7 +104,7 @@ public static class Store
     private static bool Deliver(StoreProduct product, string transaction, IPurchaseListener listener)
     {
         bool credited;
-        try { credited = listener.OnPurchaseComplete(product); }
+        try { credited = listener.OnPurchaseComplete(product with { Transaction = transaction }); }
         catch (Exception e)
         {
             Log.Exception(e, $"store: crediting {product.Id}");

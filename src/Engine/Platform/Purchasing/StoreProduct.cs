@@ -3,9 +3,10 @@ namespace Engine.Platform.Purchasing;
 /// <summary>
 /// A consumable product of the store: its identifier, the name the dialog shows, its price as shown,
 /// and how much of the consumable a purchase gives (as the catalog named it when the purchase was
-/// paid; the ledger keeps it, so a purchase delivered again gives what was bought).
+/// paid; the ledger keeps it, so a purchase delivered again gives what was bought). A delivered
+/// purchase carries its transaction id, the same on every delivery of it.
 /// </summary>
-public sealed record StoreProduct(string Id, string Title, string Price, long Quantity = 0);
+public sealed record StoreProduct(string Id, string Title, string Price, long Quantity = 0, string Transaction = "");
 
 /// <summary>Why a purchase did not complete.</summary>
 public enum PurchaseFailureReason { UserCancelled, PaymentDeclined, PurchasingUnavailable, ProductUnavailable, ExistingPurchasePending }

@@ -11,8 +11,6 @@ namespace sound;
 /// </summary>
 public class SoundManager : Behaviour
 {
-    private static SoundManager? _instance;
-
     public List<string> clipsName = new();
     public List<AudioClip?> clips = new();
     public List<float> volums = new();
@@ -23,14 +21,13 @@ public class SoundManager : Behaviour
     public Speaker? back, reelStop, counter;
     public int d;
     public bool reel = true;
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (!IsAlive(_instance)) _instance = GameObject.FindObjectOfType<SoundManager>();
-            return _instance;
-        }
-    }
+    /// <summary>The scene's sound service (the latest made).</summary>
+    public static SoundManager? Instance => RunScope.Find<SoundManager>();
+
+    // Known from the moment it is made: the scene being built may ask for it before its Awake.
+    public SoundManager() => RunScope.Set(this);
+
+    protected override void OnDestroy() => RunScope.Forget(this);
 
     protected override void OnFirstEnable()
     {

@@ -17,8 +17,6 @@ public class MachineAnalitic : Behaviour
 {
     public const string LevelAchieved = "fb_mobile_level_achieved";
 
-    private static MachineAnalitic? _instance;
-
     public List<string> machineNames = new();
     public float time;
     public string lastScene = "";
@@ -30,17 +28,16 @@ public class MachineAnalitic : Behaviour
     /// <summary>The run's one instance, made when a scene first needs it.</summary>
     public static MachineAnalitic Ensure(IEnumerable<string> machines)
     {
-        if (IsAlive(_instance)) return _instance!;
+        if (RunScope.Find<MachineAnalitic>() is { } live) return live;
         OutboxCap.Follow();
-        var go = new GameObject("MachineAnalitic");
-        _instance = go.AddComponent<MachineAnalitic>();
-        _instance.machineNames = machines.ToList();
-        return _instance;
+        var made = RunScope.Set(new GameObject("MachineAnalitic").AddComponent<MachineAnalitic>());
+        made.machineNames = machines.ToList();
+        return made;
     }
 
     protected override void OnFirstEnable()
     {
-        if (!IsAlive(_instance)) _instance = this;
+        if (RunScope.Find<MachineAnalitic>() == null) RunScope.Set(this);
         StartCoroutine(FirstEnable());
     }
 

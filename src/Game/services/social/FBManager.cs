@@ -27,26 +27,19 @@ public class FBManager : Behaviour
     public const string PictureQuery = "/me/picture?redirect=false";
     public const string NameQuery = "/me?fields=name";
 
-    private static FBManager? _instance;
-
     public Picture? profilePic;
     public Picture? avatar, sprite;
     public string fbname = "";
 
-    public static FBManager? Instance
+    public static FBManager? Instance => RunScope.Find<FBManager>();
+
+    // The run's first manager, from the moment it is made.
+    public FBManager()
     {
-        get
-        {
-            if (!IsAlive(_instance)) _instance = FindObjectOfType<FBManager>();
-            return _instance;
-        }
+        if (Instance == null) RunScope.Set(this);
     }
 
-    protected override void Awake()
-    {
-        if (!IsAlive(_instance)) _instance = this;
-        EnsureSdk();
-    }
+    protected override void Awake() => EnsureSdk();
 
     // A session kept from the last run: a machine opened without the lobby has no account panel to ask for the picture.
     protected override void Start()

@@ -22,16 +22,10 @@ public sealed class LoginWindow : ILoginWindow
     public const string Placeholder = "Your display name";
     private const float TypedWidth = 470;
 
-    private static LoginWindowView? _view;
-
     /// <summary>The window is waiting for an answer (keys of the lobby wait meanwhile).</summary>
-    public static bool IsOpen => Engine.Core.Object.IsAlive(_view) && _view!.IsOpen;
+    public static bool IsOpen => RunScope.Find<LoginWindowView>() is { IsOpen: true };
 
-    public void Show(Action<string?> done)
-    {
-        if (!Engine.Core.Object.IsAlive(_view)) _view = Build();
-        _view!.Open(done);
-    }
+    public void Show(Action<string?> done) => RunScope.Get(Build).Open(done);
 
     public static void Prepare()
     {

@@ -10,7 +10,7 @@ namespace Engine.Tests.Platform.Purchasing;
 [Collection("Global")]
 public sealed class StoreTests : IDisposable
 {
-    private static readonly StoreProduct Pack = new("sku_pack4.99", "Coin pack", "$4.99");
+    private static readonly StoreProduct Pack = new("sku_pack4.99", "Coin pack", "$4.99", 60000);
 
     /// <summary>A dialog the test answers.</summary>
     private sealed class Dialog : IStoreDialog
@@ -25,12 +25,14 @@ public sealed class StoreTests : IDisposable
     private sealed class Listener : IPurchaseListener
     {
         public readonly List<string> Heard = new();
+        public readonly List<StoreProduct> Delivered = new();
         public bool Credits = true;
         public Func<bool>? Credit;
         public void OnPurchaseStarted(StoreProduct product) => Heard.Add("started " + product.Id);
         public bool OnPurchaseComplete(StoreProduct product)
         {
             Heard.Add("complete " + product.Id);
+            Delivered.Add(product);
             return Credit?.Invoke() ?? Credits;
         }
         public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) => Heard.Add("failed " + reason);
@@ -132,10 +134,15 @@ public sealed class StoreTests : IDisposable
         _dialog.Answer!(StoreChoice.Buy);
         Assert.Single(PurchaseLedger.Unconsumed());
 
+        // The catalog changed meanwhile: the delivery again is of what was bought, under the same transaction.
+        var bought = refusing.Delivered.Single();
+        Store.Initialize(new[] { Pack with { Quantity = Pack.Quantity + 1 } });
         var next = new Listener();
         Assert.True(Store.DeliverPending(next));
         Assert.False(Store.DeliverPending(next));
         Assert.Equal(new[] { "complete sku_pack4.99" }, next.Heard);
+        Assert.Equal((bought.Quantity, bought.Transaction), (next.Delivered[0].Quantity, next.Delivered[0].Transaction));
+        Assert.Equal(PurchaseLedger.Read().Single().id, bought.Transaction);
         Assert.Empty(PurchaseLedger.Unconsumed());
         Assert.Single(PurchaseLedger.Read());
     }
