@@ -85,7 +85,9 @@ public class LvlUp : Behaviour
             dellay = 1.5f;
             coins += b;
         }
-        PlayerInfo.Instance.Credit(CoinSource.LevelReward, b);
+        // Saved at once, at the end of the frame that reached the level: the store's flush follows,
+        // so the level and its reward reach it together and a kill cannot keep one without the other.
+        if (PlayerInfo.Instance.Credit(CoinSource.LevelReward, b)) PlayerInfo.Instance.Save();
         yield return null;
     }
 

@@ -39,18 +39,29 @@ public class ExperienceInfo : Serializeble
     /// Adds experience and raises levels while the threshold of the current level is reached,
     /// notifying the observers once per level. Does not save.
     /// </summary>
-    public void ExpUp(int exp)
+    public void ExpUp(int exp) => Gain(exp, notify: true);
+
+    /// <summary>
+    /// Adds experience and raises levels like <see cref="ExpUp"/> but tells no observer; returns the
+    /// levels gained, for a caller that pays their rewards itself (a spin completed at start-up,
+    /// before any observer exists, or with one a scene left behind).
+    /// </summary>
+    public int ExpUpUnobserved(int exp) => Gain(exp, notify: false);
+
+    private int Gain(int exp, bool notify)
     {
         curentExperience += exp;
         var meta = metaGame ?? PlayerInfo.Instance.metaGame;
         bool formula = meta.Formula;
+        int gained = 0;
         while (true)
         {
             long t = meta.LvlExpFormula(curentLvl);
-            if (curentExperience < t) return;
+            if (curentExperience < t) return gained;
             if (formula) curentExperience -= t;
             curentLvl += 1;
-            UpLvl();
+            gained++;
+            if (notify) UpLvl();
         }
     }
 

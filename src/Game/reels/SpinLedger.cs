@@ -54,10 +54,15 @@ public static class SpinLedger
             return false;
         }
         profile.Credit(CoinSource.UnfinishedSpin, coins, what: "an unfinished spin");
-        profile.experienceInfo.ExpUp((int)exp);
+        // No banner is up to pay the levels this spin reaches, so they are paid here, as the banner
+        // would (each level gained pays the reward of the level reached), in the same save.
+        int gained = profile.experienceInfo.ExpUpUnobserved((int)exp);
+        long reward = gained > 0 ? Game.Bonuses.LvlUp.Reward(profile.experienceInfo.lvl) : 0;
+        for (int i = 0; i < gained; i++) profile.Credit(CoinSource.LevelReward, reward, what: "the level-up of an unfinished spin");
         Close();
         profile.Save();
-        Log.Line($"completed an unfinished spin: credited {coins} coins and {exp} experience");
+        Log.Line($"completed an unfinished spin: credited {coins} coins and {exp} experience" +
+                 (gained > 0 ? $", and {gained} level-up reward(s) of {reward} coins (level {profile.experienceInfo.lvl})" : ""));
         return true;
     }
 }

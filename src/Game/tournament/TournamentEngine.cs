@@ -189,6 +189,9 @@ public partial class TournamentEngine : Behaviour
         Phase = TournamentPhase.Running;
         _unseenResult = false;
         foreach (var t in All) t.StartNewTournament();
+        // The carried points were taken out of the store; they go back in the same frame and stay
+        // until the end clears them in the save that pays the prize, so no kill between loses them.
+        if (resumed) SaveTournaments();
         ShowStatus(nullBox, "ENDS IN");
         _updater = StartCoroutine(Updater());
         for (int k = 0; k < c; k++)

@@ -33,7 +33,8 @@ public class MachineSaveTests
         var store = new JournalStore();
         Profile before, after;
         int firstCommit;
-        var w = new MachineWorld(machine, store: store);
+        // With the level-up banner, as in the game: a spin that reaches a level is paid its reward.
+        var w = new MachineWorld(machine, store: store, levelUpBanner: true);
         try
         {
             w.ForceRow(r => r.winMultipler == multiplier);
@@ -56,6 +57,53 @@ public class MachineSaveTests
                 seen.Add(found);
             }
             Assert.Contains(after, seen);
+        }
+        finally { w.Dispose(); }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    public void A_kill_at_any_frame_of_a_spin_that_reaches_a_level_pays_its_reward_exactly_once_over_two_restarts(float multiplier)
+    {
+        var store = new JournalStore();
+        var w = new MachineWorld("Varnix Five", store: store, levelUpBanner: true, remote: ("lvlRevardZada", true));
+        try
+        {
+            w.ForceRow(r => r.winMultipler == multiplier);
+            w.Spin();
+            w.Group.test = false;
+            w.Game.Seconds(3);
+            var exp = PlayerInfo.Instance.experienceInfo;
+            exp.curentExperience = PlayerInfo.Instance.metaGame.LvlExpFormula(exp.lvl) - 1;   // one bet from the next level
+            PlayerInfo.Instance.Save();
+            w.Game.Seconds(1);
+            var before = (w.Coins, exp.lvl);
+            int firstCommit = store.Commits.Count;
+            w.Group.test = true;
+            w.Spin();
+            w.Game.Seconds(3);
+            var after = (w.Coins, PlayerInfo.Instance.experienceInfo.lvl);
+            Assert.Equal(before.lvl + 1, after.lvl);
+            long bet = w.Bets.GetCurentBet();
+            Assert.Equal(before.Coins - bet + (long)(multiplier * bet) + global::Game.Bonuses.LvlUp.Reward(after.lvl), after.Coins);
+            w.Game.Dispose();
+
+            var seen = new HashSet<(long, int)>();
+            foreach (var commit in store.Commits.Skip(firstCommit - 1))
+            {
+                var killed = JournalStore.Restore(commit);
+                for (int restart = 0; restart < 2; restart++)
+                {
+                    PlayerPrefs.Use(killed);
+                    TestWorld.ResetRunState();
+                    var found = (PlayerInfo.Instance.balanceInfo.coinsCount, PlayerInfo.Instance.experienceInfo.lvl);
+                    Assert.True(found == before || found == after, $"restart {restart + 1} found {found}; before {before}, after {after}");
+                    seen.Add(found);
+                }
+            }
+            Assert.Contains(after, seen);
+            Assert.Contains(before, seen);
         }
         finally { w.Dispose(); }
     }

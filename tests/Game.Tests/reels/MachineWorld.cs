@@ -22,7 +22,7 @@ public sealed class MachineWorld : IDisposable
     public string Machine { get; }
 
     public MachineWorld(string machine, long coins = 1_000_000, int seed = 12345, ISettingsStore? store = null,
-        global::Game.Reels.MachineLayout? layout = null, bool reopen = false, params (string, object)[] remote)
+        global::Game.Reels.MachineLayout? layout = null, bool reopen = false, bool levelUpBanner = false, params (string, object)[] remote)
     {
         Machine = machine;
         World = new TestWorld();
@@ -50,7 +50,8 @@ public sealed class MachineWorld : IDisposable
         Game.Load(scene);
         Game.Frames(3);
         // These worlds measure what a spin credits; the level-up reward has tests of its own.
-        foreach (var banner in GameObject.FindObjectsOfType<global::Game.Bonuses.LvlUp>()) GameObject.Destroy(banner.gameObject);
+        if (!levelUpBanner)
+            foreach (var banner in GameObject.FindObjectsOfType<global::Game.Bonuses.LvlUp>()) GameObject.Destroy(banner.gameObject);
         Game.Frame();
     }
 

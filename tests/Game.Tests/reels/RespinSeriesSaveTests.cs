@@ -109,6 +109,10 @@ public class RespinSeriesSaveTests
         var commits = new List<(Dictionary<string, StoredValue> Commit, int Remaining, bool LedgerOpen)>();
         using (var w = new MachineWorld(Machine, seed: series.Seed, store: store))
         {
+            // Far from the next level: this test weighs the series' wins, and the world has no banner to pay a level.
+            PlayerInfo.Instance.experienceInfo.curentLvl = 60;
+            PlayerInfo.Instance.Save();
+            w.Game.Frame();
             bet = w.Bets.GetCurentBet();
             before = w.Coins;
             firstCommit = store.Commits.Count;

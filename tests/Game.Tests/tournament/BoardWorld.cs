@@ -51,11 +51,11 @@ public sealed class BoardWorld : IDisposable
     }
 
     /// <summary>Ends the run (the store kept) and starts the game again after <paramref name="later"/>.</summary>
-    public void Restart(TimeSpan later)
+    public void Restart(TimeSpan later, ISettingsStore? store = null)
     {
         Game.Dispose();
         TestWorld.ResetRunState();
-        PlayerPrefs.Use(World.Store);
+        PlayerPrefs.Use(store ?? World.Store);
         Clock.Clock.Pass(later);
         Start();
     }

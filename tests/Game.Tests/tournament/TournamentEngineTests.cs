@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Platform;
 using Engine.Storage;
 using Game.Tournaments;
+using playerData;
 using SaveSystem;
 using Xunit;
 
@@ -50,7 +51,8 @@ public class TournamentEngineTests
         Assert.Equal(300 - ticks - 2 * Frame, w.Engine.timeToEnd, 3);
         // Resumed, the player's saved points come back; a new tournament starts from nothing.
         Assert.Equal(ticks > 0 ? 40 : 0, w.Me.GetPoints());
-        Assert.False(PlayerPrefs.HasKey(CarryNew));
+        // Resumed, they stay stored until the end; a new tournament starts from nothing.
+        Assert.Equal(ticks > 0, PlayerPrefs.HasKey(CarryNew));
         if (ticks > 0)
         {
             // The catch-up grew the three pools and moved every leaderboard.
@@ -195,11 +197,56 @@ public class TournamentEngineTests
         w.Restart(TimeSpan.FromSeconds(90));
         Assert.Equal(123, w.Me.GetPoints());
         Assert.InRange(w.Engine.CatchUpTicks, 90, 91);
-        Assert.False(PlayerPrefs.HasKey(CarryNew));
+        Assert.Equal(123, DataSaver.LoadInt(CarryNew));   // kept until the end pays or clears them
 
         w.Restart(TimeSpan.FromMinutes(6));
         Assert.Equal(0, w.Me.GetPoints());
         Assert.Equal(0, w.Engine.CatchUpTicks);
+    }
+
+    [Fact]
+    public void A_kill_at_any_save_of_a_resumed_tournament_pays_its_prize_exactly_once_over_two_restarts()
+    {
+        var journal = new Game.Tests.reels.JournalStore();
+        using var w = new BoardWorld(length: 40);
+        w.Restart(TimeSpan.Zero, journal);
+        PlayerInfo.Instance.Save();
+        w.Engine.PlayerPointsUp(1_000_000);   // first place, whatever the opponents draw
+        w.Game.Load(BoardWorld.Away);         // leaving the machine keeps the points
+        w.Game.Frame();
+        w.Restart(TimeSpan.FromSeconds(10), journal);
+        Assert.Equal(1_000_000, w.Me.GetPoints());
+        int first = journal.Commits.Count;
+        long before = w.Coins;
+        w.RunUntil(TournamentPhase.Ended);
+        w.Game.Frames(2);
+        long prize = w.Engine.LastPrize;
+        Assert.True(prize > 0);
+        Assert.Equal(before + prize, w.Coins);
+
+        var commits = journal.Commits.Skip(first - 1).ToList();
+        foreach (var commit in commits)
+        {
+            var killed = Game.Tests.reels.JournalStore.Restore(commit);
+            bool paid = long.Parse(commit[DataSaver.CURENT_BALANCE].Text!, System.Globalization.CultureInfo.InvariantCulture) != before;
+            w.Restart(TimeSpan.Zero, killed);   // the same moment: the tournament resumes if it was not paid
+            long paidNow = 0;
+            if (!paid)
+            {
+                Assert.Equal(1_000_000, w.Me.GetPoints());
+                w.RunUntil(TournamentPhase.Ended);
+                w.Game.Frames(2);
+                paidNow = w.Engine.LastPrize;
+                Assert.True(paidNow > 0);
+            }
+            Assert.Equal(paid ? before + prize : before + paidNow, w.Coins);
+            long settled = w.Coins;
+            w.Restart(TimeSpan.Zero, killed);
+            w.Game.Frames(10);
+            Assert.Equal(settled, w.Coins);
+            Assert.Equal(0, w.Me.GetPoints());
+        }
+        Assert.Contains(commits, c => long.Parse(c[DataSaver.CURENT_BALANCE].Text!, System.Globalization.CultureInfo.InvariantCulture) == before);
     }
 
     [Theory]
