@@ -23,7 +23,27 @@ public static class KeyMap
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
         >= Key.Num0 and <= Key.Num9 => KeyboardKey.Zero + (key - Key.Num0),
         >= Key.F1 and <= Key.F5 => KeyboardKey.F1 + (key - Key.F1),
+        Key.Shift => KeyboardKey.LeftShift,
         _ => KeyboardKey.Null,
+    };
+
+    public static GamepadButton ToRaylib(PadButton button) => button switch
+    {
+        PadButton.DpadUp => GamepadButton.LeftFaceUp,
+        PadButton.DpadDown => GamepadButton.LeftFaceDown,
+        PadButton.DpadLeft => GamepadButton.LeftFaceLeft,
+        PadButton.DpadRight => GamepadButton.LeftFaceRight,
+        PadButton.A => GamepadButton.RightFaceDown,
+        PadButton.B => GamepadButton.RightFaceRight,
+        PadButton.X => GamepadButton.RightFaceLeft,
+        PadButton.Y => GamepadButton.RightFaceUp,
+        PadButton.LeftShoulder => GamepadButton.LeftTrigger1,
+        PadButton.RightShoulder => GamepadButton.RightTrigger1,
+        PadButton.LeftTrigger => GamepadButton.LeftTrigger2,
+        PadButton.RightTrigger => GamepadButton.RightTrigger2,
+        PadButton.Start => GamepadButton.MiddleRight,
+        PadButton.Back => GamepadButton.MiddleLeft,
+        _ => GamepadButton.Unknown,
     };
 
     /// <summary>Appends a typed codepoint; control characters and invalid codepoints are dropped.</summary>

@@ -18,7 +18,13 @@ public sealed class RaylibInput : IInput
     // Editing and arrow keys repeat while held, as a text field and a carousel expect.
     private static readonly HashSet<Key> Repeating = new() { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down };
 
+    private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
+    // A trigger read as an axis counts as pressed past half way (some pads report triggers only so).
+    private const float TriggerPressed = 0.5f;
+
     private readonly ButtonLatch _pointer = new();
+    private readonly ButtonLatch[] _pad = AllPadButtons.Select(_ => new ButtonLatch()).ToArray();
+    private readonly float[] _stick = new float[2];
     private readonly ButtonLatch[] _keys = new ButtonLatch[AllKeys.Length];
     private readonly bool[] _repeated = new bool[AllKeys.Length];
     private readonly int[] _keyPresses = new int[AllKeys.Length];
@@ -54,6 +60,7 @@ public sealed class RaylibInput : IInput
         WheelDelta = Raylib_cs.Raylib.GetMouseWheelMove();
         PollPointer();
         PollKeys();
+        PollPad();
 
         // raylib's queue is drained every frame; its characters stand only where the display's own
         // account of the typing (which keeps every one of a burst) is missing.
@@ -103,12 +110,32 @@ public sealed class RaylibInput : IInput
                 _keys[i].Observe(false, 0);
                 continue;
             }
-            bool held = Raylib_cs.Raylib.IsKeyDown(code);
+            bool held = Raylib_cs.Raylib.IsKeyDown(code) || (AllKeys[i] == Key.Shift && Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift));
             int presses = Math.Max(_keyPresses[i], Raylib_cs.Raylib.IsKeyPressed(code) ? 1 : 0);
             _keys[i].Observe(held, presses);
             _repeated[i] = Repeating.Contains(AllKeys[i]) && _keys[i].Held && Raylib_cs.Raylib.IsKeyPressedRepeat(code);
         }
     }
+
+    private void PollPad()
+    {
+        bool available = Raylib_cs.Raylib.IsGamepadAvailable(0);
+        for (int i = 0; i < AllPadButtons.Length; i++)
+        {
+            bool held = available && Raylib_cs.Raylib.IsGamepadButtonDown(0, KeyMap.ToRaylib(AllPadButtons[i]));
+            if (available && AllPadButtons[i] == PadButton.RightTrigger)
+                held |= Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > TriggerPressed;
+            if (available && AllPadButtons[i] == PadButton.LeftTrigger)
+                held |= Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > TriggerPressed;
+            _pad[i].Observe(held);
+        }
+        _stick[0] = available ? Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        _stick[1] = available ? Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
+    }
+
+    public bool PadHeld(PadButton button) => _pad[(int)button].Held;
+    public bool PadPressed(PadButton button) => _pad[(int)button].Pressed;
+    public float PadAxis(PadAxis axis) => _stick[(int)axis];
 
     public bool KeyHeld(Key key) => _keys[(int)key].Held;
     public bool KeyPressed(Key key) => _keys[(int)key].Pressed || _repeated[(int)key];

@@ -8,7 +8,18 @@ public enum Key
     None, Space, Enter, Escape, Left, Right, Up, Down, Backspace, Delete, Tab, BackQuote,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9, F1, F2, F3, F4, F5,
+    /// <summary>Either Shift key (Shift+Tab moves the focus back).</summary>
+    Shift,
 }
+
+/// <summary>The buttons of a gamepad in the common layout: A at the bottom of the face buttons, B at its right.</summary>
+public enum PadButton
+{
+    DpadUp, DpadDown, DpadLeft, DpadRight, A, B, X, Y, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Start, Back,
+}
+
+/// <summary>The left stick's axes, −1..1, x to the right and y downwards.</summary>
+public enum PadAxis { LeftX, LeftY }
 
 /// <summary>Pointer, keyboard and text input sampled once per frame by the engine.</summary>
 public interface IInput
@@ -32,6 +43,12 @@ public interface IInput
     /// fields then take those keys from the text, not from the keys.
     /// </summary>
     bool TypedEdits => false;
+
+    /// <summary>The first gamepad's buttons (false without one).</summary>
+    bool PadHeld(PadButton button) => false;
+    bool PadPressed(PadButton button) => false;
+    /// <summary>The first gamepad's left stick (0 without one).</summary>
+    float PadAxis(PadAxis axis) => 0f;
 
     /// <summary>Left and Right in <see cref="TypedText"/> (private-use characters, as other desktops mark arrow keys).</summary>
     public const char CaretLeft = '\uF702', CaretRight = '\uF703';

@@ -35,6 +35,7 @@ public sealed class EngineHost
         Scheduler.Reset();
         SceneManager.Reset();
         Time.Reset();
+        Engine.Core.Input.Reset();
         Application.Reset();
         World.Camera.Reset();
         Tweening.TweenRunner.Reset();

@@ -11,7 +11,7 @@ namespace Engine.Ui;
 /// text it had when focused, and a press elsewhere ends it. The text shows in
 /// <see cref="textComponent"/> (as plain text), the <see cref="placeholder"/> while it is empty.
 /// </summary>
-public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
+public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, ISubmitHandler
 {
     private string _text = "";
     private string _textAtFocus = "";
@@ -80,6 +80,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     }
 
     public void OnSelect(PointerEventData? eventData) => ActivateInputField();
+
+    /// <summary>Enter on the focused field, once its edit has ended, starts a new one.</summary>
+    public void OnSubmit() => ActivateInputField();
 
     public void OnDeselect(PointerEventData? eventData) => DeactivateInputField();
 

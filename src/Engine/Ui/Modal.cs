@@ -95,7 +95,10 @@ public static partial class UiKit
         modal.close = close;
         if (!dim) return modal;
         modal.dim = Fill(root.transform, dimName ?? name + "Dim", null, dimColor ?? Ui.Modal.DimColor, blocksPointer: true);
-        if (outsideCloses) modal.dim.gameObject.AddComponent<Button>().onClick.AddListener(() => modal.close?.Invoke());
+        if (!outsideCloses) return modal;
+        var outside = modal.dim.gameObject.AddComponent<Button>();
+        outside.onClick.AddListener(() => modal.close?.Invoke());
+        outside.focusable = false;
         return modal;
     }
 }

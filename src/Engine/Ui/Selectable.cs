@@ -41,6 +41,9 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     private ColorBlock _colors = ColorBlock.defaultColorBlock;
     private SpriteState _spriteState;
 
+    /// <summary>Whether the keyboard focus may rest on it (false for one that another control stands for, like a carousel's tiles).</summary>
+    public bool focusable = true;
+
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }
 

@@ -1,7 +1,7 @@
 namespace Engine.Ui;
 
 /// <summary>An on/off control: a tap flips <see cref="isOn"/>; its <see cref="graphic"/> shows while on.</summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool _isOn = true;
     private Graphic? _graphic;
@@ -36,7 +36,9 @@ public class Toggle : Selectable, IPointerClickHandler
         ShowState();
     }
 
-    public virtual void OnPointerClick(PointerEventData eventData)
+    public virtual void OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    public void OnSubmit()
     {
         if (!IsInteractable()) return;
         isOn = !isOn;

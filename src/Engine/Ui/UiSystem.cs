@@ -15,12 +15,15 @@ public static class UiSystem
         UiLayout.Reset();
         EventSystem.Reset();
         DebugGui.Reset();
+        Focus.Reset();
         // A host has the UI once: a second install would draw every canvas and debug control twice.
         foreach (var layer in host.DrawLayers)
             if (layer is CanvasLayer) return;
         host.AddDrawLayer(new CanvasLayer());
+        host.AddDrawLayer(new FocusLayer());
         host.AddDrawLayer(new DebugGuiLayer());
         host.AddInputHandler(EventSystem.Process);
+        host.AddInputHandler(Focus.Process);
         if (host.Input is HeadlessInput headless)
         {
             // UI objects first; what the backend resolved before (world sprites) as the fallback.

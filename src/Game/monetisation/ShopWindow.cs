@@ -46,7 +46,8 @@ public static class ShopWindow
             BuildTile(w, shop, skus[i], i, skus.Length);
 
         Label(w, "ShopTestStore", PurchaseControl.TestStoreNote, 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
-        modal.CloseButton("ShopClose", UiArt.CloseButton(76), W - 60, -16, 76);
+        // The focus starts on the way out: a spin key pressed on as the shop opens buys nothing.
+        modal.defaultControl = modal.CloseButton("ShopClose", UiArt.CloseButton(76), W - 60, -16, 76).gameObject;
 
         var pending = Image(w, "PurchasePending", UiArt.Panel(460, 96, PanelStyle.Dark), Middle, new Vector2(0, -10), new Vector2(460, 96));
         pending.raycastTarget = true;

@@ -42,7 +42,7 @@ public static class SpecialOfferWindow
         }
         swich.suums = suums;
         Label(w, "SpecialTestStore", PurchaseControl.TestStoreNote, 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
-        modal.CloseButton("SpecialClose", UiArt.CloseButton(76), W - 60, -16, 76);
+        modal.defaultControl = modal.CloseButton("SpecialClose", UiArt.CloseButton(76), W - 60, -16, 76).gameObject;
         body.SetActive(false);
         return swich;
     }

@@ -89,8 +89,9 @@ public class StoreDialog : Behaviour, IStoreDialog
         dialog.priceText = Label(p, "StorePrice", "", 150, 126, 420, 34, 26, Color.White, TextAnchor.MiddleLeft);
         var notice = Label(Rect(p, "StoreNotice", 50, 176, w - 100, 64), Notice, 21, Cream);
         notice.lineSpacing = 1.1f;
-        modal.defaultControl = Button(p, "StoreBuy", (w - 280) / 2, 252, 280, 76, UiArt.Button(280, 76, "BUY", ButtonStyle.Green), dialog.Buy).gameObject;
-        Button(p, "StoreCancel", 60, 348, 230, 60, UiArt.Button(230, 60, "CANCEL", ButtonStyle.Blue), dialog.Cancel);
+        Button(p, "StoreBuy", (w - 280) / 2, 252, 280, 76, UiArt.Button(280, 76, "BUY", ButtonStyle.Green), dialog.Buy);
+        // A payment is never one stray key away: the focus starts on CANCEL.
+        modal.defaultControl = Button(p, "StoreCancel", 60, 348, 230, 60, UiArt.Button(230, 60, "CANCEL", ButtonStyle.Blue), dialog.Cancel).gameObject;
         Button(p, "StoreFail", w - 290, 348, 230, 60, UiArt.Button(230, 60, "MAKE IT FAIL", ButtonStyle.Red), dialog.Fail);
 
         var failed = Image(p, "StoreFailed", UiArt.Panel((int)w, (int)h, PanelStyle.Dark), 0, 0, w, h, raycast: true);

@@ -102,6 +102,9 @@ public static class MachineSceneBuilder
 
         var setup = new GameObject("MachineSetup");
         setup.AddComponent<SpinKey>().spinButton = spinButton;
+        var betKeys = setup.AddComponent<BetKeys>();
+        betKeys.decrease = betButtons[0];
+        betKeys.increase = betButtons[1];
         setup.AddComponent<FrameRateProbe>();
         return group;
     }
@@ -230,6 +233,7 @@ public static class MachineSceneBuilder
         var image = go.AddComponent<Image>();
         image.sprite = UiArt.SpinButton(SpinLook.Idle);
         var button = go.AddComponent<SpinButton>();
+        go.AddComponent<DefaultFocus>();
         button._gameData = GameData;
         button.idle = UiArt.SpinButton(SpinLook.Idle);
         button.press = UiArt.SpinButton(SpinLook.Press);

@@ -13,7 +13,7 @@ namespace slot.visual;
 /// The spin button: a tap spins, holding it starts autospin, and its picture shows the spin state.
 /// While the reels turn it disables the scene's other controls.
 /// </summary>
-public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ISubmitHandler
 {
     public enum ButtonState { Idle = 0, Press = 1, Autospin = 2, Spinning = 3, Disable = 4, Prespin = 5 }
 
@@ -120,6 +120,13 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     }
 
     public void OnPointerUp(PointerEventData eventData) => Up();
+
+    /// <summary>Enter or a gamepad's A on the focused button: a tap.</summary>
+    public void OnSubmit()
+    {
+        Press();
+        Up();
+    }
 
     protected override void Update()
     {

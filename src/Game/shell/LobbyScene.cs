@@ -58,6 +58,8 @@ internal static class LobbyScene
             var tile = Button(content.transform, m, Left, Vector2.Zero, new Vector2(TileWidth, TileHeight), MachineArt.LobbyTile(m),
                 () => loader.LoadingScene(m));
             tile.GetComponent<RectTransform>()!.pivot = Middle;
+            // The carousel takes the keys for its tiles: the focus rests on it, never on a side tile.
+            tile.focusable = false;
             tile.gameObject.AddComponent<LobbyScaler>();
             AddLock(tile.gameObject);
             tiles.Add(tile.gameObject);
@@ -68,6 +70,8 @@ internal static class LobbyScene
         snap.scrollPanel = contentRt;
         snap.center = center.GetComponent<RectTransform>();
         snap.bttn = tiles.ToArray();
+        carousel.AddComponent<CarouselFocus>();
+        carousel.AddComponent<DefaultFocus>();
     }
 
     private static void AddLock(GameObject tile)

@@ -5,7 +5,7 @@ using Engine.Ui;
 namespace Game.Shell;
 
 /// <summary>A button drawn with the game's own pictures: idle, pressed and disabled.</summary>
-public class OtherButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class OtherButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ISubmitHandler
 {
     public Image? targetGraphic;
     public bool interactable = true;
@@ -33,7 +33,9 @@ public class OtherButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IP
         if (interactable) Show(idleSprite);
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    public void OnSubmit()
     {
         if (interactable) onClick.Invoke();
     }

@@ -5,11 +5,10 @@ using Engine.Ui;
 namespace Game.Shell;
 
 /// <summary>
-/// Keyboard moves: in the lobby the arrows step the carousel and Enter opens the machine in the
-/// middle (a locked one shakes and shows its level). Escape closes the top-most open window first;
-/// with none open it leaves a machine for the lobby, and in the lobby asks whether to quit, as it does
-/// over the policy popup. Other keys wait while the policy popup or the login window is open (the
-/// login window answers Escape itself).
+/// Escape (or a gamepad's B) closes the top-most open window first; with none open it leaves a
+/// machine for the lobby, and in the lobby asks whether to quit, as it does over the policy popup
+/// (the login window answers Escape itself). The other keys are the focus's: the carousel steps
+/// and opens through <see cref="CarouselFocus"/>.
 /// </summary>
 public class ShellKeys : Behaviour
 {
@@ -20,7 +19,7 @@ public class ShellKeys : Behaviour
         {
             // A window over the popup (its address panel, the quit question) closes first; else
             // Escape asks whether to leave, as in the lobby. The popup itself waits for ACCEPT.
-            if (!Input.GetKeyDown(Key.Escape)) return;
+            if (!Input.GetCancelDown()) return;
             var top = Modal.TopMost(closable: true);
             if (top != null && EventSystem.IsReachable(top.panel ?? top.gameObject)) top.close!();
             else FindObjectOfType<QuitQuestion>()?.Ask();
@@ -29,25 +28,9 @@ public class ShellKeys : Behaviour
         if (Game.Services.LoginWindow.IsOpen) return;
         var scene = SceneManager.GetActiveScene().name;
         if (scene == SceneNames.Preloader || scene == SceneNames.Start) return;
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            if (Modal.CloseTopMost()) return;
-            if (scene == SceneNames.Lobby) FindObjectOfType<QuitQuestion>()?.Ask();
-            else SceeneLoad.Go(SceneNames.Lobby);
-            return;
-        }
-        // A window over the lobby takes the keys; the carousel under it stays put.
-        if (scene == SceneNames.Lobby && !Modal.AnyClosable) LobbyKeys();
-    }
-
-    private static void LobbyKeys()
-    {
-        if (Input.GetKeyDown(Key.Left)) HorizontalScrollSnap.Move(-1);
-        if (Input.GetKeyDown(Key.Right)) HorizontalScrollSnap.Move(+1);
-        if (!Input.GetKeyDown(Key.Enter)) return;
-        var machine = HorizontalScrollSnap.CentredMachine;
-        if (machine == null) return;
-        if (!MachineMeneger.IsLocked(machine)) SceeneLoad.Go(machine);
-        else GameObject.Find(machine)?.GetComponent<LockedTileNudge>()?.Nudge();
+        if (!Input.GetCancelDown()) return;
+        if (Modal.CloseTopMost()) return;
+        if (scene == SceneNames.Lobby) FindObjectOfType<QuitQuestion>()?.Ask();
+        else SceeneLoad.Go(SceneNames.Lobby);
     }
 }

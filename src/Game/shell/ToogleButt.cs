@@ -5,7 +5,7 @@ using Engine.Ui;
 namespace Game.Shell;
 
 /// <summary>An on/off toggle drawn with the game's own pictures (index 0 normal, 1 pressed, per state).</summary>
-public class ToogleButt : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class ToogleButt : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ISubmitHandler
 {
     public UiEvent<bool> onClick = new();
     public Image? i;
@@ -34,6 +34,7 @@ public class ToogleButt : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public void OnPointerDown(PointerEventData eventData) => Down();
     public void OnPointerUp(PointerEventData eventData) => Up();
     public void OnPointerClick(PointerEventData eventData) => Click();
+    public void OnSubmit() => Click();
 
     private void Show(int index)
     {

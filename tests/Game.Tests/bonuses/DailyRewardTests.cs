@@ -258,19 +258,20 @@ public class DailyRewardTests
         Assert.True(GameStateController.Instance.BonusCollected);
     }
 
-    [Fact]
-    public void While_the_window_is_up_the_lobby_keys_wait_and_escape_takes_the_reward()
+    [Theory]
+    [InlineData(Engine.Backend.Key.Escape)]
+    [InlineData(Engine.Backend.Key.Enter)]
+    public void While_the_window_is_up_the_carousel_waits_and_escape_or_enter_takes_the_reward(Engine.Backend.Key key)
     {
         using var seam = new ClockSeam();
         using var g = new ShellGame(dailyReward: true);
         g.World.SetRemote(("newUnlockMachines", true));
         g.Boot();
         g.Game.Press(Engine.Backend.Key.Right);
-        g.Game.Press(Engine.Backend.Key.Enter);
         g.Game.Frames(10);
         Assert.Equal(("Lobby", "Varnix Five"), (g.Active, global::Game.Shell.HorizontalScrollSnap.CentredMachine));
         long before = Coins;
-        g.Game.Press(Engine.Backend.Key.Escape);
+        g.Game.Press(key);
         Assert.True(g.Game.RunUntil(() => !Offered(g), 300));
         Assert.Equal(before + 5000, Coins);
         Assert.False(g.IsShown("QuitPanel"));

@@ -54,12 +54,12 @@ public class EmberNineAndSunspireDataTests
         Assert.DoesNotContain(world.Errors, e => e.Contains("no still picture", StringComparison.Ordinal));
 
         game.Click("SpinButton");
-        game.Press(Key.Space);
         game.Seconds(2);
         Assert.Equal(10_000, PlayerInfo.Instance.balanceInfo.coinsCount);
         Assert.All(ReelGroup.Instance!.reels, r => Assert.Equal(Reel.State.Idle, r.curentState));
 
-        game.Click(Game.Reels.MachineDataPanel.BackButton);
+        // The spin key presses the panel's own button, the way back.
+        game.Press(Key.Space);
         Assert.True(game.RunUntil(() => SceneManager.GetActiveScene().name == "Lobby", 600));
     }
 

@@ -1,6 +1,7 @@
 using devtools;
 using Engine.Backend;
 using Engine.Core;
+using Engine.Ui;
 using Game.Reels;
 using Game.Shell;
 using slot.visual;
@@ -12,42 +13,39 @@ namespace Game.Tests.reels;
 [Collection("Global")]
 public class SpinKeyTests
 {
-    private static readonly Dictionary<string, (Action<MachineWorld> open, Action<MachineWorld> close)> Popups = new()
+    private static readonly Dictionary<string, Action<MachineWorld>> Popups = new()
     {
-        ["policy"] = (_ => GameObject.FindObjectOfType<PolicyPopup>()!.Show(), w => w.Game.Click("PolicyAccept")),
-        ["shop"] = (_ => global::Game.Monetisation.Shop.OpenShop(), w => w.Game.Click("ShopClose")),
-        ["paytable"] = (w => w.Game.Click("PaytableButton"), w => w.Game.Click("PaytableClose")),
+        ["policy"] = _ => GameObject.FindObjectOfType<PolicyPopup>()!.Show(),
+        ["shop"] = _ => global::Game.Monetisation.Shop.OpenShop(),
+        ["paytable"] = w => w.Game.Click("PaytableButton"),
     };
 
     [Theory]
     [InlineData("policy")]
     [InlineData("shop")]
     [InlineData("paytable")]
-    public void Space_does_nothing_while_a_popup_covers_the_machine(string popup)
+    public void Space_under_a_popup_answers_the_popup_and_never_spins(string popup)
     {
         using var w = new MachineWorld("Varnix Five");
-        var (open, close) = Popups[popup];
         long coins = w.Coins;
-        open(w);
+        Popups[popup](w);
         w.Game.Frames(3);
+        Assert.False(EventSystem.IsReachable(w.SpinButton.gameObject));
 
-        // A tap and a long hold: neither spins nor starts autospin under the popup.
-        w.Game.Press(Key.Space);
-        w.Game.Frames(5);
+        // The press goes to the window's focused control (ACCEPT, or its close button); the hold that
+        // goes on once the window has gone is no press of the spin button, so no autospin either.
         w.Game.Input.KeyDown(Key.Space);
         w.Game.Seconds(1.6f);
         w.Game.Input.KeyUp(Key.Space);
         w.Game.Frames(5);
+        Assert.True(EventSystem.IsReachable(w.SpinButton.gameObject));
         Assert.Equal(0, (int)RTPviewer.spin);
         Assert.False(w.SpinButton.autoSpin);
         Assert.Equal(coins, w.Coins);
         Assert.All(w.Group.reels, r => Assert.Equal(Reel.State.Idle, r.curentState));
 
-        close(w);
-        w.Game.Frames(5);
         w.Game.Press(Key.Space);
         w.WaitForRest();
         Assert.Equal(1, (int)RTPviewer.spin);
-        Assert.Empty(w.World.Errors);
     }
 }

@@ -190,10 +190,10 @@ public class NavigationTests
         using var g = new ShellGame();
         Unlocked(g);
         g.Boot(acceptPolicy: false);
+        // The arrows move the focus inside the notice; the carousel under it stays put.
         g.Game.Press(Engine.Backend.Key.Right);
-        g.Game.Press(Engine.Backend.Key.Enter);
         g.Game.Frames(20);
-        Assert.Equal((SceneNames.Lobby, "Varnix Five"), (g.Active, HorizontalScrollSnap.CentredMachine));
+        Assert.Equal((SceneNames.Lobby, "Varnix Five", true), (g.Active, HorizontalScrollSnap.CentredMachine, g.IsShown("PolicyWindow")));
 
         // Escape over the notice asks whether to leave, as the lobby does; STAY (or Escape) leaves the notice up.
         g.Game.Press(Engine.Backend.Key.Escape);

@@ -89,5 +89,20 @@ public sealed class HeadlessGame : IDisposable
         Frames(2);
     }
 
+    /// <summary>Shift+Tab and the like: <paramref name="key"/> pressed while <paramref name="with"/> is held.</summary>
+    public void Press(Key with, Key key)
+    {
+        Input.KeyDown(with);
+        Input.PressKey(key);
+        Input.KeyUp(with);
+        Frames(3);
+    }
+
+    public void Press(PadButton button)
+    {
+        Input.PressPad(button);
+        Frames(2);
+    }
+
     public void Dispose() => Host.Shutdown();
 }

@@ -12,12 +12,16 @@ namespace Engine.Backend;
 public sealed class HeadlessInput : IInput
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadCount = Enum.GetValues<PadButton>().Length;
 
     private readonly List<(int Frame, Action Apply)> _script = new();
     private readonly ButtonLatch _pointer = new();
     private readonly ButtonLatch[] _keys = new ButtonLatch[KeyCount];
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly int[] _keyPresses = new int[KeyCount];
+    private readonly ButtonLatch[] _pad = new ButtonLatch[PadCount];
+    private readonly bool[] _padDown = new bool[PadCount];
+    private readonly float[] _stick = new float[2];
     private readonly Dictionary<string, int> _lastChangeFrame = new();
     private readonly System.Text.StringBuilder _typedNext = new();
     private bool _pointerDown;
@@ -27,6 +31,7 @@ public sealed class HeadlessInput : IInput
     public HeadlessInput()
     {
         for (int i = 0; i < KeyCount; i++) _keys[i] = new ButtonLatch();
+        for (int i = 0; i < PadCount; i++) _pad[i] = new ButtonLatch();
     }
 
     public Vector2 PointerPosition { get; private set; }
@@ -44,6 +49,18 @@ public sealed class HeadlessInput : IInput
     public bool KeyHeld(Key key) => _keys[(int)key].Held;
     public bool KeyPressed(Key key) => _keys[(int)key].Pressed;
     public bool KeyReleased(Key key) => _keys[(int)key].Released;
+
+    public bool PadHeld(PadButton button) => _pad[(int)button].Held;
+    public bool PadPressed(PadButton button) => _pad[(int)button].Pressed;
+    public float PadAxis(PadAxis axis) => _stick[(int)axis];
+
+    /// <summary>A gamepad's button: held from the next poll until <see cref="PadUp"/>.</summary>
+    public void PadDown(PadButton button) => Schedule("pad" + button, () => _padDown[(int)button] = true);
+    public void PadUp(PadButton button) => Schedule("pad" + button, () => _padDown[(int)button] = false);
+    public void PressPad(PadButton button) { PadDown(button); PadUp(button); }
+
+    /// <summary>Tilts the left stick (−1..1 each way, y down) from the next poll on; (0, 0) lets it go.</summary>
+    public void Stick(float x, float y) => Schedule("stick", () => { _stick[0] = x; _stick[1] = y; });
 
     public void MoveTo(Vector2 point) => Schedule("pointer-move", () => PointerPosition = point, spread: false);
 
@@ -100,6 +117,7 @@ public sealed class HeadlessInput : IInput
         }
         _pointer.Observe(_pointerDown, _pointerPresses);
         for (int i = 0; i < KeyCount; i++) _keys[i].Observe(_keyDown[i], _keyPresses[i]);
+        for (int i = 0; i < PadCount; i++) _pad[i].Observe(_padDown[i]);
         TypedText = _typedNext.Length == 0 ? "" : _typedNext.ToString();
     }
 

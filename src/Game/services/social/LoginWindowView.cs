@@ -48,7 +48,7 @@ public class LoginWindowView : Behaviour
         if (!IsOpen) return;
         // The key that opened the window is not an answer to it.
         if (_openedThisFrame) { _openedThisFrame = false; return; }
-        if (Input.GetKeyDown(Key.Escape)) Cancel();
+        if (Input.GetCancelDown()) Cancel();
         else if (Input.GetKeyDown(Key.Enter)) Submit();
     }
 
