@@ -58,7 +58,7 @@ public class FocusTests
     [InlineData("test store", "StoreCancel", "StoreFail", "StoreBuy")]
     [InlineData("special offer", "SpecialClose", "BuySpecial1", "BuySpecial2", "BuySpecial3")]
     [InlineData("login", "LoginNameBox", "LoginCancel")]
-    [InlineData("lobby", "Carousel", "LogIn", "ShopButton", "SettingsButton")]
+    [InlineData("lobby", "Carousel", "LogIn", "ShopButton", "SettingsButton", "HourlyReady")]
     public void Each_window_starts_on_its_default_and_tab_walks_its_controls(string window, params string[] order)
     {
         var (daily, accept, open) = Windows[window];
