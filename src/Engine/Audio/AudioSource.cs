@@ -29,6 +29,28 @@ public class AudioSource : Behaviour
     private float _volume = 1f;
     private bool _mute;
 
+    // The sources with a voice on the device, so a channel's new volume reaches what already sounds.
+    private static readonly HashSet<AudioSource> Voiced = new();
+    private AudioChannel _channel;
+
+    /// <summary>Which of the player's volumes applies (<see cref="AudioMixer"/>): effects unless set.</summary>
+    public AudioChannel channel
+    {
+        get => _channel;
+        set
+        {
+            _channel = value;
+            ApplyVolumes();
+        }
+    }
+
+    internal static void ForgetVoices() => Voiced.Clear();
+
+    internal static void ChannelChanged(AudioChannel channel)
+    {
+        foreach (var source in Voiced) if (source._channel == channel) source.ApplyVolumes();
+    }
+
     public AudioClip? clip { get; set; }
     /// <summary>Looping applies from the next <see cref="Play"/>.</summary>
     public bool loop { get; set; }
@@ -96,6 +118,7 @@ public class AudioSource : Behaviour
         var device = Device;
         foreach (var s in _shots) if (s.Voice != null) device?.Stop(s.Voice);
         _shots.Clear();
+        Voiced.Remove(this);
     }
 
     protected override void OnDisable() => Stop();
@@ -112,11 +135,12 @@ public class AudioSource : Behaviour
             AudioListener.Apply();
             var handle = c.HandleFor(device);
             if (handle != null) voice = device.Play(handle, Effective(volumeScale), looping);
+            if (voice != null) Voiced.Add(this);
         }
         return new Playing(c, voice, Time.timeAsDouble, volumeScale, looping);
     }
 
-    private float Effective(float scale) => _mute ? 0f : _volume * scale;
+    private float Effective(float scale) => _mute ? 0f : _volume * scale * AudioMixer.Volume(_channel);
 
     private void StopMain()
     {

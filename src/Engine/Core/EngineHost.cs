@@ -40,6 +40,7 @@ public sealed class EngineHost
         World.Camera.Reset();
         Tweening.TweenRunner.Reset();
         Platform.PlatformActivity.Reset();
+        Engine.Audio.AudioMixer.Reset();
         AddDrawLayer(new World.WorldLayer());
         AddTweenRunner(Tweening.TweenRunner.Advance);
         Current = this;

@@ -60,6 +60,31 @@ public static class SettingsArt
         Celebration.Banner(c, width, (int)ribbon, "LEVEL UP");
     });
 
+    /// <summary>A volume slider's groove: a sunken dark bar (<paramref name="filled"/>: the gold bar that fills it up to the value).</summary>
+    public static Picture SliderBar(int width, int height, bool filled) =>
+        Cache.Get($"settings/slider/{width}x{height}/{filled}", width, height, c =>
+        {
+            var r = new SKRect(1, 1, width - 1, height - 1);
+            using var bar = RoundRect(r, (height - 2) / 2f);
+            if (filled) Glossy(c, bar, Shade.Gold, outline: 1.5f, shadow: false);
+            else
+            {
+                using var groove = Fill(new SKColor(0xFF120A24));
+                groove.Shader = Vertical(r, new SKColor(0xFF07030F), new SKColor(0xFF24183E));
+                c.DrawPath(bar, groove);
+                using var rim = Stroke(new SKColor(0xFF5A4A9A), 1.5f);
+                c.DrawPath(bar, rim);
+            }
+        });
+
+    /// <summary>A volume slider's knob: a cream disc on a gold rim, larger while held.</summary>
+    public static Picture SliderKnob(bool pressed, int size = 40) => Cache.Get($"settings/knob/{pressed}/{size}", size, size, c =>
+    {
+        c.Scale(size / 100f);
+        using var disc = Circle(50, 50, pressed ? 44 : 38);
+        Glossy(c, disc, Shade.Cream, outline: 3, outerRim: 5, rimShade: Shade.Gold, shadow: false);
+    });
+
     private static void Bell(SKCanvas c, Shade ink)
     {
         using var bell = new SKPath();

@@ -27,6 +27,7 @@ internal static class LobbyMusic
         var source = player.AddComponent<AudioSource>();
         source.loop = true;
         source.volume = 0.55f;
+        source.channel = AudioChannel.Music;
         player.AddComponent<MachineMute>();
         player.AddComponent<Undead>();
         RunScope.Set(player.AddComponent<LobbyMusicPlayer>());

@@ -10,17 +10,22 @@ namespace Game.Shell;
 
 /// <summary>
 /// The top bar's settings (what the editor would hold): a menu button that opens a small panel with
-/// the sound switch and the notification switch. The switches' behaviours live on the panel's always
-/// active root, so the stored choices apply from the first frame, open or not.
+/// the sound switch, the music and effects volumes and the notification switch. Their behaviours
+/// live on the panel's always active root, so the stored choices apply from the first frame, open or not.
 /// </summary>
 internal static class SettingsPanel
 {
     public const int SortingOrder = 80;
+    private const int Width = 340, Height = 392;
+    private const int SliderWidth = 160, SliderHeight = 18, KnobSize = 40;
 
     public static void Prepare()
     {
         foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed }) UiArt.IconButton(Icon.Menu, 72, look);
-        UiArt.Panel(320, 236, PanelStyle.Dark);
+        UiArt.Panel(Width, Height, PanelStyle.Dark);
+        SettingsArt.SliderBar(SliderWidth, SliderHeight, false);
+        SettingsArt.SliderBar(SliderWidth, SliderHeight, true);
+        foreach (var pressed in new[] { true, false }) SettingsArt.SliderKnob(pressed, KnobSize);
         foreach (var on in new[] { true, false })
             foreach (var pressed in new[] { true, false })
             {
@@ -41,7 +46,7 @@ internal static class SettingsPanel
         // A drop-down under its button: the screen stays in full light, and a press anywhere outside the window closes it.
         var modal = ModalWindow(canvas.transform, "SettingsPanel", menu.Close, dimName: "SettingsOutside", dimColor: Color.Clear, outsideCloses: true);
         var panel = modal.gameObject;
-        var w = modal.Panel("SettingsWindow", UiArt.Panel(320, 236, PanelStyle.Dark), TopRight, new Vector2(-60, -80), new Vector2(320, 236)).transform;
+        var w = modal.Panel("SettingsWindow", UiArt.Panel(Width, Height, PanelStyle.Dark), TopRight, new Vector2(-60, -80), new Vector2(Width, Height)).transform;
         Label(w, "SettingsTitle", "SETTINGS", 28, Palette.Gold, Top, new Vector2(0, -16), new Vector2(280, 40));
 
         var soundToggle = Row(w, "SoundToggle", "SOUND", -70, (on, pressed) => UiArt.SoundToggle(on, pressed));
@@ -49,7 +54,13 @@ internal static class SettingsPanel
         sound.tgb = soundToggle;
         soundToggle.onClick.AddListener(sound.SetSound);
 
-        var bellToggle = Row(w, "NotificationToggle", "REMINDERS", -150, (on, pressed) => SettingsArt.BellToggle(on, pressed));
+        var volumes = canvas.AddComponent<VolumeSettings>();
+        volumes.music = SliderRow(w, "MusicVolume", "MUSIC", -148);
+        volumes.music.onValueChanged.AddListener(volumes.SetMusic);
+        volumes.effects = SliderRow(w, "EffectsVolume", "EFFECTS", -218);
+        volumes.effects.onValueChanged.AddListener(volumes.SetEffects);
+
+        var bellToggle = Row(w, "NotificationToggle", "REMINDERS", -296, (on, pressed) => SettingsArt.BellToggle(on, pressed));
         var notifications = canvas.AddComponent<NotificationManager>();
         notifications.tb = bellToggle;
         bellToggle.onClick.AddListener(notifications.SetNotifi);
@@ -58,6 +69,31 @@ internal static class SettingsPanel
         panel.SetActive(false);
         menu.panel = panel;
         return menu;
+    }
+
+    /// <summary>A captioned volume slider: a groove, its gold fill up to the value, and a knob.</summary>
+    private static Slider SliderRow(Transform window, string name, string caption, float y)
+    {
+        Label(window, name + "Caption", caption, 24, Palette.Cream, TopLeft, new Vector2(28, y), new Vector2(130, 56), TextAnchor.MiddleLeft);
+        // The slider's rectangle is taller than its groove, so a press near it still lands.
+        var go = Node(window, name, TopRight, new Vector2(-46, y), new Vector2(SliderWidth, 56));
+        var hit = go.AddComponent<Image>();
+        hit.color = Color.Clear;
+        hit.raycastTarget = true;
+        Image(go.transform, name + "Groove", SettingsArt.SliderBar(SliderWidth, SliderHeight, false), Middle, Vector2.Zero, new Vector2(SliderWidth, SliderHeight));
+        // The fill shows the gold bar whole, cut off at the value, so its rounded end keeps its shape.
+        var groove = Node(go.transform, name + "Track", Middle, Vector2.Zero, new Vector2(SliderWidth, SliderHeight));
+        var fill = Node(groove.transform, name + "Fill", Left, Vector2.Zero, new Vector2(SliderWidth, SliderHeight));
+        fill.AddComponent<RectMask2D>();
+        Image(fill.transform, name + "FillBar", SettingsArt.SliderBar(SliderWidth, SliderHeight, true), Left, Vector2.Zero, new Vector2(SliderWidth, SliderHeight));
+        var knob = Image(go.transform, name + "Knob", SettingsArt.SliderKnob(false, KnobSize), Middle, Vector2.Zero, new Vector2(KnobSize, KnobSize));
+        var slider = go.AddComponent<Slider>();
+        slider.targetGraphic = knob;
+        slider.transition = SelectionTransition.SpriteSwap;
+        slider.spriteState = new SpriteState { pressedSprite = SettingsArt.SliderKnob(true, KnobSize) };
+        slider.fillRect = fill.GetComponent<RectTransform>();
+        slider.handleRect = knob.rectTransform;
+        return slider;
     }
 
     /// <summary>A captioned switch; <paramref name="art"/> gives its picture for (on, pressed).</summary>

@@ -97,6 +97,42 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_channel_volume_scales_its_sources_and_reaches_the_voices_already_sounding()
+    {
+        var device = new RecordingDevice();
+        var game = new HeadlessGame();
+        var host = new EngineHost(game.Window, game.Input, game.Renderer, device);
+        try
+        {
+            var music = new GameObject("Music").AddComponent<AudioSource>();
+            var effects = new GameObject("Effects").AddComponent<AudioSource>();
+            host.Step();
+            music.channel = AudioChannel.Music;
+            music.volume = 0.8f;
+            music.clip = Clip("tune", 4f);
+            music.loop = true;
+            music.Play();
+            effects.PlayOneShot(Clip("click", 1f));
+            AudioMixer.SetVolume(AudioChannel.Music, 0.5f);
+            AudioMixer.SetVolume(AudioChannel.Music, 0.5f); // no change, nothing sent
+            effects.PlayOneShot(Clip("click", 1f), 0.5f);
+            AudioMixer.SetVolume(AudioChannel.Effects, 2f); // clamped to 1: as it was
+            Assert.Equal(new[]
+            {
+                "load tune", "play tune 0.8 loop as v1", "load click", "play click 1 as v2",
+                "volume v1 0.4",                   // the music only
+                "load click", "play click 0.5 as v3",
+            }, device.Calls);
+            Assert.Equal(1f, AudioMixer.Volume(AudioChannel.Effects));
+        }
+        finally
+        {
+            host.Shutdown();
+            AudioMixer.SetVolume(AudioChannel.Music, 1f);
+        }
+    }
+
+    [Fact]
     public void The_listener_volume_is_the_devices_master_volume_kept_in_range()
     {
         var device = new RecordingDevice();
