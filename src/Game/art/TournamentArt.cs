@@ -10,7 +10,7 @@ public enum TournamentStatus { Running, Ended, NextIn }
 /// <summary>Pictures of the tournament leaderboard: the row plates, the status icons, the trophy and the folded tab.</summary>
 public static class TournamentArt
 {
-    public const int AvatarSize = 44, StatusSize = 34, RowWidth = 188, RowHeight = 56;
+    public const int AvatarSize = 44, StatusSize = 34, RowWidth = 222, RowHeight = 56;
 
     private static readonly PictureCache Cache = new();
 

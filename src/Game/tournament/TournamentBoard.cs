@@ -14,7 +14,7 @@ namespace Game.Tournaments;
 public static class TournamentBoard
 {
     public const int SortingOrder = 20;
-    private const float X = 82, Y = 152, Width = 206, Height = 402, RowTop = 146, RowStep = 62, TabWidth = 150, TabHeight = 64;
+    private const float X = 82, Y = 152, Width = 240, Height = 402, Inner = Width - 18, RowTop = 146, RowStep = 62, TabWidth = 150, TabHeight = 64;
 
     public static TournamentPanel Create()
     {
@@ -25,18 +25,19 @@ public static class TournamentBoard
         var board = Rect(canvas, "TournamentBoard", X, Y, Width, Height);
         Fill(board.transform, "TournamentBack", UiArt.Panel((int)Width, (int)Height), Color.White);
         var t = board.transform;
-        Image(t, "TournamentTrophy", TournamentArt.Trophy(40), 10, 8, 40, 40);
-        Label(t, "TournamentTitle", "TOURNAMENT", 48, 12, 116, 30, 18, Palette.Gold, TextAnchor.MiddleLeft, outline: Palette.Brown);
-        Button(t, "TournamentFold", 163, 10, 34, 34, UiArt.IconButton(Icon.Back, 34), panel.Fold);
+        Image(t, "TournamentTrophy", TournamentArt.Trophy(40), 12, 8, 40, 40);
+        Label(t, "TournamentTitle", "TOURNAMENT", 52, 12, 140, 30, 19, Palette.Gold, TextAnchor.MiddleLeft, outline: Palette.Brown);
+        Button(t, "TournamentFold", Width - 46, 10, 34, 34, UiArt.IconButton(Icon.Back, 34), panel.Fold);
 
-        Label(t, "TournamentPoolCaption", "PRIZE POOL", 9, 48, 188, 16, 13, Palette.Cream);
-        Image(t, "TournamentPoolBar", UiArt.LevelBarFrame(188, 38), 9, 64, 188, 38);
+        Label(t, "TournamentPoolCaption", "PRIZE POOL", 9, 48, Inner, 16, 13, Palette.Cream);
+        Image(t, "TournamentPoolBar", UiArt.LevelBarFrame((int)Inner, 38), 9, 64, Inner, 38);
         Image(t, "TournamentCoin", UiArt.CoinIcon(30), 14, 68, 30, 30);
-        engine.prize = Label(t, "TournamentPrize", "2,000", 46, 66, 144, 34, 22, Palette.Gold, TextAnchor.MiddleCenter);
+        engine.prize = Label(t, "TournamentPrize", "2,000", 46, 66, Inner - 44, 34, 22, Palette.Gold, TextAnchor.MiddleCenter);
 
         engine.end = Image(t, "TournamentStatus", engine.nullBox, 12, 108, 30, 30);
-        engine.caption = Label(t, "TournamentCaption", "ENDS IN", 46, 108, 80, 30, 15, Palette.Cream, TextAnchor.MiddleLeft);
-        engine.timer = Label(t, "TournamentTimer", "", 108, 106, 88, 34, 24, Palette.Gold, TextAnchor.MiddleRight, outline: Palette.Brown);
+        engine.caption = Label(t, "TournamentCaption", "ENDS IN", 48, 108, 90, 30, 15, Palette.Cream, TextAnchor.MiddleLeft);
+        // Clear of the frame: the digits end well inside the panel's rim.
+        engine.timer = Label(t, "TournamentTimer", "", Width - 112, 106, 88, 34, 24, Palette.Gold, TextAnchor.MiddleRight, outline: Palette.Brown);
 
         engine.viewers = new List<TournamentViewer>(4);
         for (int r = 0; r < 4; r++) engine.viewers.Add(Row(t, r));
@@ -58,8 +59,9 @@ public static class TournamentBoard
         viewer.position = Label(rt, "Position", "", 2, 0, 50, 54, 18, Palette.Cream, TextAnchor.MiddleCenter);
         viewer.avatar = Image(rt, "Avatar", null, 56, 6, TournamentArt.AvatarSize, TournamentArt.AvatarSize);
         Image(rt, "AvatarFrame", SocialArt.AvatarFrame(54), 51, 1, 54, 54);
-        viewer.lable = Label(rt, "Lable", TournamentViewer.POINTS, 108, 6, 76, 16, 12, Palette.Cream, TextAnchor.MiddleLeft);
-        viewer.points = Label(rt, "Points", "0", 108, 22, 76, 28, 18, Palette.Gold, TextAnchor.MiddleLeft);
+        viewer.nameText = Label(rt, "Name", "", 110, 5, TournamentArt.RowWidth - 116, 20, 14, Color.White, TextAnchor.MiddleLeft);
+        viewer.lable = Label(rt, "Lable", TournamentViewer.POINTS, 110, 28, 50, 20, 12, Palette.Cream with { A = 0.8f }, TextAnchor.MiddleLeft);
+        viewer.points = Label(rt, "Points", "0", 150, 24, TournamentArt.RowWidth - 158, 28, 18, Palette.Gold, TextAnchor.MiddleRight);
         return viewer;
     }
 }

@@ -16,6 +16,7 @@ public partial class TournamentEngine
 
     private readonly TournamentPlayer?[] _winners = new TournamentPlayer?[4];
     private readonly long[] _winnerPrizes = new long[4];
+    private long _endPool;
     private bool _unseenResult;
     private float _holdUntil = float.MinValue;
     private int _loggedPosition;
@@ -63,6 +64,7 @@ public partial class TournamentEngine
         var t = curentTournament;
         if (t.player == null) return;
         float pool = t.totalPrize;
+        _endPool = (long)pool;
         for (int r = 0; r < 3; r++)
         {
             _winners[r] = t.players[r];
@@ -84,13 +86,16 @@ public partial class TournamentEngine
         }
         _unseenResult = !PanelShown;
         if (PanelShown) ShowWinners();
+        // A tournament the player played in ends with its result, wherever the player is.
+        if ((t.player.GetPoints() > 0 || LastPrize > 0) && IsAlive(result)) result!.Show(position, LastPrize, _endPool);
     }
 
     private void ShowWinners()
     {
         if (!PanelShown || _winners[0] == null) return;
         for (int r = 0; r < 4; r++) viewers[r].SetView(_winners[r]!, _winnerPrizes[r]);
-        if (IsAlive(prize)) prize!.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", _winnerPrizes[0] + _winnerPrizes[1] + _winnerPrizes[2]);
+        // The pool itself: the three truncated shares may add up to a coin or two less.
+        if (IsAlive(prize)) prize!.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", _endPool);
     }
 
     /// <summary>The panel has come on screen (a machine scene opened, or the player unfolded it).</summary>

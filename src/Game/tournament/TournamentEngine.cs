@@ -31,6 +31,8 @@ public partial class TournamentEngine : Behaviour
     public Picture? baseAvatar;
     public Image? end;
     public Picture? nullBox, ended, nextIn;
+    /// <summary>The window at the end of a tournament the player took part in.</summary>
+    public TournamentResult? result;
 
     public readonly int[] points = TournamentTables.Points();
     public readonly int[] prizeSizes = TournamentTables.PrizeSizes();
@@ -77,6 +79,7 @@ public partial class TournamentEngine : Behaviour
         engine.nullBox = TournamentArt.Status(TournamentStatus.Running);
         engine.ended = TournamentArt.Status(TournamentStatus.Ended);
         engine.nextIn = TournamentArt.Status(TournamentStatus.NextIn);
+        engine.result = TournamentResult.Build();
         engine.Build();
         return engine;
     }
@@ -188,7 +191,12 @@ public partial class TournamentEngine : Behaviour
         isActive = true;
         Phase = TournamentPhase.Running;
         _unseenResult = false;
-        foreach (var t in All) t.StartNewTournament();
+        foreach (var t in All)
+        {
+            t.StartNewTournament();
+            // Named now, while every entrant still sits at its starting place.
+            OpponentNames.NameField(t, startTime);
+        }
         // The carried points were taken out of the store; they go back in the same frame and stay
         // until the end clears them in the save that pays the prize, so no kill between loses them.
         if (resumed) SaveTournaments();
@@ -199,6 +207,9 @@ public partial class TournamentEngine : Behaviour
             tournament50500.UpdatePrize();
             tournament10005000.UpdatePrize();
             tournamentOver5000.UpdatePrize();
+            // The played tournament's pool too: resumed, its opponents have the points of the time
+            // gone by, and its pool must not fall back to the start beside them.
+            tournamentNew.UpdatePrize();
             foreach (var t in All)
             {
                 t.RefreshPoints();

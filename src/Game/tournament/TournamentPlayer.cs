@@ -8,6 +8,8 @@ public class TournamentPlayer
     private int position;
     private int points;
     public Picture? avatar;
+    /// <summary>The name the leaderboard shows ("YOU" for the player's own entry).</summary>
+    public string name = "";
     private readonly bool player;
 
     public TournamentPlayer(int position, Picture? avatar, bool player)

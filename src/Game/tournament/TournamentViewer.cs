@@ -5,13 +5,17 @@ using Game.Art;
 
 namespace Game.Tournaments;
 
-/// <summary>One row of the leaderboard: position, avatar and the points (or, at the end, the prize).</summary>
+/// <summary>
+/// One row of the leaderboard: position, face, name and the points (or, at the end, the prize). An
+/// opponent still wearing the tournament's plain avatar is shown with the face its name draws; the
+/// player's row says "YOU" and shows the player's own picture.
+/// </summary>
 public class TournamentViewer : Behaviour
 {
     public const string POINTS = "points:";
     public const string WIN = "prize:";
 
-    public Text? position, points, lable;
+    public Text? position, points, lable, nameText;
     public Image? avatar;
     /// <summary>The row's plate: the player's row is lit.</summary>
     public Image? plate;
@@ -31,7 +35,14 @@ public class TournamentViewer : Behaviour
 
     private void Show(TournamentPlayer tp, long amount, string what)
     {
-        if (avatar != null) avatar.sprite = tp.GetAvatar();
+        if (avatar != null) avatar.sprite = !tp.IsPlayer() && tp.name.Length > 0 && ReferenceEquals(tp.GetAvatar(), TournamentEngine.Instance?.baseAvatar)
+            ? SocialArt.Portrait(tp.name)
+            : tp.GetAvatar();
+        if (nameText != null)
+        {
+            nameText.text = tp.name;
+            nameText.color = tp.IsPlayer() ? Color.FromRgba(255, 165, 0) : Color.White;
+        }
         if (position != null)
             position.text = tp.IsPlayer()
                 ? string.Format(CultureInfo.InvariantCulture, "<color=#ffa500ff>#{0}</color>", tp.GetPosition())

@@ -55,8 +55,9 @@ public class TournamentEngineTests
         Assert.Equal(ticks > 0, PlayerPrefs.HasKey(CarryNew));
         if (ticks > 0)
         {
-            // The catch-up grew the three pools and moved every leaderboard.
+            // The catch-up grew every pool, the played one's too, and moved every leaderboard.
             Assert.True(w.Engine.tournamentOver5000.totalPrize > 2000);
+            Assert.True(w.Current.totalPrize > 2000 + ticks * 10, $"the played pool is {w.Current.totalPrize} after {ticks} s");
             Assert.Contains(w.Engine.tournament50500.players, p => p.GetPoints() > 0);
         }
     }
@@ -97,6 +98,62 @@ public class TournamentEngineTests
         Assert.All(Enumerable.Range(1, 4), r => Assert.Equal(TournamentViewer.WIN, w.RowText(r, "Lable")));
         int playerRow = Math.Min(place, 4);
         Assert.Equal($"<color=#ffa500ff>#{place}</color>", w.RowText(playerRow, "Position"));
+    }
+
+    [Theory]
+    [InlineData(2600f, "2,600", "1,819", "520", "260")]   // 2,600 × 0.7 truncates to 1,819: the shares add up to 2,599
+    [InlineData(12_345.6f, "12,345", "8,641", "2,469", "1,234")]
+    public void At_the_end_the_prize_label_shows_the_pool_and_the_rows_the_shares(float pool, string label, string first, string second, string third)
+    {
+        using var w = new BoardWorld();
+        w.Current.totalPrize = pool;
+        w.Engine.ViewWiners();
+        Assert.Equal(label, Text("TournamentPrize"));
+        Assert.Equal(new[] { first, second, third, "0" }, Enumerable.Range(1, 4).Select(r => w.RowText(r, "Points")));
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]        // not played: no window
+    [InlineData(40, 1, true)]        // the only one with points: first, paid
+    [InlineData(40, 4, true)]        // fourth: the place, no prize
+    public void The_end_opens_the_result_window_with_the_place_and_prize_of_a_player_who_played(int points, int place, bool window)
+    {
+        using var w = new BoardWorld();
+        var t = w.Current;
+        foreach (var p in t.players.Where(p => !p.IsPlayer()).Take(Math.Max(0, place - 1))) p.AddPoints(1000);
+        if (points > 0) w.Engine.PlayerPointsUp(points);
+        w.Engine.ViewWiners();
+        w.Game.Frame();
+        Assert.Equal(window, w.Engine.result!.IsShown);
+        if (!window) return;
+        Assert.Equal($"#{place}", Text("TournamentResultPlace"));
+        Assert.Equal(place <= 3, GameObject.Find("TournamentResultPrize") != null);
+        Assert.Equal(place > 3, GameObject.Find("TournamentResultNoPrize") != null);
+        Assert.StartsWith("PRIZE POOL 2,000", Text("TournamentResultPool"));
+        w.Game.Click("TournamentResultClose");
+        w.Game.Frame();
+        Assert.False(w.Engine.result.IsShown);
+    }
+
+    [Fact]
+    public void Opponents_have_names_and_faces_the_player_is_you_and_a_resumed_tournament_meets_the_same_field()
+    {
+        using var w = new BoardWorld();
+        var names = w.Current.players.Where(p => !p.IsPlayer()).Select(p => p.name).ToList();
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.True(names.Distinct().Count() > 80, "the opponents' names repeat too often");
+        Assert.Equal(OpponentNames.You, w.Me.name);
+        w.Engine.PlayerPointsUp(1);
+        Assert.Equal(OpponentNames.You, w.RowText(4, "Name"));
+        var faces = Enumerable.Range(1, 3).Select(r => GameObject.Find($"TournamentRow{r}")!.transform.Find("Avatar")!.GetComponent<Engine.Ui.Image>()!.sprite).ToList();
+        Assert.All(faces, f => Assert.NotSame(w.Engine.baseAvatar, f));
+        Assert.Equal(3, faces.Distinct().Count());
+
+        w.Engine.SaveTournaments();
+        w.Restart(TimeSpan.FromSeconds(60));
+        Assert.Equal(names.Order(), w.Current.players.Where(p => !p.IsPlayer()).Select(p => p.name).Order());
+        w.Restart(TimeSpan.FromMinutes(6));
+        Assert.NotEqual(names.Order(), w.Current.players.Where(p => !p.IsPlayer()).Select(p => p.name).Order());
     }
 
     [Fact]
@@ -168,6 +225,12 @@ public class TournamentEngineTests
         Assert.True(prize >= 1400);
         Assert.Equal(before + prize, w.Coins);
         Assert.Equal(before + prize, DataSaver.LoadLong(DataSaver.CURENT_BALANCE));
+        // The result window names the place and the prize, wherever the player is.
+        w.Game.Frame();
+        Assert.Equal(("#1", "+" + prize.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " COINS"), (Text("TournamentResultPlace"), Text("TournamentResultPrize")));
+        w.Game.Click("TournamentResultOk");
+        w.Game.Frame();
+        Assert.Null(GameObject.Find("TournamentResultSheet"));
 
         if (folded)
         {

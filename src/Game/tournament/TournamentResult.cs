@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game.Art;
+using Game.Shell;
+using static Engine.Ui.UiKit;
+using static Game.Art.Palette;
+
+namespace Game.Tournaments;
+
+/// <summary>
+/// The window at the end of a tournament the player took part in: the place they finished in, the
+/// prize they were paid (which it confirms) or what a prize takes, and the pool it came from. It
+/// opens over whatever the player is doing, once per tournament.
+/// </summary>
+public class TournamentResult : Behaviour
+{
+    public const int SortingOrder = 45;
+    public const string Title = "TOURNAMENT OVER";
+    public const string PlaceCaption = "YOUR PLACE";
+    public const string PrizeFormat = "+{0:N0} COINS";
+    public const string NoPrize = "The top three share the pool.\nThe next tournament starts in a moment!";
+    public const string PoolFormat = "PRIZE POOL {0:N0}";
+
+    public GameObject? window;
+    public Text? place, prize, pool, noPrize;
+    public Image? trophy;
+
+    public bool IsShown => window != null && window.activeSelf;
+
+    /// <summary>Opens the window for a finish at <paramref name="position"/> with <paramref name="paid"/> coins from a pool of <paramref name="totalPool"/>.</summary>
+    public void Show(int position, long paid, long totalPool)
+    {
+        if (place != null) place.text = string.Format(CultureInfo.InvariantCulture, "#{0}", position);
+        if (prize != null)
+        {
+            prize.text = paid > 0 ? string.Format(CultureInfo.InvariantCulture, PrizeFormat, paid) : "";
+            prize.gameObject.SetActive(paid > 0);
+        }
+        noPrize?.gameObject.SetActive(paid <= 0);
+        trophy?.gameObject.SetActive(paid > 0);
+        if (pool != null) pool.text = string.Format(CultureInfo.InvariantCulture, PoolFormat, totalPool);
+        window?.SetActive(true);
+    }
+
+    public void Close() => window?.SetActive(false);
+
+    public static TournamentResult Build()
+    {
+        var canvas = Canvas("TournamentResultCanvas", SortingOrder);
+        canvas.AddComponent<Undead>();
+        var result = canvas.AddComponent<TournamentResult>();
+        var modal = ModalWindow(canvas.transform, "TournamentResult", result.Close);
+        const float w = 560, h = 440;
+        var p = modal.Panel("TournamentResultSheet", UiArt.Panel((int)w, (int)h, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(w, h)).transform;
+        Label(p, "TournamentResultTitle", Title, 0, 26, w, 50, 36, Gold, outline: Brown);
+        result.trophy = Image(p, "TournamentResultTrophy", TournamentArt.Trophy(96), 60, 96, 96, 96);
+        Label(p, "TournamentResultPlaceCaption", PlaceCaption, 0, 92, w, 26, 18, Cream);
+        result.place = Label(p, "TournamentResultPlace", "", 0, 116, w, 76, 64, Color.FromRgba(255, 165, 0), outline: Brown);
+        result.prize = Label(p, "TournamentResultPrize", "", 0, 206, w, 60, 44, Gold, outline: Brown);
+        result.noPrize = Label(Rect(p, "TournamentResultNoPrize", 40, 200, w - 80, 72), NoPrize, 21, Cream);
+        result.noPrize.lineSpacing = 1.15f;
+        result.pool = Label(p, "TournamentResultPool", "", 0, 280, w, 30, 20, Cream);
+        modal.defaultControl = Button(Rect(p, "TournamentResultOk", (w - 240) / 2, h - 110, 240, 76), UiArt.Button(240, 76, "OK", ButtonStyle.Green),
+            result.Close, UiArt.Button(240, 76, "OK", ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
+        modal.CloseButton("TournamentResultClose", UiArt.CloseButton(76), w - 60, -16, 76);
+        result.window = modal.gameObject;
+        result.window.SetActive(false);
+        return result;
+    }
+}
