@@ -19,6 +19,8 @@ FIXED = {
     ("ReelGroup", "_instance"), ("SoundManager", "_instance"), ("BetPanel", "instance"),
     ("PlayerInfo", "_instance"), ("RemoteVarsManager", "instance"), ("GameStateController", "instance"),
     ("GameStateController", "CurrentModifier"), ("GameStateManager", "rtpUpRetryCount"),
+    # The design's rtpUpRetryCount, kept behind a property of that name.
+    ("GameStateManager", "RtpUpRetryCount"),
     ("TournamentEngine", "_instance"), ("AdsManager", "dontShow"), ("TimeData", "_instance"),
     ("NotificationManager", "active"), ("FBManager", "_instance"), ("MachineAnalitic", "spins"),
     ("MachineMeneger", "instance"), ("MachineMeneger", "lockSystem"), ("Preloader", "sceneName"),
@@ -158,6 +160,8 @@ def main():
         own = set(MEMBER_DECL.findall(c)) - set(TYPE_DECL.findall(c))
         for body in ENUM_BODY.findall(c):
             own |= set(IDENT.findall(body))
+        # A call of another object's method (x.Pay()) names no type.
+        c = re.sub(r"\.\s*\w+\s*(?=\()", ".", c)
         for ident in set(IDENT.findall(c)) - own:
             b = owner.get(ident)
             if b and b != a:

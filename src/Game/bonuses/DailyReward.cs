@@ -55,6 +55,28 @@ public class DailyReward : Behaviour
     /// <summary>The first reward waits for the player to accept the terms.</summary>
     public bool WaitingForTerms => _waitingForPolicy;
 
+    /// <summary>The window of the loaded scenes' daily reward, if there is one (another window waits while it shows).</summary>
+    public static GameObject? Window() => FindObjectOfType<DailyReward>()?.body;
+
+    /// <summary>True while the loaded scenes' daily reward waits for the terms before it offers its first day.</summary>
+    public static bool WaitsForTerms() => FindObjectOfType<DailyReward>()?.WaitingForTerms == true;
+
+    /// <summary>
+    /// Waits while the daily reward decides in the lobby's first frames whether it opens, and then
+    /// while its window shows; null when the loaded scenes have none.
+    /// </summary>
+    public static IEnumerator? OutOfTheWay()
+    {
+        var daily = FindObjectOfType<DailyReward>();
+        return daily == null ? null : daily.WaitOutOfTheWay();
+    }
+
+    private IEnumerator WaitOutOfTheWay()
+    {
+        for (int i = 0; i < 5; i++) yield return new WaitForEndOfFrame();
+        while (IsAlive(this) && body != null && IsAlive(body) && body.activeInHierarchy) yield return null;
+    }
+
     protected override void OnEnable()
     {
         if (_started) return;

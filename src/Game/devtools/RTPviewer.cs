@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Ui;
 using playerData;
 using SaveSystem;
-using slot.visual;
+using slotMachine;
 
 namespace devtools;
 
@@ -43,9 +43,10 @@ public class RTPviewer : Behaviour
         float rtp = win / spin * 100;
         _rows[0].Show(rtp, gs, static v => ((float)v).ToString(CultureInfo.InvariantCulture) + "%");
         _rows[1].Show(spin, gs, static v => ((float)v).ToString(CultureInfo.InvariantCulture));
-        var group = ReelGroup.Instance;
-        var random = group?.machine?.mRandom;
-        if (group == null) return;
+        // The machine scene's mathematics, as its reel group made it.
+        var machine = RunScope.Find<SlotMachine>();
+        if (machine == null) return;
+        var random = machine.mRandom;
         _rows[2].Show(random?.CurrentSeed ?? 0, gs, Whole);
         _rows[3].Show(random?.SeedOnStart ?? 0, gs, Whole);
         var balance = PlayerInfo.Instance.balanceInfo;

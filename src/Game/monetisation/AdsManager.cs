@@ -19,10 +19,10 @@ public class AdsManager : Behaviour
     public AdsStats _adsStats = new();
     /// <summary>The second network's SDK key (a setting of the build).</summary>
     public string? sdkKey;
-    /// <summary>Finds the daily reward's window among the loaded scenes (null: there is none).</summary>
-    public Func<GameObject?> dailyRewardBody = () => FindObjectOfType<Game.Bonuses.DailyReward>()?.body;
-    /// <summary>Whether the daily reward's first offer waits for the terms (its window is still to come).</summary>
-    public Func<bool> dailyRewardWaitsForTerms = () => FindObjectOfType<Game.Bonuses.DailyReward>()?.WaitingForTerms == true;
+    /// <summary>The daily reward's window among the loaded scenes (null: there is none); the run connects it.</summary>
+    public Func<GameObject?> dailyRewardBody = () => null;
+    /// <summary>Whether the daily reward's first offer waits for the terms (its window is still to come); the run connects it.</summary>
+    public Func<bool> dailyRewardWaitsForTerms = () => false;
 
     public Chartboost? chartboostAds;
     public Applovin? applovinAds;

@@ -43,8 +43,6 @@ public static class MonetisationSetup
     }
 
     /// <summary>The run's counter of lobby arrivals towards the special offer.</summary>
-    public static void EnsureSpecialOffers()
-    {
-        if (RunScope.Find<SpecialManager>() == null) new GameObject("SpecialManager").AddComponent<SpecialManager>();
-    }
+    public static SpecialManager EnsureSpecialOffers() =>
+        RunScope.Find<SpecialManager>() ?? new GameObject("SpecialManager").AddComponent<SpecialManager>();
 }

@@ -47,16 +47,10 @@ public class SpecialManager : Behaviour
     }
 
     /// <summary>
-    /// One window at a time: the daily reward decides in the lobby's first frames whether it opens,
-    /// and the offer waits until it is collected rather than open half hidden under it.
+    /// One window at a time: what the offer waits for before it opens (the daily reward's window,
+    /// which the run connects), rather than open half hidden under it. Null: nothing to wait for.
     /// </summary>
-    private static IEnumerator DailyRewardOutOfTheWay()
-    {
-        var daily = FindObjectOfType<Game.Bonuses.DailyReward>();
-        if (daily == null) yield break;
-        for (int i = 0; i < 5; i++) yield return new WaitForEndOfFrame();
-        while (IsAlive(daily) && daily.body != null && IsAlive(daily.body) && daily.body.activeInHierarchy) yield return null;
-    }
+    public Func<IEnumerator?> windowsOutOfTheWay = () => null;
 
     private IEnumerator Count()
     {
@@ -64,7 +58,7 @@ public class SpecialManager : Behaviour
         // A stored counter past the window's turn (an older or damaged save) shows it now.
         if (o >= ShowAt)
         {
-            yield return DailyRewardOutOfTheWay();
+            if (windowsOutOfTheWay() is { } wait) yield return wait;
             FindObjectOfType<SpecialSwich>()?.Show();
             o = 0;
         }

@@ -47,7 +47,7 @@ public class PlayerInfo
     }
 
     /// <summary>Raised after every applied credit, with its source and coins (the run's confirmations listen).</summary>
-    public static event Action<CoinSource, long>? Credited;
+    public event Action<CoinSource, long>? Credited;
 
     /// <summary>
     /// The one way coins are credited, whatever their source: the coins and the two credit counters

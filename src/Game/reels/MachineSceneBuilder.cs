@@ -98,7 +98,7 @@ public static class MachineSceneBuilder
         // Over the tournament board at the left: the paytable and the data panel cover the whole machine.
         var overlay = UiKit.Canvas("Overlay", sortingOrder: OverlaySortingOrder).transform;
         BuildPaytable(overlay, canvas, l, strips);
-        MachineDataPanel.Build(overlay);
+        MachineDataPanel.Build(overlay, () => Shell.SceeneLoad.Go(Shell.SceneNames.Lobby));
 
         var setup = new GameObject("MachineSetup");
         setup.AddComponent<SpinKey>().spinButton = spinButton;

@@ -120,6 +120,7 @@ public class ReelGroup : Behaviour
     private IEnumerator StartUp()
     {
         machine = CreateMachine();
+        RunScope.Set<SlotMachine>(machine);
         SpinLedger.Recover();
         Displays.UpdateLevel();
         Displays.ClearWin();
@@ -395,6 +396,7 @@ public class ReelGroup : Behaviour
     protected override void OnDestroy()
     {
         RunScope.Forget(this);
+        if (machine != null) RunScope.Forget<SlotMachine>(machine);
         try { SpinLedger.Recover(); }
         catch (Exception e) { Log.Exception(e, "completing the spin in progress"); }
         SaveProfile();

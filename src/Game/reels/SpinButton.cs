@@ -35,8 +35,6 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ISu
     public Button[] buttons = Array.Empty<Button>();
     public WaitWhile? waitWhileRespin;
 
-    /// <summary>Raised when autospin switches on (the desktop keeps the screen awake while it runs).</summary>
-    public static event Action? AutospinStarted;
     protected override void OnFirstEnable()
     {
         im = GetComponent<Image>();
@@ -142,7 +140,6 @@ public class SpinButton : Behaviour, IPointerDownHandler, IPointerUpHandler, ISu
         if (_autospin != null) StopCoroutine(_autospin);
         _autospin = StartCoroutine(Autospin());
         Show(auto);
-        AutospinStarted?.Invoke();
         _dellay = AfterAutospinHold;
     }
 

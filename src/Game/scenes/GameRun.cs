@@ -2,6 +2,7 @@ using Ads;
 using Engine.Core;
 using Engine.Platform.Ads;
 using Engine.Platform.Purchasing;
+using Game.Bonuses;
 using Game.Monetisation;
 using Game.Services;
 using Game.Shell;
@@ -44,13 +45,13 @@ public sealed class GameRun : IDisposable
         // The clock runs from the lobby on, so a tournament ends and pays there too; a machine's board shows it.
         ("tournament engine", Scenes.Machine, At.BeforeWidgets, () => TournamentEngine.Ensure()),
         ("machine manager", Scenes.Machine, At.BeforeWidgets, () => MachineMeneger.Ensure(GameDataObject.Shipped)),
-        ("advertisements", Scenes.Start, At.AfterWidgets, MonetisationSetup.EnsureAds),
+        ("advertisements", Scenes.Start, At.AfterWidgets, MakeAds),
         // After the carousel: the navigator positions it when it is first enabled.
         ("machine manager", Scenes.Lobby, At.AfterWidgets, () => MachineMeneger.Ensure(GameDataObject.Shipped)),
         ("lobby music", Scenes.Lobby, At.AfterWidgets, LobbyMusic.Ensure),
         ("tournament engine", Scenes.Lobby, At.AfterWidgets, () => TournamentEngine.Ensure()),
-        ("special offers", Scenes.Lobby, At.AfterWidgets, MonetisationSetup.EnsureSpecialOffers),
-        ("advertisements", Scenes.Lobby, At.AfterWidgets, MonetisationSetup.EnsureAds),
+        ("special offers", Scenes.Lobby, At.AfterWidgets, MakeSpecialOffers),
+        ("advertisements", Scenes.Lobby, At.AfterWidgets, MakeAds),
         ("play-time analytics", Scenes.Lobby, At.AfterWidgets, () => MachineAnalitic.Ensure(GameDataObject.Shipped.integratedMachines)),
     };
 
@@ -88,6 +89,17 @@ public sealed class GameRun : IDisposable
         placeWidgets();
         Make(kind, At.AfterWidgets);
     };
+
+    // The advertisements and the special offer wait for the daily reward's window.
+    private static void MakeAds()
+    {
+        MonetisationSetup.EnsureAds();
+        if (AdsManager.Instance is not { } ads) return;
+        ads.dailyRewardBody = DailyReward.Window;
+        ads.dailyRewardWaitsForTerms = DailyReward.WaitsForTerms;
+    }
+
+    private static void MakeSpecialOffers() => MonetisationSetup.EnsureSpecialOffers().windowsOutOfTheWay = DailyReward.OutOfTheWay;
 
     private static void Make(Scenes kind, At when)
     {

@@ -56,9 +56,19 @@ public class CreditConfirmation : Behaviour
         return c;
     }
 
-    protected override void OnEnable() => PlayerInfo.Credited += OnCredited;
+    private PlayerInfo? _profile;
 
-    protected override void OnDisable() => PlayerInfo.Credited -= OnCredited;
+    protected override void OnEnable()
+    {
+        _profile = PlayerInfo.Instance;
+        _profile.Credited += OnCredited;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_profile != null) _profile.Credited -= OnCredited;
+        _profile = null;
+    }
 
     private void OnCredited(CoinSource source, long coins)
     {

@@ -26,7 +26,6 @@ public class UpPanelIniter : Behaviour
         yield return null;
         var player = PlayerInfo.Instance;
         FindObjectOfType<ExpPanel>()?.UpdateLvlInfo();
-        FindObjectOfType<BalanceViewer>()?.SetBalance(player.balanceInfo.coinsCount);
         if (!player.experienceInfo.IsPolicyAccepted && IsAlive(copy)) copy!.GetComponent<PolicyPopup>()?.Show();
     }
 }
