@@ -55,7 +55,7 @@ public static class SettingsArt
     public static Picture LevelUpBanner(int width = 460, int height = 170) => Cache.Get($"settings/levelup/{width}x{height}", width, height, c =>
     {
         float ribbon = height * 0.72f;
-        var plate = new SKRect(width * 0.22f, height * 0.52f, width * 0.78f, height - 4);
+        var plate = new SKRect(width * 0.12f, height * 0.52f, width * 0.88f, height - 4);
         PanelPainter.Draw(c, plate, PanelStyle.Dark);
         Celebration.Banner(c, width, (int)ribbon, "LEVEL UP");
     });

@@ -13,8 +13,14 @@ namespace Game.Bonuses;
 /// </summary>
 public class LvlUp : Behaviour
 {
+    public const string LevelText = "LEVEL {0}";
+
     public Text? view;
     public Image? im;
+    /// <summary>Names the level just reached, beside the reward.</summary>
+    public Text? levelView;
+    /// <summary>Names a machine the level opened, with the way there.</summary>
+    public MachineUnlockCard? unlockCard;
     public float dellay;
     public long coins;
 
@@ -37,6 +43,7 @@ public class LvlUp : Behaviour
             view.text = "0";
             view.enabled = false;
         }
+        if (levelView != null) levelView.enabled = false;
         if (im != null) im.enabled = false;
     }
 
@@ -71,6 +78,12 @@ public class LvlUp : Behaviour
             if (im != null) im.enabled = true;
             view.enabled = true;
         }
+        if (levelView != null)
+        {
+            levelView.enabled = true;
+            levelView.text = string.Format(CultureInfo.InvariantCulture, LevelText, level);
+        }
+        unlockCard?.Reached(level);
         if (dellay <= 0)
         {
             dellay = 1.5f;
@@ -149,6 +162,7 @@ public class LvlUp : Behaviour
             view.text = "+0";
             view.enabled = false;
         }
+        if (levelView != null) levelView.enabled = false;
         coins = 0;
         SetY(Hidden);
     }

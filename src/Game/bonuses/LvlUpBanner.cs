@@ -25,11 +25,33 @@ public static class LvlUpBanner
         var holder = Node(canvas, "LvlUpHolder", Top, new Vector2(0, -BarHeight + 50), new Vector2(Width, Height));
         var banner = Node(holder.transform, "LvlUp", Top, new Vector2(0, 50), new Vector2(Width, Height));
         var ribbon = Image(banner, SettingsArt.LevelUpBanner((int)Width, (int)Height));
-        var amount = Label(banner.transform, "LvlUpAmount", "0", 34, Palette.Gold, Bottom, new Vector2(0, 8), new Vector2(Width * 0.5f, 56));
+        // The plate under the ribbon: the level reached on the left, its reward counting on the right.
+        var level = Label(banner.transform, "LvlUpLevel", "", 28, Palette.Cream, BottomLeft, new Vector2(Width * 0.14f, 8), new Vector2(Width * 0.34f, 56));
+        level.alignment = TextAnchor.MiddleCenter;
+        level.gameObject.AddComponent<Outline>().effectColor = Palette.Brown;
+        var amount = Label(banner.transform, "LvlUpAmount", "0", 34, Palette.Gold, BottomRight, new Vector2(-Width * 0.14f, 8), new Vector2(Width * 0.38f, 56));
         amount.gameObject.AddComponent<Outline>().effectColor = Palette.Brown;
         var lvlUp = banner.AddComponent<LvlUp>();
         lvlUp.view = amount;
+        lvlUp.levelView = level;
         lvlUp.im = ribbon;
+        lvlUp.unlockCard = UnlockCard(canvas);
         return lvlUp;
+    }
+
+    /// <summary>At the top right, clear of the reels: the machine a level opened and the way there.</summary>
+    private static MachineUnlockCard UnlockCard(Transform canvas)
+    {
+        const float w = 330, h = 132;
+        var card = Node(canvas, "MachineUnlock", TopRight, new Vector2(-14, -BarHeight - 10), new Vector2(w, h));
+        Image(card, UiArt.Panel((int)w, (int)h, PanelStyle.Royal)).raycastTarget = true;
+        Label(card.transform, "MachineUnlockCaption", MachineUnlockCard.Caption, 0, 10, w, 28, 20, Palette.Cream);
+        var name = Label(card.transform, "MachineUnlockName", "", 0, 38, w, 40, 30, Palette.Gold, outline: Palette.Brown);
+        var component = canvas.gameObject.AddComponent<MachineUnlockCard>();
+        Button(card.transform, "MachineUnlockPlay", (w - 150) / 2, 80, 150, 46, UiArt.Button(150, 46, MachineUnlockCard.Play, ButtonStyle.Green), component.Go);
+        component.card = card;
+        component.machineLabel = name;
+        card.SetActive(false);
+        return component;
     }
 }

@@ -121,6 +121,44 @@ public class LevelUpTests
     }
 
     [Theory]
+    [InlineData(2, "LEVEL 2", "RAZOVE RIVOD")]
+    [InlineData(3, "LEVEL 3", "RAZOVE RIVOD")]   // one spin over two levels: the machine of the level passed
+    [InlineData(5, "LEVEL 5", "OPAL ASCENT")]    // over four: the last machine opened
+    public void The_ribbon_names_the_new_level_and_a_machine_it_opened_leads_there(int level, string shown, string machine)
+    {
+        using var w = new Game.Tests.reels.MachineWorld("Varnix Five");
+        var banner = LvlUpBanner.Create();
+        w.Game.Frame();
+        var exp = PlayerInfo.Instance.experienceInfo;
+        long need = -exp.exp;
+        for (int l = exp.lvl; l < level; l++) need += PlayerInfo.Instance.metaGame.LvlExpFormula(l);
+        exp.ExpUp((int)need);
+        w.Game.Seconds(0.7f);
+        Assert.Equal(shown, banner.levelView!.text);
+        Assert.True(banner.levelView.enabled);
+        Assert.Equal(machine, GameObject.Find("MachineUnlockName")!.GetComponent<Text>()!.text);
+        w.Game.Click("MachineUnlockPlay");
+        Assert.True(w.Game.RunUntil(() => SceneManager.GetActiveScene().name == Title(machine), 600),
+            $"the PLAY button leads to {machine}; the scene is {SceneManager.GetActiveScene().name}");
+    }
+
+    private static string Title(string upper) => System.Globalization.CultureInfo.InvariantCulture.TextInfo.ToTitleCase(upper.ToLowerInvariant());
+
+    [Fact]
+    public void A_level_that_opens_no_machine_shows_no_card()
+    {
+        using var w = new Game.Tests.reels.MachineWorld("Varnix Five");
+        PlayerInfo.Instance.experienceInfo.curentLvl = 2;
+        var banner = LvlUpBanner.Create();
+        w.Game.Frame();
+        var exp = PlayerInfo.Instance.experienceInfo;
+        exp.ExpUp((int)(PlayerInfo.Instance.metaGame.LvlExpFormula(2) - exp.exp));
+        w.Game.Seconds(0.7f);
+        Assert.Equal("LEVEL 3", banner.levelView!.text);
+        Assert.Null(GameObject.Find("MachineUnlock"));
+    }
+
+    [Theory]
     [InlineData(5, false)]
     [InlineData(6, true)]
     public void A_level_gate_opens_its_button_above_its_level(int playerLevel, bool interactable)
