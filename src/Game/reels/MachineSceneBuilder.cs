@@ -24,8 +24,11 @@ public static class MachineSceneBuilder
 {
     /// <summary>Screen pixels per world unit: one symbol row.</summary>
     public const float Unit = 130f;
-    /// <summary>The pay line draws over the reels and their frame.</summary>
-    public const int PayLineOrder = 20;
+    /// <summary>
+    /// The pay line draws under the symbols and the frame, over the reel strips painted in the
+    /// backdrop: it runs behind the symbols on the line, never across them.
+    /// </summary>
+    public const int PayLineOrder = -1;
     public const float ReelRowsHeight = 3 * Unit;
     private const float FrameTop = 104f;
     private const float PayLineY = FrameTop + ReelFrame.Border + 2 + ReelRowsHeight / 2;

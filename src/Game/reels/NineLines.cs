@@ -9,7 +9,8 @@ namespace slot.visual;
 /// <summary>
 /// The nine-line machine's lines over its reels. Each line has a badge on both sides of the reels;
 /// after a winning spin the winning lines are drawn together, then one by one, until the next spin.
-/// When the scene opens every line is shown once so the player sees where the lines run.
+/// When the scene opens the lines are shown one after another, each alone for a moment, so the
+/// player sees where they run without all nine covering the reels.
 /// </summary>
 public class NineLines : Behaviour
 {
@@ -30,8 +31,11 @@ public class NineLines : Behaviour
     /// <summary>Seconds all winning lines show together, then each line alone.</summary>
     public float allTime = 1.4f;
     public float eachTime = 0.9f;
-    /// <summary>Seconds every line shows when the scene opens.</summary>
-    public float previewTime = 2.5f;
+    /// <summary>Seconds each line shows alone when the scene opens.</summary>
+    public float previewEach = 0.18f;
+
+    /// <summary>Seconds the opening sweep takes.</summary>
+    public float PreviewTime => previewEach * Count;
 
     private bool _armed;
     private Coroutine? _showing;
@@ -52,8 +56,12 @@ public class NineLines : Behaviour
 
     private IEnumerator Preview()
     {
-        ShowOnly(_ => true);
-        yield return new WaitForSeconds(previewTime);
+        var each = new WaitForSeconds(previewEach);
+        for (int line = 0; line < Count; line++)
+        {
+            ShowOnly(i => i == line);
+            yield return each;
+        }
         ShowOnly(_ => false);
         _showing = null;
     }

@@ -26,8 +26,8 @@ public class WinSymbolAnim : Behaviour
     private Vector3 _rest;
     /// <summary>How much larger a lit symbol is drawn.</summary>
     private const float LitScale = 1.08f;
-    /// <summary>A winning symbol draws over the pay line's band, so a small one (a single bar) stays readable.</summary>
-    public const int OverPayLine = Game.Reels.MachineSceneBuilder.PayLineOrder + 1;
+    /// <summary>A winning symbol draws over the reel frame while it blinks, so it may grow over the frame's edge.</summary>
+    public const int OverPayLine = 21;
     private int _restOrder;
 
     private Reel? OwnReel => GetComponent<Reel>();

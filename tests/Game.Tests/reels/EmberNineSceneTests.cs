@@ -18,8 +18,16 @@ public class EmberNineSceneTests
     public void Spins_rest_on_their_layout_pay_it_and_draw_the_lines_that_won()
     {
         using var w = new MachineWorld(Machine);
-        Assert.Equal(Enumerable.Range(0, NineLines.Count), Lines.ShownLines); // every line once, as the scene opens
-        w.Game.Seconds(Lines.previewTime);
+        // As the scene opens every line shows once, alone: the nine never cover the reels together.
+        var seen = new List<int>(Lines.ShownLines);
+        for (int f = 0; f < 60 * Lines.PreviewTime + 10; f++)
+        {
+            Assert.True(Lines.ShownLines.Count() <= 1, $"lines {string.Join(", ", Lines.ShownLines)} show together");
+            seen.AddRange(Lines.ShownLines);
+            w.Game.Frame();
+        }
+        Assert.Equal(Enumerable.Range(0, NineLines.Count), seen.Distinct().Order());
+        Assert.True(Lines.PreviewTime < 2f);
         Assert.Empty(Lines.ShownLines);
         Assert.False(GameObject.Find("PayLine")?.activeInHierarchy ?? false);
 
@@ -65,7 +73,7 @@ public class EmberNineSceneTests
     public void The_symbols_on_the_winning_lines_draw_over_the_line_pictures_until_the_next_spin()
     {
         using var w = new MachineWorld(Machine);
-        w.Game.Seconds(Lines.previewTime);
+        w.Game.Seconds(Lines.PreviewTime);
         var nine = (SlotMachineNine)w.Group.machine;
         for (int spin = 0; spin < 60 && Lines.WonLines.Count == 0; spin++) w.Spin();
         Assert.NotEmpty(Lines.WonLines);

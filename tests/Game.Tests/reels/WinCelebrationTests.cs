@@ -68,7 +68,7 @@ public class WinCelebrationTests
     }
 
     [Fact]
-    public void Winning_symbols_draw_over_the_pay_line_band_and_go_back_under_it_at_the_next_spin()
+    public void The_pay_line_runs_under_the_symbols_on_it_and_a_winning_one_is_lifted_over_the_frame_until_the_next_spin()
     {
         var (w, _) = Won(2f, 10f);
         using (w)
@@ -89,7 +89,17 @@ public class WinCelebrationTests
             var lit = w.Group.reels.Select(r => r.PayLineSymbol!).ToList();
             w.Game.Click("SpinButton");
             w.Game.Frame();
-            Assert.All(lit, s => Assert.True(s.sortingOrder < payLine.sortingOrder, "a symbol stayed over the pay line after the win"));
+            Assert.All(lit, s => Assert.True(s.sortingOrder < WinSymbolAnim.OverPayLine, "a symbol stayed lifted after the win"));
+            Assert.True(w.Game.RunUntil(() => w.AtRest, 600));
+            w.Game.Frame();
+            commands = w.Game.Renderer.Commands.ToList();
+            line = commands.FindIndex(c => ReferenceEquals(c.Picture, payLine.sprite));
+            foreach (var reel in w.Group.reels)
+            {
+                var symbol = reel.PayLineSymbol!;
+                int drawn = commands.FindLastIndex(c => ReferenceEquals(c.Picture, symbol.sprite));
+                Assert.True(drawn > line, $"the pay line covers reel {reel.id}'s symbol at rest");
+            }
         }
     }
 
