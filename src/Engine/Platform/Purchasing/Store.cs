@@ -66,7 +66,11 @@ public static class Store
             switch (choice)
             {
                 case StoreChoice.Buy:
-                    var transaction = PurchaseLedger.RecordCompleted(product);
+                    if (PurchaseLedger.RecordCompleted(product) is not { } transaction)
+                    {
+                        listener.OnPurchaseFailed(product, PurchaseFailureReason.PurchasingUnavailable);
+                        break;
+                    }
                     Log.Line($"store: purchase of {product.Id} completed ({transaction})");
                     Deliver(product, transaction, listener);
                     break;

@@ -147,14 +147,85 @@ public sealed class StoreTests : IDisposable
         Assert.Single(PurchaseLedger.Read());
     }
 
-    [Fact]
-    public void An_unreadable_ledger_is_kept_aside_and_a_new_one_starts()
+    private const string A = "{\"id\":\"TEST-A\",\"product\":\"sku_pack4.99\",\"state\":\"completed\",\"time\":\"\",\"quantity\":60000}";
+    private const string B = "{\"id\":\"TEST-B\",\"product\":\"sku_pack4.99\",\"state\":\"consumed\",\"time\":\"\"}";
+    private const string C = "{\"id\":\"TEST-C\",\"product\":\"sku_pack4.99\",\"state\":\"completed\",\"time\":\"\"}";
+
+    public static readonly TheoryData<string, string, string[], bool> Ledgers = new()
     {
-        PlayerPrefs.SetString(PurchaseLedger.Key, "{not json");
-        Assert.Empty(PurchaseLedger.Read());
-        Assert.Equal("{not json", PlayerPrefs.GetString(PurchaseLedger.DamagedKey));
-        var id = PurchaseLedger.RecordCompleted(Pack);
-        Assert.StartsWith("TEST-", id);
-        Assert.Single(PurchaseLedger.Unconsumed());
+        // case, ledger text, transactions still owed (delivered once), whole text kept as damaged
+        { "not JSON", "{not json", Array.Empty<string>(), true },
+        { "a null id", $"[{A},{{\"id\":null,\"product\":\"sku_pack4.99\",\"state\":\"completed\"}},{C}]", new[] { "TEST-A", "TEST-C" }, true },
+        { "a null product", $"[{A},{{\"id\":\"TEST-D\",\"product\":null,\"state\":\"completed\"}},{B}]", new[] { "TEST-A" }, true },
+        { "an empty id", $"[{{\"id\":\"\",\"product\":\"sku_pack4.99\",\"state\":\"completed\"}},{C}]", new[] { "TEST-C" }, true },
+        { "an unknown state", $"[{A},{{\"id\":\"TEST-E\",\"product\":\"sku_pack4.99\",\"state\":\"refunded\"}}]", new[] { "TEST-A" }, true },
+        { "a negative quantity", $"[{A},{C.Replace("\"time\":\"\"", "\"quantity\":-5")}]", new[] { "TEST-A" }, true },
+        { "cut off", $"[{A},{C},{{\"id\":\"TEST-F\",\"pro", new[] { "TEST-A", "TEST-C" }, true },
+        { "one purchase twice", $"[{A},{A}]", new[] { "TEST-A" }, false },
+        { "twice, once consumed", $"[{C},{C.Replace("completed", "consumed")}]", Array.Empty<string>(), false },
+        { "an older ledger", $"[{C},{B}]", new[] { "TEST-C" }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ledgers))]
+    public void A_tampered_ledger_keeps_what_it_owes_creditable_once_and_its_text_kept(string what, string ledger, string[] owed, bool damaged)
+    {
+        PlayerPrefs.SetString(PurchaseLedger.Key, ledger);
+        var listener = new Listener();
+        Store.DeliverPending(listener);
+        Assert.Equal(owed, listener.Delivered.Select(p => p.Transaction));
+        Assert.Equal(damaged ? ledger : null, PlayerPrefs.HasKey(PurchaseLedger.DamagedKey) ? PlayerPrefs.GetString(PurchaseLedger.DamagedKey) : null);
+        // The next start delivers nothing again, and a new purchase is recorded beside the rest.
+        var again = new Listener();
+        Assert.False(Store.DeliverPending(again), what);
+        Store.Purchase(Pack.Id, again);
+        _dialog.Answer!(StoreChoice.Buy);
+        Assert.Equal(new[] { "started sku_pack4.99", "complete sku_pack4.99" }, again.Heard);
+        Assert.Empty(PurchaseLedger.Unconsumed());
+    }
+
+    [Fact]
+    public void A_second_damage_is_kept_beside_the_first_never_over_it()
+    {
+        PlayerPrefs.SetString(PurchaseLedger.Key, "{first");
+        PurchaseLedger.Read();
+        PlayerPrefs.SetString(PurchaseLedger.Key, $"[{C},{{\"second");
+        Assert.Equal("TEST-C", Assert.Single(PurchaseLedger.Unconsumed()).id);
+        Assert.Equal("{first", PlayerPrefs.GetString(PurchaseLedger.DamagedKey));
+        Assert.Equal($"[{C},{{\"second", PlayerPrefs.GetString(PurchaseLedger.DamagedKey + ".2"));
+    }
+
+    [Fact]
+    public void A_payment_the_full_disk_cannot_record_is_reported_failed_and_owes_nothing()
+    {
+        using var dir = new Engine.Tests.Storage.TempDir();
+        var file = SqliteSettingsStore.Open(dir.Path).Store;
+        PlayerPrefs.Use(file);
+        PlayerPrefs.SetString(PurchaseLedger.Key, $"[{B}]");
+        PlayerPrefs.Save();
+        Pages(file, "PRAGMA max_page_count = " + Pages(file, "PRAGMA page_count"));
+        PlayerPrefs.SetString("filler", new string('x', 64 * 1024));   // the disk fills up
+        var listener = new Listener();
+        Store.Purchase(Pack.Id, listener);
+        _dialog.Answer!(StoreChoice.Buy);
+        Assert.Equal(new[] { "started sku_pack4.99", "failed PurchasingUnavailable" }, listener.Heard);
+        Assert.Empty(listener.Delivered);
+
+        Pages(file, "PRAGMA max_page_count = 1000000");   // space again: what reaches the disk owes nothing
+        PlayerPrefs.DeleteKey("filler");
+        PlayerPrefs.Save();
+        Assert.Null(PlayerPrefs.SavingProblem);
+        PlayerPrefs.Use(new MemorySettingsStore());
+        using var reopened = SqliteSettingsStore.Open(dir.Path).Store;
+        PlayerPrefs.Use(reopened);
+        Assert.Equal("TEST-B", Assert.Single(PurchaseLedger.Read()).id);
+        PlayerPrefs.Use(new MemorySettingsStore());
+    }
+
+    private static long Pages(SqliteSettingsStore store, string pragma)
+    {
+        using var cmd = store.Connection.CreateCommand();
+        cmd.CommandText = pragma;
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 }
