@@ -44,6 +44,7 @@ public abstract class NewRadom
     /// valid for whole max in 0 … 9 999 999. The product is split into base-10^7 limbs so that
     /// everything stays in 64 bits.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static int RangeFromStep(int r, long max)
     {
         const ulong m = 2147483647UL;

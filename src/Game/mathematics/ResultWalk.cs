@@ -34,8 +34,8 @@ public sealed class ResultWalk
             reach[i] = max = Math.Max(max, sum);
         }
         long top = weights.Length > 0 ? Math.Max(0, max) : 0;
-        // About one row per bucket.
-        while ((top >> shift) > Math.Max(1, weights.Length)) shift++;
+        // Two to four buckets a row: the scan after the guide then mostly stops at its first row.
+        while ((top >> shift) > 4L * Math.Max(1, weights.Length)) shift++;
         guide = new int[(top >> shift) + 2];
         int row = 0;
         for (int b = 0; b < guide.Length; b++)

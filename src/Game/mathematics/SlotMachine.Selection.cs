@@ -62,6 +62,7 @@ public partial class SlotMachine
     {
         get
         {
+            if (remoteFixed && remote != null) return remote;
             var stamp = Env.RemoteStamp;
             if (remote == null || stamp != remoteStamp)
             {
@@ -75,9 +76,20 @@ public partial class SlotMachine
     /// <summary>The row of the next paid spin. The common machine ignores the reel index.</summary>
     public virtual SlotResult GetResultEntry(int reelIndex)
     {
+        int row = GetResultRow();
+        // One copy of the row, straight to the caller.
+        return row >= 0 ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[row] : default;
+    }
+
+    /// <summary>
+    /// The spin of <see cref="GetResultEntry"/> as the drawn row's position in <see cref="results"/>
+    /// (−1 for the default record), nothing copied: what a simulation spins, reading <see cref="Multiples"/>.
+    /// </summary>
+    public int GetResultRow()
+    {
         LastSpinForced = false;
         // An empty machine (its data did not load) has nothing to draw or redraw.
-        if (results.Count == 0) return default;
+        if (results.Count == 0) return -1;
 
         var env = Env;
         var vars = Remote;
@@ -91,19 +103,27 @@ public partial class SlotMachine
         var options = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, env);
         int row = OrdinaryDraw(walk, first, ref options, vars);
         EndSpin();
-        // One copy of the row, straight to the caller.
-        return row >= 0 ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[row] : default;
+        return row;
+    }
+
+    /// <summary>The rows' multipliers, in table order.</summary>
+    public ReadOnlySpan<float> Multiples
+    {
+        get
+        {
+            _ = Walk;
+            return multiples;
+        }
     }
 
     private const int NotDrawn = int.MinValue;
 
-    // Apart, so the ordinary spin's frame holds no row with references to clear on every call.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private SlotResult ForcedSpin(int lvl, long iSum, long vSum, SpinRemote vars)
+    private int ForcedSpin(int lvl, long iSum, long vSum, SpinRemote vars)
     {
         _ = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, Env);
         LastSpinForced = true;
-        var forced = ForcedBigWin(vars);
+        int forced = ForcedBigWin(vars);
         EndSpin();
         return forced;
     }
@@ -111,6 +131,14 @@ public partial class SlotMachine
     private void EndSpin()
     {
         bwFreqValue += 1;
+        if (storesEachSpin) SaveSpin();
+    }
+
+    /// <summary>Writes the seed and the big-win counters as they stand (a simulation's spins leave them to this).</summary>
+    public void StoreCounters()
+    {
+        seedDrawn |= mRandom != null;
+        bwFreqChanged = true;
         SaveSpin();
     }
 
@@ -198,11 +226,12 @@ public partial class SlotMachine
         return Generator.Draw(TotalWeight);
     }
 
-    private SlotResult ForcedBigWin(SpinRemote vars)
+    /// <summary>The forced win's row position (−1 for none).</summary>
+    private int ForcedBigWin(SpinRemote vars)
     {
         NextCycle(vars);
         var shared = Shared;
-        var candidates = new List<SlotResult>();
+        var candidates = new List<int>();
         string problem = vars.BigWinProblem;
         if (vars.BigWinList is { } list)
         {
@@ -210,8 +239,8 @@ public partial class SlotMachine
             if (bad != null) problem = bad;
             else
             {
-                foreach (var r in results)
-                    if (r.winMultipler == t) candidates.Add(r);
+                for (int i = 0; i < results.Count; i++)
+                    if (results[i].winMultipler == t) candidates.Add(i);
                 if (candidates.Count == 0) problem = $"no row of {MachineName} pays {t.ToString(CultureInfo.InvariantCulture)}";
             }
         }
@@ -219,17 +248,20 @@ public partial class SlotMachine
             Log.Warning($"{vars.BigWinKey}: {problem}; the forced big win pays a winning row chosen at random");
 
         int j = shared.Range(0, candidates.Count);
-        SlotResult result = default;
+        int result = -1;
         if (candidates.Count > 0) result = candidates[j];
         else
         {
-            foreach (var r in results)
-                if (r.winMultipler > 0) candidates.Add(r);
+            for (int i = 0; i < results.Count; i++)
+                if (results[i].winMultipler > 0) candidates.Add(i);
             j = shared.Range(0, candidates.Count);
             if (candidates.Count > 0) result = candidates[j];
         }
         if (Log.DebugEnabled)
-            Log.Debug(string.Format(CultureInfo.InvariantCulture, "index {0}, win multipler {1}", result.index, result.winMultipler));
+        {
+            var row = result >= 0 ? results[result] : default;
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "index {0}, win multipler {1}", row.index, row.winMultipler));
+        }
         return result;
     }
 

@@ -35,12 +35,16 @@ public partial class SlotMachine
     // The environment's shared generator, which is the same object for its lifetime.
     protected UniformSource Shared { get; }
 
+    private readonly bool storesEachSpin, remoteFixed;
+
     public SlotMachine(string name) : this(name, SpinEnvironment.Live) { }
 
     public SlotMachine(string name, SpinEnvironment env)
     {
         Env = env;
         Shared = env.Shared;
+        storesEachSpin = env.StoresEachSpin;
+        remoteFixed = env.RemoteFixed;
         bwFreqStored = env.Counter(BwFreqKey);
         bwFreqValueStored = env.Counter(BwFreqValueKey);
         MachineName = name;

@@ -46,6 +46,16 @@ public abstract class SpinEnvironment
     public abstract int LoadInt(string key);
     public abstract void SaveInt(string key, int value);
 
+    /// <summary>
+    /// Whether a spin writes its seed and counters as it ends (the running game: a spin is durable
+    /// in the frame of its spend). Otherwise they stay in the machine until
+    /// <see cref="SlotMachine.StoreCounters"/>, which a simulation calls once at the end.
+    /// </summary>
+    public virtual bool StoresEachSpin => true;
+
+    /// <summary>Whether the remote values stay as they were first read (a simulation's); the stamp is then not looked at.</summary>
+    public virtual bool RemoteFixed => false;
+
     /// <summary>The counter a machine writes <paramref name="key"/> through on every spin.</summary>
     public virtual SpinCounter Counter(string key) => new(this, key);
 

@@ -14,6 +14,10 @@ public class ExperienceInfo : Serializeble
     private readonly List<LvlUp> lvlUps = new();
     // The curve this record climbs; the profile sets it, a lone record uses the profile's.
     internal MetaGame? metaGame;
+    private long threshold;
+    private int thresholdLevel = int.MinValue;
+    private MetaGame? thresholdCurve;
+    private bool thresholdFormula;
 
     public ExperienceInfo()
     {
@@ -56,7 +60,13 @@ public class ExperienceInfo : Serializeble
         int gained = 0;
         while (true)
         {
-            long t = meta.LvlExpFormula(curentLvl);
+            // The threshold of the level is kept while the level and curve stay: most spins reach none.
+            if (thresholdLevel != curentLvl || !ReferenceEquals(thresholdCurve, meta) || thresholdFormula != formula)
+            {
+                threshold = meta.LvlExpFormula(curentLvl);
+                (thresholdLevel, thresholdCurve, thresholdFormula) = (curentLvl, meta, formula);
+            }
+            long t = threshold;
             if (curentExperience < t) return gained;
             if (formula) curentExperience -= t;
             curentLvl += 1;

@@ -172,11 +172,12 @@ public static class Simulation
         long hits = 0, forced = 0;
         int point = 0;
         long next = curveAt.Length > 0 ? curveAt[0] : long.MaxValue;
+        var multiples = machine.Multiples.ToArray();
         for (long i = 1; i <= t.Spins; i++)
         {
-            var row = machine.GetResultEntry(0);
+            int row = machine.GetResultRow();
             balance.SpendCoins(1);
-            float w = row.winMultipler;
+            float w = row >= 0 ? multiples[row] : 0f;
             double m = w;
             balance.AddCoins((long)w, 0, 0);
             experience.ExpUp(1);
@@ -195,6 +196,7 @@ public static class Simulation
                 next = point < curveAt.Length ? curveAt[point] : long.MaxValue;
             }
         }
+        machine.StoreCounters();
         modifiers.CopyTo(t.Modifiers, 0);
         wins.CopyTo(t.Wins, 0);
         t.SumMultiplier = sum;

@@ -44,6 +44,10 @@ public sealed class SimulationEnvironment : SpinEnvironment
 
     // Read once, on the thread that builds the stream; never again.
     public override (int, int, int) RemoteStamp => default;
+    public override bool RemoteFixed => true;
+
+    // The stream's seed and counters are stored once, when it ends.
+    public override bool StoresEachSpin => false;
 
     public override SpinRemote ReadRemote(string machineKey)
     {
