@@ -184,7 +184,7 @@ public static class Boot
             bool shotDue = o.Screenshot != null;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var stats = o.FrameStats ? new FrameStats(Log.Line) : null;
-            if (stats != null) SceneManager.sceneLoaded += _ => stats.SceneStarted(clock.Elapsed.TotalSeconds);
+            if (stats != null) SceneManager.sceneLoaded += scene => stats.SceneStarted(clock.Elapsed.TotalSeconds, scene.name);
             while (!host.QuitRequested)
             {
                 host.Step();

@@ -1,0 +1,49 @@
+#!/usr/bin/env bash
+# The frames of lobby <-> machine switches in the real window under Xvfb with Mesa's software
+# renderer: for each machine a fresh game (every machine open from level 1 by a remote-settings
+# file) goes from the lobby to the machine through the loading scene and back, and --frame-stats
+# reports each switch's frames (the frame that built the scene and the first second after it).
+# Prints those lines and the longest switch frame of each machine.
+#
+#   bench/scene-switch.sh [--display N] [--app DIR] [MACHINE...]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+display=16 app=""
+while [ $# -gt 0 ]; do
+  case $1 in
+    --display) display=$2; shift 2;;
+    --app) app=$2; shift 2;;
+    *) break;;
+  esac
+done
+roster=("Varnix Five" "Razove Rivod" "Opal Ascent" "Tidecrown Quad" "Ember Nine" "Sunspire Respins")
+machines=("$@"); [ ${#machines[@]} -eq 0 ] && machines=("${roster[@]}")
+if [ -z "$app" ]; then
+  app=$(mktemp -d)
+  dotnet build src/App -c Release -nologo -v q -o "$app" >/dev/null
+fi
+export DISPLAY=:$display LIBGL_ALWAYS_SOFTWARE=1
+if ! xdpyinfo >/dev/null 2>&1 && ! xdotool getmouselocation >/dev/null 2>&1; then
+  Xvfb ":$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
+  xvfb=$!
+  trap 'kill $xvfb' EXIT
+  sleep 1
+fi
+for machine in "${machines[@]}"; do
+  k=0
+  for i in "${!roster[@]}"; do [ "${roster[$i]}" = "$machine" ] && k=$i; done
+  data=$(mktemp -d)
+  cat > "$data/remote.json" <<'JSON'
+{"lockMachineLevels_v2": "{\"Varnix Five\": 1, \"Razove Rivod\": 1, \"Opal Ascent\": 1, \"Tidecrown Quad\": 1, \"Ember Nine\": 1, \"Sunspire Respins\": 1}"}
+JSON
+  {
+    printf 'wait 1\nclick PolicyAccept\nwait 1.2\nclick DailyCollect\nwait 3\nclick AdClose\nwait 1\n'
+    for _ in $(seq 1 "$k"); do printf 'key Right\nwait 0.6\n'; done
+    printf 'wait 1\nkey Enter\nwait 4\nclick LobbyButton\nwait 4\nquit\n'
+  } > "$data/steps.txt"
+  dotnet "$app/Glimmerdune.dll" --data-dir "$data" --remote-config "$data/remote.json" --script "$data/steps.txt" --frame-stats >/dev/null 2>&1 || true
+  echo "== $machine"
+  grep -o "scene switch to .*" "$data/glimmerdune.log" || echo "no switch seen"
+  grep -E '\[(Exception|Error)\]' "$data/glimmerdune.log" | head -3 || true
+  rm -rf "$data"
+done
