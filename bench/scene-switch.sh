@@ -37,7 +37,7 @@ for machine in "${machines[@]}"; do
 {"lockMachineLevels_v2": "{\"Varnix Five\": 1, \"Razove Rivod\": 1, \"Opal Ascent\": 1, \"Tidecrown Quad\": 1, \"Ember Nine\": 1, \"Sunspire Respins\": 1}"}
 JSON
   {
-    printf 'wait 1\nclick PolicyAccept\nwait 1.2\nclick DailyCollect\nwait 3\nclick AdClose\nwait 1\n'
+    printf 'wait 1\nclick PolicyAccept\nexpect 5,000\nwait 1.2\nclick DailyCollect\nexpect 55,000\nwait 3\nclick AdClose\nwait 1\n'
     for _ in $(seq 1 "$k"); do printf 'key Right\nwait 0.6\n'; done
     printf 'wait 1\nkey Enter\nwait 4\nclick LobbyButton\nwait 4\nquit\n'
   } > "$data/steps.txt"

@@ -24,7 +24,7 @@ if [ -z "$tool" ]; then
 fi
 # Each setting as environment variables; they override the project's own (runtimeconfig.json).
 settings=("DOTNET_TieredCompilation=1 DOTNET_TC_QuickJit=1 DOTNET_TieredPGO=1" "DOTNET_TieredCompilation=0"
-          "DOTNET_TC_QuickJit=0" "DOTNET_TieredPGO=0")
+          "DOTNET_TC_QuickJit=0" "DOTNET_TieredPGO=0" "DOTNET_TC_CallCountingDelayMs=0")
 echo "core $core, $short and $long spins of Varnix Five --no-modifiers, load $(cut -d' ' -f1-3 /proc/loadavg)"
 for r in $(seq 1 "$rounds"); do
   for s in "${settings[@]}"; do
