@@ -35,8 +35,12 @@ public class SimulationStreamsTests
         Assert.False(world.Store.IsDirty);
         Assert.False(PlayerPrefs.HasKey("FixtureSeed") || PlayerPrefs.HasKey(SlotMachine.BwFreqValueKey));
         Assert.Equal(sharedNext, Engine.Core.Random.Value);
+        // A simulation's spins keep the seed and counters in the machine until it stores them once.
+        Assert.Equal(5, env.LoadInt("FixtureSeed"));
+        m.StoreCounters();
         Assert.Equal(m.mRandom!.CurrentSeed, env.LoadInt("FixtureSeed"));   // the seed went to the environment's store
         Assert.Equal(m.BigWinCount, env.LoadInt(SlotMachine.BwFreqValueKey));
+        Assert.Equal(m.BigWinCycle, env.LoadInt(SlotMachine.BwFreqKey));
     }
 
     [Fact]
