@@ -33,6 +33,7 @@ fi
 # The icons are drawn by the game's own art code.
 dotnet run -c Release --project tools/MachineMath -v q -- icons "$stage/icons" >/dev/null
 cp packaging/glimmerdune.desktop packaging/install.sh "$stage/"
+if command -v desktop-file-validate >/dev/null 2>&1; then desktop-file-validate "$stage/glimmerdune.desktop"; fi
 chmod +x "$stage/install.sh" "$stage/Glimmerdune"
 tar -C "$work" -czf "$out/$name.tar.gz" "$name"
 echo "release: $out/$name.tar.gz ($(du -h "$out/$name.tar.gz" | cut -f1))"

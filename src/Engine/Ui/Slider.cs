@@ -5,9 +5,10 @@ namespace Engine.Ui;
 /// <summary>
 /// A horizontal control for a value from 0 to 1: a press on it, or a drag along it, sets the value
 /// where the pointer is. <see cref="fillRect"/> (anchored to the left of the slider) spans the value,
-/// <see cref="handleRect"/> stands at it.
+/// <see cref="handleRect"/> stands at it. With the keyboard focus on it, Left and Right move it by
+/// <see cref="step"/>; Up and Down go on to the next control.
 /// </summary>
-public class Slider : Selectable, IDragHandler
+public class Slider : Selectable, IDragHandler, ISubmitHandler, IMoveHandler
 {
     private float _value;
 
@@ -40,6 +41,16 @@ public class Slider : Selectable, IDragHandler
     public void Step(int steps)
     {
         if (IsInteractable()) value = MathF.Round((_value + steps * step) / step) * step;
+    }
+
+    // Enter has nothing to press on a slider; being a submit target is what lets the focus rest on it.
+    public void OnSubmit() { }
+
+    public bool OnMove(MoveDirection direction)
+    {
+        if (direction is not (MoveDirection.Left or MoveDirection.Right) || !IsInteractable()) return false;
+        Step(direction == MoveDirection.Right ? 1 : -1);
+        return true;
     }
 
     public override void OnPointerDown(PointerEventData eventData)

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Backend;
 using Engine.Storage;
 using Engine.Ui;
 using Game.Shell;
@@ -29,6 +30,13 @@ public class VolumeSettingsTests
         Assert.Equal(music.value, AudioMixer.Volume(AudioChannel.Music));
         Assert.Equal(1f, AudioMixer.Volume(AudioChannel.Effects));
         Assert.Equal(music.value, PlayerPrefs.GetFloat(VolumeSettings.MusicKey));
+        // The keyboard: Tab to the effects slider, Left twice takes it down two steps.
+        g.Game.Press(Key.Tab);
+        g.Game.Press(Key.Tab);
+        Assert.Equal("EffectsVolume", Focus.current?.name);
+        g.Game.Press(Key.Left);
+        g.Game.Press(Key.Left);
+        Assert.Equal(0.8f, AudioMixer.Volume(AudioChannel.Effects), 0.001f);
         Slider(g, "EffectsVolume").value = 0.6f;
         Assert.Equal(0.6f, AudioMixer.Volume(AudioChannel.Effects));
 
