@@ -12,12 +12,16 @@ namespace slot.visual;
 public class BetWrapCue : Behaviour
 {
     public const string Caption = "BET";
+    /// <summary>The nine-line machine's bet is the whole stake over its nine lines, as its paytable says.</summary>
+    public const string NineLineCaption = "TOTAL BET";
     public const string ToLowest = "BACK TO LOWEST BET";
     public const string ToHighest = "HIGHEST BET";
 
     public BetPanel? panel;
     public Text? caption;
     public Transform? value;
+    /// <summary>What the caption says when no cue shows.</summary>
+    public string restCaption = Caption;
     public float seconds = 1.6f;
     public Color captionColor = Color.White, cueColor = Color.White;
 
@@ -58,7 +62,7 @@ public class BetWrapCue : Behaviour
         if (value != null) value.localScale = Vector3.One;
         if (caption != null)
         {
-            caption.text = Caption;
+            caption.text = restCaption;
             caption.color = captionColor;
         }
     }

@@ -83,7 +83,7 @@ public static class MachineSceneBuilder
         var canvas = UiKit.Canvas("Canvas").transform;
         // The top panel (balance, level, title, sound switch) and the bets' set-up come from the shell.
         Shell.ShellScenes.AddToMachineScene();
-        var betButtons = BuildBetControls(canvas, out var betPanel);
+        var betButtons = BuildBetControls(canvas, l.MachineType == slotMachine.MachineType.NineLine ? BetWrapCue.NineLineCaption : BetWrapCue.Caption, out var betPanel);
         var winViewer = BuildWinField(canvas);
         var spinButton = BuildSpinButton(canvas, betButtons);
         winViewer.bigWin = BuildBigWin(canvas);
@@ -197,18 +197,18 @@ public static class MachineSceneBuilder
         return reel;
     }
 
-    private static Button[] BuildBetControls(Transform canvas, out BetPanel panel)
+    private static Button[] BuildBetControls(Transform canvas, string captionText, out BetPanel panel)
     {
         UiKit.Image(canvas, "BottomPanel", UiArt.Panel(Screen.ReferenceWidth, 148, PanelStyle.Dark), 0, 574, Screen.ReferenceWidth, 148);
         var panelGo = UiKit.Rect(canvas, "BetPanel", 30, 584, 560, 130);
         panel = panelGo.AddComponent<BetPanel>();
         var p = panelGo.transform;
-        var caption = UiKit.Label(p, "BetCaption", BetWrapCue.Caption, 40, 4, 290, 26, 20, Palette.Cream);
+        var caption = UiKit.Label(p, "BetCaption", captionText, 40, 4, 290, 26, 20, Palette.Cream);
         UiKit.Image(p, "BetPlate", UiArt.Panel(176, 66, PanelStyle.Royal), 97, 36, 176, 66);
         var view = UiKit.Label(p, "BetValue", "50", 100, 38, 170, 60, 34, Palette.Gold, outline: Palette.Brown);
         panel.view = view;
         var cue = panelGo.AddComponent<BetWrapCue>();
-        (cue.panel, cue.caption, cue.value, cue.captionColor, cue.cueColor) = (panel, caption, view.transform, Palette.Cream, Palette.Orange);
+        (cue.panel, cue.caption, cue.value, cue.captionColor, cue.cueColor, cue.restCaption) = (panel, caption, view.transform, Palette.Cream, Palette.Orange, captionText);
         var minus = UiKit.Button(p, "DecreaseBet", 10, 30, 80, 80, UiArt.BetButton(BetControl.Minus, ButtonLook.Idle), panel.DecreaseBet);
         var plus = UiKit.Button(p, "IncreaseBet", 280, 30, 80, 80, UiArt.BetButton(BetControl.Plus, ButtonLook.Idle), panel.IncreaseBet);
         var max = UiKit.Button(p, "MaxBet", 376, 34, 170, 72, UiArt.BetButton(BetControl.MaxBet, ButtonLook.Idle), panel.SetMaxBet);

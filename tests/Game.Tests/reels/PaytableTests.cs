@@ -128,6 +128,13 @@ public class PaytableTests
     }
 
     [Fact]
+    public void Ember_Nine_names_its_bet_the_total_bet_as_its_paytable_does()
+    {
+        using var w = new MachineWorld("Ember Nine");
+        Assert.Equal("TOTAL BET", Engine.Core.GameObject.Find("BetCaption")!.GetComponent<Engine.Ui.Text>()!.text);
+    }
+
+    [Fact]
     public void Sunspire_lists_its_pays_as_the_evaluation_pays_them_and_explains_respins_wilds_and_multipliers()
     {
         using var m = new Shipped("Sunspire Respins");
