@@ -146,8 +146,8 @@ public static class ContactSheet
             new("ready marker", BonusArt.ReadyMarker()), new("coin stack", BonusArt.CoinStack()), new("chest", BonusArt.TreasureChest()),
         });
         var tiles = SymbolArt.Machines.Select(m => new Item(m, MachineArt.LobbyTile(m), 0.7f)).ToList();
-        tiles.Add(new Item("locked overlay", MachineArt.LockedOverlay(12), 0.7f));
-        tiles.Add(new Item("locked tile", Composite(MachineArt.LobbyTile("Ember Nine"), MachineArt.LockedOverlay(12)), 0.7f));
+        tiles.Add(new Item("locked overlay", MachineArt.LockedOverlay(), 0.7f));
+        tiles.Add(new Item("locked tile", Composite(MachineArt.LobbyTile("Ember Nine"), MachineArt.LockedOverlay()), 0.7f));
         yield return new Section("Lobby tiles", tiles);
         yield return new Section("Machine scenes (background, reel window, symbols, pay line)",
             SymbolArt.Machines.Select(m => new Item(m, MockScene(m), 0.55f)).ToList());

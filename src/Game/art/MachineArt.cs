@@ -29,8 +29,7 @@ public static class MachineArt
     }
 
     /// <summary>Laid over a tile whose machine is still locked; names the level that opens it (0: just "LOCKED").</summary>
-    public static Picture LockedOverlay(int unlockLevel = 0) =>
-        Cache.Get($"machine/locked/{unlockLevel}", TileWidth, TileHeight, c => DrawLocked(c, unlockLevel));
+    public static Picture LockedOverlay() => Cache.Get("machine/locked", TileWidth, TileHeight, DrawLocked);
 
     /// <summary>
     /// The paytable window: how the machine pays, one row per pay with the symbol pictures and the
@@ -113,10 +112,18 @@ public static class MachineArt
         return best < 0 ? (name, "") : (name[..best], name[(best + 1)..]);
     }
 
-    private static void DrawLocked(SKCanvas c, int level)
+    // The veil darkens the tile under its name, so the name stays readable; the level is said once,
+    // by the lock's own label on the tile.
+    private static void DrawLocked(SKCanvas c)
     {
         var card = new SKRect(6, 6, TileWidth - 6, TileHeight - 10);
-        using (var veil = Fill(new SKColor(0, 0, 0, 165))) c.DrawRoundRect(card, 30, 30, veil);
+        using (var veil = Fill(SKColors.Black))
+        {
+            veil.Shader = SKShader.CreateLinearGradient(new SKPoint(0, card.Top), new SKPoint(0, card.Bottom),
+                new[] { new SKColor(0, 0, 0, 40), new SKColor(0, 0, 0, 40), new SKColor(0, 0, 0, 185), new SKColor(0, 0, 0, 200) },
+                new[] { 0f, 0.3f, 0.45f, 1f }, SKShaderTileMode.Clamp);
+            c.DrawRoundRect(card, 30, 30, veil);
+        }
         using var shackleLine = new SKPath();
         shackleLine.MoveTo(142, 232); shackleLine.LineTo(142, 196); shackleLine.ArcTo(new SKRect(142, 158, 218, 234), 180, 180, false); shackleLine.LineTo(218, 232);
         using var shackle = Outline(shackleLine, 16, SKStrokeCap.Butt);
@@ -127,7 +134,6 @@ public static class MachineArt
         hole.AddCircle(180, 260, 11);
         hole.AddRect(new SKRect(175, 262, 185, 292));
         using (var holeFill = Fill(new SKColor(0xFF3A2000))) c.DrawPath(hole, holeFill);
-        Lettering(c, level > 0 ? $"LEVEL {level}" : "LOCKED", TileWidth / 2f, 370, 48, Shade.Cream, outline: 7, maxWidth: 300, outlineColor: new SKColor(0xFF101010));
     }
 
     private static void DrawPaytable(SKCanvas c, string machineName, string title, string subtitle, IReadOnlyList<(string[] symbols, string pays)> rows,

@@ -58,6 +58,8 @@ internal static class LobbyScene
             var tile = Button(content.transform, m, Left, Vector2.Zero, new Vector2(TileWidth, TileHeight), MachineArt.LobbyTile(m),
                 () => loader.LoadingScene(m));
             tile.GetComponent<RectTransform>()!.pivot = Middle;
+            // A locked tile is told by its lock; the button's disabled tint would only darken its name.
+            tile.colors = tile.colors with { disabledColor = Color.White };
             // The carousel takes the keys for its tiles: the focus rests on it, never on a side tile.
             tile.focusable = false;
             tile.gameObject.AddComponent<LobbyScaler>();
@@ -76,10 +78,9 @@ internal static class LobbyScene
 
     private static void AddLock(GameObject tile)
     {
-        var overlay = Image(tile.transform, "Lock", MachineArt.LockedOverlay(UnlockLevel(tile.name)), Middle, Vector2.Zero, new Vector2(TileWidth, TileHeight));
-        var strip = Image(overlay.transform, "LockStrip", null, Bottom, new Vector2(0, 22), new Vector2(TileWidth - 44, 56));
-        strip.color = new Color(0.05f, 0.02f, 0.1f, 0.92f);
-        var label = Label(strip.transform, "LockLevel", "", 26, Gold, Middle, Vector2.Zero, new Vector2(TileWidth - 60, 50));
+        var overlay = Image(tile.transform, "Lock", MachineArt.LockedOverlay(), Middle, Vector2.Zero, new Vector2(TileWidth, TileHeight));
+        var strip = Image(overlay.transform, "LockStrip", UiArt.Panel((int)TileWidth - 40, 72, PanelStyle.Dark), Bottom, new Vector2(0, 40), new Vector2(TileWidth - 40, 72));
+        var label = Label(strip.transform, "LockLevel", "", 30, Color.White, Middle, new Vector2(0, 2), new Vector2(TileWidth - 64, 60));
         var lk = tile.AddComponent<LvlLock>();
         lk.lockObj = overlay.gameObject;
         lk.lvl = label;
@@ -92,8 +93,6 @@ internal static class LobbyScene
         nudge.noteLabel = Label(ribbon.transform, "LockNoteText", "", 28, Color.White, Middle, new Vector2(0, 4), new Vector2(TileWidth, 60));
         ribbon.gameObject.SetActive(false);
     }
-
-    public static int UnlockLevel(string machine) => GameStateController.LvlList(machine);
 
     private static void BuildBanner(Transform canvas)
     {

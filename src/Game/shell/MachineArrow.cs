@@ -1,17 +1,30 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Ui;
+using SaveSystem;
 
 namespace Game.Shell;
 
 /// <summary>
-/// A next/previous machine arrow that shows whether its move would happen: disabled (greyed, and
-/// a press does nothing) while the neighbour is locked by level, enabled again once it unlocks.
+/// A next/previous machine arrow that shows whether its move would happen: disabled (greyed) while
+/// the neighbour is locked by level, enabled again once it unlocks. A press on the greyed arrow moves
+/// nothing but says which machine waits and from which level.
 /// </summary>
-public class MachineArrow : Behaviour
+public class MachineArrow : Behaviour, IPointerClickHandler
 {
+    public const string LockedNote = "{0} OPENS AT LEVEL {1}";
+
     /// <summary>+1 for next, −1 for previous.</summary>
     public int direction = 1;
     public Button? button;
+    public ShortNote? note;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (button == null || button.interactable || note == null) return;
+        if (MachineMeneger.instance?.NeighbourName(direction) is not { } machine) return;
+        note.Show(string.Format(CultureInfo.InvariantCulture, LockedNote, machine.ToUpperInvariant(), GameStateController.LvlList(machine)));
+    }
 
     protected override void Update()
     {

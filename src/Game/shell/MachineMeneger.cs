@@ -84,6 +84,13 @@ public class MachineMeneger : Behaviour
     /// <summary>Whether next (+1) or previous (−1) would move now; the arrows are drawn disabled when not.</summary>
     public bool CanStep(int direction) => Neighbour(direction) >= 0;
 
+    /// <summary>The machine next (+1) or previous (−1) in the list, locked or not; null with an empty list.</summary>
+    public string? NeighbourName(int direction)
+    {
+        int count = machineList.Count;
+        return count == 0 ? null : machineList[((curentMachine + direction) % count + count) % count];
+    }
+
     /// <summary>The neighbour's index in the list, or −1 when the list is empty or the neighbour is locked.</summary>
     private int Neighbour(int direction)
     {

@@ -13,17 +13,16 @@ internal static class ShellWarmUp
     private static Task[]? _lobby;
     private static Task? _start;
 
-    /// <summary>Starts the drawings once per process. Unlock levels are read here, on the main thread.</summary>
+    /// <summary>Starts the drawings once per process.</summary>
     public static void Begin()
     {
         lock (Gate)
         {
             if (_lobby != null) return;
             var machines = LobbyScene.GameData.integratedMachines;
-            var levels = machines.Select(LobbyScene.UnlockLevel).Distinct().ToArray();
             _start = Task.Run(() => Parallel.Invoke(() => ShellArt.LobbyBackground(), () => ShellArt.Logo()));
             var groups = machines.Select(m => (Action)(() => MachineArt.LobbyTile(m))).ToList();
-            groups.Add(() => { foreach (var level in levels) MachineArt.LockedOverlay(level); });
+            groups.Add(() => MachineArt.LockedOverlay());
             groups.Add(() => { for (int i = 0; i < ShellArt.BannerCount; i++) ShellArt.Banner(i); });
             groups.Add(TopPanel.Prepare);
             groups.Add(Game.Services.FBpanelLayout.Prepare);

@@ -89,9 +89,13 @@ internal static class TopPanel
         bar.AddComponent<Image>().sprite = UiArt.TopBar(Screen.ReferenceWidth, (int)BarHeight);
         var b = bar.transform;
 
+        // The way back to the lobby: hidden in the lobby itself, where it would lead nowhere.
         var lobby = Button(b, "LobbyButton", Left, new Vector2(14, 2), new Vector2(64, 64), UiArt.IconButton(Icon.Back),
             () => SceeneLoad.Go(SceneNames.Lobby), UiArt.IconButton(Icon.Back, 72, ButtonLook.Pressed), UiArt.IconButton(Icon.Back, 72, ButtonLook.Disabled));
         lobby.gameObject.AddComponent<SceneDisabler>().sceneName = SceneNames.Lobby;
+        var hideInLobby = bar.AddComponent<ScneDisabler>();
+        hideInLobby.sceneName = new[] { SceneNames.Lobby };
+        hideInLobby.gos = new[] { lobby.gameObject };
 
         // The balance plate opens the coin shop, wherever the bar is.
         Button(b, "ShopButton", Left, new Vector2(92, 2), new Vector2(280, 64), UiArt.Panel(280, 64, PanelStyle.Dark),
@@ -133,6 +137,10 @@ internal static class TopPanel
         var shown = bar.gameObject.AddComponent<Game.Services.TopBarAvatar>();
         shown.frame = frame;
         shown.picture = picture;
+        // A press on the picture says whose account it is.
+        picture.raycastTarget = true;
+        var note = ShortNote.Build(frame, frame.transform, "TopAvatarNote", Bottom, Top, new Vector2(0, -6), 320);
+        frame.AddComponent<Button>().onClick.AddListener(() => note.Show(shown.Caption()));
         frame.SetActive(false);
     }
 
@@ -153,6 +161,8 @@ internal static class TopPanel
         var arrow = button.gameObject.AddComponent<MachineArrow>();
         arrow.direction = direction;
         arrow.button = button;
+        // Beside the arrow, towards the middle of the screen.
+        arrow.note = ShortNote.Build(button.gameObject, button.transform, name + "Note", right ? Left : Right, right ? Right : Left, new Vector2(right ? -8 : 8, 0), 380);
     }
 
     /// <summary>Over the policy window (and hidden with it): the address to copy when no browser opens.</summary>

@@ -37,13 +37,11 @@ public class MachineArtTests
     }
 
     [Fact]
-    public void Locked_overlay_dims_the_tile_and_names_its_level()
+    public void Locked_overlay_dims_the_tile_under_its_name_and_leaves_the_name_readable()
     {
-        var five = MachineArt.LockedOverlay(5);
-        var (_, _, _, a) = At(five, 40, 60);
-        Assert.InRange(a, 100, 230);
-        Assert.True(Difference(five, MachineArt.LockedOverlay(6)) > 0.5, "the level is not lettered in");
-        Assert.True(Difference(five, MachineArt.LockedOverlay()) > 0.5);
+        var locked = MachineArt.LockedOverlay();
+        Assert.InRange(At(locked, 40, 80).A, 0, 70);      // the name's band
+        Assert.InRange(At(locked, 40, 330).A, 150, 230);   // the picture under it
     }
 
     [Theory]

@@ -349,13 +349,21 @@ public sealed class SocialLoginTests : IDisposable
     }
 
     [Fact]
-    public void InviteSaysWhyItCannotInviteAndTheLineGoesAway()
+    public void InviteCopiesTheInvitationSaysSoAndTheLineGoesAway()
     {
         _g.Boot();
         LogIn("Mira");
         Until(() => _g.IsShown("Invite"), "logged in");
-        _g.Game.Click("Invite");
-        _g.Game.Frame();
+        var clipboard = new Engine.Backend.MemoryClipboard();
+        var before = Engine.Core.Clipboard.Backend;
+        Engine.Core.Clipboard.Backend = clipboard;
+        try
+        {
+            _g.Game.Click("Invite");
+            _g.Game.Frame();
+        }
+        finally { Engine.Core.Clipboard.Backend = before; }
+        Assert.Equal(FBpanel.Invitation, clipboard.Text);
         Assert.Equal(FBpanel.InviteNote, _g.Find("FBNoteText").GetComponent<Text>()!.text);
         _g.Game.Seconds(FBpanel.NoteSeconds + 0.1f);
         Assert.False(_g.IsShown("FBNote"));

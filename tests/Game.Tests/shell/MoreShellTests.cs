@@ -72,7 +72,7 @@ public class CarouselInputTests
         Assert.Equal("50,000", g.Find("Balance").GetComponent<Text>()!.text);
         Assert.Equal("1", g.Find("Level").GetComponent<Text>()!.text);
         Assert.False(g.IsShown("NextMachine"));
-        Assert.False(g.Find("LobbyButton").GetComponent<Button>()!.interactable);
+        Assert.False(g.IsShown("LobbyButton"));
         g.Go(() => SceeneLoad.Go("Opal Ascent"), "Opal Ascent");
         Assert.True(g.Find("LobbyButton").GetComponent<Button>()!.interactable);
         Assert.True(g.IsShown("NextMachine"));

@@ -99,6 +99,27 @@ public class NavigationTests
         Assert.Equal("Varnix Five", g.Active);
         Assert.Equal(loads, g.Loaded.Count);
         Assert.Equal(0, MachineMeneger.instance!.curentMachine);
+
+        // The greyed arrow still answers a press: it moves nothing and says what waits, from which level.
+        // (this test's machine has no data, so its "cannot be played" window covers the arrow: pressed directly)
+        g.Find("NextMachine").GetComponent<MachineArrow>()!.OnPointerClick(new PointerEventData());
+        g.Game.Frames(30);
+        Assert.Equal("Varnix Five", g.Active);
+        Assert.Equal("RAZOVE RIVOD OPENS AT LEVEL 2", g.Find("NextMachineNoteText").GetComponent<Text>()!.text);
+        g.Game.Seconds(ShortNote.Seconds + 0.1f);
+        Assert.False(g.IsShown("NextMachineNote"));
+    }
+
+    [Fact]
+    public void The_way_back_to_the_lobby_shows_in_a_machine_only()
+    {
+        using var g = new ShellGame();
+        g.Boot();
+        Assert.False(g.IsShown("LobbyButton"));
+        g.Go(() => g.Game.Click("Varnix Five"), "Varnix Five");
+        Assert.True(g.IsShown("LobbyButton"));
+        g.Go(() => g.Game.Click("LobbyButton"), SceneNames.Lobby);
+        Assert.False(g.IsShown("LobbyButton"));
     }
 
     [Fact]

@@ -11,7 +11,9 @@ namespace Game.Services;
 /// <summary>The account panel: the login button and gift badge while logged out; picture, name, invite and logout while in.</summary>
 public class FBpanel : Behaviour
 {
-    public const string InviteNote = "Invites need a network account; yours is local to this computer";
+    public const string Invitation = "Spin with me in Glimmerdune! Free coins every day and a new machine at every level.";
+    public const string InviteNote = "Invitation copied: paste it to a friend";
+    public const string InviteFailedNote = "The invitation could not be copied";
     public const float NoteSeconds = 3f;
 
     public Image? avatar;
@@ -68,12 +70,13 @@ public class FBpanel : Behaviour
         if (!inside) HideNote();
     }
 
-    /// <summary>The invite button: there is no network to invite from, and the panel says so.</summary>
+    /// <summary>The invite button: the local account has no friends list, so the invitation goes to the clipboard for the player to pass on.</summary>
     public void Invite()
     {
+        bool copied = Clipboard.SetText(Invitation);
         if (note == null) return;
         note.supportRichText = false;
-        note.text = InviteNote;
+        note.text = copied ? InviteNote : InviteFailedNote;
         (noteBox ?? note.gameObject).SetActive(true);
         _noteUntil = Time.time + NoteSeconds;
     }

@@ -54,6 +54,8 @@ public static class FBpanelLayout
         var invite = inviteGo.AddComponent<OtherButton>();
         invite.targetGraphic = inviteImage;
         invite.idleSprite = UiArt.Button(108, 38, "INVITE", ButtonStyle.Blue);
+        // Drawn from the start: an image without its picture shows white until the button's first enable.
+        inviteImage.sprite = invite.idleSprite;
         invite.pressedSprite = UiArt.Button(108, 38, "INVITE", ButtonStyle.Blue, ButtonLook.Pressed);
         invite.disableSprite = UiArt.Button(108, 38, "INVITE", ButtonStyle.Blue, ButtonLook.Disabled);
         invite.onClick.AddListener(panel.Invite);
