@@ -8,28 +8,30 @@ namespace Game.Bonuses;
 
 /// <summary>
 /// The level-up banner of a scene where the player levels up (what the editor would hold): a ribbon
-/// that slides down from under the top bar with the reward counting on it.
+/// that drops onto the middle of the top bar, naming the level reached, with the reward counting on it.
 /// </summary>
 public static class LvlUpBanner
 {
     public const int SortingOrder = 60;
-    private const float BarHeight = 84, Width = 460, Height = 170;
+    private const float BarHeight = 84, Width = 420, Height = 140;
+    /// <summary>Where the shown ribbon's top edge is: over the top bar's middle, so it leaves the reels in view.</summary>
+    private const float ShownTop = 4;
 
     public static void Prepare() => SettingsArt.LevelUpBanner((int)Width, (int)Height);
 
     public static LvlUp Create()
     {
         var canvas = Canvas("LvlUpCanvas", SortingOrder).transform;
-        // Shown (50 units down) the ribbon hangs from the top bar's lower edge; it drops out from behind
-        // the bar as it slides in.
-        var holder = Node(canvas, "LvlUpHolder", Top, new Vector2(0, -BarHeight + 50), new Vector2(Width, Height));
+        // Shown (50 units down) the ribbon lies over the middle of the top bar (the level it names is
+        // there) and its plate just reaches the reel frame's edge; it drops in from above the screen.
+        var holder = Node(canvas, "LvlUpHolder", Top, new Vector2(0, 50 - ShownTop), new Vector2(Width, Height));
         var banner = Node(holder.transform, "LvlUp", Top, new Vector2(0, 50), new Vector2(Width, Height));
         var ribbon = Image(banner, SettingsArt.LevelUpBanner((int)Width, (int)Height));
         // The plate under the ribbon: the level reached on the left, its reward counting on the right.
-        var level = Label(banner.transform, "LvlUpLevel", "", 28, Palette.Cream, BottomLeft, new Vector2(Width * 0.14f, 8), new Vector2(Width * 0.34f, 56));
+        var level = Label(banner.transform, "LvlUpLevel", "", 26, Palette.Cream, BottomLeft, new Vector2(Width * 0.14f, 6), new Vector2(Width * 0.34f, 52));
         level.alignment = TextAnchor.MiddleCenter;
         level.gameObject.AddComponent<Outline>().effectColor = Palette.Brown;
-        var amount = Label(banner.transform, "LvlUpAmount", "0", 34, Palette.Gold, BottomRight, new Vector2(-Width * 0.14f, 8), new Vector2(Width * 0.38f, 56));
+        var amount = Label(banner.transform, "LvlUpAmount", "0", 32, Palette.Gold, BottomRight, new Vector2(-Width * 0.14f, 6), new Vector2(Width * 0.38f, 52));
         amount.gameObject.AddComponent<Outline>().effectColor = Palette.Brown;
         var lvlUp = banner.AddComponent<LvlUp>();
         lvlUp.view = amount;

@@ -136,6 +136,13 @@ public class LevelUpTests
         w.Game.Seconds(0.7f);
         Assert.Equal(shown, banner.levelView!.text);
         Assert.True(banner.levelView.enabled);
+        // The ribbon leaves the reels in view: it ends above the middle of their top row.
+        var ribbon = banner.GetComponent<RectTransform>()!.screenRect;
+        foreach (var reel in w.Group.reels)
+        {
+            var top = reel.symbolsList[4].ScreenRect()!.Value;
+            Assert.True(ribbon.Bottom < top.Y + top.Height / 2, $"the ribbon at {ribbon} covers reel {reel.id}'s top row at {top}");
+        }
         Assert.Equal(machine, GameObject.Find("MachineUnlockName")!.GetComponent<Text>()!.text);
         w.Game.Click("MachineUnlockPlay");
         Assert.True(w.Game.RunUntil(() => SceneManager.GetActiveScene().name == Title(machine), 600),
