@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using System.Net.Http.Headers;
 using Engine.Core;
 using Engine.Net;
@@ -17,8 +16,8 @@ namespace Engine.Platform.Analytics;
 /// SDK and its OTLP exporter. Every event is one record: its time, its name as the body, and its id,
 /// name, sink, value and parameters as attributes; the session that recorded it is a resource
 /// attribute (<c>session.id</c>), beside <c>service.name</c> and <c>service.version</c>. A batch is
-/// accepted only when the exporter reports every record of it exported, so the outbox keeps what
-/// the receiver has not taken.
+/// exported as one request, and accepted only when the receiver answered it 2xx, so the outbox
+/// keeps what the receiver has not taken.
 /// </summary>
 public sealed class OtlpBatchSender : IBatchSender
 {
@@ -91,7 +90,6 @@ public sealed class OtlpBatchSender : IBatchSender
         private readonly ILoggerFactory _factory;
         private readonly ILogger _logger;
         private readonly BatchLogRecordExportProcessor _processor;
-        private readonly CountingExporter _exporter;
         private readonly TimeSpan _timeout;
         private readonly LastAnswer _lastAnswer;
         private readonly StampProcessor _stamp = new();
@@ -110,9 +108,8 @@ public sealed class OtlpBatchSender : IBatchSender
                 UserAgentProductIdentifier = Application.userAgent,
                 HttpClientFactory = () => Client(apiKey, lastAnswer),
             };
-            _exporter = new CountingExporter(new OtlpLogExporter(options));
-            // Exports only when asked: a batch goes as one request, and its outcome is known.
-            _processor = new BatchLogRecordExportProcessor(_exporter, maxQueueSize: 4 * EventOutbox.MaxBatchEvents,
+            // Exports only when asked: a batch goes as one request, whose answer says whether it was taken.
+            _processor = new BatchLogRecordExportProcessor(new OtlpLogExporter(options), maxQueueSize: 4 * EventOutbox.MaxBatchEvents,
                 scheduledDelayMilliseconds: (int)TimeSpan.FromHours(1).TotalMilliseconds,
                 exporterTimeoutMilliseconds: (int)timeout.TotalMilliseconds, maxExportBatchSize: 2 * EventOutbox.MaxBatchEvents);
             var resource = ResourceBuilder.CreateEmpty()
@@ -137,7 +134,6 @@ public sealed class OtlpBatchSender : IBatchSender
 
         public SendResult Send(EventOutbox.Batch batch, string shown)
         {
-            _exporter.Reset();
             _lastAnswer.Reset();
             foreach (var e in batch.Events)
             {
@@ -146,10 +142,10 @@ public sealed class OtlpBatchSender : IBatchSender
                 _logger.Log(LogLevel.Information, new EventId(0, e.name), attributes, null, static (_, _) => "");
             }
             bool flushed = _processor.ForceFlush((int)(_timeout.TotalMilliseconds * 2));
-            var (exported, failed) = _exporter.Counts;
-            if (flushed && failed == 0 && exported == batch.Events.Count) return SendResult.Ok;
-            var why = _lastAnswer.Describe(shown);
-            if (!flushed) why = $"the export to {shown} did not finish within {(_timeout * 2).TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s";
+            if (flushed && _lastAnswer.Accepted) return SendResult.Ok;
+            var why = flushed
+                ? _lastAnswer.Describe(shown)
+                : $"the export to {shown} did not finish within {(_timeout * 2).TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s";
             return new SendResult(false, why);
         }
 
@@ -176,67 +172,53 @@ public sealed class OtlpBatchSender : IBatchSender
         public override void OnEnd(LogRecord data) => data.Timestamp = Time;
     }
 
-    /// <summary>The OTLP exporter, counting what it exported and what failed since the last reset.</summary>
-    private sealed class CountingExporter(OtlpLogExporter inner) : BaseExporter<LogRecord>
-    {
-        private int _exported, _failed;
-
-        public (int Exported, int Failed) Counts => (Volatile.Read(ref _exported), Volatile.Read(ref _failed));
-
-        public void Reset() => (_exported, _failed) = (0, 0);
-
-        public override ExportResult Export(in Batch<LogRecord> batch)
-        {
-            var result = inner.Export(batch);
-            Interlocked.Add(ref result == ExportResult.Success ? ref _exported : ref _failed, (int)batch.Count);
-            return result;
-        }
-
-        protected override bool OnShutdown(int timeoutMilliseconds) => inner.Shutdown(timeoutMilliseconds);
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing) inner.Dispose();
-            base.Dispose(disposing);
-        }
-    }
-
-    /// <summary>What the receiver last answered, so a failure can be logged with its reason.</summary>
+    /// <summary>What the receiver last answered: whether it took the records, or why not.</summary>
     private sealed class LastAnswer
     {
-        private volatile string? _text;
+        private volatile string? _failure;
+        private volatile bool _accepted;
 
-        public void Reset() => _text = null;
+        public bool Accepted => _accepted;
 
-        public void Set(string text) => _text = text;
+        public void Reset() => (_failure, _accepted) = (null, false);
 
-        public string Describe(string shown) => _text == null ? $"{shown} did not take the records" : $"{shown} {_text}";
+        public void Took() => (_failure, _accepted) = (null, true);
+
+        public void Refused(string why) => (_failure, _accepted) = (why, false);
+
+        public string Describe(string shown) => _failure == null ? $"{shown} did not take the records" : $"{shown} {_failure}";
     }
 
+    /// <summary>Notes each answer (the exporter sends synchronously, so both paths are covered).</summary>
     private sealed class AnswerRecorder(LastAnswer last) : DelegatingHandler
     {
+        protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancel)
+        {
+            try { return Note(base.Send(request, cancel)); }
+            catch (Exception e) when (Failed(e)) { throw; }
+        }
+
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
         {
-            try
-            {
-                var response = await base.SendAsync(request, cancel).ConfigureAwait(false);
-                int status = (int)response.StatusCode;
-                if (status is >= 300 and < 400)
-                    last.Set($"answered HTTP {status} ({response.ReasonPhrase}), a redirect; a POST is not followed");
-                else if (response.StatusCode != HttpStatusCode.OK && !response.IsSuccessStatusCode)
-                    last.Set($"answered HTTP {status} ({response.ReasonPhrase})");
-                return response;
-            }
-            catch (HttpRequestException e)
-            {
-                last.Set($"could not be reached: {e.Message}");
-                throw;
-            }
-            catch (OperationCanceledException)
-            {
-                last.Set("did not answer in time");
-                throw;
-            }
+            try { return Note(await base.SendAsync(request, cancel).ConfigureAwait(false)); }
+            catch (Exception e) when (Failed(e)) { throw; }
+        }
+
+        private HttpResponseMessage Note(HttpResponseMessage response)
+        {
+            int status = (int)response.StatusCode;
+            if (response.IsSuccessStatusCode) last.Took();
+            else if (status is >= 300 and < 400)
+                last.Refused($"answered HTTP {status} ({response.ReasonPhrase}), a redirect; a POST is not followed");
+            else last.Refused($"answered HTTP {status} ({response.ReasonPhrase})");
+            return response;
+        }
+
+        // Notes the failure and lets it go on to the exporter.
+        private bool Failed(Exception e)
+        {
+            last.Refused(e is OperationCanceledException ? "did not answer in time" : $"could not be reached: {e.Message}");
+            return false;
         }
     }
 }
