@@ -164,6 +164,52 @@ public class BootTests : IDisposable
         Assert.Contains("sent to http://127.0.0.1:", log);
     }
 
+    /// <summary>A run of the game as its own process (no state of other runs in this process can reach it).</summary>
+    private (int Code, string Log) RunProcess(string script, params string[] args)
+    {
+        var steps = Path.Combine(_dir, "process-steps.txt");
+        File.WriteAllText(steps, script);
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { typeof(Boot).Assembly.Location, "--headless", "--data-dir", _dir, "--script", steps }.Concat(args))
+            start.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromSeconds(120))) game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+        var log = File.Exists(Path.Combine(_dir, Boot.LogFileName)) ? File.ReadAllText(Path.Combine(_dir, Boot.LogFileName)) : "";
+        return (game.ExitCode, output.Result + errors.Result + log);
+    }
+
+    [Fact]
+    public void A_played_session_reaches_an_otlp_receiver_whole_and_once_across_an_outage_and_a_restart()
+    {
+        using var receiver = new Engine.Tests.Platform.Analytics.OtlpReceiver { Down = true };
+        // Spins, a purchase, and the quit in a machine that sends its time and the totals; the receiver is down.
+        var play = "wait 1\nclick PolicyAccept\nwait 1\nclick SpinButton\nwait 4\nclick ShopButton\nwait 1\nclick Buy0\nwait 0.5\nclick StoreBuy\n" +
+            "wait 3\nclick SpinButton\nwait 4\nquit\n";
+        var (code, log) = RunProcess(play, "--scene", "Varnix Five", "--otlp", receiver.Url);
+        Assert.True(code == ExitCodes.Ok, log);
+        Assert.Empty(receiver.Records);
+        Assert.True(receiver.Posts > 0, "the game never tried the receiver");
+
+        receiver.Down = false;
+        (code, log) = RunProcess("wait 2\nquit\n", "--scene", "Varnix Five", "--otlp", receiver.Url);
+        Assert.True(code == ExitCodes.Ok, log);
+
+        var kept = Engine.Platform.Analytics.EventOutbox.ReadAll(_dir, _ => { }).ToList();
+        var records = receiver.Records.ToArray();
+        Assert.Equal(kept.Select(e => e.id).Order(), records.Select(r => r.Attribute("event.id")).Order());
+        var names = records.Select(r => r.Body).ToHashSet();
+        Assert.Superset(new HashSet<string?> { "Varnix FiveTime", "TotalTime", "TotalSpins", "Level", "Coins", "purchase" }, names);
+        var purchase = records.Single(r => r.Body == "purchase");
+        Assert.Equal("sku_pack0.99", purchase.Attribute("param.sku"));
+        Assert.StartsWith("purchase-", purchase.Attribute("event.id"));
+        // The two spins, counted over every totals report of the session (the store's payment screen pauses the game too).
+        Assert.Equal(2, records.Where(r => r.Body == "TotalSpins").Sum(r => double.Parse(r.Attribute("event.value")!, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.All(records, r => Assert.Equal(kept.Single(e => e.id == r.Attribute("event.id")).session, r.ResourceAttribute("session.id")));
+    }
+
     [Fact]
     public void An_outbox_path_that_is_a_directory_leaves_the_game_playing_and_says_so()
     {

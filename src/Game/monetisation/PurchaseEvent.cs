@@ -15,7 +15,12 @@ public static class PurchaseEvent
         ["startDay"] = startDay,
     };
 
-    /// <summary>Sends the event through the social network's app-event log.</summary>
-    public static void Record(string sku, float summ, int lvl, string startDay) =>
-        SocialSdk.LogAppEvent(Name, null, Parameters(sku, summ, lvl, startDay));
+    /// <summary>
+    /// Sends the event through the social network's app-event log; with the store's transaction it
+    /// carries the id "purchase-" + transaction, which the outbox keeps only once.
+    /// </summary>
+    public static void Record(string sku, float summ, int lvl, string startDay, string? transaction = null) =>
+        SocialSdk.LogAppEvent(Name, null, Parameters(sku, summ, lvl, startDay), string.IsNullOrEmpty(transaction) ? null : IdOf(transaction));
+
+    public static string IdOf(string transaction) => Name + "-" + transaction;
 }

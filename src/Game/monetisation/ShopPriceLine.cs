@@ -45,9 +45,10 @@ public class ShopPriceLine : Behaviour
     /// <summary>
     /// Credits a paid pack of <paramref name="packCoins"/> (what was bought): coins and both
     /// bookkeeping sums, the paying player marked, the purchase event, the save. False (nothing
-    /// credited, nothing marked) when the credit is refused.
+    /// credited, nothing marked) when the credit is refused. The store's <paramref name="transaction"/>
+    /// names the purchase event, so a purchase delivered again after a kill records it only once.
     /// </summary>
-    public static bool Credit(RemoteVarLong sku, long packCoins)
+    public static bool Credit(RemoteVarLong sku, long packCoins, string? transaction = null)
     {
         Log.Line("Buy coin");
         var vars = RemoteVarsManager.Instance;
@@ -56,7 +57,7 @@ public class ShopPriceLine : Behaviour
             return false;
         DataSaver.SaveData(SpenderKey, 0);
         SkuPrice.TryRead(sku._key, out var summ);
-        PurchaseEvent.Record(sku._key, summ, player.experienceInfo.lvl, DataSaver.LoadString(StartDayKey));
+        PurchaseEvent.Record(sku._key, summ, player.experienceInfo.lvl, DataSaver.LoadString(StartDayKey), transaction);
         player.Save();
         return true;
     }

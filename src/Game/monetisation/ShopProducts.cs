@@ -45,7 +45,7 @@ public static class ShopProducts
     public static bool Fulfil(StoreProduct product)
     {
         var sku = Array.Find(RemoteVarsManager.Instance._skuArray, s => s._key == product.Id);
-        if (sku != null) return ShopPriceLine.Credit(sku, Bought(product, RemoteVarsManager.Instance.GetCorrespondingSkuVar(sku)));
+        if (sku != null) return ShopPriceLine.Credit(sku, Bought(product, RemoteVarsManager.Instance.GetCorrespondingSkuVar(sku)), product.Transaction);
         for (int k = 1; k <= OfferLists.Count; k++)
             if (product.Id == SpecialId(k)) return SpecialSwich.Credit(k, Bought(product, OfferLists.Offers[k - 1]));
         Log.Error($"store: paid product \"{product.Id}\" is not in the game's catalog; it stays owed");

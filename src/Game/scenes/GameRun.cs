@@ -76,9 +76,7 @@ public sealed class GameRun : IDisposable
     {
         var run = Current ?? Begin();
         // A new engine forgets the scene listeners of the last one.
-        SceneManager.sceneLoaded -= run.OnSceneLoaded;
-        SceneManager.sceneLoaded += run.OnSceneLoaded;
-        run._attached = true;
+        run.Listen();
         return run;
     }
 
@@ -88,6 +86,9 @@ public sealed class GameRun : IDisposable
         Make(kind, At.BeforeWidgets);
         placeWidgets();
         Make(kind, At.AfterWidgets);
+        // The scenes may be registered before the engine that loads them starts (and forgets its
+        // listeners): listening again here keeps the spin cycle connected whatever the order.
+        Listen();
     };
 
     // The advertisements and the special offer wait for the daily reward's window.
@@ -100,6 +101,13 @@ public sealed class GameRun : IDisposable
     }
 
     private static void MakeSpecialOffers() => MonetisationSetup.EnsureSpecialOffers().windowsOutOfTheWay = DailyReward.OutOfTheWay;
+
+    private void Listen()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        _attached = true;
+    }
 
     private static void Make(Scenes kind, At when)
     {

@@ -32,6 +32,9 @@ public sealed class ShopWorld : IDisposable
     public List<AnalyticsEvent> Events { get; } = new();
     public ISettingsStore Store { get; private set; }
 
+    /// <summary>When set, each run opens the analytics outbox there (no server), as a real run does.</summary>
+    public string? OutboxDir { get; set; }
+
     public ShopWorld(ISettingsStore? store = null)
     {
         World = new TestWorld();
@@ -44,6 +47,7 @@ public sealed class ShopWorld : IDisposable
     private HeadlessGame Begin()
     {
         var game = new HeadlessGame();
+        if (OutboxDir != null) EventPipeline.Open(OutboxDir, null);
         ShopProducts.InitializeStore();
         Engine.Platform.Purchasing.Store.Dialog = StoreDialog;
         var viewer = new GameObject("Balance").AddComponent<BalanceViewer>();

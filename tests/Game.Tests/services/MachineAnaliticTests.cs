@@ -78,7 +78,7 @@ public sealed class MachineAnaliticTests : IDisposable
         Assert.Null(_events[2].Event.value);
         Assert.Equal(1, _events[4].Event.value);
         Assert.Equal(player.experienceInfo.lvl, _events[5].Event.value);
-        Assert.Equal((float)player.balanceInfo.coinsCount, _events[6].Event.value);
+        Assert.Equal(player.balanceInfo.coinsCount, _events[6].Event.value);
         Assert.Equal(0, MachineAnalitic.spins);
 
         // Back in focus: nothing sent, the machine's time starts again.
@@ -88,6 +88,23 @@ public sealed class MachineAnaliticTests : IDisposable
         Assert.Empty(_events);
         _g.Go(() => Preloader.LoadScene(SceneNames.Lobby), SceneNames.Lobby);
         Assert.InRange(_events[0].Event.value!.Value, 2, 2.2);
+    }
+
+    [Fact]
+    public void ALongSessionsTimeAndALargeBalanceAreReportedExactly()
+    {
+        IntoMachine();
+        var analitic = GameObject.FindObjectOfType<MachineAnalitic>()!;
+        // Past 2^19 s a 32-bit sum no longer grows by a frame; past 2^24 coins a 32-bit float rounds them.
+        analitic.time = analitic.totalTime = 780_013;
+        PlayerInfo.Instance.balanceInfo.coinsCount = 102_404_086;
+        _g.Game.Seconds(1);
+        _g.Game.Window.SetFocus(false);
+        _g.Game.Frame();
+        Assert.InRange(_events[0].Event.value!.Value, 780_013.9, 780_014.1);
+        Assert.InRange(Convert.ToDouble(_events[1].Event.parameters["time"]), 780_013.9, 780_014.1);
+        Assert.InRange(_events.Single(e => e.Event.name == "TotalTime").Event.value!.Value, 780_013.9, 780_014.1);
+        Assert.Equal(102_404_086, _events.Single(e => e.Event.name == "Coins").Event.value);
     }
 
     [Fact]

@@ -149,8 +149,13 @@ public static class SocialSdk
     }
 
     /// <summary>Records an app event: a name, an optional number to sum and optional parameters.</summary>
-    public static void LogAppEvent(string logEvent, float? valueToSum = null, IDictionary<string, object?>? parameters = null) =>
-        EventPipeline.Record(Sink, logEvent, valueToSum is { } v ? AnalyticsEvent.Widen(v) : null, parameters?.AsReadOnly());
+    /// <param name="eventId">The event's own id when it may be recorded again after a kill (a purchase delivered again).</param>
+    public static void LogAppEvent(string logEvent, float? valueToSum = null, IDictionary<string, object?>? parameters = null, string? eventId = null) =>
+        EventPipeline.Record(Sink, logEvent, valueToSum is { } v ? AnalyticsEvent.Widen(v) : null, parameters?.AsReadOnly(), eventId);
+
+    /// <summary>An app event whose number to sum needs 64 bits (long play times, large balances).</summary>
+    public static void LogAppEvent(string logEvent, double valueToSum) =>
+        EventPipeline.Record(Sink, logEvent, valueToSum, null);
 
     /// <summary>Forgets the run's state and stops the local server (the next Configure or Init starts again).</summary>
     public static void Shutdown()

@@ -18,10 +18,11 @@ public class MachineAnalitic : Behaviour
     public const string LevelAchieved = "fb_mobile_level_achieved";
 
     public List<string> machineNames = new();
-    public float time;
+    // Seconds in 64 bits: a 32-bit sum stops growing once a long session passes 2^19 s of frames.
+    public double time;
     public string lastScene = "";
     public bool timeWork;
-    public float totalTime;
+    public double totalTime;
     /// <summary>Spins since the last totals report (the reel group counts each spin it starts).</summary>
     public static int spins;
 
@@ -142,6 +143,7 @@ public class MachineAnalitic : Behaviour
         SocialSdk.LogAppEvent("TotalSpins", spins);
         spins = 0;
         SocialSdk.LogAppEvent("Level", player.experienceInfo.lvl);
-        SocialSdk.LogAppEvent("Coins", player.balanceInfo.coinsCount);
+        // As a 64-bit number: whole coins stay exact up to 2^53, where a 32-bit float loses them past 2^24.
+        SocialSdk.LogAppEvent("Coins", (double)player.balanceInfo.coinsCount);
     }
 }
