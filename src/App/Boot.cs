@@ -130,6 +130,9 @@ public static class Boot
             var drawn = new DrawnObjects(rawRenderer);
             var overlay = new NoticeOverlay(drawn, () => Time.time);
             _host = new EngineHost(window, input, overlay, audio);
+            // The scenes were registered to check the command line; a new engine forgets the run's scene
+            // listeners, so they are registered again on the engine that runs them.
+            RegisterScenes();
             Application.dataPath = dataDir;
             // Each scene switch lets go of the pictures only the last scene showed.
             Application.unloadUnusedAssetsOnSceneLoad = true;
@@ -336,6 +339,8 @@ public static class Boot
             if (_window is { Minimized: false }) _window.Placement.Save();
             try { _host?.Shutdown(); }
             catch (Exception e) { Log.Exception(e, "shutting down"); }
+            // The run ends with the session: a next start in this process (a test) begins afresh.
+            Game.GameRun.Current?.Dispose();
             // Releases the data directory's lock, so the next run (or a test) can open it.
             PlayerPrefs.Use(new MemorySettingsStore());
             _lock?.Dispose();

@@ -141,6 +141,17 @@ public class BootTests : IDisposable
         Assert.False(Directory.Exists(dataDir), why);
     }
 
+    [Fact]
+    public void A_spin_in_the_real_start_reaches_the_runs_listeners()
+    {
+        // The scenes are registered before the engine exists (to check --scene); the run's listeners
+        // must still hear the engine that plays: the spin is counted in the totals report made on quitting in a machine.
+        var (code, err, log) = Run("wait 1\nclick PolicyAccept\nwait 3\nclick SpinButton\nexpect 49,900\nwait 6\nquit\n", "--scene", "Varnix Five");
+        Assert.True(code == ExitCodes.Ok, err + log);
+        var events = File.ReadAllLines(Path.Combine(_dir, "analytics-outbox.jsonl")).Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!);
+        Assert.True(events.Any(e => (string?)e["name"] == "TotalSpins" && (int?)e["value"] == 1), log);
+    }
+
     /// <summary>Names, sizes and write times of everything in the data directory.</summary>
     private string[] Listing() => Directory.GetFiles(_dir).Order()
         .Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O}").ToArray();
