@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Backend;
 using Engine.Content;
-using Engine.Core;
 using Engine.Storage;
 using playerData;
 using slot.visual;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Audio;
-using Engine.Backend;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Ui;

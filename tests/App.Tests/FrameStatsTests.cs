@@ -1,4 +1,3 @@
-using App;
 using Xunit;
 
 namespace App.Tests;

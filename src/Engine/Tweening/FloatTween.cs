@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Tweening;
 
 /// <summary>Moves one float (read and written through a getter/setter pair) to an end value over a duration.</summary>

@@ -1,6 +1,4 @@
 using Engine.Core;
-using Engine.Ui;
-using Game.Services;
 using playerData;
 using SaveSystem;
 using slot.visual;

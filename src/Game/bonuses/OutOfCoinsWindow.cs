@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Ui;
 using Game.Art;
 using static Engine.Ui.UiKit;

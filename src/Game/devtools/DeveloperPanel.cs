@@ -1,6 +1,5 @@
 using Ads;
 using Engine.Core;
-using Engine.Ui;
 
 namespace devtools;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Art;
 using static Engine.Ui.UiKit;
-using static Game.Art.Palette;
 
 namespace devtools;
 

@@ -29,7 +29,7 @@ public class MillerRandom : ParkMiller
     /// <summary>A seed from the clock: UTC milliseconds since 1970 folded below 2^31 − 1, as a float.</summary>
     public static float NewSeed()
     {
-        double ms = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+        double ms = (Engine.Platform.DeviceClock.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
         double f = ms % 2147483647.0;
         long t = (long)(f + (-0.4999));
         return t;

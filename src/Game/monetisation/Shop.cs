@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Ui;
 using playerData;
 using SaveSystem;
-using slot.visual;
 
 namespace Game.Monetisation;
 

@@ -5,7 +5,6 @@ using Engine.Remote;
 using Engine.Ui;
 using playerData;
 using SaveSystem;
-using slot.visual;
 
 namespace Game.Monetisation;
 

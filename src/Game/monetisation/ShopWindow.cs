@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Platform.Purchasing;
-using Engine.Ui;
 using Game.Art;
 using Game.Shell;
 using SaveSystem;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Engine.Core;
-using Engine.Platform.Purchasing;
 using Engine.Ui;
 using Game.Art;
-using Game.Shell;
 using static Engine.Ui.UiKit;
 using static Game.Art.Palette;
 

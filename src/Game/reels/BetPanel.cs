@@ -4,7 +4,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Ui;
 using SaveSystem;
-using slotMachine;
 
 namespace slot.visual;
 

@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Ui;
 using playerData;
 using SaveSystem;
-using slotMachine;
 using sound;
 
 namespace slot.visual;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Engine.Backend;
-using Engine.Core;
 using Engine.Platform;
 using Engine.Storage;
 using Tmds.DBus.Protocol;

@@ -3,7 +3,6 @@ using Engine.Platform;
 using Engine.Storage;
 using Engine.Ui;
 using Game.Bonuses;
-using Game.Tests.reels;
 using Game.Tests.services;
 using Game.Tests.shell;
 using playerData;

@@ -5,7 +5,6 @@ using Game.Bonuses;
 using Game.Tests.profile;
 using Game.Tests.shell;
 using playerData;
-using SaveSystem;
 using Xunit;
 
 namespace Game.Tests.bonuses;

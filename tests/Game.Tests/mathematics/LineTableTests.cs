@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using MachineMath.Roster;
 using MachineMath.Simulation;
 using slot.visual;

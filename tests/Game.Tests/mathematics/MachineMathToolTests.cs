@@ -1,7 +1,6 @@
 using Game.Tests.profile;
 using MachineMath;
 using MachineMath.Par;
-using MachineMath.Roster;
 using MachineMath.Simulation;
 using slotMachine;
 using Xunit;

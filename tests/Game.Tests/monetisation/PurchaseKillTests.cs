@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Platform.Purchasing;
-using Engine.Storage;
 using Engine.Ui;
 using Game.Monetisation;
 using Game.Tests.reels;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Storage;
 using SaveSystem;
 using Xunit;

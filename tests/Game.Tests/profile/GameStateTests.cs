@@ -1,6 +1,5 @@
 using Engine.Remote;
 using SaveSystem;
-using slotMachine;
 using Xunit;
 
 namespace Game.Tests.profile;

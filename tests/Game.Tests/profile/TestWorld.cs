@@ -3,7 +3,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Remote;
 using Engine.Storage;
-using playerData;
 using SaveSystem;
 
 namespace Game.Tests.profile;

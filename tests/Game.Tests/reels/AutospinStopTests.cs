@@ -1,7 +1,6 @@
 using devtools;
 using Engine.Platform;
 using playerData;
-using slot.visual;
 using Xunit;
 
 namespace Game.Tests.reels;

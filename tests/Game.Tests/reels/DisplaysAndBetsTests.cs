@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Backend;
 using Engine.Core;
-using Engine.Remote;
 using Engine.Ui;
 using Game.Tests.profile;
 using slot.visual;

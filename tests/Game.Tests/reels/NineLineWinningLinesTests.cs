@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine.Core;
 using Game.Tests.mathematics;
 using slot.visual;
 using slotMachine;

@@ -3,7 +3,6 @@ using Engine.Backend;
 using Engine.Core;
 using Game.Shell;
 using playerData;
-using slot.visual;
 using Xunit;
 
 namespace Game.Tests.reels;

@@ -2,7 +2,6 @@ using devtools;
 using Engine.Backend;
 using Engine.Core;
 using Engine.Ui;
-using Game.Reels;
 using Game.Shell;
 using slot.visual;
 using Xunit;

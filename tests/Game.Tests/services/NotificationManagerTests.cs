@@ -1,7 +1,6 @@
 using Engine.Backend;
 using Engine.Core;
 using Engine.Platform;
-using Engine.Storage;
 using Game.Services;
 using Game.Shell;
 using Game.Tests.profile;

@@ -1,4 +1,3 @@
-using System.Text;
 using Engine.Backend;
 using Engine.Core;
 using Engine.Platform.Social;

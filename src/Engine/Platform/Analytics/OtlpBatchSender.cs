@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using Engine.Core;
 using Engine.Net;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using OpenTelemetry;
 using OpenTelemetry.Exporter;

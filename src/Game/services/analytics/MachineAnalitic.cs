@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Core;
 using Engine.Platform.Analytics;
 using Engine.Platform.Social;
-using Game.Shell;
 using playerData;
 
 namespace Game.Services;

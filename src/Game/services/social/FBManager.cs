@@ -7,7 +7,6 @@ using Engine.Storage;
 using Game.Art;
 using playerData;
 using SaveSystem;
-using slot.visual;
 
 namespace Game.Services;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Text;
 using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Platform.Analytics;
@@ -306,8 +305,8 @@ public sealed class EventPipelineTests : IDisposable
     }
 
     /// <summary>
-    /// A collector that keeps each batch id once (the first body it saw under it) and answers with
-    /// <paramref name="status"/>; the attempts are kept too.
+    /// A collector that keeps each batch id once (the first body it saw under it); the attempts are
+    /// kept too.
     /// </summary>
     private sealed class DedupCollector(LocalHttpServer server, string path)
     {
