@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
-using Game.Shell;
 using slot.visual;
 
 namespace Game.Reels;
