@@ -5,7 +5,6 @@ using Game.Art;
 using Game.Bonuses;
 using SaveSystem;
 using static Engine.Ui.UiKit;
-using static Game.Art.Palette;
 
 namespace Game.Shell;
 
