@@ -28,7 +28,8 @@ public class BootTests : IDisposable
         all.AddRange(args);
         var err = new StringWriter();
         int code = Boot.Run(all, _ => null, new StringWriter(), err);
-        var log = File.Exists(Path.Combine(_dir, Boot.LogFileName)) ? File.ReadAllText(Path.Combine(_dir, Boot.LogFileName)) : "";
+        var logPath = Path.Combine(_dir, Boot.LogFileName);
+        var log = File.Exists(logPath) && Engine.Core.FileKinds.NotRegular(logPath) == null ? File.ReadAllText(logPath) : "";
         return (code, err.ToString(), log);
     }
 
@@ -331,5 +332,29 @@ public class BootTests : IDisposable
             Assert.DoesNotContain("[Exception]", log);
             foreach (var key in values.Keys) Assert.Contains($"\"{key}\"", log);
         }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    // a file of the data directory, what stands in its place, the status, what the terminal says
+    [Theory]
+    [InlineData("settings.db", "pipe", ExitCodes.DataUnusable, "settings.db is a pipe, not a regular file")]
+    [InlineData("settings.db", "directory", ExitCodes.DataUnusable, "settings.db is a directory")]
+    [InlineData("settings.db-wal", "pipe", ExitCodes.DataUnusable, "settings.db-wal is a pipe, not a regular file")]
+    [InlineData("glimmerdune.log", "pipe", ExitCodes.DataUnusable, "cannot be the log: it is a pipe, not a regular file")]
+    [InlineData("social-session.json", "pipe", ExitCodes.Ok, "social-session.json cannot be read (it is a pipe, not a regular file)")]
+    [InlineData("social-session.json", "directory", ExitCodes.Ok, "social-session.json cannot be read (it is a directory)")]
+    public async Task A_pipe_or_a_directory_in_place_of_a_data_file_never_holds_the_start(string file, string kind, int status, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(_dir, file);
+        if (kind == "pipe") Assert.Equal(0, mkfifo(path, 0x1B6));
+        else Directory.CreateDirectory(path);
+        var run = Task.Run(() => Run(null, "--quit-after", "0.5"));
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))) == run, $"the start hung on {file} as a {kind}");
+        var (code, err, log) = await run;
+        Assert.True(code == status, err + log);
+        Assert.Contains(expected, err);
     }
 }

@@ -54,6 +54,8 @@ public static class Log
             DisposeWriter();
             _maxFileBytes = Math.Max(4096, maxBytes);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // A pipe in the log's place would hold the open for ever (a device such as /dev/null is a fine log).
+            if (FileKinds.IsPipeOrSocket(path)) throw new IOException($"{path} cannot be the log: {FileKinds.NotRegular(path)}");
             FilePath = path;
             if (new FileInfo(path) is { Exists: true } info && info.Length > _maxFileBytes) File.Move(path, path + ".1", overwrite: true);
             OpenWriter();

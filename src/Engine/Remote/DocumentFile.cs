@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.Remote;
@@ -55,40 +54,5 @@ public static class DocumentFile
     }
 
     /// <summary>Null for an existing regular file (links followed), else what it is.</summary>
-    public static string? CheckKind(string path)
-    {
-        if (Directory.Exists(path)) return "it is a directory";
-        if (!File.Exists(path)) return "it does not exist";
-        if (!OperatingSystem.IsLinux()) return null;
-        var kind = LinuxFileType(path);
-        return kind switch
-        {
-            null or RegularFile => null,
-            CharacterDevice or BlockDevice => "it is a device, not a regular file",
-            Fifo => "it is a pipe, not a regular file",
-            Socket => "it is a socket, not a regular file",
-            _ => "it is not a regular file",
-        };
-    }
-
-    private const int RegularFile = 0x8000, CharacterDevice = 0x2000, BlockDevice = 0x6000, Fifo = 0x1000, Socket = 0xC000;
-
-    // statx's layout is the same on every Linux architecture: the mode is the 16 bits at offset 28.
-    private static int? LinuxFileType(string path)
-    {
-        const int AtFdCwd = -100, StatxType = 1, ModeOffset = 28, BufferSize = 256;
-        var buffer = new byte[BufferSize];
-        try
-        {
-            if (statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return null;
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            return null;   // an old C library: the deadline still guards the read
-        }
-        return BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+    public static string? CheckKind(string path) => Engine.Core.FileKinds.NotRegular(path);
 }

@@ -119,6 +119,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
     {
         dataDir = Path.GetFullPath(dataDir);
         var path = Path.Combine(dataDir, FileName);
+        // Asked before anything is opened: a pipe in a file's place would hold the start for ever.
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+            if (FileKinds.NotRegularIfPresent(path + suffix) is { } kind)
+                throw new StoreUnusableException(dataDir, StoreProblem.DiskError, $"{Path.GetFileName(path + suffix)} {kind[3..]}");
         if (StoreFiles.UserVersion(path) is { } version && version > SchemaVersion)
             throw new StoreUnusableException(dataDir, StoreProblem.NewerVersion, $"store version {version}; this version reads up to {SchemaVersion}");
         if (StoreFiles.FirstReadOnly(dataDir, path) is { } readOnly)

@@ -19,15 +19,21 @@ public sealed class SocialSession
     public bool LoggedIn { get; private set; }
     public string AccountName { get; private set; } = "";
 
+    // A session is a name and a flag; anything larger is not one.
+    private const long MaxBytes = 64 * 1024;
+
     /// <summary>Reads the kept session; returns a warning when the file was there but unusable.</summary>
     public string? Load()
     {
         LoggedIn = false;
         AccountName = "";
-        if (!File.Exists(Path)) return null;
+        if (!File.Exists(Path) && !Directory.Exists(Path)) return null;
+        // Read as any file from outside is: a pipe or a device put in its place must not hold the start.
+        var text = Engine.Remote.DocumentFile.Read(Path, MaxBytes, out var problem);
+        if (text == null) return $"social: {FileName} cannot be read ({problem}); logged out";
         try
         {
-            if (StrictJson.ParseNode(File.ReadAllText(Path)) is JsonObject o
+            if (StrictJson.ParseNode(text) is JsonObject o
                 && o["loggedIn"] is JsonValue li && li.TryGetValue<bool>(out var loggedIn)
                 && o["name"] is JsonValue n && n.TryGetValue<string>(out var name))
             {
