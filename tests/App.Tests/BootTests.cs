@@ -53,6 +53,15 @@ public class BootTests : IDisposable
         Assert.Equal(3, StoredClicks());
     }
 
+    [Fact]
+    public void With_developer_the_tools_are_on_screen_and_each_spin_writes_its_draw()
+    {
+        var (code, err, log) = Run("wait 0.5\nclick PolicyAccept\nwait 0.5\nclick DeveloperTab\nexpect DEVELOPER\nexpect NaN%\nclick SpinButton\nwait 4\nquit\n",
+            "--developer", "--scene", "Varnix Five");
+        Assert.True(code == ExitCodes.Ok, err + log);
+        Assert.Contains("[Debug] Varnix Five: index ", log);
+    }
+
     [Theory]
     [InlineData("wait 0.1\nclick Nowhere\nquit", "line 2: no object named 'Nowhere' is on screen")]
     [InlineData("wait 0.1\ndance\nquit", "line 2: unknown step 'dance'")]

@@ -13,7 +13,8 @@ namespace devtools;
 /// </summary>
 public static class DeveloperPanelLayout
 {
-    public const int SortingOrder = 90;
+    /// <summary>Over every window the game opens (the notice too): a developer reaches the panel whatever is up.</summary>
+    public const int SortingOrder = 170;
     private const float W = 330, Row = 40, Half = 150;
     /// <summary>How many of the sound service's volumes the panel steps (id 5 is the service's own source).</summary>
     public const int Volumes = 6;

@@ -77,6 +77,12 @@ public partial class SlotMachine
     public virtual SlotResult GetResultEntry(int reelIndex)
     {
         int row = GetResultRow();
+        // The developers' line of every spin's draw (a forced big win has written its own).
+        if (Log.DebugEnabled && !LastSpinForced)
+        {
+            var drawn = row >= 0 ? results[row] : default;
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "{0}: index {1}, win multipler {2}, modifier {3}", MachineName, drawn.index, drawn.winMultipler, LastModifier));
+        }
         // One copy of the row, straight to the caller.
         return row >= 0 ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[row] : default;
     }

@@ -15,7 +15,8 @@ namespace Game.Services;
 /// </summary>
 public class NotificationToast : Behaviour
 {
-    public const int SortingOrder = 90;
+    /// <summary>Over everything, as the desktop's own notifications are (the developer panel too, whose test reminders it shows).</summary>
+    public const int SortingOrder = 180;
     public const float ShowSeconds = 4f, SlideSeconds = 0.25f;
     private const float Width = 420, Height = 96;
 

@@ -91,19 +91,28 @@ public class ConsoleAndOverlayTests
     }
 
     [Fact]
-    public void The_overlay_reads_NaN_before_the_first_spin_and_the_machine_rows_in_a_machine()
+    public void The_overlay_reads_NaN_before_the_first_spin_and_the_machine_rows_in_a_machine_captioned_and_clear_of_the_buttons()
     {
         using var dev = new DevGame();
         dev.Shell.Boot();
         RTPviewer.spin = RTPviewer.win = 0;
         Assert.Equal("NaN%", RTPviewer.RtpText());
         dev.Game.Frame();
-        var lobbyRows = dev.Game.Renderer.By("RTPviewer").Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
+        bool IsCaption(DrawCommand c) => RTPviewer.Captions.Contains(c.Text);
+        var lobbyRows = dev.Game.Renderer.By("RTPviewer").Where(c => c.Kind == DrawKind.Text && !IsCaption(c)).Select(c => c.Text).ToList();
         Assert.Equal(new[] { "NaN%", "0" }, lobbyRows);   // no reel group: the first two rows only
 
         dev.Shell.Go(() => SceneManager.LoadScene("Varnix Five"), "Varnix Five");
         dev.Game.Frame();
-        var rows = dev.Game.Renderer.By("RTPviewer").Where(c => c.Kind == DrawKind.Text).ToList();
+        var drawn = dev.Game.Renderer.By("RTPviewer").Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.Equal(RTPviewer.Captions, drawn.Where(IsCaption).Select(c => c.Text));
+        // Nothing of it over the game's controls: the way back, the hourly bonus, the machine arrows, the DEV tab.
+        var controls = new[] { "LobbyButton", "HourlyWaiting", "HourlyReady", "NextMachine", "PrevMachine", "PaytableButton", "DeveloperTab" }
+            .SelectMany(dev.Game.Renderer.By).ToList();
+        Assert.NotEmpty(controls);
+        Assert.DoesNotContain(drawn, t => controls.Any(c => t.Dest.X < c.Dest.X + c.Dest.Width && c.Dest.X < t.Dest.X + t.Dest.Width
+            && t.Dest.Y < c.Dest.Y + c.Dest.Height && c.Dest.Y < t.Dest.Y + t.Dest.Height));
+        var rows = drawn.Where(c => !IsCaption(c)).ToList();
         Assert.Equal(7, rows.Count);
         Assert.Equal("NaN%", rows[0].Text);
         Assert.Equal(new[] { 0f, 20, 40, 60, 100, 120, 140 }, rows.Select(r => r.Dest.Y - rows[0].Dest.Y));

@@ -81,6 +81,18 @@ public class PlacementTests
     }
 
     [Fact]
+    public void The_tab_opens_the_panel_while_the_notice_waits_for_its_answer()
+    {
+        using var dev = new DevGame();
+        dev.Shell.Boot(acceptPolicy: false);
+        Assert.True(dev.Shell.IsShown("PolicyAccept"));
+        dev.Game.Click("DeveloperTab");
+        Assert.True(dev.Shell.IsShown("DeveloperBody"));
+        dev.Game.Click("DevRetention");   // its buttons answer over the notice too
+        Assert.Contains(dev.Shell.World.Lines, l => l.Message.StartsWith("RTP = ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_retention_check_logs_the_mean_of_its_trials_and_the_list()
     {
         using var dev = new DevGame();

@@ -110,6 +110,10 @@ public class ResultSelectionTests
         try { spins = Enumerable.Range(0, 8).Select(_ => (m.GetResultEntry(0).winMultipler, m.LastSpinForced)).ToList(); }
         finally { Log.DebugEnabled = false; }
         Assert.Equal(new[] { 0f, 0f, 0f, 20f, 0f, 0f, 20f, 0f }, spins.Select(s => s.winMultipler));
+        // Every spin's draw reached the developer lines: the ordinary ones by machine, the forced ones as the rule words them.
+        var draws = world.Lines.Where(l => l.Kind == Engine.Core.LogKind.Debug).Select(l => l.Message).ToList();
+        Assert.Equal(6, draws.Count(l => l.StartsWith("Fixture: index 0, win multipler 0", StringComparison.Ordinal)));
+        Assert.Equal(2, draws.Count(l => l == "index 1, win multipler 20"));
         Assert.Equal(spins.Select(s => s.winMultipler > 0), spins.Select(s => s.LastSpinForced));
         Assert.Equal(3, DataSaver.LoadInt("bw_freq"));
         Assert.Equal(2, DataSaver.LoadInt("bw_freq_value"));
