@@ -188,10 +188,13 @@ public static class Boot
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var stats = o.FrameStats ? new FrameStats(Log.Line) : null;
             if (stats != null) SceneManager.sceneLoaded += scene => stats.SceneStarted(clock.Elapsed.TotalSeconds, scene.name);
+            bool focused = true;
             while (!host.QuitRequested)
             {
                 host.Step();
                 stats?.FrameEnded(clock.Elapsed.TotalSeconds);
+                // The window's place is saved with the rest when the focus goes, as the game saves then too.
+                if (_window != null && _window.Focused != focused && !(focused = _window.Focused)) SaveWindowPlacement();
                 var now = Time.time;
                 // The script starts once the start scene has been drawn; it runs after each frame, so it
                 // sees what was just drawn and its presses reach the next poll.
@@ -333,10 +336,15 @@ public static class Boot
             return thing;
         }
 
+        // Where the window is, for the next run; a minimised window's place says nothing.
+        private void SaveWindowPlacement()
+        {
+            if (_window is { Minimized: false }) _window.Placement.Save();
+        }
+
         public void Dispose()
         {
-            // Where the window was, for the next run; a minimised window's place says nothing.
-            if (_window is { Minimized: false }) _window.Placement.Save();
+            SaveWindowPlacement();
             try { _host?.Shutdown(); }
             catch (Exception e) { Log.Exception(e, "shutting down"); }
             // The run ends with the session: a next start in this process (a test) begins afresh.

@@ -86,6 +86,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         if (!Fullscreen) _windowed = Current();
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
         Log.Line(Fullscreen ? "window: fullscreen" : $"window: back to {_windowed}");
+        Placement.Save();
     }
 
     private static ScreenRect Current()
