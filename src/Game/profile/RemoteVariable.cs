@@ -103,11 +103,15 @@ public static class RemoteVariable
         return problem;
     }
 
+    /// <summary>Raised for each remote value refused (key, value, why, the shipped default used instead); tools listen.</summary>
+    public static event Action<string, string, string, string>? Refused;
+
     // A refused remote value is reported once per remote document.
     private static void Refuse(string key, string value, string problem, string shipped)
     {
         if (refused.TryGetValue(key, out var version) && version == RemoteSettings.Version) return;
         refused[key] = RemoteSettings.Version;
+        Refused?.Invoke(key, value, problem, shipped);
         Log.Warning($"remote variable \"{key}\" = {Shorten(value)} refused ({problem}); the shipped default {Shorten(shipped)} applies");
     }
 
