@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Game.Art;
-using Game.Sound;
 using SkiaSharp;
+using sound;
 
 namespace Glimmerdune.Bench;
 

@@ -3,8 +3,8 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Ui;
-using Game.Sound;
 using SkiaSharp;
+using sound;
 
 namespace App;
 

@@ -70,7 +70,7 @@ public static class DeveloperPanelLayout
         var clickerGo = new GameObject("DevStopSound", b);
         clickerGo.AddComponent<RectTransform>();
         var clicker = clickerGo.AddComponent<SoundClicker>();
-        clicker.count = Game.Sound.SoundBank.ReelStopVariants;
+        clicker.count = sound.SoundBank.ReelStopVariants;
         DevUi.Button(b, "DevMuteStop", 170, 238, Half, 32, "Stop sounds on/off", clicker.MutStop, 14);
         DevUi.Text(b, "DevStopCaption", "Reel stop:", 10, 278, 100, 32, 15);
         DevUi.Button(b, "DevStopPrev", 110, 278, 36, 32, "<", clicker.Prew);

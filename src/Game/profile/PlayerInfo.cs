@@ -28,7 +28,7 @@ public class PlayerInfo
         }
         // A spin a kill cut off between its spend and its credit is finished here, so the first
         // screen already shows what it paid.
-        slot.visual.SpinLedger.Recover();
+        SpinLedger.Recover();
         p.Save();
         return p;
     }

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Engine.Content;
 using Engine.Core;
 
-namespace Game.Reels;
+namespace slot.visual;
 
 /// <summary>
 /// A common machine's pay rules as its paytable states them, shipped beside its result table

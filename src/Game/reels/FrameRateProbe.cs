@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Engine.Core;
 
-namespace Game.Reels;
+namespace slot.visual;
 
 /// <summary>
 /// Writes the scene's average frame rate to the log when it ends (at quit or scene change),

@@ -1,9 +1,8 @@
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
-using slot.visual;
 
-namespace Game.Reels;
+namespace slot.visual;
 
 /// <summary>The panel a machine scene shows when its machine's data cannot be used, with the way back to the lobby.</summary>
 public static class MachineDataPanel

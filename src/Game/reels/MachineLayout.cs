@@ -1,10 +1,11 @@
 using slotMachine;
 
-namespace Game.Reels;
+namespace slot.visual;
 
 /// <summary>The editor values that differ between the common machine scenes.</summary>
 public sealed record MachineLayout(string Name)
 {
+
     public MachineType MachineType { get; init; } = MachineType.Common;
     public bool HasMovableSimbol { get; init; }
     public bool DiamondSlot { get; init; }

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Engine.Content;
 using Engine.Core;
 
-namespace Game.Reels;
+namespace slot.visual;
 
 /// <summary>The symbol names of a machine's reel strips, read from its description for building the scene's pictures.</summary>
 public static class MachineStrips

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Reels;
+namespace slot.visual;
 
 /// <summary>Shows and hides one panel (the first child of its object).</summary>
 public class PanelToggle : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Reels;
+namespace slot.visual;
 
 /// <summary>
 /// One pay of a paytable: the symbols pictured, the multiple it pays, its text, and a line of

@@ -1,10 +1,9 @@
 using System.Globalization;
 using SaveSystem;
-using slot.visual;
 using slotMachine;
-using static Game.Reels.PaytableTexts;
+using static slot.visual.PaytableTexts;
 
-namespace Game.Reels;
+namespace slot.visual;
 
 /// <summary>
 /// Builds a machine's paytable from the data it plays with: the nine-line machine's payout rules,

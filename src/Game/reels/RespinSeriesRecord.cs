@@ -8,7 +8,7 @@ namespace slot.visual;
 /// A running respin series of the respin machine as the store keeps it, so leaving the scene or a
 /// killed process does not cost the player the respins still to come. It describes the series as it
 /// stands once the spin under way has been credited, and is written in the same save as that spin's
-/// <see cref="SpinLedger"/> note. Text form: "remaining;held stop;bet;running win;granted", invariant
+/// <see cref="playerData.SpinLedger"/> note. Text form: "remaining;held stop;bet;running win;granted", invariant
 /// (a record without the last field counts its remaining respins as granted).
 /// </summary>
 public readonly record struct RespinSeriesRecord(int Remaining, int HeldStop, int Bet, float RunningWin, int Granted)

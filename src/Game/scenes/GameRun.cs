@@ -11,6 +11,8 @@ using playerData;
 using SaveSystem;
 using slot.visual;
 
+using sound;
+
 namespace Game;
 
 /// <summary>
@@ -26,7 +28,7 @@ public sealed class GameRun : IDisposable
     [Flags]
     public enum Scenes { Start = 1, Lobby = 2, Machine = 4, Any = Start | Lobby | Machine }
 
-    private enum At { BeforeWidgets, AfterWidgets }
+    private enum MadeAt { BeforeWidgets, AfterWidgets }
 
     /// <summary>
     /// Every long-lived service of a run, in the order it is made, with the scenes that need it.
@@ -34,25 +36,25 @@ public sealed class GameRun : IDisposable
     /// the social manager (with the top panel, whose life it shares), and one sound service and one
     /// reel group per machine scene.
     /// </summary>
-    private static readonly (string Name, Scenes In, At When, Action Make)[] Services =
+    private static readonly (string Name, Scenes In, MadeAt When, Action Make)[] Services =
     {
-        ("profile", Scenes.Any, At.BeforeWidgets, () => _ = PlayerInfo.Instance),
-        ("remote variables", Scenes.Any, At.BeforeWidgets, () => _ = RemoteVarsManager.Instance),
-        ("game state", Scenes.Any, At.BeforeWidgets, () => _ = GameStateController.Instance),
-        ("play-time analytics", Scenes.Machine, At.BeforeWidgets, () => MachineAnalitic.Ensure(GameDataObject.Shipped.integratedMachines)),
+        ("profile", Scenes.Any, MadeAt.BeforeWidgets, () => _ = PlayerInfo.Instance),
+        ("remote variables", Scenes.Any, MadeAt.BeforeWidgets, () => _ = RemoteVarsManager.Instance),
+        ("game state", Scenes.Any, MadeAt.BeforeWidgets, () => _ = GameStateController.Instance),
+        ("play-time analytics", Scenes.Machine, MadeAt.BeforeWidgets, () => MachineAnalitic.Ensure(GameDataObject.Shipped.integratedMachines)),
         // The coin shop with the store's catalog, dialog and the listener that delivers owed purchases.
-        ("coin shop", Scenes.Lobby | Scenes.Machine, At.BeforeWidgets, () => MonetisationSetup.EnsureShop()),
+        ("coin shop", Scenes.Lobby | Scenes.Machine, MadeAt.BeforeWidgets, () => MonetisationSetup.EnsureShop()),
         // The clock runs from the lobby on, so a tournament ends and pays there too; a machine's board shows it.
-        ("tournament engine", Scenes.Machine, At.BeforeWidgets, () => TournamentEngine.Ensure()),
-        ("machine manager", Scenes.Machine, At.BeforeWidgets, () => MachineMeneger.Ensure(GameDataObject.Shipped)),
-        ("advertisements", Scenes.Start, At.AfterWidgets, MakeAds),
+        ("tournament engine", Scenes.Machine, MadeAt.BeforeWidgets, () => TournamentEngine.Ensure()),
+        ("machine manager", Scenes.Machine, MadeAt.BeforeWidgets, () => MachineMeneger.Ensure(GameDataObject.Shipped)),
+        ("advertisements", Scenes.Start, MadeAt.AfterWidgets, MakeAds),
         // After the carousel: the navigator positions it when it is first enabled.
-        ("machine manager", Scenes.Lobby, At.AfterWidgets, () => MachineMeneger.Ensure(GameDataObject.Shipped)),
-        ("lobby music", Scenes.Lobby, At.AfterWidgets, LobbyMusic.Ensure),
-        ("tournament engine", Scenes.Lobby, At.AfterWidgets, () => TournamentEngine.Ensure()),
-        ("special offers", Scenes.Lobby, At.AfterWidgets, MakeSpecialOffers),
-        ("advertisements", Scenes.Lobby, At.AfterWidgets, MakeAds),
-        ("play-time analytics", Scenes.Lobby, At.AfterWidgets, () => MachineAnalitic.Ensure(GameDataObject.Shipped.integratedMachines)),
+        ("machine manager", Scenes.Lobby, MadeAt.AfterWidgets, () => MachineMeneger.Ensure(GameDataObject.Shipped)),
+        ("lobby music", Scenes.Lobby, MadeAt.AfterWidgets, LobbyMusic.Ensure),
+        ("tournament engine", Scenes.Lobby, MadeAt.AfterWidgets, () => TournamentEngine.Ensure()),
+        ("special offers", Scenes.Lobby, MadeAt.AfterWidgets, MakeSpecialOffers),
+        ("advertisements", Scenes.Lobby, MadeAt.AfterWidgets, MakeAds),
+        ("play-time analytics", Scenes.Lobby, MadeAt.AfterWidgets, () => MachineAnalitic.Ensure(GameDataObject.Shipped.integratedMachines)),
     };
 
     /// <summary>The run in progress.</summary>
@@ -83,9 +85,9 @@ public sealed class GameRun : IDisposable
     /// <summary>The builder of a scene of <paramref name="kind"/>: the services it needs, made around its widgets.</summary>
     public Action<Scene> Around(Scenes kind, Action placeWidgets) => _ =>
     {
-        Make(kind, At.BeforeWidgets);
+        Make(kind, MadeAt.BeforeWidgets);
         placeWidgets();
-        Make(kind, At.AfterWidgets);
+        Make(kind, MadeAt.AfterWidgets);
         // The scenes may be registered before the engine that loads them starts (and forgets its
         // listeners): listening again here keeps the spin cycle connected whatever the order.
         Listen();
@@ -109,7 +111,7 @@ public sealed class GameRun : IDisposable
         _attached = true;
     }
 
-    private static void Make(Scenes kind, At when)
+    private static void Make(Scenes kind, MadeAt when)
     {
         foreach (var (_, scenes, at, make) in Services)
             if (at == when && (scenes & kind) != 0) make();

@@ -1,6 +1,6 @@
 using Engine.Core;
-using Game.Reels;
 using Game.Shell;
+using slot.visual;
 
 namespace Game;
 
@@ -28,7 +28,7 @@ public static class GameScenes
     {
         var run = GameRun.Attach();
         ShellWarmUp.Begin();
-        SceneManager.Register(SceneNames.Start, run.Around(GameRun.Scenes.Start, Shell.StartScene.Build))
+        SceneManager.Register(SceneNames.Start, run.Around(GameRun.Scenes.Start, global::Game.StartScene.Build))
             .Prepare(ShellWarmUp.StartPictures);
         SceneManager.Register(SceneNames.Lobby, run.Around(GameRun.Scenes.Lobby, LobbyScene.Build))
             .Prepare(ShellWarmUp.LobbySteps());

@@ -19,7 +19,7 @@ public class SceneTitle : Behaviour
     private void Show(string scene)
     {
         if (label == null) return;
-        bool machine = LobbyScene.GameData.integratedMachines.Contains(scene);
+        bool machine = SaveSystem.GameDataObject.Shipped.integratedMachines.Contains(scene);
         label.text = machine ? scene.ToUpperInvariant() : "";
     }
 }

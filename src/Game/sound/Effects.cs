@@ -1,4 +1,4 @@
-namespace Game.Sound;
+namespace sound;
 
 /// <summary>Recipes of the game's short sounds. Each returns finished samples.</summary>
 internal static class Effects

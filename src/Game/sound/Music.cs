@@ -1,4 +1,4 @@
-namespace Game.Sound;
+namespace sound;
 
 /// <summary>The lobby's music: a 16-second seamless loop of chords, bass, arpeggio and a bell melody.</summary>
 internal static class Music

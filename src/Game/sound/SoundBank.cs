@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Sound;
+namespace sound;
 
 /// <summary>One synthesised clip: mono samples in −1..1. <see cref="Loop"/> marks clips made to repeat seamlessly.</summary>
 public sealed record SoundData(string Name, float[] Samples, int SampleRate, bool Loop = false)

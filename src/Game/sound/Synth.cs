@@ -1,4 +1,4 @@
-namespace Game.Sound;
+namespace sound;
 
 internal enum Wave { Sine, Triangle, Square, Saw, Bell, Pluck }
 

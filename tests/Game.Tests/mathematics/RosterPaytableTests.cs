@@ -16,8 +16,8 @@ public class RosterPaytableTests
         try
         {
             Resources.Root = Path.Combine(RepoPaths.Root, "assets");
-            var rules = Game.Reels.CommonPaytable.Load("Razove Rivod")!;
-            var rows = rules.Pays.Select(r => Text(r.Symbols, Game.Reels.PaytableTexts.Times(r.Multiple))).ToList();
+            var rules = slot.visual.CommonPaytable.Load("Razove Rivod")!;
+            var rows = rules.Pays.Select(r => Text(r.Symbols, slot.visual.PaytableTexts.Times(r.Multiple))).ToList();
             Assert.Equal("Wild Wild Wild ×300", rows[0]);
             Assert.Contains("Crown Crown Crown ×60", rows);
             Assert.DoesNotContain(rows, r => r.Contains("Blank"));
@@ -30,7 +30,7 @@ public class RosterPaytableTests
     public void Groups_show_the_art_stand_in_or_a_mix_and_idle_reels_show_any()
     {
         var design = MachineDesign.Load(Path.Combine(RepoPaths.Designs, "Varnix Five.json"));
-        var rows = PaytableList.For(design).Select(r => Text(r.Symbols, Game.Reels.PaytableTexts.Times(r.Pay))).ToList();
+        var rows = PaytableList.For(design).Select(r => Text(r.Symbols, slot.visual.PaytableTexts.Times(r.Pay))).ToList();
         Assert.Contains("AnyBar AnyBar AnyBar ×5", rows);
         Assert.Contains("Cherry Any Any ×2", rows);
         var gems = PaytableList.For(MachineDesign.Load(Path.Combine(RepoPaths.Designs, "Razove Rivod.json")));

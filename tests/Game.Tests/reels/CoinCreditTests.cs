@@ -16,7 +16,7 @@ public class CoinCreditTests
         w.Bets.bets = new[] { bet };
         long before = w.Coins;
         w.Game.Click("SpinButton");
-        Assert.Equal(win.ToString(System.Globalization.CultureInfo.InvariantCulture), Engine.Storage.PlayerPrefs.GetString(slot.visual.SpinLedger.PendingCoinsKey));
+        Assert.Equal(win.ToString(System.Globalization.CultureInfo.InvariantCulture), Engine.Storage.PlayerPrefs.GetString(playerData.SpinLedger.PendingCoinsKey));
         w.WaitForRest();
         Assert.Equal(before - bet + win, w.Coins);
         Assert.Equal(before - bet + win, PlayerInfo.Instance.balanceInfo.coinsCount);

@@ -1,7 +1,6 @@
 using Engine.Storage;
 using Game.Tests.profile;
 using playerData;
-using slot.visual;
 using Xunit;
 
 namespace Game.Tests.reels;

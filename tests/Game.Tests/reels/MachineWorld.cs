@@ -22,7 +22,7 @@ public sealed class MachineWorld : IDisposable
     public string Machine { get; }
 
     public MachineWorld(string machine, long coins = 1_000_000, int seed = 12345, ISettingsStore? store = null,
-        global::Game.Reels.MachineLayout? layout = null, bool reopen = false, bool levelUpBanner = false, params (string, object)[] remote)
+        global::slot.visual.MachineLayout? layout = null, bool reopen = false, bool levelUpBanner = false, params (string, object)[] remote)
     {
         Machine = machine;
         World = new TestWorld();
@@ -45,7 +45,7 @@ public sealed class MachineWorld : IDisposable
         {
             // A machine the roster has no scene for, built the same way under a test name.
             scene = "Test " + machine;
-            SceneManager.Register(scene, _ => global::Game.Reels.MachineSceneBuilder.Build(layout));
+            SceneManager.Register(scene, _ => global::Game.MachineSceneBuilder.Build(layout));
         }
         Game.Load(scene);
         Game.Frames(3);

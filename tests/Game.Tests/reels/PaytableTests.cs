@@ -1,5 +1,4 @@
 using Engine.Content;
-using Game.Reels;
 using Game.Tests.profile;
 using SaveSystem;
 using slot.visual;

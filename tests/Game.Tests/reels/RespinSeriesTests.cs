@@ -1,5 +1,4 @@
 using devtools;
-using Game.Reels;
 using playerData;
 using slot.visual;
 using slotMachine;

@@ -3,6 +3,7 @@ using devtools;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Ui;
+using playerData;
 using slot.visual;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Ui;
 using Game.Shell;
+using sound;
 using Xunit;
 
 namespace Game.Tests.shell;

@@ -6,6 +6,7 @@ using Game.Shell;
 using playerData;
 using SaveSystem;
 using slot.visual;
+using sound;
 using Xunit;
 
 namespace Game.Tests.shell;

@@ -2,7 +2,7 @@ using Engine.Audio;
 using Engine.Backend;
 using Engine.Storage;
 using Engine.Ui;
-using Game.Shell;
+using sound;
 using Xunit;
 
 namespace Game.Tests.shell;

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Sound;
+using sound;
 using Xunit;
 
 namespace Game.Tests.Sound;

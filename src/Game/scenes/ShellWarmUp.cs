@@ -1,6 +1,10 @@
 using Game.Art;
 
-namespace Game.Shell;
+using Game.Shell;
+
+using sound;
+
+namespace Game;
 
 /// <summary>
 /// Draws the first scene's and the lobby's pictures on worker threads as soon as the scenes are

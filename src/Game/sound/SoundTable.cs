@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Game.Sound;
 
 namespace sound;
 

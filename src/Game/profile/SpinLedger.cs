@@ -1,9 +1,8 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
-using playerData;
 
-namespace slot.visual;
+namespace playerData;
 
 /// <summary>
 /// Keeps a spin all-or-nothing in the store. The store flushes once per frame; a spin spends the bet

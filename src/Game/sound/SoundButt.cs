@@ -1,8 +1,9 @@
 using Engine.Audio;
 using Engine.Core;
+using Game.Shell;
 using SaveSystem;
 
-namespace Game.Shell;
+namespace sound;
 
 /// <summary>The player's one sound switch: remembered under "Sound" and applied to the master volume.</summary>
 public class SoundButt : Behaviour

@@ -3,10 +3,11 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Art;
 using Game.Bonuses;
+using Game.Shell;
 using SaveSystem;
 using static Engine.Ui.UiKit;
 
-namespace Game.Shell;
+namespace Game;
 
 /// <summary>The lobby: the carousel of machine tiles, the rotating banner, the top panel and the run's navigator.</summary>
 internal static class LobbyScene

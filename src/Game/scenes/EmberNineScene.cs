@@ -5,7 +5,7 @@ using Game.Art;
 using slot.visual;
 using slotMachine;
 
-namespace Game.Reels;
+namespace Game;
 
 /// <summary>
 /// "Ember Nine", the nine-line machine: the common machine scene with its nine lines over the

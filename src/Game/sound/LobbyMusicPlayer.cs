@@ -1,7 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 
-namespace Game.Shell;
+namespace sound;
 
 /// <summary>Starts the lobby music as soon as it has been synthesised.</summary>
 public class LobbyMusicPlayer : Behaviour

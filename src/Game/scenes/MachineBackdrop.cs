@@ -1,7 +1,9 @@
 using Engine.Backend;
 using Game.Art;
 
-namespace Game.Reels;
+using slot.visual;
+
+namespace Game;
 
 /// <summary>
 /// The machine's backdrop with the ivory strips behind the reels already painted in: one

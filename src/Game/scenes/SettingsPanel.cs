@@ -4,9 +4,11 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Art;
 using Game.Services;
+using Game.Shell;
+using sound;
 using static Engine.Ui.UiKit;
 
-namespace Game.Shell;
+namespace Game;
 
 /// <summary>
 /// The top bar's settings (what the editor would hold): a menu button that opens a small panel with

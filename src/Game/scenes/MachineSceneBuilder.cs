@@ -12,7 +12,7 @@ using ObjectTemplate = Game.Shell.ObjectTemplate;
 using Paytable = Game.Shell.Paytable;
 using PaytableButt = Game.Shell.PaytableButt;
 
-namespace Game.Reels;
+namespace Game;
 
 /// <summary>
 /// Builds a common machine scene as an editor would hold it: the camera and backdrop, the reel group
@@ -43,7 +43,7 @@ public static class MachineSceneBuilder
                 SymbolArt.Get(l.Name, s, moving: false);
                 SymbolArt.Get(l.Name, s, moving: true);
             }
-        foreach (var key in Sound.SoundBank.Keys) if (key != Sound.SoundBank.LobbyMusic) SoundTable.Clip(key);
+        foreach (var key in SoundBank.Keys) if (key != SoundBank.LobbyMusic) SoundTable.Clip(key);
     }
 
     /// <summary>The shipped machine-scene constants (spin pacing, hold time, the respin machine's pays).</summary>
@@ -82,7 +82,7 @@ public static class MachineSceneBuilder
 
         var canvas = UiKit.Canvas("Canvas").transform;
         // The top panel (balance, level, title, sound switch) and the bets' set-up come from the shell.
-        Shell.ShellScenes.AddToMachineScene();
+        ShellScenes.AddToMachineScene();
         var betButtons = BuildBetControls(canvas, l.MachineType == slotMachine.MachineType.NineLine ? BetWrapCue.NineLineCaption : BetWrapCue.Caption, out var betPanel);
         var winViewer = BuildWinField(canvas);
         var spinButton = BuildSpinButton(canvas, betButtons);

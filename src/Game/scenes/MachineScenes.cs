@@ -1,4 +1,6 @@
-namespace Game.Reels;
+using slot.visual;
+
+namespace Game;
 
 /// <summary>The four common machines of the roster, one scene each, named like the machine.</summary>
 public static class VarnixFiveScene

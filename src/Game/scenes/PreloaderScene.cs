@@ -2,10 +2,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
+using Game.Shell;
 using static Engine.Ui.UiKit;
 using static Game.Art.Palette;
 
-namespace Game.Shell;
+namespace Game;
 
 /// <summary>The loading scene every move passes through: the "Loading" label, a bar, and the machine on its way.</summary>
 internal static class PreloaderScene

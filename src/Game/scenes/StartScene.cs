@@ -2,10 +2,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
+using Game.Shell;
 using static Engine.Ui.UiKit;
 using static Game.Art.Palette;
 
-namespace Game.Shell;
+namespace Game;
 
 /// <summary>The first scene: the title over the lobby's backdrop while the lobby loads behind it.</summary>
 internal static class StartScene

@@ -1,8 +1,9 @@
 using Engine.Audio;
 using Engine.Core;
+using Game.Shell;
 using SaveSystem;
 
-namespace Game.Shell;
+namespace sound;
 
 /// <summary>Silences the audio source beside it outside the lobby while the remote switch asks for it.</summary>
 public class MachineMute : Behaviour

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Ui;
 using SaveSystem;
 
-namespace Game.Shell;
+namespace sound;
 
 /// <summary>
 /// The player's music and effects volumes (the settings panel's sliders): remembered under

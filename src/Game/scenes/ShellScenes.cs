@@ -1,6 +1,8 @@
 using Engine.Core;
 
-namespace Game.Shell;
+using Game.Shell;
+
+namespace Game;
 
 /// <summary>Registers the first scene, the lobby and the loading scene.</summary>
 public static class ShellScenes

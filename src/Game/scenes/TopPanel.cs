@@ -4,11 +4,12 @@ using Engine.Ui;
 using Game.Art;
 using Game.Bonuses;
 using Game.Services;
+using Game.Shell;
 using slot.visual;
 using static Engine.Ui.UiKit;
 using static Game.Art.Palette;
 
-namespace Game.Shell;
+namespace Game;
 
 /// <summary>
 /// The run's one top panel (what the editor template would hold): balance, level bar, sound toggle,

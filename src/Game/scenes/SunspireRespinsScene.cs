@@ -7,7 +7,7 @@ using SaveSystem;
 using slot.visual;
 using slotMachine;
 
-namespace Game.Reels;
+namespace Game;
 
 /// <summary>
 /// "Sunspire Respins", the respin machine: the common machine scene paid by the payout sequences

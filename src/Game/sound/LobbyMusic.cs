@@ -1,8 +1,8 @@
 using Engine.Audio;
 using Engine.Core;
-using Game.Sound;
+using Game.Shell;
 
-namespace Game.Shell;
+namespace sound;
 
 /// <summary>The lobby's music: one looping source for the run, silenced in machine scenes while the remote switch asks.</summary>
 internal static class LobbyMusic
