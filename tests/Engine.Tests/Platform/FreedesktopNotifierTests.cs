@@ -119,28 +119,14 @@ public sealed class FreedesktopNotifierTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Without_a_bus_or_without_a_service_on_it_the_game_shows_its_own_toast()
+    [Theory]
+    [InlineData(false)]   // nobody on the bus takes the name: the call is refused
+    [InlineData(true)]    // a service that takes the call and never answers
+    public async Task Without_a_bus_a_service_or_its_answer_the_game_shows_its_own_toast(bool silentService)
     {
         Assert.Null(FreedesktopNotifier.Connect("Glimmerdune", address: " "));
         if (_address == null) return;
-
-        using var game = new HeadlessGame();
-        var toasts = new List<string>();
-        LocalNotifications.Fallback = n => { toasts.Add(n.Message); return true; };
-        using var notifier = FreedesktopNotifier.Connect("Glimmerdune", _address)!;
-        Assert.True(notifier.WaitConnected(TimeSpan.FromSeconds(5)));
-        LocalNotifications.Desktop = notifier;
-        LocalNotifications.Present(new LocalNotification(3, "Glimmerdune!", "Daily bonus is ready!", default));
-        Assert.True(Eventually(() => { game.Frame(); return toasts.Count == 1; }));
-        Assert.Equal("Daily bonus is ready!", toasts[0]);
-    }
-
-    [Fact]
-    public async Task A_service_that_takes_the_call_and_never_answers_leaves_the_toast_to_show_it()
-    {
-        if (_address == null) return;
-        var service = await StartService(silent: true);
+        var service = silentService ? await StartService(silent: true) : null;
         var was = FreedesktopNotifier.AnswerTimeout;
         FreedesktopNotifier.AnswerTimeout = TimeSpan.FromMilliseconds(300);
         try
@@ -151,9 +137,10 @@ public sealed class FreedesktopNotifierTests : IDisposable
             using var notifier = FreedesktopNotifier.Connect("Glimmerdune", _address)!;
             Assert.True(notifier.WaitConnected(TimeSpan.FromSeconds(5)));
             LocalNotifications.Desktop = notifier;
-            LocalNotifications.Schedule(new LocalNotification(2, "Glimmerdune!", "Hourly bonus is ready!", default), 0);
+            LocalNotifications.Schedule(new LocalNotification(3, "Glimmerdune!", "Daily bonus is ready!", default), 0);
             Assert.True(Eventually(() => { game.Frame(); return toasts.Count == 1; }));
-            Assert.True(Eventually(() => { lock (service.Calls) return service.Calls.Count == 1; }));
+            Assert.Equal("Daily bonus is ready!", toasts[0]);
+            if (service != null) Assert.True(Eventually(() => { lock (service.Calls) return service.Calls.Count == 1; }));
             Assert.Empty(LocalNotifications.Pending);
         }
         finally { FreedesktopNotifier.AnswerTimeout = was; }
