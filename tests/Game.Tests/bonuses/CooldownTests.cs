@@ -56,4 +56,18 @@ public class CooldownTests
         Assert.True(ends[0] >= 3);
         Assert.Equal("1:5", Cooldown.TimeToString(65.7f));
     }
+
+    [Theory]
+    [InlineData("half past")]
+    [InlineData("01/01/2095 00:00:00")]
+    public void A_stored_start_unreadable_or_in_the_future_is_told_and_the_countdown_starts_now(string stored)
+    {
+        using var world = new TestWorld();
+        using var seam = new ClockSeam();
+        Engine.Storage.PlayerPrefs.SetString(Cooldown.CooldownKey, stored);
+        using var game = new HeadlessGame();
+        var (cooldown, _, _) = Start(game);
+        Assert.Equal(1800f, cooldown.curentTime, 0.1f);
+        Assert.Contains(Engine.Storage.PlayerPrefs.TakeNotices(), n => n.Contains("\"Cooldown\"", StringComparison.Ordinal));
+    }
 }

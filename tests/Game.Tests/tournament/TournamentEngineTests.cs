@@ -71,6 +71,7 @@ public class TournamentEngineTests
         Assert.Equal(0, w.Engine.CatchUpTicks);
         Assert.Equal(300 - 2 * Frame, w.Engine.timeToEnd, 3);
         Assert.Contains(w.World.Errors, e => e.Contains(TournamentEngine.StartTimeKey, StringComparison.Ordinal) && e.Contains(why, StringComparison.Ordinal));
+        Assert.Contains(PlayerPrefs.TakeNotices(), n => n.Contains(TournamentEngine.StartTimeKey, StringComparison.Ordinal));   // the red banner
         Assert.True(DataSaver.TryParseDateTime(DataSaver.LoadString(TournamentEngine.StartTimeKey), out var start));
         Assert.Equal(DeviceClock.Now, start, TimeSpan.FromSeconds(1));
     }
