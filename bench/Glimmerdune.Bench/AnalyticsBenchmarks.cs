@@ -5,7 +5,7 @@ namespace Glimmerdune.Bench;
 
 /// <summary>
 /// What recording an event costs the frame that records it: stamped, written to the outbox file and
-/// handed to the uploader (target: well under a millisecond), and one batch read back for sending.
+/// handed to the uploader (target: well under a millisecond), and a start with 10,000 events waiting.
 /// </summary>
 [MemoryDiagnoser]
 public class AnalyticsBenchmarks
@@ -21,12 +21,12 @@ public class AnalyticsBenchmarks
         _pipeline = EventPipeline.Open(_dir, null);
     }
 
-    /// <summary>A full batch waiting.</summary>
-    [GlobalSetup(Target = nameof(ReadOneBatch))]
-    public void OpenWithABatch()
+    /// <summary>An outbox left with 10,000 unsent events, as after a long time offline.</summary>
+    [GlobalSetup(Target = nameof(StartWithTenThousandWaiting))]
+    public void FillOutbox()
     {
         Open();
-        for (int i = 0; i < EventOutbox.MaxBatchEvents; i++) RecordOneEvent();
+        for (int i = 0; i < 10_000; i++) RecordOneEvent();
     }
 
     [GlobalCleanup]
@@ -39,6 +39,11 @@ public class AnalyticsBenchmarks
     [Benchmark]
     public AnalyticsEvent RecordOneEvent() => EventPipeline.Record("analytics", "Razove RivodTime", null, _time);
 
+    /// <summary>A start: the outbox opens (its mark checked against the file) and hands out its first batch.</summary>
     [Benchmark]
-    public int ReadOneBatch() => EventPipeline.Outbox.NextBatch()?.Events.Count ?? 0;
+    public int StartWithTenThousandWaiting()
+    {
+        using var outbox = new EventOutbox(_dir, _ => { });
+        return outbox.NextBatch()?.Events.Count ?? 0;
+    }
 }
