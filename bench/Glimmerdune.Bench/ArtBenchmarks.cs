@@ -13,7 +13,7 @@ namespace Glimmerdune.Bench;
 public class ArtBenchmarks
 {
     [Params("Varnix Five", "Tidecrown Quad", "Sunspire Respins")]
-    public string Machine;
+    public string Machine { get; set; }
 
     [Benchmark]
     public int AllArtOfOneMachine()

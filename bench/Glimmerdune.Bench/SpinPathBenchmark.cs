@@ -20,7 +20,7 @@ namespace Glimmerdune.Bench;
 public class SpinPath
 {
     [Params("shipped defaults", "modifiers off", "string remote values")]
-    public string Remote;
+    public string Remote { get; set; }
 
     private SlotMachine _machine;
     private ResultWalk _walk;

@@ -126,7 +126,7 @@ public static class DemoScene
 /// <summary>Counts the demo button's clicks in the stored settings and plays the click sound.</summary>
 public sealed class DemoView : Behaviour
 {
-    public Text? count;
+    public Text? count { get; set; }
     private AudioSource _speaker = null!;
     private AudioClip? _click;
 

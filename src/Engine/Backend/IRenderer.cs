@@ -10,17 +10,17 @@ public enum DrawKind { Picture, Rect, Text, PushClip, PopClip }
 /// </summary>
 public struct DrawCommand
 {
-    public DrawKind Kind;
-    public Picture? Picture;
+    public DrawKind Kind { get; set; }
+    public Picture? Picture { get; set; }
     /// <summary>Destination in screen pixels (for PushClip: the clip rectangle).</summary>
-    public RectF Dest;
+    public RectF Dest { get; set; }
     /// <summary>Source rectangle in picture pixels; Width 0 means the whole picture.</summary>
-    public RectF Source;
-    public Color Tint;
-    public string? Text;
-    public float FontSize;
+    public RectF Source { get; set; }
+    public Color Tint { get; set; }
+    public string? Text { get; set; }
+    public float FontSize { get; set; }
     /// <summary>Name of the object that issued the command (tests look commands up by it).</summary>
-    public string? Owner;
+    public string? Owner { get; set; }
 }
 
 public interface IRenderer

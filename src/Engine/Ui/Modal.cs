@@ -18,12 +18,12 @@ public class Modal : Behaviour
     public static readonly Color DimColor = new(0.02f, 0f, 0.06f, 0.75f);
 
     /// <summary>What closing the window does (its close button's action); null when Escape leaves it up.</summary>
-    public Action? close;
-    public Image? dim;
+    public Action? close { get; set; }
+    public Image? dim { get; set; }
     /// <summary>The window itself; null when the whole root is the window.</summary>
-    public GameObject? panel;
+    public GameObject? panel { get; set; }
     /// <summary>The control the focus starts on when the window opens (else the first control inside it).</summary>
-    public GameObject? defaultControl;
+    public GameObject? defaultControl { get; set; }
 
     public bool IsOpen => IsAlive(this) && gameObject.activeInHierarchy && (panel == null || panel.activeInHierarchy);
 

@@ -9,8 +9,11 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 /// <summary>The tints of a control's states, multiplied over its target graphic's colour.</summary>
 public struct ColorBlock
 {
-    public Color normalColor, highlightedColor, pressedColor, disabledColor;
-    public float colorMultiplier;
+    public Color normalColor { get; set; }
+    public Color highlightedColor { get; set; }
+    public Color pressedColor { get; set; }
+    public Color disabledColor { get; set; }
+    public float colorMultiplier { get; set; }
 
     public static ColorBlock defaultColorBlock => new()
     {
@@ -25,7 +28,9 @@ public struct ColorBlock
 /// <summary>The pictures a control swaps in for its states; null keeps the image's own picture.</summary>
 public struct SpriteState
 {
-    public Picture? highlightedSprite, pressedSprite, disabledSprite;
+    public Picture? highlightedSprite { get; set; }
+    public Picture? pressedSprite { get; set; }
+    public Picture? disabledSprite { get; set; }
 }
 
 /// <summary>
@@ -42,7 +47,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     private SpriteState _spriteState;
 
     /// <summary>Whether the keyboard focus may rest on it (false for one that another control stands for, like a carousel's tiles).</summary>
-    public bool focusable = true;
+    public bool focusable { get; set; } = true;
 
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }

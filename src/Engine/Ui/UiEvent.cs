@@ -9,7 +9,7 @@ namespace Engine.Ui;
 public abstract class UiEventBase<TListener> where TListener : Delegate
 {
     // Replaced, never changed in place, so a call in progress keeps the list it started with.
-    protected TListener[] Listeners = Array.Empty<TListener>();
+    protected TListener[] Listeners { get; set; } = Array.Empty<TListener>();
 
     public int listenerCount => Listeners.Length;
 

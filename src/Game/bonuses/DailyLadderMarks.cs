@@ -7,9 +7,9 @@ namespace Game.Bonuses;
 /// <summary>Marks the ladder: the days already climbed are ticked, today's step glows and breathes.</summary>
 public class DailyLadderMarks : Behaviour
 {
-    public DailyReward? reward;
-    public GameObject[] collected = System.Array.Empty<GameObject>();
-    public RectTransform? today;
+    public DailyReward? reward { get; set; }
+    public GameObject[] collected { get; set; } = System.Array.Empty<GameObject>();
+    public RectTransform? today { get; set; }
 
     private int _shownDay = -1;
 

@@ -10,12 +10,12 @@ public class DailyRewardClose : Behaviour
 {
     public const float CloseSeconds = 0.3f;
 
-    public DailyReward? reward;
-    public CanvasGroup? group;
-    public CoinFlight? flight;
-    public RectTransform? source;
+    public DailyReward? reward { get; set; }
+    public CanvasGroup? group { get; set; }
+    public CoinFlight? flight { get; set; }
+    public RectTransform? source { get; set; }
     /// <summary>Lifted while the coins fly, so the balance they land on is in full light.</summary>
-    public Image? dimmer;
+    public Image? dimmer { get; set; }
 
     private bool _subscribed;
 

@@ -17,8 +17,8 @@ public class LockedButtonNudge : Behaviour, IPointerClickHandler
     public const float NoteSeconds = 1.6f, PulseSeconds = 0.4f;
     public const int NoteWidth = 210, NoteHeight = 40;
 
-    public LvlFreez? gate;
-    public GameObject? note;
+    public LvlFreez? gate { get; set; }
+    public GameObject? note { get; set; }
 
     /// <summary>The note of a gate held up to <paramref name="level"/>: the level it opens from, lettered on a pill.</summary>
     public static Picture NotePicture(int level) =>

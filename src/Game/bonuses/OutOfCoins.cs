@@ -27,10 +27,14 @@ public class OutOfCoins : Behaviour
     public const string LowerBetNote = "A LOWER BET YOUR COINS CAN PAY";
     public const string ShopButton = "COIN SHOP";
 
-    public Modal? modal;
-    public Text? note, hourly, daily, offerNote;
-    public Button? collectHourly, offer;
-    public Text? offerLabel;
+    public Modal? modal { get; set; }
+    public Text? note { get; set; }
+    public Text? hourly { get; set; }
+    public Text? daily { get; set; }
+    public Text? offerNote { get; set; }
+    public Button? collectHourly { get; set; }
+    public Button? offer { get; set; }
+    public Text? offerLabel { get; set; }
 
     private ReelGroup? _group;
     private int _shownSecond = -1;

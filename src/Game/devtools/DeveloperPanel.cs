@@ -7,7 +7,7 @@ namespace devtools;
 public class DeveloperPanel : Behaviour
 {
     /// <summary>The panel was left open (the next scene's panel opens too).</summary>
-    public static bool open;
+    public static bool open { get; set; }
 
     public GameObject? body;
     public CurrentAdsViewer? adsViewer;

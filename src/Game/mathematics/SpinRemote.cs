@@ -15,18 +15,24 @@ namespace slotMachine;
 /// </summary>
 public sealed class SpinRemote
 {
-    public int RtpTurnOffLevel, RtpModifierFTUE, RtpModifierPositive, RtpModifierNegative, MaxMultiplierNegative;
-    public bool NegativeModifierType2;
-    public int BwLevel, BwBalance;
-    public bool EngineRandom, SystemRandom;
+    public int RtpTurnOffLevel { get; set; }
+    public int RtpModifierFTUE { get; set; }
+    public int RtpModifierPositive { get; set; }
+    public int RtpModifierNegative { get; set; }
+    public int MaxMultiplierNegative { get; set; }
+    public bool NegativeModifierType2 { get; set; }
+    public int BwLevel { get; set; }
+    public int BwBalance { get; set; }
+    public bool EngineRandom { get; set; }
+    public bool SystemRandom { get; set; }
 
     /// <summary>The cycle length range; (int.MaxValue, int.MaxValue) when no text reads, so no spin is forced.</summary>
-    public (int Min, int Max) CycleRange;
+    public (int Min, int Max) CycleRange { get; set; }
 
-    public string BigWinKey = "";
+    public string BigWinKey { get; set; } = "";
     /// <summary>The big-win list's multipliers, each with why it cannot be paid (null when it can); null when the list does not read.</summary>
-    public (float Value, string? Problem)[]? BigWinList;
-    public string BigWinProblem = "";
+    public (float Value, string? Problem)[]? BigWinList { get; set; }
+    public string BigWinProblem { get; set; } = "";
 
     public static SpinRemote Read(string machineKey)
     {
@@ -46,7 +52,8 @@ public sealed class SpinRemote
             CycleRange = ReadCycleRange(),
             BigWinKey = "bw_multipler_" + machineKey,
         };
-        r.BigWinList = ReadBigWinList(RemoteVariable.GetString(r.BigWinKey), out r.BigWinProblem);
+        r.BigWinList = ReadBigWinList(RemoteVariable.GetString(r.BigWinKey), out var problem);
+        r.BigWinProblem = problem;
         return r;
     }
 

@@ -5,7 +5,7 @@ namespace Ads;
 /// <summary>The second network: initialised with the build's SDK key, one preloaded interstitial.</summary>
 public class Applovin
 {
-    public readonly AppLovinSdk sdk = new();
+    public AppLovinSdk sdk { get; } = new();
 
     public Applovin(string? sdkKey)
     {

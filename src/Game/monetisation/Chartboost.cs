@@ -6,7 +6,7 @@ namespace Ads;
 /// <summary>The first network: each location is one of its predefined placements.</summary>
 public class Chartboost : BaseAds
 {
-    public readonly ChartboostSdk sdk = new();
+    public ChartboostSdk sdk { get; } = new();
 
     public Chartboost() => probability = RemoteVarsManager.Instance._chartBoostProbability.M_value;
 

@@ -10,7 +10,8 @@ namespace slot.visual;
 /// </summary>
 public class BetKeys : Behaviour
 {
-    public Button? decrease, increase;
+    public Button? decrease { get; set; }
+    public Button? increase { get; set; }
 
     protected override void Update()
     {

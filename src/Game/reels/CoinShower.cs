@@ -11,12 +11,12 @@ namespace slot.visual;
 /// </summary>
 public class CoinShower : Behaviour
 {
-    public Picture? coin;
+    public Picture? coin { get; set; }
     /// <summary>Most coins in the air at once.</summary>
-    public int poolSize = 120;
-    public float gravity = 900f;
+    public int poolSize { get; set; } = 120;
+    public float gravity { get; set; } = 900f;
     /// <summary>The area the coins fall over, in canvas units.</summary>
-    public Vector2 area = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+    public Vector2 area { get; set; } = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
     private struct Flying
     {

@@ -21,18 +21,18 @@ public class NineLines : Behaviour
     public const int LiftedOrder = BadgeOrder + 1;
 
     /// <summary>The line pictures, hidden until their line wins.</summary>
-    public SpriteRenderer?[] lines = new SpriteRenderer?[Count];
+    public SpriteRenderer?[] lines { get; set; } = new SpriteRenderer?[Count];
     /// <summary>Each line's badge on the left and on the right of the reels.</summary>
-    public SpriteRenderer?[] leftBadges = new SpriteRenderer?[Count];
-    public SpriteRenderer?[] rightBadges = new SpriteRenderer?[Count];
-    public Picture?[] badgeDim = new Picture?[Count];
-    public Picture?[] badgeLit = new Picture?[Count];
+    public SpriteRenderer?[] leftBadges { get; set; } = new SpriteRenderer?[Count];
+    public SpriteRenderer?[] rightBadges { get; set; } = new SpriteRenderer?[Count];
+    public Picture?[] badgeDim { get; set; } = new Picture?[Count];
+    public Picture?[] badgeLit { get; set; } = new Picture?[Count];
 
     /// <summary>Seconds all winning lines show together, then each line alone.</summary>
-    public float allTime = 1.4f;
-    public float eachTime = 0.9f;
+    public float allTime { get; set; } = 1.4f;
+    public float eachTime { get; set; } = 0.9f;
     /// <summary>Seconds each line shows alone when the scene opens.</summary>
-    public float previewEach = 0.18f;
+    public float previewEach { get; set; } = 0.18f;
 
     /// <summary>Seconds the opening sweep takes.</summary>
     public float PreviewTime => previewEach * Count;

@@ -5,7 +5,7 @@ namespace slot.visual;
 /// <summary>Shows and hides one panel (the first child of its object).</summary>
 public class PanelToggle : Behaviour
 {
-    public Action? onOpen;
+    public Action? onOpen { get; set; }
 
     private GameObject? Panel => transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
 

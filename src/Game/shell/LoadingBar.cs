@@ -6,8 +6,8 @@ namespace Game.Shell;
 /// <summary>A bar that shows how far a background load is.</summary>
 public class LoadingBar : Behaviour
 {
-    public Image? fill;
-    public Func<float>? progress;
+    public Image? fill { get; set; }
+    public Func<float>? progress { get; set; }
 
     protected override void Update()
     {

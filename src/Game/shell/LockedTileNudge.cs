@@ -15,14 +15,14 @@ public class LockedTileNudge : Behaviour, IPointerClickHandler
     public const string NoteText = "REACH LEVEL {0} TO PLAY";
 
     /// <summary>The lock overlay, shaken sideways.</summary>
-    public RectTransform? shake;
+    public RectTransform? shake { get; set; }
     /// <summary>The ribbon that pops up with the unlock level.</summary>
-    public RectTransform? note;
-    public Text? noteLabel;
-    public CanvasGroup? noteGroup;
-    public float shakeTime = 0.5f;
-    public float shakeWidth = 16f;
-    public float noteTime = 1.8f;
+    public RectTransform? note { get; set; }
+    public Text? noteLabel { get; set; }
+    public CanvasGroup? noteGroup { get; set; }
+    public float shakeTime { get; set; } = 0.5f;
+    public float shakeWidth { get; set; } = 16f;
+    public float noteTime { get; set; } = 1.8f;
 
     private float _shaking = -1, _noting = -1;
     private Vector2 _rest;

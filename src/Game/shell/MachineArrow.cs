@@ -15,9 +15,9 @@ public class MachineArrow : Behaviour, IPointerClickHandler
     public const string LockedNote = "{0} OPENS AT LEVEL {1}";
 
     /// <summary>+1 for next, −1 for previous.</summary>
-    public int direction = 1;
-    public Button? button;
-    public ShortNote? note;
+    public int direction { get; set; } = 1;
+    public Button? button { get; set; }
+    public ShortNote? note { get; set; }
 
     public void OnPointerClick(PointerEventData eventData)
     {

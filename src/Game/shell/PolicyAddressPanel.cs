@@ -15,10 +15,10 @@ public class PolicyAddressPanel : Behaviour
     public const string CopiedLabel = "COPIED!";
 
     /// <summary>The panel's window (hidden until an address is shown).</summary>
-    public GameObject? panel;
-    public Text? address;
+    public GameObject? panel { get; set; }
+    public Text? address { get; set; }
     /// <summary>The copy control's caption: it says when the address is on the clipboard.</summary>
-    public Text? copyCaption;
+    public Text? copyCaption { get; set; }
 
     public bool Shown => panel != null && panel.activeSelf;
 

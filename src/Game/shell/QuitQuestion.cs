@@ -9,7 +9,7 @@ public class QuitQuestion : Behaviour
     public const string Body = "Your coins and levels are saved.\nCome back soon for your bonuses!";
 
     /// <summary>The question's window (hidden until asked).</summary>
-    public GameObject? panel;
+    public GameObject? panel { get; set; }
 
     public bool Shown => panel != null && panel.activeSelf;
 

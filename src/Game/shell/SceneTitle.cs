@@ -6,7 +6,7 @@ namespace Game.Shell;
 /// <summary>Shows the machine's name on the top panel while a machine scene is open.</summary>
 public class SceneTitle : Behaviour
 {
-    public Text? label;
+    public Text? label { get; set; }
 
     protected override void OnFirstEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
 

@@ -6,7 +6,7 @@ namespace Game.Shell;
 public class SettingsMenu : Behaviour
 {
     /// <summary>The panel with its dimmer; hidden while closed.</summary>
-    public GameObject? panel;
+    public GameObject? panel { get; set; }
 
     public bool IsOpen => panel != null && panel.activeSelf;
 

@@ -11,8 +11,8 @@ public class ShortNote : Behaviour
 {
     public const float Seconds = 2.2f;
 
-    public GameObject? box;
-    public Text? label;
+    public GameObject? box { get; set; }
+    public Text? label { get; set; }
 
     private float _until = -1;
 

@@ -15,7 +15,8 @@ public class VolumeSettings : Behaviour
     public const string MusicKey = "MusicVolume", EffectsKey = "EffectsVolume";
     public const float DefaultVolume = 1f;
 
-    public Slider? music, effects;
+    public Slider? music { get; set; }
+    public Slider? effects { get; set; }
 
     public float musicVolume { get; private set; } = DefaultVolume;
     public float effectsVolume { get; private set; } = DefaultVolume;

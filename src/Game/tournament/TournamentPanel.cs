@@ -14,8 +14,10 @@ public class TournamentPanel : Behaviour
 {
     public const string FoldedKey = "TournamentFolded";
 
-    public GameObject? board, tab;
-    public Text? tabPosition, tabTimer;
+    public GameObject? board { get; set; }
+    public GameObject? tab { get; set; }
+    public Text? tabPosition { get; set; }
+    public Text? tabTimer { get; set; }
 
     private int _shownPosition = -1, _shownSecond = -1;
     private TournamentPhase _shownPhase;

@@ -5,9 +5,9 @@ namespace Engine.Tests.Core;
 /// <summary>A behaviour that writes each callback it receives into a shared journal.</summary>
 public class Probe : Behaviour
 {
-    public List<string> Journal = new();
-    public string Tag = "";
-    public Action? OnUpdate;
+    public List<string> Journal { get; set; } = new();
+    public string Tag { get; set; } = "";
+    public Action? OnUpdate { get; set; }
 
     private void Note(string what) => Journal.Add(Tag.Length == 0 ? what : $"{Tag}.{what}");
 

@@ -17,13 +17,15 @@ public sealed class LocalHttpServer : IDisposable
     public LocalHttpServer() => _listener = new LoopbackListener(Answer);
 
     public int Port => _listener.Port;
-    public int Requests;
+    private int _requests;
+    public int Requests => Volatile.Read(ref _requests);
     /// <summary>The User-Agent of every request, in the order they came.</summary>
-    public readonly ConcurrentQueue<string> UserAgents = new();
+    public ConcurrentQueue<string> UserAgents { get; } = new();
     /// <summary>The headers of every request, in the order they came.</summary>
-    public readonly ConcurrentQueue<WebHeaderCollection> Headers = new();
+    public ConcurrentQueue<WebHeaderCollection> Headers { get; } = new();
     /// <summary>Bytes of huge bodies actually written before the client stopped reading.</summary>
-    public long HugeBytesWritten;
+    private long _hugeBytesWritten;
+    public long HugeBytesWritten => Interlocked.Read(ref _hugeBytesWritten);
 
     public string Url(string path) => $"http://127.0.0.1:{Port}/{path}";
 
@@ -53,7 +55,7 @@ public sealed class LocalHttpServer : IDisposable
 
     private async Task Answer(HttpListenerContext ctx)
     {
-        Interlocked.Increment(ref Requests);
+        Interlocked.Increment(ref _requests);
         UserAgents.Enqueue(ctx.Request.UserAgent ?? "");
         Headers.Enqueue(ctx.Request.Headers as WebHeaderCollection ?? new WebHeaderCollection());
         var res = ctx.Response;
@@ -94,7 +96,7 @@ public sealed class LocalHttpServer : IDisposable
         {
             var n = (int)Math.Min(chunk.Length, left);
             await res.OutputStream.WriteAsync(chunk.AsMemory(0, n), _listener.Stopping);
-            Interlocked.Add(ref HugeBytesWritten, n);
+            Interlocked.Add(ref _hugeBytesWritten, n);
         }
         res.Close();
     }

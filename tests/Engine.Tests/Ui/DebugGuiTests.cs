@@ -9,7 +9,7 @@ namespace Engine.Tests.Ui;
 /// <summary>Runs whatever the test gives it in OnGUI.</summary>
 public sealed class GuiProbe : Behaviour
 {
-    public Action? Gui;
+    public Action? Gui { get; set; }
     protected override void OnGUI() => Gui?.Invoke();
 }
 

@@ -66,7 +66,7 @@ internal static class TestUi
 public sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public readonly List<string> Events = new();
+    public List<string> Events { get; } = new();
     public void OnPointerDown(PointerEventData e) => Events.Add("down");
     public void OnPointerUp(PointerEventData e) => Events.Add("up");
     public void OnPointerClick(PointerEventData e) => Events.Add("click");
@@ -78,8 +78,9 @@ public sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHan
 /// <summary>Counts the frames during which the pointer is held on it (a hold-to-repeat control).</summary>
 public sealed class HoldProbe : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public bool Down;
-    public int HeldFrames, Ups;
+    public bool Down { get; set; }
+    public int HeldFrames { get; set; }
+    public int Ups { get; set; }
     public void OnPointerDown(PointerEventData e) => Down = true;
     public void OnPointerUp(PointerEventData e) { Down = false; Ups++; }
     protected override void Update() { if (Down) HeldFrames++; }

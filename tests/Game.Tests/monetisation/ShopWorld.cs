@@ -19,7 +19,7 @@ public sealed class ShopWorld : IDisposable
 {
     public sealed class Dialog : IStoreDialog
     {
-        public StoreProduct? Showing;
+        public StoreProduct? Showing { get; set; }
         private Action<StoreChoice>? _answer;
         public void Show(StoreProduct product, Action<StoreChoice> answer) { Showing = product; _answer = answer; }
         public void Hide() => Showing = null;

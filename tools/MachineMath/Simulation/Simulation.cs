@@ -9,18 +9,18 @@ namespace MachineMath.Simulation;
 /// <summary>The figures of a whole run, merged from its streams in stream order.</summary>
 public sealed class SimulationResult
 {
-    public long Spins;
-    public double SumMultiplier;
-    public double SumSquares;
-    public long Hits;
-    public long ForcedBigWins;
-    public readonly SortedDictionary<string, long> Modifiers = new(StringComparer.Ordinal);
-    public TimeSpan Elapsed;
-    public long StartBalance;
-    public long EndBalance;
-    public int Streams;
-    public int Threads;
-    public readonly List<StreamTotals> Parts = new();
+    public long Spins { get; set; }
+    public double SumMultiplier { get; set; }
+    public double SumSquares { get; set; }
+    public long Hits { get; set; }
+    public long ForcedBigWins { get; set; }
+    public SortedDictionary<string, long> Modifiers { get; } = new(StringComparer.Ordinal);
+    public TimeSpan Elapsed { get; set; }
+    public long StartBalance { get; set; }
+    public long EndBalance { get; set; }
+    public int Streams { get; set; }
+    public int Threads { get; set; }
+    public List<StreamTotals> Parts { get; } = new();
 
     public double Rtp => SumMultiplier / Spins;
     public double HitFrequency => (double)Hits / Spins;

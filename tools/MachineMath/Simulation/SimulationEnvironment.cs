@@ -13,8 +13,8 @@ namespace MachineMath.Simulation;
 /// </summary>
 public sealed class SimulationEnvironment : SpinEnvironment
 {
-    public readonly BalanceInfo Balance;
-    public readonly ExperienceInfo Experience;
+    public BalanceInfo Balance { get; }
+    public ExperienceInfo Experience { get; }
     private readonly Dictionary<string, int> _store = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpinRemote> _remote = new(StringComparer.Ordinal);
 

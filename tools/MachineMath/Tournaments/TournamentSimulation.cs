@@ -10,11 +10,17 @@ namespace MachineMath.Tournaments;
 /// <summary>What a run of simulated tournaments gave.</summary>
 public sealed class TournamentResult
 {
-    public long Tournaments, Bet;
-    public double SpinsPerTournament;
-    public readonly long[] Places = new long[Tournament.Opponents + 2];
-    public readonly List<int> Points = new();
-    public double MeanThirdPoints, MeanPool, MeanPrize, MeanNet, MovingShare, RowChangeSeconds;
+    public long Tournaments { get; set; }
+    public long Bet { get; set; }
+    public double SpinsPerTournament { get; set; }
+    public long[] Places { get; } = new long[Tournament.Opponents + 2];
+    public List<int> Points { get; } = new();
+    public double MeanThirdPoints { get; set; }
+    public double MeanPool { get; set; }
+    public double MeanPrize { get; set; }
+    public double MeanNet { get; set; }
+    public double MovingShare { get; set; }
+    public double RowChangeSeconds { get; set; }
 
     public double Share(int place) => (double)Places[place] / Tournaments;
     public double TopThree => Share(1) + Share(2) + Share(3);

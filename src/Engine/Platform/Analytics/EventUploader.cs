@@ -61,8 +61,10 @@ public sealed class EventUploader : IDisposable
 
     public string Shown => _sender.Shown;
 
+    private int _accepted;
+
     /// <summary>Batches accepted by the server in this run.</summary>
-    public int Accepted;
+    public int Accepted => Volatile.Read(ref _accepted);
 
     public void Start() => _loop ??= Task.Run(Loop);
 
@@ -117,7 +119,7 @@ public sealed class EventUploader : IDisposable
             if (result.Accepted)
             {
                 _outbox.MarkSent(batch);
-                Interlocked.Increment(ref Accepted);
+                Interlocked.Increment(ref _accepted);
                 if (failures > 0) _say($"analytics: {_sender.Shown} accepts events again");
                 failures = 0;
                 continue;

@@ -13,14 +13,14 @@ namespace Engine.Platform.Purchasing;
 /// </summary>
 public class PurchaseButton : Behaviour, IPurchaseListener
 {
-    public string productId = "";
-    public readonly UiEvent onPressed = new();
-    public readonly UiEvent onPurchaseStarted = new();
-    public readonly UiEvent onPurchaseComplete = new();
-    public readonly UiEvent onCreditRefused = new();
-    public readonly UiEvent onPurchaseFailed = new();
+    public string productId { get; set; } = "";
+    public UiEvent onPressed { get; } = new();
+    public UiEvent onPurchaseStarted { get; } = new();
+    public UiEvent onPurchaseComplete { get; } = new();
+    public UiEvent onCreditRefused { get; } = new();
+    public UiEvent onPurchaseFailed { get; } = new();
     /// <summary>Credits the paid product; true when the credit was applied.</summary>
-    public Func<StoreProduct, bool>? credit;
+    public Func<StoreProduct, bool>? credit { get; set; }
 
     private Button? _button;
 

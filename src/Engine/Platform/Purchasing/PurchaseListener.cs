@@ -9,7 +9,7 @@ namespace Engine.Platform.Purchasing;
 /// </summary>
 public class PurchaseListener : Behaviour, IPurchaseListener
 {
-    public Func<StoreProduct, bool>? onPurchaseComplete;
+    public Func<StoreProduct, bool>? onPurchaseComplete { get; set; }
     protected override void OnFirstEnable()
     {
         Store.DeliverPending(this);

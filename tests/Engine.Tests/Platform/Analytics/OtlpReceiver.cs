@@ -40,10 +40,12 @@ public sealed class OtlpReceiver : IDisposable
     private static readonly MessageDescriptor RequestType = LoadRequestType();
 
     private readonly LoopbackListener _listener;
-    public readonly ConcurrentQueue<Record> Records = new();
-    public readonly ConcurrentQueue<WebHeaderCollection> Headers = new();
-    public volatile bool Down;
-    public int Posts;
+    public ConcurrentQueue<Record> Records { get; } = new();
+    public ConcurrentQueue<WebHeaderCollection> Headers { get; } = new();
+    private volatile bool _down;
+    public bool Down { get => _down; set => _down = value; }
+    private int _posts;
+    public int Posts => Volatile.Read(ref _posts);
 
     public OtlpReceiver() => _listener = new LoopbackListener(Answer);
 
@@ -63,7 +65,7 @@ public sealed class OtlpReceiver : IDisposable
 
     private async Task Answer(HttpListenerContext ctx)
     {
-        Interlocked.Increment(ref Posts);
+        Interlocked.Increment(ref _posts);
         var req = ctx.Request;
         Headers.Enqueue(req.Headers as WebHeaderCollection ?? new WebHeaderCollection());
         var res = ctx.Response;
