@@ -17,6 +17,9 @@ public static class ShopProducts
 
     public static string SpecialId(int k) => SpecialPrefix + k.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Special offer <paramref name="k"/>'s price as a number (what its label says).</summary>
+    public static float SpecialPrice(int k) => float.Parse(SpecialPrices[k - 1].AsSpan(1), NumberStyles.Float, CultureInfo.InvariantCulture);
+
     public static IEnumerable<StoreProduct> Catalog()
     {
         var vars = RemoteVarsManager.Instance;

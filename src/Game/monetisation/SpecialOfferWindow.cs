@@ -11,6 +11,8 @@ public static class SpecialOfferWindow
 {
     public const int SortingOrder = 40;
     private const float W = 980, H = 470, CardW = 286, CardH = 300;
+    public const string Note = "Treasure for our lobby regulars: more coins than the shop gives for the price.";
+    public const string NowNote = "Only while this window is open: closed, the offer comes back only after a few more visits.";
 
     public static SpecialSwich Build()
     {
@@ -21,9 +23,11 @@ public static class SpecialOfferWindow
         swich.body = body;
         var w = modal.Panel("SpecialWindow", UiArt.Panel((int)W, (int)H, PanelStyle.Ember), Middle, new Vector2(0, -16), new Vector2(W, H)).transform;
         Image(w, "SpecialRibbon", UiArt.Button(420, 70, "SPECIAL OFFER", ButtonStyle.Gold), (W - 420) / 2, -26, 420, 70);
-        Label(w, "SpecialNote", "Treasure for our lobby regulars: three chests at a special price.", 0, 56, W, 32, 23, Cream);
+        Label(w, "SpecialNote", Note, 0, 50, W, 30, 23, Cream);
+        Label(w, "SpecialNow", NowNote, 0, 78, W, 26, 19, Gold);
 
         var suums = new Text[OfferLists.Count];
+        var savings = new Text[OfferLists.Count];
         for (int i = 0; i < OfferLists.Count; i++)
         {
             int k = i + 1;
@@ -31,6 +35,8 @@ public static class SpecialOfferWindow
             var card = Image(w, "Offer" + k, UiArt.Panel((int)CardW, (int)CardH, PanelStyle.Royal), x, 104, CardW, CardH).transform;
             Image(card, "OfferChest", BonusArt.TreasureChest(140), (CardW - 120 - i * 14) / 2, 10, 120 + i * 14, 120 + i * 14);
             suums[i] = Label(card, "OfferCoins", "", 0, 150, CardW, 50, 38, Gold, outline: Brown);
+            var badge = Image(card, "OfferSaving", UiArt.Button(176, 40, "", ButtonStyle.Red), CardW - 182, -14, 176, 40);
+            savings[i] = Label(badge.transform, "OfferSavingText", "", 0, 0, 176, 38, 19, Engine.Core.Color.White, outline: Brown);
             Label(card, "OfferCaption", "COINS", 0, 196, CardW, 26, 20, Cream);
             var control = PurchaseControl.Build(card, "BuySpecial" + k, (CardW - 200) / 2, CardH - 78, 200, 62, ShopProducts.SpecialId(k), out var price);
             price.text = ShopProducts.SpecialPrices[i];
@@ -38,6 +44,7 @@ public static class SpecialOfferWindow
             control.onPurchaseComplete.AddListener(swich.Close);
         }
         swich.suums = suums;
+        swich.savings = savings;
         Label(w, "SpecialTestStore", PurchaseControl.TestStoreNote, 0, H - 44, W, 28, 18, Cream with { A = 0.85f });
         modal.defaultControl = modal.CloseButton("SpecialClose", UiArt.CloseButton(76), W - 60, -16, 76).gameObject;
         body.SetActive(false);

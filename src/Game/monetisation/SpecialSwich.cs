@@ -10,6 +10,8 @@ namespace Game.Monetisation;
 public class SpecialSwich : Behaviour
 {
     public Text[] suums = Array.Empty<Text>();
+    /// <summary>Each offer's saving against the coin shop ("+43% MORE"), hidden when it is too small to say.</summary>
+    public Text[] savings = Array.Empty<Text>();
     public GameObject? body;
     protected override void OnFirstEnable()
     {
@@ -27,6 +29,12 @@ public class SpecialSwich : Behaviour
         var offers = OfferLists.Offers;
         for (int i = 0; i < suums.Length; i++)
             suums[i].text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", i < offers.Length ? offers[i] : offers[0]);
+        for (int i = 0; i < savings.Length && i < OfferLists.Count; i++)
+        {
+            var badge = OfferValue.Badge(i < offers.Length ? offers[i] : offers[0], ShopProducts.SpecialPrice(i + 1));
+            savings[i].text = badge;
+            (savings[i].transform.parent ?? savings[i].transform).gameObject.SetActive(badge.Length > 0);
+        }
     }
 
     public bool BuySpecial1() => Credit(1);

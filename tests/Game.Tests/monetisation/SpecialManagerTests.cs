@@ -60,3 +60,33 @@ public sealed class SpecialManagerTests : IDisposable
         Assert.Equal(0, DataSaver.LoadInt(SpecialManager.OfferKey));
     }
 }
+
+/// <summary>What a special offer is worth beside the coin shop, as its window says it.</summary>
+[Collection("Global")]
+public sealed class OfferValueTests
+{
+    [Theory]
+    [InlineData(400_000, 19.99f, "+43% MORE")]   // the shop's $19.99 pack gives 280,000
+    [InlineData(120_000, 7.99f, "+25% MORE")]    // no $7.99 pack: the $4.99 one's rate at $7.99
+    [InlineData(40_000, 2.99f, "+21% MORE")]
+    [InlineData(280_000, 19.99f, "")]            // no better than the shop: nothing claimed
+    [InlineData(290_000, 19.99f, "")]            // +4 %: too little to say
+    [InlineData(5_000, 0.5f, "")]                // cheaper than every pack: nothing to compare with
+    public void The_offer_badge_compares_with_the_shop_at_the_same_price(int coins, float price, string badge)
+    {
+        using var w = new ShopWorld();
+        Assert.Equal(badge, OfferValue.Badge(coins, price));
+    }
+
+    [Fact]
+    public void The_window_shows_each_offers_saving_and_why_to_buy_now()
+    {
+        using var w = new ShopWorld();
+        var swich = SpecialOfferWindow.Build();
+        w.Game.Frame();
+        Assert.Equal(new[] { "+21% MORE", "+25% MORE", "+43% MORE" }, swich.savings.Select(t => t.text));
+        swich.Show();
+        w.Game.Frame();
+        Assert.Equal(SpecialOfferWindow.NowNote, GameObject.Find("SpecialNow")!.GetComponent<Engine.Ui.Text>()!.text);
+    }
+}
