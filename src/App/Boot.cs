@@ -133,6 +133,7 @@ public static class Boot
             // The scenes were registered to check the command line; a new engine forgets the run's scene
             // listeners, so they are registered again on the engine that runs them.
             RegisterScenes();
+            SceneManager.WorkerThreads = desktop != null;
             Application.dataPath = dataDir;
             // Each scene switch lets go of the pictures only the last scene showed.
             Application.unloadUnusedAssetsOnSceneLoad = true;

@@ -11,7 +11,7 @@ public sealed class AsyncOperation : CustomYieldInstruction
 
     internal SceneRegistration Target { get; }
     internal int StepsDone;
-    internal IReadOnlyList<Action>? Steps;
+    internal IReadOnlyList<Func<bool>>? Steps;
 
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }

@@ -8,7 +8,8 @@ namespace Engine.Core;
 /// </summary>
 public sealed class SceneRegistration
 {
-    private readonly List<Action> _steps = new();
+    // A step answers whether it is done; one that waits for work elsewhere answers false until it is.
+    private readonly List<Func<bool>> _steps = new();
 
     internal SceneRegistration(string name, Action<Scene> builder)
     {
@@ -18,12 +19,49 @@ public sealed class SceneRegistration
 
     public string Name { get; }
     internal Action<Scene> Builder { get; }
-    internal IReadOnlyList<Action> Steps => _steps;
+    internal IReadOnlyList<Func<bool>> Steps => _steps;
 
     /// <summary>Adds preparation steps, run in order before the builder; each counts towards progress.</summary>
     public SceneRegistration Prepare(params Action[] steps)
     {
-        _steps.AddRange(steps);
+        foreach (var step in steps)
+            _steps.Add(() =>
+            {
+                step();
+                return true;
+            });
+        return this;
+    }
+
+    /// <summary>
+    /// Adds work done on worker threads while the frames go on (pictures, sounds): the first step
+    /// starts every group, then one step per group waits for it (a group that failed is logged as
+    /// that step's failure). Each load runs the groups again, as what they make may have been let go.
+    /// </summary>
+    public SceneRegistration PrepareOnWorkers(params Action[] groups)
+    {
+        Task[]? running = null;
+        _steps.Add(() =>
+        {
+            // Without a window to keep smooth (headless, tests) the groups run in their steps, frame by frame.
+            running = SceneManager.WorkerThreads ? Array.ConvertAll(groups, Task.Run) : null;
+            return true;
+        });
+        for (int i = 0; i < groups.Length; i++)
+        {
+            int k = i;
+            _steps.Add(() =>
+            {
+                if (running == null)
+                {
+                    groups[k]();
+                    return true;
+                }
+                if (!running[k].IsCompleted) return false;
+                running[k].GetAwaiter().GetResult();
+                return true;
+            });
+        }
         return this;
     }
 }
@@ -49,6 +87,13 @@ public static class SceneManager
     /// runs each frame. Zero: exactly one step per frame.
     /// </summary>
     public static float PreparationBudgetSeconds { get; set; } = 1f / 120f;
+
+    /// <summary>
+    /// Whether <see cref="SceneRegistration.PrepareOnWorkers"/> runs its groups on worker threads
+    /// (the desktop window, whose frames must go on) or in its steps on the main thread (headless:
+    /// a fixed time step, where a test's frames must not depend on how fast a thread draws).
+    /// </summary>
+    public static bool WorkerThreads { get; set; }
 
     /// <summary>Raised after a new scene's objects exist and have had Awake and OnEnable.</summary>
     public static event Action<Scene>? sceneLoaded;
@@ -123,7 +168,8 @@ public static class SceneManager
         {
             var reg = _pendingLoad;
             _pendingLoad = null;
-            foreach (var step in reg.Steps) RunStep(reg, step);
+            foreach (var step in reg.Steps)
+                while (!RunStep(reg, step)) Thread.Yield();
             Switch(reg);
         }
     }
@@ -135,16 +181,21 @@ public static class SceneManager
         do
         {
             if (op.StepsDone >= op.Steps.Count) break;
-            RunStep(op.Target, op.Steps[op.StepsDone]);
+            if (!RunStep(op.Target, op.Steps[op.StepsDone])) break;
             op.StepsDone++;
         } while (clock.Elapsed.TotalSeconds < PreparationBudgetSeconds);
         op.progress = op.Steps.Count == 0 ? 0.9f : 0.9f * op.StepsDone / op.Steps.Count;
     }
 
-    private static void RunStep(SceneRegistration reg, Action step)
+    /// <summary>Whether the step is done; one that fails is logged and counts as done.</summary>
+    private static bool RunStep(SceneRegistration reg, Func<bool> step)
     {
-        try { step(); }
-        catch (Exception e) { Log.Exception(e, $"preparing scene '{reg.Name}'"); }
+        try { return step(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"preparing scene '{reg.Name}'");
+            return true;
+        }
     }
 
     private static void Switch(SceneRegistration reg)

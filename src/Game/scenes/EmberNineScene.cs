@@ -32,15 +32,18 @@ public static class EmberNineScene
     public static int PictureWidth => MachineSceneBuilder.ReelFrameWidth(3) + 2 * (int)Margin;
     public static int PictureHeight => (int)(3 * Unit + 2 * (BadgeGap + BadgeSize / 2f + 8));
 
-    public static void Prepare()
-    {
-        MachineSceneBuilder.Prepare(Layout);
-        for (int i = 0; i < NineLines.Count; i++)
+    public static Action[] Preparation() =>
+    [
+        .. MachineSceneBuilder.Preparation(Layout),
+        () =>
         {
-            LineArt.Badge(i, lit: false, BadgeSize);
-            LineArt.Badge(i, lit: true, BadgeSize);
-        }
-    }
+            for (int i = 0; i < NineLines.Count; i++)
+            {
+                LineArt.Badge(i, lit: false, BadgeSize);
+                LineArt.Badge(i, lit: true, BadgeSize);
+            }
+        },
+    ];
 
     public static void Build()
     {

@@ -17,10 +17,10 @@ public static class GameScenes
     };
 
     /// <summary>The nine-line and respin machine scenes: the common scene with parts of their own.</summary>
-    public static IReadOnlyList<(MachineLayout Layout, Action Build, Action Prepare)> OtherMachines { get; } = new (MachineLayout, Action, Action)[]
+    public static IReadOnlyList<(MachineLayout Layout, Action Build, Func<Action[]> Preparation)> OtherMachines { get; } = new (MachineLayout, Action, Func<Action[]>)[]
     {
-        (EmberNineScene.Layout, EmberNineScene.Build, EmberNineScene.Prepare),
-        (SunspireRespinsScene.Layout, SunspireRespinsScene.Build, SunspireRespinsScene.Prepare),
+        (EmberNineScene.Layout, EmberNineScene.Build, EmberNineScene.Preparation),
+        (SunspireRespinsScene.Layout, SunspireRespinsScene.Build, SunspireRespinsScene.Preparation),
     };
 
     /// <summary>Registers every scene, each built around the services of the run (<see cref="GameRun"/>).</summary>
@@ -31,16 +31,16 @@ public static class GameScenes
         SceneManager.Register(SceneNames.Start, run.Around(GameRun.Scenes.Start, global::Game.StartScene.Build))
             .Prepare(ShellWarmUp.StartPictures);
         SceneManager.Register(SceneNames.Lobby, run.Around(GameRun.Scenes.Lobby, LobbyScene.Build))
-            .Prepare(ShellWarmUp.LobbySteps());
+            .PrepareOnWorkers(ShellWarmUp.LobbyGroups());
         SceneManager.Register(SceneNames.Preloader, _ => PreloaderScene.Build());
         foreach (var layout in CommonMachines)
         {
             var l = layout;
             SceneManager.Register(l.Name, run.Around(GameRun.Scenes.Machine, () => MachineSceneBuilder.Build(l)))
-                .Prepare(() => MachineSceneBuilder.Prepare(l));
+                .PrepareOnWorkers(MachineSceneBuilder.Preparation(l));
         }
-        foreach (var (layout, build, prepare) in OtherMachines)
-            SceneManager.Register(layout.Name, run.Around(GameRun.Scenes.Machine, build)).Prepare(prepare);
+        foreach (var (layout, build, preparation) in OtherMachines)
+            SceneManager.Register(layout.Name, run.Around(GameRun.Scenes.Machine, build)).PrepareOnWorkers(preparation());
         // Only with the developer tools on: their test scenes, the console and overlay, a panel in every scene.
         devtools.DeveloperTools.Register();
     }

@@ -33,18 +33,23 @@ public static class MachineSceneBuilder
     private const float FrameTop = 104f;
     private const float PayLineY = FrameTop + ReelFrame.Border + 2 + ReelRowsHeight / 2;
 
-    /// <summary>Pictures and sounds made before the scene appears, so its first frame is quick.</summary>
-    public static void Prepare(MachineLayout l)
-    {
-        MachineBackdrop.For(l);
-        foreach (var strip in MachineStrips.Load(l.Name, l.Reels, l.StripsAsset))
-            foreach (var s in strip.Distinct())
-            {
-                SymbolArt.Get(l.Name, s, moving: false);
-                SymbolArt.Get(l.Name, s, moving: true);
-            }
-        foreach (var key in SoundBank.Keys) if (key != SoundBank.LobbyMusic) SoundTable.Clip(key);
-    }
+    /// <summary>
+    /// Pictures and sounds made before the scene appears, so its first frame is quick: groups that
+    /// worker threads take while the loading scene goes on showing.
+    /// </summary>
+    public static Action[] Preparation(MachineLayout l) =>
+    [
+        () => MachineBackdrop.For(l),
+        () => Parallel.ForEach(MachineStrips.Load(l.Name, l.Reels, l.StripsAsset).SelectMany(strip => strip).Distinct(), s =>
+        {
+            SymbolArt.Get(l.Name, s, moving: false);
+            SymbolArt.Get(l.Name, s, moving: true);
+        }),
+        () =>
+        {
+            foreach (var key in SoundBank.Keys) if (key != SoundBank.LobbyMusic) SoundTable.Clip(key);
+        },
+    ];
 
     /// <summary>The shipped machine-scene constants (spin pacing, hold time, the respin machine's pays).</summary>
     private static GameDataObject GameData => GameDataObject.Shipped;

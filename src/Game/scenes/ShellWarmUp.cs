@@ -9,12 +9,14 @@ namespace Game;
 /// <summary>
 /// Draws the first scene's and the lobby's pictures on worker threads as soon as the scenes are
 /// registered, so the lobby is on screen well within the start-up budget. The lobby's preparation
-/// steps wait for these drawings one group at a time, which keeps its progress honest.
+/// waits for these drawings one group at a time (which keeps its progress honest), and on a later
+/// load draws again, on worker threads, what the machines let go.
 /// </summary>
 internal static class ShellWarmUp
 {
     private static readonly object Gate = new();
     private static Task[]? _lobby;
+    private static Action[] _lobbyGroups = [];
     private static Task? _start;
 
     /// <summary>Starts the drawings once per process.</summary>
@@ -30,6 +32,7 @@ internal static class ShellWarmUp
             groups.Add(() => { for (int i = 0; i < ShellArt.BannerCount; i++) ShellArt.Banner(i); });
             groups.Add(TopPanel.Prepare);
             groups.Add(Game.Services.FBpanelLayout.Prepare);
+            _lobbyGroups = groups.ToArray();
             _lobby = groups.Select(Task.Run).ToArray();
             LobbyMusic.Begin();
         }
@@ -42,10 +45,17 @@ internal static class ShellWarmUp
         _start!.Wait();
     }
 
-    /// <summary>The lobby's preparation: one step per drawing group.</summary>
-    public static Action[] LobbySteps()
+    /// <summary>
+    /// The lobby's preparation, one drawing group per step on worker threads: the first load finds
+    /// them under way since start-up; a later one draws again what the machine scenes let go.
+    /// </summary>
+    public static Action[] LobbyGroups()
     {
         Begin();
-        return _lobby!.Select(t => (Action)t.Wait).ToArray();
+        return _lobby!.Select((started, i) => (Action)(() =>
+        {
+            started.Wait();
+            _lobbyGroups[i]();
+        })).ToArray();
     }
 }

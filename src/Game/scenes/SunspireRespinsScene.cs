@@ -20,12 +20,15 @@ public static class SunspireRespinsScene
 
     private const float Unit = MachineSceneBuilder.Unit;
 
-    public static void Prepare()
-    {
-        MachineSceneBuilder.Prepare(Layout);
-        LineArt.HeldTag();
-        UiArt.WinBanner("", 640, 180);
-    }
+    public static Action[] Preparation() =>
+    [
+        .. MachineSceneBuilder.Preparation(Layout),
+        () =>
+        {
+            LineArt.HeldTag();
+            UiArt.WinBanner("", 640, 180);
+        },
+    ];
 
     public static void Build()
     {

@@ -88,6 +88,46 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void Work_on_worker_threads_keeps_the_frames_going_until_it_is_done_and_runs_again_on_the_next_load()
+    {
+        using var log = new LogCapture();
+        using var game = new HeadlessGame();
+        using var gate = new ManualResetEventSlim();
+        int drawn = 0, built = 0;
+        SceneManager.Register("Machine", _ => built++).PrepareOnWorkers(
+            () =>
+            {
+                gate.Wait();
+                Interlocked.Increment(ref drawn);
+            },
+            () => throw new FormatException("bad picture data"));
+        SceneManager.WorkerThreads = true;
+        try
+        {
+            var op = SceneManager.LoadSceneAsync("Machine")!;
+            game.Frames(5);
+            // The frames went on while the first group waited; the scene is not built before it is done.
+            Assert.False(op.isDone);
+            Assert.Equal(0, built);
+            Assert.InRange(op.progress, 0.01f, 0.5f);
+            gate.Set();
+            for (int i = 0; i < 200 && !op.isDone; i++)
+            {
+                Thread.Sleep(5);
+                game.Frame();
+            }
+            Assert.True(op.isDone);
+            Assert.Equal((1, 1), (drawn, built));
+            Assert.Contains("bad picture data", log.Problem("preparing scene 'Machine'"));
+
+            // A load at once waits for the work itself, and every load runs it again.
+            game.Load("Machine");
+            Assert.Equal((2, 2), (drawn, built));
+        }
+        finally { SceneManager.WorkerThreads = false; }
+    }
+
+    [Fact]
     public void A_failing_preparation_step_or_builder_is_logged_and_the_load_still_completes()
     {
         using var log = new LogCapture();
