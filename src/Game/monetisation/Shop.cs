@@ -24,6 +24,9 @@ public class Shop : Behaviour
 
     public const string TopBarNote = "Top up your coins";
     public const string CannotPayNote = "Not enough coins for this bet. Top up and keep spinning!";
+    /// <summary>A paid purchase whose coins the balance could not take: it is kept, not lost.</summary>
+    public const string CreditRefusedText = "Coins not added yet: the purchase is kept and paid at the next start";
+    public float creditRefusedSeconds = 4f;
 
     public bool IsOpen => window != null && window.activeSelf;
 
@@ -72,6 +75,15 @@ public class Shop : Behaviour
         if (!_googleAmazonSettingsSwitcher.FacebookSetToAmazon()) return;
         if (_purchaseStatusInfo != null) _purchaseStatusInfo.text = _failedText;
         Invoke(nameof(DeactivatePurchaseInfo), _infoFailedDeactivationTime);
+    }
+
+    /// <summary>A purchase was paid but its credit refused (every build): says it is kept for the next start.</summary>
+    public void OnCreditRefused()
+    {
+        if (_purchaseStatusInfo != null) _purchaseStatusInfo.text = CreditRefusedText;
+        _purchasePendingInfo?.SetActive(true);
+        CancelInvoke(nameof(DeactivatePurchaseInfo));
+        Invoke(nameof(DeactivatePurchaseInfo), creditRefusedSeconds);
     }
 
     public void DeactivatePurchaseInfo() => _purchasePendingInfo?.SetActive(false);

@@ -51,6 +51,9 @@ public static class ShopWindow
         pending.raycastTarget = true;
         shop._purchasePendingInfo = pending.gameObject;
         shop._purchaseStatusInfo = Label(pending.transform, "PurchaseStatus", shop._pendingText, 30, Gold, Middle, Vector2.Zero, new Vector2(420, 80));
+        shop._purchaseStatusInfo.resizeTextForBestFit = true;
+        shop._purchaseStatusInfo.resizeTextMinSize = 16;
+        shop._purchaseStatusInfo.resizeTextMaxSize = 30;
         pending.gameObject.SetActive(false);
         panel.SetActive(false);
         return shop;
@@ -74,7 +77,7 @@ public static class ShopWindow
         control.credit = ShopProducts.Fulfil;
         // The coins are the player's: back to the game, with the run's confirmation of the credit.
         control.onPurchaseComplete.AddListener(shop.Close);
-        control.onCreditRefused.AddListener(shop.DeactivatePurchaseInfo);
+        control.onCreditRefused.AddListener(shop.OnCreditRefused);
         control.onPurchaseFailed.AddListener(shop.OnPurchaseFailed);
     }
 }

@@ -113,6 +113,33 @@ public sealed class ShopFlowTests
     }
 
     [Fact]
+    public void A_pack_the_balance_cannot_hold_says_it_is_kept_and_credits_nothing()
+    {
+        using var g = new ShellGame();
+        g.World.SetRemote(("newUnlockMachines", true), ("startAdsActive", false), ("lobbyAdsActive", false));
+        g.Boot();
+        var balance = PlayerInfo.Instance.balanceInfo;
+        long full = long.MaxValue - 100;
+        balance.coinsCount = full;
+        g.Game.Click("ShopButton");
+        g.Game.Frames(2);
+        g.Game.Click("Buy0");
+        g.Game.Frames(2);
+        g.Game.Click("StoreBuy");
+        g.Game.Frames(2);
+
+        Assert.Equal(full, balance.coinsCount);
+        Assert.True(g.IsShown("ShopPanel"));
+        Assert.Equal(Shop.CreditRefusedText, g.Find("PurchaseStatus").GetComponent<Engine.Ui.Text>()!.text);
+        g.Game.Seconds(3f);
+        Assert.True(g.IsShown("PurchaseStatus"));
+        g.Game.Seconds(1.5f);
+        Assert.False(g.IsShown("PurchaseStatus"));
+        Assert.Single(Engine.Platform.Purchasing.PurchaseLedger.Unconsumed());
+        Assert.False(DataSaver.HasKey(ShopPriceLine.SpenderKey));
+    }
+
+    [Fact]
     public void On_a_new_day_the_start_up_advertisement_waits_for_the_daily_reward_and_comes_once()
     {
         using var seam = new ClockSeam();
