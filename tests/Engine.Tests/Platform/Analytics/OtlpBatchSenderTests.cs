@@ -121,4 +121,32 @@ public sealed class OtlpBatchSenderTests : IDisposable
         Assert.All(_receiver.Records, r => Assert.Equal(r.Attribute("event.id")![..16], r.ResourceAttribute("session.id")));
         Assert.Equal(sessions, _receiver.Records.Select(r => r.ResourceAttribute("session.id")).Distinct());
     }
+
+    [Fact]
+    public async Task AReceiverThatRedirectsIsNotFollowedAndTheEventsWait()
+    {
+        using var server = new LocalHttpServer();
+        server.Redirect("moved", _receiver.Url + "/v1/logs", status: 307);
+        var warnings = new List<string>();
+        void Collect(string message, string stack, LogKind kind)
+        {
+            if (kind == LogKind.Warning) lock (warnings) warnings.Add(message);
+        }
+        Log.MessageReceived += Collect;
+        try
+        {
+            using (Open(server.Url("moved")))
+            {
+                EventPipeline.Record("social", "kept", null, null);
+                var until = DateTime.UtcNow + Patience;
+                while (_waits.Count < 2 && DateTime.UtcNow < until) await Task.Delay(10);
+                Assert.Equal(1, EventPipeline.Outbox!.PendingEvents);
+            }
+            MainThread.RunPending();
+        }
+        finally { Log.MessageReceived -= Collect; }
+        Assert.Empty(_receiver.Records);
+        Assert.Equal(0, _receiver.Posts);
+        Assert.Contains(warnings, w => w.Contains("HTTP 307") && w.Contains("a POST is not followed"));
+    }
 }
