@@ -148,8 +148,11 @@ public static class Focus
             SetCurrent(null);
         }
         var candidates = Candidates();
-        if (current != null && candidates.Contains(current!))
+        if (current is { activeInHierarchy: true } focused)
         {
+            // Covered for a moment (a win's show over the spin button): it keeps the focus and a
+            // press waits, rather than landing on some other control.
+            if (!candidates.Contains(focused)) return;
             // A fallback gives way to the window's default once that can be focused (a close button that appears).
             if (_chosen) return;
             var preferred = Default(candidates);
@@ -218,7 +221,7 @@ public static class Focus
     private static bool Submit()
     {
         var go = current;
-        if (go == null) return false;
+        if (go == null || !IsControl(go) || !EventSystem.IsReachable(go)) return false;
         foreach (var handler in go.GetComponents<ISubmitHandler>())
         {
             if (handler is Behaviour { enabled: false }) continue;
@@ -269,7 +272,7 @@ public static class Focus
     /// <summary>The ring: a gold frame with a dark edge around the focused control, over every canvas.</summary>
     internal static void DrawRing(IRenderer renderer)
     {
-        if (!ringVisible || current is not { } go || !go.activeInHierarchy || !TryRect(go, out var r)) return;
+        if (!ringVisible || current is not { } go || !go.activeInHierarchy || !EventSystem.IsReachable(go) || !TryRect(go, out var r)) return;
         var outer = new RectF(r.X - RingGap - RingWidth, r.Y - RingGap - RingWidth, r.Width + 2 * (RingGap + RingWidth), r.Height + 2 * (RingGap + RingWidth));
         Frame(renderer, Grow(outer, 1.5f), RingWidth + 3, RingEdge);
         Frame(renderer, outer, RingWidth, RingColor);

@@ -140,4 +140,31 @@ public sealed class FocusTests
         game.Seconds(0.2f);
         Assert.Equal("Close", Focus.current?.name);
     }
+
+    /// <summary>A show over the focused control (not a window) holds the press; the focus does not jump to another control.</summary>
+    [Fact]
+    public void A_covered_control_keeps_the_focus_and_a_press_waits()
+    {
+        using var game = new HeadlessGame();
+        var pressed = new List<string>();
+        var canvas = UiKit.Canvas("Canvas").transform;
+        UiKit.Button(canvas, "Back", 20, 20, 100, 100, Sheet, () => pressed.Add("Back"));
+        var spin = UiKit.Button(canvas, "Spin", 1000, 500, 200, 200, Sheet, () => pressed.Add("Spin"));
+        spin.gameObject.AddComponent<DefaultFocus>();
+        game.Frame();
+        game.Press(Key.Enter);
+        Assert.Equal(new[] { "Spin" }, pressed);
+
+        var show = UiKit.Fill(canvas, "Show", null, new Color(1, 1, 1, 0.5f), blocksPointer: true);
+        game.Frame();
+        game.Press(Key.Enter);
+        game.Press(Key.Enter);
+        Assert.Equal(new[] { "Spin" }, pressed);
+        Assert.Equal("Spin", Focus.current?.name);
+        Assert.DoesNotContain(game.Renderer.Commands, c => c.Owner == Focus.RingOwner);
+
+        show.gameObject.SetActive(false);
+        game.Press(Key.Enter);
+        Assert.Equal(new[] { "Spin", "Spin" }, pressed);
+    }
 }
