@@ -49,7 +49,18 @@ public static class MachineSceneBuilder
         {
             foreach (var key in SoundBank.Keys) if (key != SoundBank.LobbyMusic) SoundTable.Clip(key);
         },
+        () => PrepareWidgets(l),
+        TopPanel.Prepare,
     ];
+
+    // The pictures of the builder's widgets, drawn as the builder will ask for them.
+    private static void PrepareWidgets(MachineLayout l)
+    {
+        FramePictures(l.Reels);
+        UiArt.SymbolGlow(160);
+        foreach (var look in Enum.GetValues<SpinLook>()) UiArt.SpinButton(look);
+        BigWinPictures();
+    }
 
     /// <summary>The shipped machine-scene constants (spin pacing, hold time, the respin machine's pays).</summary>
     private static GameDataObject GameData => GameDataObject.Shipped;
@@ -153,19 +164,26 @@ public static class MachineSceneBuilder
             group.reels[r] = BuildReel(holder.transform, l, r, WorldX(cx), strips[r]);
         }
 
+        var (framePicture, payLinePicture) = FramePictures(n);
         var frame = new GameObject("ReelFrame", groupGo.transform).AddComponent<SpriteRenderer>();
-        frame.sprite = UiArt.ReelWindow(frameW, frameH, n);
+        frame.sprite = framePicture;
         frame.size = new Vector2(frameW / Unit, frameH / Unit);
         frame.transform.localPosition = new Vector3(0, 2, 0);
         frame.sortingOrder = 10;
 
         var payLine = new GameObject("PayLine", groupGo.transform).AddComponent<SpriteRenderer>();
-        payLine.sprite = UiArt.PayLine(frameW + 40, 28);
+        payLine.sprite = payLinePicture;
         payLine.size = new Vector2((frameW + 40) / Unit, 28 / Unit);
         payLine.transform.localPosition = new Vector3(0, 2, 0);
         payLine.sortingOrder = PayLineOrder;
         payLine.color = new Color(1, 1, 1, 0.85f);
         return group;
+    }
+
+    private static (Picture Frame, Picture PayLine) FramePictures(int reels)
+    {
+        int frameW = ReelFrameWidth(reels);
+        return (UiArt.ReelWindow(frameW, FrameHeight, reels), UiArt.PayLine(frameW + 40, 28));
     }
 
     public static int ReelFrameWidth(int reels) => reels == 4 ? 4 * 150 + 3 * (int)ReelFrame.Divider + 40 : 3 * 168 + 2 * (int)ReelFrame.Divider + 40;
@@ -273,23 +291,31 @@ public static class MachineSceneBuilder
         var catcher = UiKit.Rect(c, "BigWinTap", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight).AddComponent<Image>();
         catcher.color = Color.Clear;
         catcher.raycastTarget = true;
+        var pictures = BigWinPictures();
         var shower = UiKit.Stretch(c, "CoinShower").AddComponent<CoinShower>();
-        shower.coin = UiArt.CoinIcon(64);
+        shower.coin = pictures.Coin;
         show.coins = shower;
         const float bannerY = 78, bannerW = 500, bannerH = 139;
-        var burst = UiKit.Image(c, "BigWinBurst", UiArt.WinBurst(600), 640 - 170, bannerY - 170, 340, 340);
+        var burst = UiKit.Image(c, "BigWinBurst", pictures.Burst, 640 - 170, bannerY - 170, 340, 340);
         burst.color = new Color(1, 1, 1, 0.8f);
         show.burst = burst.transform;
-        // Red for big, blue for huge, purple for mega: the ribbon alone tells the tiers apart.
-        var styles = new[] { (WinTier.Big, ButtonStyle.Red), (WinTier.Huge, ButtonStyle.Blue), (WinTier.Mega, ButtonStyle.Purple) };
-        show.tierBanners = styles.Select(t => (Picture?)UiArt.WinBanner(WinTiers.Title(t.Item1), 720, 200, t.Item2)).ToArray();
+        show.tierBanners = pictures.Banners;
         show.bannerImage = UiKit.Image(c, "BigWinBanner", show.tierBanners[0], 640 - bannerW / 2, bannerY - bannerH / 2, bannerW, bannerH);
         show.banner = show.bannerImage.transform;
         float plateTop = FrameTop + FrameHeight - 14;
-        UiKit.Image(c, "BigWinPlate", UiArt.Panel(440, 88, PanelStyle.Dark), 640 - 220, plateTop, 440, 84);
+        UiKit.Image(c, "BigWinPlate", pictures.Plate, 640 - 220, plateTop, 440, 84);
         show.amount = UiKit.Label(c, "BigWinAmount", "", 390, plateTop + 2, 500, 80, 60, Palette.Gold, outline: Palette.Brown);
         content.SetActive(false);
         return show;
+    }
+
+    private static (Picture Coin, Picture Burst, Picture?[] Banners, Picture Plate) BigWinPictures()
+    {
+        // Red for big, blue for huge, purple for mega: the ribbon alone tells the tiers apart.
+        var styles = new[] { (WinTier.Big, ButtonStyle.Red), (WinTier.Huge, ButtonStyle.Blue), (WinTier.Mega, ButtonStyle.Purple) };
+        return (UiArt.CoinIcon(64), UiArt.WinBurst(600),
+            styles.Select(t => (Picture?)UiArt.WinBanner(WinTiers.Title(t.Item1), 720, 200, t.Item2)).ToArray(),
+            UiArt.Panel(440, 88, PanelStyle.Dark));
     }
 
     /// <summary>
