@@ -220,7 +220,12 @@ public class DailyReward : Behaviour
         _offered = false;
         if (collect != null) collect.interactable = false;
         var vars = RemoteVarsManager.Instance;
-        if (!PlayerInfo.Instance.Credit(CoinSource.DailyReward, summ, vars._dayliBonusIsum.M_value, vars._dayliBonusVsum.M_value)) return;
+        if (!PlayerInfo.Instance.Credit(CoinSource.DailyReward, summ, vars._dayliBonusIsum.M_value, vars._dayliBonusVsum.M_value))
+        {
+            // Nothing paid, nothing stored: the window goes rather than hold the lobby, and the day is offered again.
+            Hide();
+            return;
+        }
         SaveDT(DeviceClock.Now);
         DataSaver.SaveData(DailyCountKey, daysCount);
         RewardClocks.Stamp(DailyAwardTimeKey, DailyAwardTimeUtcKey);

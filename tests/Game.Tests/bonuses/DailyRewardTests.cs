@@ -111,6 +111,29 @@ public class DailyRewardTests
     private static int AndroidTime() => global::Game.Services.AndroidTime.Time();
 
     [Fact]
+    public void A_collection_the_balance_cannot_hold_pays_and_stores_nothing_closes_and_is_offered_again()
+    {
+        using var seam = new ClockSeam();
+        using var g = new ShellGame(dailyReward: true);
+        g.World.SetRemote(("startAdsActive", false), ("lobbyAdsActive", false));
+        g.Boot();
+        long full = long.MaxValue - 100;
+        PlayerInfo.Instance.balanceInfo.coinsCount = full;
+        g.Game.Seconds(1.2f);
+        g.Game.Click("DailyCollect");
+        Assert.True(g.Game.RunUntil(() => !Offered(g), 300), "the window stayed up over the lobby");
+        Assert.Equal(full, Coins);
+        Assert.False(DataSaver.HasKey(DailyReward.DailyCountKey));
+        Assert.NotEmpty(g.World.Problems("refused"));
+
+        PlayerInfo.Instance.balanceInfo.coinsCount = 1000;
+        g.Go(() => g.Game.Load(Game.Shell.SceneNames.Lobby), Game.Shell.SceneNames.Lobby);
+        Assert.True(g.Game.RunUntil(() => Offered(g), 300), "day 1 was not offered again");
+        Assert.Equal(5000, CollectShown(g));
+        Assert.Equal(1, DataSaver.LoadInt(DailyReward.DailyCountKey));
+    }
+
+    [Fact]
     public void Quick_repeated_presses_of_collect_credit_once()
     {
         using var seam = new ClockSeam();
