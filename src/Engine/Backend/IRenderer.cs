@@ -19,6 +19,8 @@ public struct DrawCommand
     public Color Tint { get; set; }
     public string? Text { get; set; }
     public float FontSize { get; set; }
+    /// <summary>For a UI text: the rectangle it was laid out in (tests check that it stays inside).</summary>
+    public RectF Box { get; set; }
     /// <summary>Name of the object that issued the command (tests look commands up by it).</summary>
     public string? Owner { get; set; }
 }

@@ -30,6 +30,14 @@ public sealed class Picture
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// For a picture with words drawn into it: the language it was drawn in and how to draw it in
+    /// the current one, so a change of language shows at once where it is drawn.
+    /// </summary>
+    public string? Language { get; set; }
+    public Func<Picture>? Relabel { get; set; }
+
     public int Width { get; }
     public int Height { get; }
 

@@ -68,10 +68,10 @@ internal sealed class UiPainter
         _renderer.Submit(in c);
     }
 
-    public void Text(string text, RectF dest, float fontSize, Color tint)
+    public void Text(string text, RectF dest, float fontSize, Color tint, RectF box = default)
     {
         if (tint.A <= 0 || text.Length == 0 || !Visible(dest)) return;
-        var c = new DrawCommand { Kind = DrawKind.Text, Text = text, Dest = dest, FontSize = fontSize, Tint = tint, Owner = _owner };
+        var c = new DrawCommand { Kind = DrawKind.Text, Text = text, Dest = dest, FontSize = fontSize, Tint = tint, Owner = _owner, Box = box };
         _renderer.Submit(in c);
     }
 

@@ -56,6 +56,12 @@ public sealed class Image : Graphic
         var tint = DrawColor(entry.Alpha);
         var dest = entry.Screen;
         var picture = activeSprite;
+        if (picture?.Relabel != null && picture.Language != Localisation.Strings.Language)
+        {
+            var again = picture.Relabel();
+            if (ReferenceEquals(picture, sprite)) sprite = again;
+            picture = again;
+        }
         if (picture != null && preserveAspect) dest = FitAspect(dest, picture, rectTransform?.pivot ?? new Vector2(0.5f, 0.5f));
         var source = new RectF(0, 0, picture?.Width ?? 0, picture?.Height ?? 0);
         if (type == ImageType.Filled) (dest, source) = Fill(dest, source);

@@ -12,6 +12,10 @@ namespace Engine.Ui;
 public sealed class Text : Graphic
 {
     private string _text = "";
+    // What the text was written from, so a change of language rewrites it where it is drawn.
+    private string? _key;
+    private object?[]? _args;
+    private string _language = "";
     internal readonly TextLayout Layout = new();
 
     public Text() => color = new Color(0.196f, 0.196f, 0.196f);
@@ -19,7 +23,31 @@ public sealed class Text : Graphic
     public string text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            _text = value ?? "";
+            _key = null;
+            _args = null;
+            _language = Localisation.Strings.Language;
+        }
+    }
+
+    /// <summary>Shows the text of <paramref name="key"/> filled with <paramref name="args"/>, and again after a change of language.</summary>
+    public void SetText(string key, params object?[] args)
+    {
+        text = args.Length == 0 ? Localisation.Strings.T(key) : Localisation.Strings.T(key, args);
+        _key = key;
+        _args = args;
+    }
+
+    /// <summary>After a change of language: the same text in the new one (a plain text the table has, or its key).</summary>
+    private void FollowLanguage()
+    {
+        var now = Localisation.Strings.Language;
+        if (_language == now) return;
+        if (_key != null) _text = _args is { Length: > 0 } ? Localisation.Strings.T(_key, _args) : Localisation.Strings.T(_key);
+        else _text = Localisation.Strings.Translate(_text, _language);
+        _language = now;
     }
 
     public int fontSize { get; set; } = 14;
@@ -40,14 +68,24 @@ public sealed class Text : Graphic
     /// <summary>Height of the text laid out in the current width, in canvas units.</summary>
     public float preferredHeight => Preferred().Y;
 
+    /// <summary>
+    /// Shrinks the text below its size when it would not fit its rectangle (a longer translation, the
+    /// large text size), down to half of it; the size otherwise stays as set.
+    /// </summary>
+    public bool shrinkToFit { get; set; }
+
+    /// <summary>Every text's size is multiplied by this (the player's text size); fixed boxes shrink back to fit.</summary>
+    public static float sizeScale { get; set; } = 1f;
+
     /// <summary>The size the text was last drawn at, in canvas units (differs from fontSize under best fit).</summary>
     public float drawnFontSize { get; private set; }
 
     internal TextSettings SettingsFor(float width, float height, float scale) => new()
     {
-        FontSize = fontSize * scale,
+        FontSize = fontSize * scale * sizeScale,
         MinSize = resizeTextMinSize * scale,
-        MaxSize = resizeTextMaxSize * scale,
+        MaxSize = resizeTextMaxSize * scale * sizeScale,
+        Shrink = shrinkToFit && !resizeTextForBestFit,
         LineSpacing = lineSpacing,
         Width = width,
         Height = height,
@@ -60,6 +98,7 @@ public sealed class Text : Graphic
 
     internal override void Populate(UiPainter painter, in UiEntry entry)
     {
+        FollowLanguage();
         var r = entry.Screen;
         var s = SettingsFor(r.Width, r.Height, entry.Scale);
         Layout.Update(painter.Renderer, _text, in s);
@@ -88,11 +127,13 @@ public sealed class Text : Graphic
     {
         var runs = Layout.Runs;
         float size = Layout.FontSize, h = Layout.LineHeight;
+        // An effect's box moves with it, so it is checked like the text it lies under.
+        var box = new RectF(r.X + dx, r.Y + dy, r.Width, r.Height);
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
             Color c = force ?? (run.Color is { } tag ? tag with { A = tag.A * own.A } : own);
-            painter.Text(run.Text, new RectF(r.X + run.X + dx, r.Y + run.Y + dy, run.Width, h), size, c);
+            painter.Text(run.Text, new RectF(r.X + run.X + dx, r.Y + run.Y + dy, run.Width, h), size, c, box);
         }
     }
 
@@ -104,6 +145,7 @@ public sealed class Text : Graphic
         float width = rt != null && horizontalOverflow == HorizontalWrapMode.Wrap ? rt.rect.Width : float.PositiveInfinity;
         var s = SettingsFor(width, float.PositiveInfinity, 1f);
         s.BestFit = false;
+        s.Shrink = false;
         s.Truncate = false;
         var probe = new TextLayout();
         probe.Update(renderer, _text, in s);

@@ -14,12 +14,12 @@ internal struct TextSettings : IEquatable<TextSettings>
 {
     public float FontSize, MinSize, MaxSize, LineSpacing, Width, Height;
     public TextAnchor Alignment;
-    public bool Wrap, Truncate, RichText, BestFit;
+    public bool Wrap, Truncate, RichText, BestFit, Shrink;
 
     public readonly bool Equals(TextSettings o) =>
         FontSize == o.FontSize && MinSize == o.MinSize && MaxSize == o.MaxSize && LineSpacing == o.LineSpacing &&
         Width == o.Width && Height == o.Height && Alignment == o.Alignment && Wrap == o.Wrap &&
-        Truncate == o.Truncate && RichText == o.RichText && BestFit == o.BestFit;
+        Truncate == o.Truncate && RichText == o.RichText && BestFit == o.BestFit && Shrink == o.Shrink;
 
     public override readonly bool Equals(object? obj) => obj is TextSettings o && Equals(o);
     public override readonly int GetHashCode() => HashCode.Combine(FontSize, Width, Height, Alignment);
@@ -128,7 +128,7 @@ public sealed class TextLayout
     {
         var old = _text;
         if (old == null || old.Length == 0 || old[^1] != '\n' || text.Length <= old.Length || _endsInColor) return false;
-        if (!ReferenceEquals(r, _renderer) || !_settings.Equals(s) || s.BestFit || s.Truncate || s.Alignment != TextAnchor.UpperLeft) return false;
+        if (!ReferenceEquals(r, _renderer) || !_settings.Equals(s) || s.BestFit || s.Shrink || s.Truncate || s.Alignment != TextAnchor.UpperLeft) return false;
         if (!text.AsSpan().StartsWith(old, StringComparison.Ordinal)) return false;
         Parse(text.AsSpan(old.Length), s.RichText);
         _endsInColor = Stack.Count > 0;
@@ -166,6 +166,19 @@ public sealed class TextLayout
                 if (Fits(r, mid, in s)) { size = mid; lo = mid + 1; }
                 else hi = mid - 1;
             }
+        }
+        else if (s.Shrink && !FitsLoosely(r, size, in s))
+        {
+            // Largest whole size from half the set one that fits; the set size when none does.
+            int lo = Math.Max(1, (int)MathF.Ceiling(size / 2)), hi = (int)MathF.Floor(size) - 1;
+            float best = lo;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (FitsLoosely(r, mid, in s)) { best = mid; lo = mid + 1; }
+                else hi = mid - 1;
+            }
+            size = best;
         }
         FontSize = size;
         LineHeight = LineHeightOf(size) * (s.LineSpacing > 0 ? s.LineSpacing : 1f);
@@ -218,6 +231,17 @@ public sealed class TextLayout
         BreakLines(r, size, s.Wrap ? s.Width : float.PositiveInfinity);
         float lineHeight = LineHeightOf(size) * (s.LineSpacing > 0 ? s.LineSpacing : 1f);
         if (Lines.Count * lineHeight > s.Height + 1e-3f) return false;
+        foreach (var (start, end) in Lines)
+            if (Measure(r, start, end, size) > s.Width + 1e-3f) return false;
+        return true;
+    }
+
+    /// <summary>Fits the width, and the height with the last line's leading allowed to stick out.</summary>
+    private bool FitsLoosely(IRenderer r, float size, in TextSettings s)
+    {
+        BreakLines(r, size, s.Wrap ? s.Width : float.PositiveInfinity);
+        float lineHeight = LineHeightOf(size) * (s.LineSpacing > 0 ? s.LineSpacing : 1f);
+        if ((Lines.Count - 1) * lineHeight + size > s.Height + 1e-3f) return false;
         foreach (var (start, end) in Lines)
             if (Measure(r, start, end, size) > s.Width + 1e-3f) return false;
         return true;

@@ -96,6 +96,7 @@ public static partial class UiKit
         t.fontSize = fontSize;
         t.color = color;
         t.alignment = alignment;
+        t.shrinkToFit = true;
         if (!wrap) t.horizontalOverflow = HorizontalWrapMode.Overflow;
         t.raycastTarget = false;
         if (outline is { } edge)

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Engine.Backend;
+using Engine.Localisation;
 using SkiaSharp;
 using static Game.Art.ArtKit;
 
@@ -63,7 +64,10 @@ public static class SocialArt
     });
 
     /// <summary>The badge shown while not connected: a friends glyph and the connection gift (or, once paid, the account).</summary>
-    public static Picture ConnectBadge(int width = 200, int height = 64, bool gift = true) => Cache.Get($"social/connect/{width}x{height}/{gift}", width, height, c =>
+    public static Picture ConnectBadge(int width = 200, int height = 64, bool gift = true) =>
+        UiArt.Localised(() => ConnectBadgeIn(width, height, gift));
+
+    private static Picture ConnectBadgeIn(int width, int height, bool gift) => Cache.Get($"social/connect/{width}x{height}/{gift}/{Strings.Language}", width, height, c =>
     {
         float d = height - 6;
         using (var disc = Circle(3 + d / 2, height / 2f, d / 2))
@@ -73,8 +77,8 @@ public static class SocialArt
         Friends(c, d);
         c.Restore();
         float textX = d + 10 + (width - d - 10) / 2f;
-        Lettering(c, "CONNECT", textX, height * 0.3f, height * 0.3f, Shade.Cream, outline: 3, maxWidth: width - d - 16, outlineColor: Shade.Blue.Rim);
-        Lettering(c, gift ? "+500 COINS" : "YOUR ACCOUNT", textX, height * 0.72f, height * 0.3f, Shade.Gold, outline: 3, maxWidth: width - d - 16, outlineColor: new SKColor(0xFF4A2000));
+        Lettering(c, Strings.T("social.connect"), textX, height * 0.3f, height * 0.3f, Shade.Cream, outline: 3, maxWidth: width - d - 16, outlineColor: Shade.Blue.Rim);
+        Lettering(c, gift ? Strings.T("social.connect_gift") : Strings.T("social.your_account"), textX, height * 0.72f, height * 0.3f, Shade.Gold, outline: 3, maxWidth: width - d - 16, outlineColor: new SKColor(0xFF4A2000));
     });
 
     private static void DrawPortrait(SKCanvas c, int size, byte[] h)

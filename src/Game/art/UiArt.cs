@@ -1,5 +1,6 @@
 using Engine.Backend;
 using Engine.Core;
+using Engine.Localisation;
 using SkiaSharp;
 using static Game.Art.ArtKit;
 
@@ -73,13 +74,42 @@ public static class UiArt
     {
         width = Clamp(width, "button width"); height = Clamp(height, "button height");
         label ??= "";
-        return Cache.Get($"ui/button/{width}x{height}/{style}/{look}/{label}", width, height, c =>
+        return Worded(Cache.Get($"ui/button/{width}x{height}/{style}/{look}/{label}", width, height, c =>
         {
             var shade = StyleShade(style);
             var dy = PillButton(c, new SKRect(3, 3, width - 3, height - 5), shade, look);
             Lettering(c, label, width / 2f, height / 2f - 1 + dy, height * 0.42f, look == ButtonLook.Disabled ? Shade.Grey : Shade.Cream,
                 outline: MathF.Max(3, height * 0.07f), maxWidth: width - height * 0.7f, outlineColor: shade.Rim);
-        });
+        }), label, words => Button(width, height, words, style, look));
+    }
+
+    /// <summary>A picture whose words come from the texts table: made again by <paramref name="make"/> after a change of language.</summary>
+    internal static Picture Localised(Func<Picture> make)
+    {
+        var picture = make();
+        if (picture.Relabel != null) return picture;
+        picture.Language = Strings.Language;
+        picture.Relabel = () => Localised(make);
+        return picture;
+    }
+
+    /// <summary>
+    /// Marks a picture with <paramref name="words"/> lettered in, so that after a change of language
+    /// it is drawn again with the same words in the new one.
+    /// </summary>
+    internal static Picture Worded(Picture picture, string words, Func<string, Picture> draw)
+    {
+        if (picture.Relabel != null) return picture;
+        var language = Strings.Language;
+        picture.Language = language;
+        picture.Relabel = () =>
+        {
+            var again = draw(Strings.Translate(words, language));
+            // Words no table has (a number) stay as they are.
+            if (ReferenceEquals(again, picture)) picture.Language = Strings.Language;
+            return again;
+        };
+        return picture;
     }
 
     /// <summary>Round icon button (close, info, back, sound on/off, menu).</summary>
@@ -205,7 +235,8 @@ public static class UiArt
         width = Clamp(width, "banner width", 64); height = Clamp(height, "banner height", 32);
         text ??= "";
         var key = style == ButtonStyle.Red ? $"ui/banner/{width}x{height}/{text}" : $"ui/banner/{width}x{height}/{text}/{style}";
-        return Cache.Get(key, width, height, c => Celebration.Banner(c, width, height, text, style == ButtonStyle.Red ? null : StyleShade(style)));
+        return Worded(Cache.Get(key, width, height, c => Celebration.Banner(c, width, height, text, style == ButtonStyle.Red ? null : StyleShade(style))),
+            text, words => WinBanner(words, width, height, style));
     }
 
     internal static Shade StyleShade(ButtonStyle style) => style switch

@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using Ads;
 using Engine.Backend;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform;
 using Engine.Ui;
 using Game.Services;
@@ -230,7 +230,7 @@ public class DailyReward : Behaviour
         DataSaver.SaveData(DailyCountKey, daysCount);
         RewardClocks.Stamp(DailyAwardTimeKey, DailyAwardTimeUtcKey);
         PlayerInfo.Instance.Save();
-        NotificationManager.SendNotification(3, TimeSpan.FromHours(24), "Glimmerdune!", "Daily bonus is ready!");
+        NotificationManager.SendNotification(3, TimeSpan.FromHours(24), Strings.T("notification.title"), Strings.T("notification.daily"));
         if (!GameStateController.Instance.BonusCollected) AdsManager.ShowStartup();
         Collected?.Invoke(summ);
     }
@@ -255,5 +255,5 @@ public class DailyReward : Behaviour
 
     private long Times(int day) => Coins.TryTimes(day, baseReward, out var c, "daily reward") ? c : 0;
 
-    private static string Amount(long coins) => string.Format(CultureInfo.InvariantCulture, "{0:N0}", coins);
+    private static string Amount(long coins) => string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", coins);
 }

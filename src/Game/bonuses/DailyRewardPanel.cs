@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using static Engine.Ui.UiKit;
@@ -20,11 +21,11 @@ internal static class DailyRewardPanel
     public static void Prepare()
     {
         UiArt.Panel(900, 540, PanelStyle.Royal);
-        UiArt.WinBanner("DAILY BONUS", 560, 130);
+        UiArt.WinBanner(Strings.T("daily.title"), 560, 130);
         BonusArt.DailySlot(false);
         BonusArt.DailySlot(true);
         foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed, ButtonLook.Disabled })
-            UiArt.Button(300, 84, "COLLECT", look == ButtonLook.Disabled ? ButtonStyle.Grey : ButtonStyle.Green, look);
+            UiArt.Button(300, 84, Strings.T("daily.collect"), look == ButtonLook.Disabled ? ButtonStyle.Grey : ButtonStyle.Green, look);
     }
 
     public static DailyReward Create()
@@ -42,8 +43,8 @@ internal static class DailyRewardPanel
         Image(body, UiArt.Panel(900, 540, PanelStyle.Royal), raycast: true);
         var group = body.AddComponent<CanvasGroup>();
         var b = body.transform;
-        Image(b, "DailyRibbon", UiArt.WinBanner("DAILY BONUS", 560, 130), Middle, new Vector2(0, 262), new Vector2(560, 130));
-        Label(b, "DailyHint", "Come back every day: the bonus grows up to day 5!", 22, Palette.Cream, Middle, new Vector2(0, 172), new Vector2(820, 36));
+        Image(b, "DailyRibbon", UiArt.WinBanner(Strings.T("daily.title"), 560, 130), Middle, new Vector2(0, 262), new Vector2(560, 130));
+        Label(b, "DailyHint", Strings.T("daily.hint"), 22, Palette.Cream, Middle, new Vector2(0, 172), new Vector2(820, 36));
 
         var slots = new Image?[Days];
         var amounts = new Text?[Days];
@@ -55,7 +56,7 @@ internal static class DailyRewardPanel
             var slot = Image(b, "DailyDay" + (i + 1), BonusArt.DailySlot(i == Days - 1), Middle, new Vector2(x, 42), new Vector2(SlotW, SlotH));
             slots[i] = slot;
             var s = slot.transform;
-            Label(s, "DayCaption", "DAY " + (i + 1), 22, Palette.Cream, Top, new Vector2(0, -8), new Vector2(SlotW, 30));
+            Label(s, "DayCaption", "", 22, Palette.Cream, Top, new Vector2(0, -8), new Vector2(SlotW, 30)).SetText("daily.day", i + 1);
             amounts[i] = Label(s, "DayAmount", "", 22, Palette.Gold, Bottom, new Vector2(0, 10), new Vector2(SlotW, 30));
             var done = Stretch(s, "DayCollected");
             Image(done, null).color = new Color(0.02f, 0f, 0.06f, 0.55f);
@@ -71,9 +72,9 @@ internal static class DailyRewardPanel
         beside.amount = summ;
         beside.coin = coin.rectTransform;
 
-        var collect = Button(b, "DailyCollect", Middle, new Vector2(0, -206), new Vector2(300, 84), UiArt.Button(300, 84, "COLLECT"),
-            reward.Collect, UiArt.Button(300, 84, "COLLECT", ButtonStyle.Green, ButtonLook.Pressed),
-            UiArt.Button(300, 84, "COLLECT", ButtonStyle.Grey, ButtonLook.Disabled));
+        var collect = Button(b, "DailyCollect", Middle, new Vector2(0, -206), new Vector2(300, 84), UiArt.Button(300, 84, Strings.T("daily.collect")),
+            reward.Collect, UiArt.Button(300, 84, Strings.T("daily.collect"), ButtonStyle.Green, ButtonLook.Pressed),
+            UiArt.Button(300, 84, Strings.T("daily.collect"), ButtonStyle.Grey, ButtonLook.Disabled));
 
         reward.days = slots;
         reward.rewardDays = amounts;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform;
 using Engine.Ui;
 using Game.Services;
@@ -122,7 +123,7 @@ public class HourlyBonus : Behaviour
             if (x >= 0)
             {
                 if (x > 10)
-                    NotificationManager.SendNotification(2, new TimeSpan(0, (int)x / 60, (int)x % 60), "Glimmerdune!", "Hourly bonus is ready!");
+                    NotificationManager.SendNotification(2, new TimeSpan(0, (int)x / 60, (int)x % 60), Strings.T("notification.title"), Strings.T("notification.hourly"));
                 return;
             }
         }

@@ -14,6 +14,11 @@ public class HourlyReadyPulse : Behaviour
 
     protected override void Update()
     {
+        if (Game.Shell.DisplayChoices.reducedMotion)
+        {
+            transform.localScale = Vector3.One;
+            return;
+        }
         float t = MathF.Floor(Time.time * StepsPerSecond) / StepsPerSecond;
         float s = 1f + 0.045f * MathF.Sin(t * 5f);
         transform.localScale = new Vector3(s, s, 1);

@@ -45,7 +45,7 @@ public class LockedButtonNudge : Behaviour, IPointerClickHandler
         _since += Time.deltaTime;
         if (gate?.lockBadge is { } badge)
         {
-            float k = _since < PulseSeconds ? 1f + 0.35f * MathF.Sin(_since / PulseSeconds * MathF.PI) : 1f;
+            float k = _since < PulseSeconds && !Game.Shell.DisplayChoices.reducedMotion ? 1f + 0.35f * MathF.Sin(_since / PulseSeconds * MathF.PI) : 1f;
             badge.transform.localScale = new Vector3(k, k, 1);
         }
         if (_since < NoteSeconds && gate?.Open == false) return;

@@ -128,14 +128,14 @@ public class LvlUp : Behaviour
 
     private void SetView(long amount)
     {
-        if (view != null) view.text = string.Format(CultureInfo.InvariantCulture, "+{0:N0}", amount);
+        if (view != null) view.text = string.Format(Engine.Localisation.Strings.Numbers, "+{0:N0}", amount);
     }
 
     private IEnumerator Mover()
     {
         SetY(Hidden);
         if (im != null) im.enabled = true;
-        for (float t = 0; t < SlideSeconds; t += Time.deltaTime)
+        for (float t = Game.Shell.DisplayChoices.reducedMotion ? SlideSeconds : 0; t < SlideSeconds; t += Time.deltaTime)
         {
             SetY(Y - Speed * Time.deltaTime);
             yield return null;
@@ -151,7 +151,7 @@ public class LvlUp : Behaviour
             dellay -= Time.deltaTime;
             yield return null;
         }
-        for (float t = 0; t < SlideSeconds; t += Time.deltaTime)
+        for (float t = Game.Shell.DisplayChoices.reducedMotion ? SlideSeconds : 0; t < SlideSeconds; t += Time.deltaTime)
         {
             SetY(Y + Speed * Time.deltaTime);
             yield return null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Remote;
@@ -34,7 +33,7 @@ public class ShopPriceLine : Behaviour
     public void Refresh()
     {
         coins = RemoteVarsManager.Instance.GetCorrespondingSkuVar(_sku);
-        if (coinsCount != null) coinsCount.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", coins);
+        if (coinsCount != null) coinsCount.text = string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", coins);
         if (price != null) price.text = SkuPrice.Label(_sku._key);
     }
 

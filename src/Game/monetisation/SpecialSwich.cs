@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Ui;
 using playerData;
@@ -28,7 +27,7 @@ public class SpecialSwich : Behaviour
     {
         var offers = OfferLists.Offers;
         for (int i = 0; i < suums.Length; i++)
-            suums[i].text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", i < offers.Length ? offers[i] : offers[0]);
+            suums[i].text = string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", i < offers.Length ? offers[i] : offers[0]);
         for (int i = 0; i < savings.Length && i < OfferLists.Count; i++)
         {
             var badge = OfferValue.Badge(i < offers.Length ? offers[i] : offers[0], ShopProducts.SpecialPrice(i + 1));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Ui;
 using playerData;
@@ -50,6 +49,6 @@ public class BalanceViewer : Behaviour
 
     public void SetBalance(long b)
     {
-        if (view != null) view.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", b);
+        if (view != null) view.text = string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", b);
     }
 }

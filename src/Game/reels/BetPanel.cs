@@ -107,6 +107,6 @@ public class BetPanel : Behaviour
 
     public void UpdateView()
     {
-        if (view != null) view.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", GetCurentBet());
+        if (view != null) view.text = string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", GetCurentBet());
     }
 }

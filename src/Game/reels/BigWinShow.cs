@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Backend;
 using Engine.Core;
@@ -62,7 +61,7 @@ public class BigWinShow : Behaviour, IPointerClickHandler
     public void Count(float value)
     {
         _shown = value;
-        if (amount != null) amount.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", (double)_shown); // as the win field shows it
+        if (amount != null) amount.text = string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", (double)_shown); // as the win field shows it
     }
 
     /// <summary>A tap after the count: the show fades at once instead of lingering.</summary>

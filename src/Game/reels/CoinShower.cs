@@ -37,6 +37,7 @@ public class CoinShower : Behaviour
     /// <summary>Starts pouring <paramref name="perSecond"/> coins, with a first handful of <paramref name="burst"/> seconds' worth.</summary>
     public void Pour(float perSecond, float burst = 0.5f)
     {
+        if (Game.Shell.DisplayChoices.reducedMotion) return;
         EnsurePool();
         _rate = perSecond;
         _owed = perSecond * burst;

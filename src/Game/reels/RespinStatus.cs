@@ -50,7 +50,7 @@ public class RespinStatus : Behaviour
         banner?.SetActive(false);
     }
 
-    private static string N0(double v) => string.Format(CultureInfo.InvariantCulture, "{0:N0}", v);
+    private static string N0(double v) => string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", v);
 
     private static void Show(Text? t, string s)
     {

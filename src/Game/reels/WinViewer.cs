@@ -58,7 +58,7 @@ public class WinViewer : Behaviour
         else bigWin?.Dismiss();
     }
 
-    private static string N0(double v) => string.Format(CultureInfo.InvariantCulture, "{0:N0}", v);
+    private static string N0(double v) => string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", v);
 
     private static int ChosenBet() => BetPanel.instance is { } p && IsAlive(p) ? p.GetCurentBet() : BetPanel.DefaultBets[0];
 

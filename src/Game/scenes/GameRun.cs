@@ -39,6 +39,8 @@ public sealed class GameRun : IDisposable
     private static readonly (string Name, Scenes In, MadeAt When, Action Make)[] Services =
     {
         ("profile", Scenes.Any, MadeAt.BeforeWidgets, () => _ = PlayerInfo.Instance),
+        // The language and text size before any text is placed.
+        ("reading choices", Scenes.Any, MadeAt.BeforeWidgets, DisplayChoices.Apply),
         ("remote variables", Scenes.Any, MadeAt.BeforeWidgets, () => _ = RemoteVarsManager.Instance),
         ("game state", Scenes.Any, MadeAt.BeforeWidgets, () => _ = GameStateController.Instance),
         ("play-time analytics", Scenes.Machine, MadeAt.BeforeWidgets, () => MachineAnalitic.Ensure(GameDataObject.Shipped.integratedMachines)),

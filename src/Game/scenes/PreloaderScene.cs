@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using Game.Shell;
@@ -23,7 +24,7 @@ internal static class PreloaderScene
         var bar = StartScene.ProgressBar(canvas);
         bar.progress = () => preload.progress;
         // Left-aligned so the dots grow to the right without moving the word.
-        var label = Label(canvas, "LoadingLabel", "Loading", 34, Gold, Middle, new Vector2(0, -180), new Vector2(200, 50), TextAnchor.MiddleLeft);
+        var label = Label(canvas, "LoadingLabel", Strings.T("loading"), 34, Gold, Middle, new Vector2(0, -180), new Vector2(200, 50), TextAnchor.MiddleLeft);
         label.gameObject.AddComponent<LoadingAnim>();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Backend;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using Game.Services;
@@ -18,7 +19,8 @@ namespace Game;
 internal static class SettingsPanel
 {
     public const int SortingOrder = 80;
-    private const int Width = 340, Height = 392;
+    private const int Width = 380, Height = 620;
+    private const int ChoiceWidth = 150, ChoiceHeight = 52;
     private const int SliderWidth = 160, SliderHeight = 18, KnobSize = 40;
 
     public static void Prepare()
@@ -34,6 +36,9 @@ internal static class SettingsPanel
                 UiArt.SoundToggle(on, pressed);
                 SettingsArt.BellToggle(on, pressed);
             }
+        foreach (var pressed in new[] { ButtonLook.Idle, ButtonLook.Pressed })
+            foreach (var key in new[] { "settings.language_name", "settings.size_normal", "settings.size_large", "settings.on", "settings.off" })
+                UiArt.Button(ChoiceWidth, ChoiceHeight, Strings.T(key), ButtonStyle.Blue, pressed);
     }
 
     /// <summary>The menu button at <paramref name="offset"/> from the bar's right edge, and the panel on its own canvas.</summary>
@@ -49,23 +54,29 @@ internal static class SettingsPanel
         var modal = ModalWindow(canvas.transform, "SettingsPanel", menu.Close, dimName: "SettingsOutside", dimColor: Color.Clear, outsideCloses: true);
         var panel = modal.gameObject;
         var w = modal.Panel("SettingsWindow", UiArt.Panel(Width, Height, PanelStyle.Dark), TopRight, new Vector2(-60, -80), new Vector2(Width, Height)).transform;
-        Label(w, "SettingsTitle", "SETTINGS", 28, Palette.Gold, Top, new Vector2(0, -16), new Vector2(280, 40));
+        Label(w, "SettingsTitle", Strings.T("settings.title"), 28, Palette.Gold, Top, new Vector2(0, -16), new Vector2(280, 40));
 
-        var soundToggle = Row(w, "SoundToggle", "SOUND", -70, (on, pressed) => UiArt.SoundToggle(on, pressed));
+        var soundToggle = Row(w, "SoundToggle", Strings.T("settings.sound"), -70, (on, pressed) => UiArt.SoundToggle(on, pressed));
         var sound = canvas.AddComponent<SoundButt>();
         sound.tgb = soundToggle;
         soundToggle.onClick.AddListener(sound.SetSound);
 
         var volumes = canvas.AddComponent<VolumeSettings>();
-        volumes.music = SliderRow(w, "MusicVolume", "MUSIC", -148);
+        volumes.music = SliderRow(w, "MusicVolume", Strings.T("settings.music"), -148);
         volumes.music.onValueChanged.AddListener(volumes.SetMusic);
-        volumes.effects = SliderRow(w, "EffectsVolume", "EFFECTS", -218);
+        volumes.effects = SliderRow(w, "EffectsVolume", Strings.T("settings.effects"), -218);
         volumes.effects.onValueChanged.AddListener(volumes.SetEffects);
 
-        var bellToggle = Row(w, "NotificationToggle", "REMINDERS", -296, (on, pressed) => SettingsArt.BellToggle(on, pressed));
+        var bellToggle = Row(w, "NotificationToggle", Strings.T("settings.reminders"), -296, (on, pressed) => SettingsArt.BellToggle(on, pressed));
         var notifications = canvas.AddComponent<NotificationManager>();
         notifications.tb = bellToggle;
         bellToggle.onClick.AddListener(notifications.SetNotifi);
+
+        Choice(w, "LanguageChoice", "settings.language", -374, () => "settings.language_name", DisplayChoices.NextLanguage);
+        Choice(w, "TextSizeChoice", "settings.text_size", -452, () => DisplayChoices.largeText ? "settings.size_large" : "settings.size_normal",
+            () => DisplayChoices.SetLargeText(!DisplayChoices.largeText));
+        Choice(w, "MotionChoice", "settings.reduced_motion", -530, () => DisplayChoices.reducedMotion ? "settings.on" : "settings.off",
+            () => DisplayChoices.SetReducedMotion(!DisplayChoices.reducedMotion));
 
         modal.defaultControl = soundToggle.gameObject;
         panel.SetActive(false);
@@ -96,6 +107,22 @@ internal static class SettingsPanel
         slider.fillRect = fill.GetComponent<RectTransform>();
         slider.handleRect = knob.rectTransform;
         return slider;
+    }
+
+    /// <summary>A captioned button that shows the choice made (<paramref name="shown"/> names its text) and changes it when pressed.</summary>
+    private static void Choice(Transform window, string name, string caption, float y, Func<string> shown, Action press)
+    {
+        Label(window, name + "Caption", Strings.T(caption), 24, Palette.Cream, TopLeft, new Vector2(28, y), new Vector2(180, 64), TextAnchor.MiddleLeft)
+            .SetText(caption);
+        Picture Look(ButtonLook look) => UiArt.Button(ChoiceWidth, ChoiceHeight, Strings.T(shown()), ButtonStyle.Blue, look);
+        Button button = null!;
+        button = Button(window, name, TopRight, new Vector2(-20, y - 6), new Vector2(ChoiceWidth, ChoiceHeight), Look(ButtonLook.Idle), () =>
+        {
+            press();
+            var idle = Look(ButtonLook.Idle);
+            button.GetComponent<Image>()!.sprite = idle;
+            button.spriteState = new SpriteState { pressedSprite = Look(ButtonLook.Pressed), highlightedSprite = idle, disabledSprite = idle };
+        }, Look(ButtonLook.Pressed));
     }
 
     /// <summary>A captioned switch; <paramref name="art"/> gives its picture for (on, pressed).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using Game.Bonuses;
@@ -49,9 +50,9 @@ internal static class TopPanel
             ShellArt.Arrow(right, disabled: true);
         }
         UiArt.Panel(700, 470, PanelStyle.Royal);
-        UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green);
-        UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green, ButtonLook.Pressed);
-        UiArt.Button(260, 56, "PRIVACY POLICY", ButtonStyle.Blue);
+        UiArt.Button(260, 76, Strings.T("notice.accept"), ButtonStyle.Green);
+        UiArt.Button(260, 76, Strings.T("notice.accept"), ButtonStyle.Green, ButtonLook.Pressed);
+        UiArt.Button(260, 56, Strings.T("notice.policy"), ButtonStyle.Blue);
     }
 
     public static GameObject Create()
@@ -200,10 +201,10 @@ internal static class TopPanel
         var w = modal.Panel("QuitWindow", UiArt.Panel(620, 340, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(620, 340)).transform;
         Label(w, "QuitTitle", QuitQuestion.Title, 36, Gold, Top, new Vector2(0, -40), new Vector2(560, 56));
         Label(w, "QuitText", QuitQuestion.Body, 22, Cream, Middle, new Vector2(0, 18), new Vector2(560, 100)).lineSpacing = 1.15f;
-        modal.defaultControl = Button(w, "QuitStay", Bottom, new Vector2(-140, 36), new Vector2(240, 76), UiArt.Button(240, 76, "STAY", ButtonStyle.Green),
-            question.Stay, UiArt.Button(240, 76, "STAY", ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
-        Button(w, "QuitLeave", Bottom, new Vector2(140, 36), new Vector2(240, 76), UiArt.Button(240, 76, "QUIT", ButtonStyle.Red),
-            question.Quit, UiArt.Button(240, 76, "QUIT", ButtonStyle.Red, ButtonLook.Pressed));
+        modal.defaultControl = Button(w, "QuitStay", Bottom, new Vector2(-140, 36), new Vector2(240, 76), UiArt.Button(240, 76, Strings.T("quit.stay"), ButtonStyle.Green),
+            question.Stay, UiArt.Button(240, 76, Strings.T("quit.stay"), ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
+        Button(w, "QuitLeave", Bottom, new Vector2(140, 36), new Vector2(240, 76), UiArt.Button(240, 76, Strings.T("quit.quit"), ButtonStyle.Red),
+            question.Quit, UiArt.Button(240, 76, Strings.T("quit.quit"), ButtonStyle.Red, ButtonLook.Pressed));
         question.panel = panel;
         panel.SetActive(false);
     }
@@ -217,15 +218,15 @@ internal static class TopPanel
         var view = modal.dim!.gameObject;
         var window = modal.Panel("PolicyWindow", UiArt.Panel(700, 470, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(700, 470));
         var w = window.transform;
-        Label(w, "PolicyTitle", PolicyPopup.Title.ToUpperInvariant(), 34, Gold, Top, new Vector2(0, -34), new Vector2(620, 56));
+        Label(w, "PolicyTitle", Strings.T("notice.heading"), 34, Gold, Top, new Vector2(0, -34), new Vector2(620, 56));
         var body = Label(w, "PolicyText", PolicyPopup.Body, 19, Cream, Middle, new Vector2(0, 24), new Vector2(620, 230));
         body.lineSpacing = 1.15f;
-        var link = Button(w, "PolicyLink", Bottom, new Vector2(-150, 44), new Vector2(260, 56), UiArt.Button(260, 56, "PRIVACY POLICY", ButtonStyle.Blue), () => { });
+        var link = Button(w, "PolicyLink", Bottom, new Vector2(-150, 44), new Vector2(260, 56), UiArt.Button(260, 56, Strings.T("notice.policy"), ButtonStyle.Blue), () => { });
         var opener = link.gameObject.AddComponent<PolicyButton>();
         link.onClick.AddListener(opener.OpenURL);
         opener.addressPanel = BuildPolicyAddress(w);
-        modal.defaultControl = Button(w, "PolicyAccept", Bottom, new Vector2(150, 34), new Vector2(260, 76), UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green),
-            popup.AcceptClick, UiArt.Button(260, 76, "ACCEPT", ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
+        modal.defaultControl = Button(w, "PolicyAccept", Bottom, new Vector2(150, 34), new Vector2(260, 76), UiArt.Button(260, 76, Strings.T("notice.accept"), ButtonStyle.Green),
+            popup.AcceptClick, UiArt.Button(260, 76, Strings.T("notice.accept"), ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
         popup.view = view;
         popup.popupGraphics = window.gameObject;
         view.SetActive(false);

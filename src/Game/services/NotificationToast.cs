@@ -81,7 +81,7 @@ public class NotificationToast : Behaviour
         float inX = -20, outX = Width + 20;
         float t = _shownFor < SlideSeconds ? _shownFor / SlideSeconds
             : _shownFor > ShowSeconds - SlideSeconds ? (ShowSeconds - _shownFor) / SlideSeconds : 1;
-        t = Math.Clamp(t, 0, 1);
+        t = Game.Shell.DisplayChoices.reducedMotion ? 1 : Math.Clamp(t, 0, 1);
         card.anchoredPosition = card.anchoredPosition with { X = outX + (inX - outX) * t * (2 - t) };
         if (_shownFor < ShowSeconds) return;
         card.gameObject.SetActive(false);

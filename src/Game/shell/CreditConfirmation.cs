@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using playerData;
@@ -20,10 +20,10 @@ public class CreditConfirmation : Behaviour
     public const float ShowSeconds = 2.8f, SlideSeconds = 0.25f;
     private const float Width = 560, Height = 150, ShownY = -96, HiddenY = 160;
 
-    public const string PurchaseTitle = "PURCHASE COMPLETE";
-    public const string OfferTitle = "SPECIAL OFFER";
-    public const string GiftTitle = "THANKS FOR CONNECTING!";
-    public const string AmountFormat = "+{0:N0} COINS";
+    public static string PurchaseTitle => Strings.T("credit.purchase");
+    public static string OfferTitle => Strings.T("credit.offer");
+    public static string GiftTitle => Strings.T("credit.gift");
+    public static string AmountFormat => Strings.T("credit.amount");
 
     public RectTransform? ribbon;
     public Text? title, amount;
@@ -82,14 +82,14 @@ public class CreditConfirmation : Behaviour
         {
             if (!_waiting.TryDequeue(out var next)) return;
             if (title != null) title.text = next.Title;
-            if (amount != null) amount.text = string.Format(CultureInfo.InvariantCulture, AmountFormat, next.Coins);
+            if (amount != null) amount.SetText("credit.amount", next.Coins);
             ribbon.gameObject.SetActive(true);
             _shownFor = 0;
         }
         _shownFor += Time.deltaTime;
         float t = _shownFor < SlideSeconds ? _shownFor / SlideSeconds
             : _shownFor > ShowSeconds - SlideSeconds ? (ShowSeconds - _shownFor) / SlideSeconds : 1;
-        t = Math.Clamp(t, 0, 1);
+        t = DisplayChoices.reducedMotion ? 1 : Math.Clamp(t, 0, 1);
         ribbon.anchoredPosition = ribbon.anchoredPosition with { Y = HiddenY + (ShownY - HiddenY) * t * (2 - t) };
         if (_shownFor < ShowSeconds) return;
         ribbon.gameObject.SetActive(false);

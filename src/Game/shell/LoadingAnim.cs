@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 
 namespace Game.Shell;
@@ -11,7 +12,7 @@ public class LoadingAnim : Behaviour
 
     public Text? t;
     public int i;
-    public string s = "Loading";
+    public string s = Strings.T("loading");
     protected override void OnFirstEnable()
     {
         StartCoroutine(Animate());

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using SaveSystem;
 
@@ -12,7 +12,7 @@ namespace Game.Shell;
 /// </summary>
 public class LockedTileNudge : Behaviour, IPointerClickHandler
 {
-    public const string NoteText = "REACH LEVEL {0} TO PLAY";
+    public static string NoteText => Strings.T("lobby.reach_level");
 
     /// <summary>The lock overlay, shaken sideways.</summary>
     public RectTransform? shake { get; set; }
@@ -38,7 +38,7 @@ public class LockedTileNudge : Behaviour, IPointerClickHandler
         if (shake != null && _shaking < 0) _rest = shake.anchoredPosition;
         _shaking = 0;
         _noting = 0;
-        if (noteLabel != null) noteLabel.text = string.Format(CultureInfo.InvariantCulture, NoteText, GameStateController.LvlList(name));
+        if (noteLabel != null) noteLabel.SetText("lobby.reach_level", GameStateController.LvlList(name));
         note?.gameObject.SetActive(true);
         Apply();
         return true;

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using SaveSystem;
 
@@ -12,7 +12,7 @@ namespace Game.Shell;
 /// </summary>
 public class MachineArrow : Behaviour, IPointerClickHandler
 {
-    public const string LockedNote = "{0} OPENS AT LEVEL {1}";
+    public static string LockedNote => Strings.T("machine.opens_at");
 
     /// <summary>+1 for next, −1 for previous.</summary>
     public int direction { get; set; } = 1;
@@ -23,7 +23,7 @@ public class MachineArrow : Behaviour, IPointerClickHandler
     {
         if (button == null || button.interactable || note == null) return;
         if (MachineMeneger.instance?.NeighbourName(direction) is not { } machine) return;
-        note.Show(string.Format(CultureInfo.InvariantCulture, LockedNote, machine.ToUpperInvariant(), GameStateController.LvlList(machine)));
+        note.Show(Strings.T("machine.opens_at", machine.ToUpperInvariant(), GameStateController.LvlList(machine)));
     }
 
     protected override void Update()

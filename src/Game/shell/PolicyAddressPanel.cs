@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 
 namespace Game.Shell;
@@ -9,10 +10,10 @@ namespace Game.Shell;
 /// </summary>
 public class PolicyAddressPanel : Behaviour
 {
-    public const string Title = "PRIVACY POLICY";
-    public const string Hint = "No web browser could be opened here.\nOpen this address in your browser:";
-    public const string CopyLabel = "COPY";
-    public const string CopiedLabel = "COPIED!";
+    public static string Title => Strings.T("policy.title");
+    public static string Hint => Strings.T("policy.hint");
+    public static string CopyLabel => Strings.T("policy.copy");
+    public static string CopiedLabel => Strings.T("policy.copied");
 
     /// <summary>The panel's window (hidden until an address is shown).</summary>
     public GameObject? panel { get; set; }

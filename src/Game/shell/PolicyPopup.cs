@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Localisation;
 using playerData;
 
 namespace Game.Shell;
@@ -7,13 +8,8 @@ namespace Game.Shell;
 /// <summary>The privacy-policy popup a new player must accept before playing.</summary>
 public class PolicyPopup : Behaviour
 {
-    public const string Title = "Before you play";
-    public const string Body =
-        "Glimmerdune is a free game for entertainment only.\n" +
-        "Coins have no cash value: they cannot be exchanged,\n" +
-        "paid out or won back as money or anything of value.\n" +
-        "Playing here does not mean future success at real gambling.\n" +
-        "By pressing ACCEPT you agree to the privacy policy and terms of use.";
+    public static string Title => Strings.T("notice.title");
+    public static string Body => Strings.T("notice.body");
 
     public GameObject? view;
     public GameObject? popupGraphics;

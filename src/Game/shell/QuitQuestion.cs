@@ -1,12 +1,13 @@
 using Engine.Core;
+using Engine.Localisation;
 
 namespace Game.Shell;
 
 /// <summary>The question whether to leave the game: Escape in the lobby or over the policy popup asks it, QUIT ends the run.</summary>
 public class QuitQuestion : Behaviour
 {
-    public const string Title = "LEAVE GLIMMERDUNE?";
-    public const string Body = "Your coins and levels are saved.\nCome back soon for your bonuses!";
+    public static string Title => Strings.T("quit.title");
+    public static string Body => Strings.T("quit.body");
 
     /// <summary>The question's window (hidden until asked).</summary>
     public GameObject? panel { get; set; }

@@ -1,4 +1,5 @@
 using Engine.Backend;
+using Engine.Localisation;
 using Game.Art;
 using SkiaSharp;
 using static Game.Art.ArtKit;
@@ -57,10 +58,13 @@ internal static class ShellArt
     });
 
     /// <summary>One strip of the lobby's rotating banner.</summary>
-    public static Picture Banner(int index)
+    public static Picture Banner(int index) => UiArt.Localised(() => BannerIn(index));
+
+    private static Picture BannerIn(int index)
     {
-        var (text, shade) = BannerTexts[((index % BannerTexts.Length) + BannerTexts.Length) % BannerTexts.Length];
-        return Cache.Get($"shell/banner/{index}", BannerWidth, BannerHeight, c =>
+        var (key, shade) = BannerTexts[((index % BannerTexts.Length) + BannerTexts.Length) % BannerTexts.Length];
+        var text = Strings.T(key);
+        return Cache.Get($"shell/banner/{index}/{Strings.Language}", BannerWidth, BannerHeight, c =>
         {
             var r = new SKRect(6, 6, BannerWidth - 6, BannerHeight - 6);
             using var pill = RoundRect(r, r.Height / 2);
@@ -89,9 +93,9 @@ internal static class ShellArt
 
     private static readonly (string Text, Shade Shade)[] BannerTexts =
     {
-        ("WELCOME TO GLIMMERDUNE", Shade.Purple),
-        ("LEVEL UP TO UNLOCK NEW MACHINES", Shade.Blue),
-        ("FREE COINS EVERY HOUR", Shade.Green),
+        ("lobby.banner_welcome", Shade.Purple),
+        ("lobby.banner_level_up", Shade.Blue),
+        ("lobby.banner_hourly", Shade.Green),
     };
 
     /// <summary>A machine arrow; <paramref name="disabled"/> draws it greyed, for a move that would be refused.</summary>

@@ -51,7 +51,7 @@ public partial class TournamentEngine
 
     private void ShowPrize()
     {
-        if (IsAlive(prize)) prize!.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", (long)curentTournament.totalPrize);
+        if (IsAlive(prize)) prize!.text = string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", (long)curentTournament.totalPrize);
     }
 
     /// <summary>
@@ -95,7 +95,7 @@ public partial class TournamentEngine
         if (!PanelShown || _winners[0] == null) return;
         for (int r = 0; r < 4; r++) viewers[r].SetView(_winners[r]!, _winnerPrizes[r]);
         // The pool itself: the three truncated shares may add up to a coin or two less.
-        if (IsAlive(prize)) prize!.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", _endPool);
+        if (IsAlive(prize)) prize!.text = string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", _endPool);
     }
 
     /// <summary>The panel has come on screen (a machine scene opened, or the player unfolded it).</summary>

@@ -48,7 +48,7 @@ public class TournamentViewer : Behaviour
                 ? string.Format(CultureInfo.InvariantCulture, "<color=#ffa500ff>#{0}</color>", tp.GetPosition())
                 : string.Format(CultureInfo.InvariantCulture, "#{0}", tp.GetPosition());
         if (position != null) position.color = PlaceColour(tp.GetPosition());
-        if (points != null) points.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}", amount);
+        if (points != null) points.text = string.Format(Engine.Localisation.Strings.Numbers, "{0:N0}", amount);
         if (lable != null) lable.text = what;
         if (plate != null) plate.sprite = TournamentArt.Row(tp.IsPlayer());
     }

@@ -87,9 +87,9 @@ public sealed class ShopFlowTests
     private static string Text(ShellGame g, string name) => g.Find(name).GetComponent<Engine.Ui.Text>()!.text;
 
     [Theory]
-    [InlineData(CoinSource.Purchase, CreditConfirmation.PurchaseTitle)]
-    [InlineData(CoinSource.SpecialOffer, CreditConfirmation.OfferTitle)]
-    [InlineData(CoinSource.SocialGift, CreditConfirmation.GiftTitle)]
+    [InlineData(CoinSource.Purchase, "PURCHASE COMPLETE")]
+    [InlineData(CoinSource.SpecialOffer, "SPECIAL OFFER")]
+    [InlineData(CoinSource.SocialGift, "THANKS FOR CONNECTING!")]
     [InlineData(CoinSource.DailyReward, null)]
     [InlineData(CoinSource.HourlyBonus, null)]
     [InlineData(CoinSource.LevelReward, null)]

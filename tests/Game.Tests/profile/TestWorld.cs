@@ -31,7 +31,7 @@ public sealed class TestWorld : IDisposable
         Application.dataPath = Path.Combine(Root, "data");
         if (shippedConfig)
         {
-            foreach (var file in new[] { "defaultSettings", "config_levels_json", "config/RemoteVarsManager.json", "config/GameDataObject.json", "config/GoogleAmazonSettingsSwitcher.json", "config/AdsSettings.json", "config/Tournament.json" })
+            foreach (var file in new[] { "defaultSettings", "config_levels_json", "config/RemoteVarsManager.json", "config/GameDataObject.json", "config/GoogleAmazonSettingsSwitcher.json", "config/AdsSettings.json", "config/Tournament.json", "lang/en.txt", "lang/ru.txt" })
                 Write(file, File.ReadAllText(Path.Combine(ShippedAssets, file)));
         }
         PlayerPrefs.Use(Store);

@@ -53,7 +53,7 @@ public class FocusTests
     [InlineData("policy address", "PolicyAddressCopy", "PolicyAddressClose")]
     [InlineData("quit question", "QuitStay", "QuitLeave")]
     [InlineData("daily reward", "DailyCollect")]
-    [InlineData("settings", "SoundToggle", "MusicVolume", "EffectsVolume", "NotificationToggle")]
+    [InlineData("settings", "SoundToggle", "MusicVolume", "EffectsVolume", "NotificationToggle", "LanguageChoice", "TextSizeChoice", "MotionChoice")]
     [InlineData("coin shop", "ShopClose", "Buy0", "Buy1", "Buy2", "Buy3", "Buy4", "Buy5")]
     [InlineData("test store", "StoreCancel", "StoreFail", "StoreBuy")]
     [InlineData("special offer", "SpecialClose", "BuySpecial1", "BuySpecial2", "BuySpecial3")]

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Backend;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform.Social;
 using Engine.Storage;
 using Engine.Ui;
@@ -11,9 +12,9 @@ namespace Game.Services;
 /// <summary>The account panel: the login button and gift badge while logged out; picture, name, invite and logout while in.</summary>
 public class FBpanel : Behaviour
 {
-    public const string Invitation = "Spin with me in Glimmerdune! Free coins every day and a new machine at every level.";
-    public const string InviteNote = "Invitation copied: paste it to a friend";
-    public const string InviteFailedNote = "The invitation could not be copied";
+    public static string Invitation => Strings.T("social.invitation");
+    public static string InviteNote => Strings.T("social.invite_copied");
+    public static string InviteFailedNote => Strings.T("social.invite_failed");
     public const float NoteSeconds = 3f;
 
     public Image? avatar;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using Game.Shell;
@@ -24,9 +25,9 @@ public static class FBpanelLayout
         SocialArt.ConnectBadge(196, 64, gift: false);
         foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed, ButtonLook.Disabled })
         {
-            UiArt.Button(110, 60, "LOG IN", ButtonStyle.Green, look);
-            UiArt.Button(108, 38, "INVITE", ButtonStyle.Blue, look);
-            UiArt.Button(108, 38, "LOG OUT", ButtonStyle.Red, look);
+            UiArt.Button(110, 60, Strings.T("social.log_in"), ButtonStyle.Green, look);
+            UiArt.Button(108, 38, Strings.T("social.invite"), ButtonStyle.Blue, look);
+            UiArt.Button(108, 38, Strings.T("social.log_out"), ButtonStyle.Red, look);
         }
     }
 
@@ -53,19 +54,19 @@ public static class FBpanelLayout
         var inviteImage = inviteGo.AddComponent<Image>();
         var invite = inviteGo.AddComponent<OtherButton>();
         invite.targetGraphic = inviteImage;
-        invite.idleSprite = UiArt.Button(108, 38, "INVITE", ButtonStyle.Blue);
+        invite.idleSprite = UiArt.Button(108, 38, Strings.T("social.invite"), ButtonStyle.Blue);
         // Drawn from the start: an image without its picture shows white until the button's first enable.
         inviteImage.sprite = invite.idleSprite;
-        invite.pressedSprite = UiArt.Button(108, 38, "INVITE", ButtonStyle.Blue, ButtonLook.Pressed);
-        invite.disableSprite = UiArt.Button(108, 38, "INVITE", ButtonStyle.Blue, ButtonLook.Disabled);
+        invite.pressedSprite = UiArt.Button(108, 38, Strings.T("social.invite"), ButtonStyle.Blue, ButtonLook.Pressed);
+        invite.disableSprite = UiArt.Button(108, 38, Strings.T("social.invite"), ButtonStyle.Blue, ButtonLook.Disabled);
         invite.onClick.AddListener(panel.Invite);
 
-        var logOut = Button(r, "LogOut", new Vector2(0, 0), new Vector2(210, 10), new Vector2(108, 38), UiArt.Button(108, 38, "LOG OUT", ButtonStyle.Red),
-            () => FBManager.Instance?.LogOut(), UiArt.Button(108, 38, "LOG OUT", ButtonStyle.Red, ButtonLook.Pressed));
+        var logOut = Button(r, "LogOut", new Vector2(0, 0), new Vector2(210, 10), new Vector2(108, 38), UiArt.Button(108, 38, Strings.T("social.log_out"), ButtonStyle.Red),
+            () => FBManager.Instance?.LogOut(), UiArt.Button(108, 38, Strings.T("social.log_out"), ButtonStyle.Red, ButtonLook.Pressed));
 
         var connected = Image(r, "ConnectedTo", SocialArt.ConnectBadge(196, 64), Left, new Vector2(10, 0), new Vector2(196, 64));
-        var logIn = Button(r, "LogIn", Right, new Vector2(-10, 0), new Vector2(110, 60), UiArt.Button(110, 60, "LOG IN", ButtonStyle.Green),
-            () => FBManager.Instance?.Login(), UiArt.Button(110, 60, "LOG IN", ButtonStyle.Green, ButtonLook.Pressed));
+        var logIn = Button(r, "LogIn", Right, new Vector2(-10, 0), new Vector2(110, 60), UiArt.Button(110, 60, Strings.T("social.log_in"), ButtonStyle.Green),
+            () => FBManager.Instance?.Login(), UiArt.Button(110, 60, Strings.T("social.log_in"), ButtonStyle.Green, ButtonLook.Pressed));
 
         var noteBox = Image(r, "FBNote", UiArt.Panel(Width, 64, PanelStyle.Dark), Top, new Vector2(0, 70), new Vector2(Width, 64));
         var note = Label(noteBox.transform, "FBNoteText", "", 16, Cream, Middle, Vector2.Zero, new Vector2(Width - 28, 54));

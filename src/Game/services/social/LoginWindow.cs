@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform.Social;
 using Engine.Ui;
 using Game.Art;
@@ -16,10 +17,9 @@ namespace Game.Services;
 public sealed class LoginWindow : ILoginWindow
 {
     public const int SortingOrder = 95;
-    public const string Title = "LOG IN";
-    public const string Body = "This is a local account: it lives on this computer only, and no social network is contacted. " +
-                               "Type the name the lobby should show.";
-    public const string Placeholder = "Your display name";
+    public static string Title => Strings.T("login.title");
+    public static string Body => Strings.T("login.body");
+    public static string Placeholder => Strings.T("login.placeholder");
     private const float TypedWidth = 470;
 
     /// <summary>The window is waiting for an answer (keys of the lobby wait meanwhile).</summary>
@@ -33,8 +33,8 @@ public sealed class LoginWindow : ILoginWindow
         UiArt.Panel(520, 72, PanelStyle.Dark);
         foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed, ButtonLook.Disabled })
         {
-            UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green, look);
-            UiArt.Button(230, 72, "CANCEL", ButtonStyle.Red, look);
+            UiArt.Button(230, 72, Strings.T("social.log_in"), ButtonStyle.Green, look);
+            UiArt.Button(230, 72, Strings.T("common.cancel"), ButtonStyle.Red, look);
         }
     }
 
@@ -68,10 +68,10 @@ public sealed class LoginWindow : ILoginWindow
         field.targetGraphic = box;
         field.transition = SelectionTransition.None;
 
-        Button(w, "LoginCancel", Bottom, new Vector2(-130, 40), new Vector2(230, 72), UiArt.Button(230, 72, "CANCEL", ButtonStyle.Red),
-            view.Cancel, UiArt.Button(230, 72, "CANCEL", ButtonStyle.Red, ButtonLook.Pressed));
-        var logIn = Button(w, "LoginSubmit", Bottom, new Vector2(130, 40), new Vector2(230, 72), UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green),
-            view.Submit, UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green, ButtonLook.Pressed), UiArt.Button(230, 72, "LOG IN", ButtonStyle.Green, ButtonLook.Disabled));
+        Button(w, "LoginCancel", Bottom, new Vector2(-130, 40), new Vector2(230, 72), UiArt.Button(230, 72, Strings.T("common.cancel"), ButtonStyle.Red),
+            view.Cancel, UiArt.Button(230, 72, Strings.T("common.cancel"), ButtonStyle.Red, ButtonLook.Pressed));
+        var logIn = Button(w, "LoginSubmit", Bottom, new Vector2(130, 40), new Vector2(230, 72), UiArt.Button(230, 72, Strings.T("social.log_in"), ButtonStyle.Green),
+            view.Submit, UiArt.Button(230, 72, Strings.T("social.log_in"), ButtonStyle.Green, ButtonLook.Pressed), UiArt.Button(230, 72, Strings.T("social.log_in"), ButtonStyle.Green, ButtonLook.Disabled));
 
         modal.defaultControl = box.gameObject;
         view.field = field;

@@ -1,0 +1,76 @@
+using Engine.Core;
+
+namespace Engine.Localisation;
+
+/// <summary>
+/// One language's texts, read from a plain-text file a translator can edit: one <c>key = text</c>
+/// a line, <c>#</c> starts a comment line, <c>\n</c> in a text is a line break and <c>\\</c> a
+/// backslash. A line that does not read (no <c>=</c>, no key) or a key named twice is logged with
+/// its line number and costs only itself: the first text of a key stands.
+/// </summary>
+public sealed class StringTable
+{
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+
+    public StringTable(string language) => Language = language;
+
+    public string Language { get; }
+    public IReadOnlyDictionary<string, string> Texts => _texts;
+
+    private Dictionary<string, string>? _keys;
+
+    public bool TryGet(string key, out string text) => _texts.TryGetValue(key, out text!);
+
+    /// <summary>The first key whose text is <paramref name="text"/>, or null.</summary>
+    public string? KeyOf(string text)
+    {
+        if (_keys == null)
+        {
+            _keys = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (k, v) in _texts) _keys.TryAdd(v, k);
+        }
+        return _keys.TryGetValue(text, out var key) ? key : null;
+    }
+
+    public static StringTable Parse(string language, string content, string source)
+    {
+        var table = new StringTable(language);
+        var lines = content.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int eq = line.IndexOf('=');
+            var key = eq > 0 ? line[..eq].Trim() : "";
+            if (key.Length == 0 || key.Any(char.IsWhiteSpace))
+            {
+                Log.Warning($"texts: {source} line {i + 1} is not 'key = text'; it is skipped");
+                continue;
+            }
+            if (!table._texts.TryAdd(key, Unescape(line[(eq + 1)..].Trim())))
+                Log.Warning($"texts: {source} line {i + 1} names '{key}' again; the first one stands");
+        }
+        return table;
+    }
+
+    private static string Unescape(string text)
+    {
+        if (!text.Contains('\\')) return text;
+        var sb = new System.Text.StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\\' && i + 1 < text.Length)
+            {
+                char next = text[++i];
+                if (next == 'u' && i + 4 < text.Length && int.TryParse(text.AsSpan(i + 1, 4), System.Globalization.NumberStyles.HexNumber, null, out int code))
+                {
+                    sb.Append((char)code);
+                    i += 4;
+                }
+                else sb.Append(next switch { 'n' => '\n', _ => next });
+            }
+            else sb.Append(text[i]);
+        }
+        return sb.ToString();
+    }
+}
