@@ -24,6 +24,8 @@ public class HouseAd : Behaviour, IInterstitialView
 
     public GameObject? body;
     public Image? background, tile, sheet;
+    /// <summary>The lock over the tile of a machine the player cannot open yet (its PLAY would promise what a tap does not do).</summary>
+    public GameObject? tileLock;
     public Text? machineName, countdown, pitch;
     public GameObject? closeButton;
     public string[] machines = Array.Empty<string>();
@@ -53,6 +55,7 @@ public class HouseAd : Behaviour, IInterstitialView
             pitch.text = Locked(machine) ? string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedPitch, GameStateController.LvlList(machine)) : OpenPitch;
         if (background != null) background.sprite = MachineArt.Background(machine);
         if (tile != null) tile.sprite = MachineArt.LobbyTile(machine);
+        tileLock?.SetActive(Locked(machine));
         if (sheet != null) sheet.sprite = UiArt.Panel(600, 420, networkName == "AppLovin" ? PanelStyle.Ember : PanelStyle.Royal);
         if (machineName != null) machineName.text = machine.ToUpperInvariant();
         closeButton?.SetActive(false);
@@ -120,6 +123,8 @@ public class HouseAd : Behaviour, IInterstitialView
         Fill(body.transform, "AdShade", null, new Color(0, 0, 0, 0.35f));
         var tile = Button(body.transform, "AdMachine", 150, 110, MachineArt.TileWidth, MachineArt.TileHeight, UiArt.CoinIcon(64), ad.Open);
         ad.tile = tile.GetComponent<Image>();
+        ad.tileLock = Image(tile.transform, "AdMachineLock", MachineArt.LockedOverlay(), 0, 0, MachineArt.TileWidth, MachineArt.TileHeight).gameObject;
+        ad.tileLock.SetActive(false);
         ad.sheet = Image(body.transform, "AdSheet", null, 580, 150, 600, 420);
         var s = ad.sheet.transform;
         Label(s, "AdKicker", "NOW SPINNING IN GLIMMERDUNE", 0, 40, 600, 40, 26, Cream);

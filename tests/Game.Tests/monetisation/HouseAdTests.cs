@@ -54,4 +54,27 @@ public sealed class HouseAdTests
         }
         Assert.True(firsts.Count > 1, "every run advertised the same machine first");
     }
+
+    [Fact]
+    public void A_machine_the_player_cannot_open_yet_is_advertised_under_its_lock()
+    {
+        using var w = new ShopWorld();
+        bool keep = Game.Shell.MachineMeneger.lockSystem;
+        Game.Shell.MachineMeneger.lockSystem = true;
+        try
+        {
+            var ad = HouseAd.Build();
+            var seen = new HashSet<bool>();
+            for (int i = 0; i < 12; i++)
+            {
+                ad.Show("Chartboost", "Main Menu", () => { });
+                bool locked = Game.Shell.MachineMeneger.IsLocked(ad.Machine);
+                Assert.Equal(locked, ad.tileLock!.activeSelf);
+                Assert.Equal(locked ? string.Format(System.Globalization.CultureInfo.InvariantCulture, HouseAd.LockedPitch, SaveSystem.GameStateController.LvlList(ad.Machine)) : HouseAd.OpenPitch, ad.pitch!.text);
+                seen.Add(locked);
+            }
+            Assert.Equal(2, seen.Count);
+        }
+        finally { Game.Shell.MachineMeneger.lockSystem = keep; }
+    }
 }
