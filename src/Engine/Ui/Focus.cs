@@ -270,10 +270,13 @@ public static class Focus
     }
 
     /// <summary>The ring: a gold frame with a dark edge around the focused control, over every canvas.</summary>
-    internal static void DrawRing(IRenderer renderer)
+    internal static void DrawRing(IRenderer renderer, int width, int height)
     {
         if (!ringVisible || current is not { } go || !go.activeInHierarchy || !EventSystem.IsReachable(go) || !TryRect(go, out var r)) return;
         var outer = new RectF(r.X - RingGap - RingWidth, r.Y - RingGap - RingWidth, r.Width + 2 * (RingGap + RingWidth), r.Height + 2 * (RingGap + RingWidth));
+        // A control at the screen's edge keeps its whole ring on screen.
+        const float edge = 2;
+        outer = outer.Intersect(new RectF(edge, edge, width - 2 * edge, height - 2 * edge));
         Frame(renderer, Grow(outer, 1.5f), RingWidth + 3, RingEdge);
         Frame(renderer, outer, RingWidth, RingColor);
     }
@@ -300,5 +303,5 @@ internal sealed class FocusLayer : IDrawLayer
 {
     public int Order => DrawOrder.Canvas + 50;
 
-    public void Draw(IRenderer renderer, int width, int height) => Focus.DrawRing(renderer);
+    public void Draw(IRenderer renderer, int width, int height) => Focus.DrawRing(renderer, width, height);
 }

@@ -149,11 +149,15 @@ public sealed class FocusTests
         var pressed = new List<string>();
         var canvas = UiKit.Canvas("Canvas").transform;
         UiKit.Button(canvas, "Back", 20, 20, 100, 100, Sheet, () => pressed.Add("Back"));
-        var spin = UiKit.Button(canvas, "Spin", 1000, 500, 200, 200, Sheet, () => pressed.Add("Spin"));
+        // In the corner, as the spin button is: its ring stays on screen.
+        var spin = UiKit.Button(canvas, "Spin", 1080, 520, 200, 200, Sheet, () => pressed.Add("Spin"));
         spin.gameObject.AddComponent<DefaultFocus>();
         game.Frame();
         game.Press(Key.Enter);
         Assert.Equal(new[] { "Spin" }, pressed);
+        var ring = game.Renderer.Commands.Where(c => c.Owner == Focus.RingOwner).Select(c => c.Dest).ToList();
+        Assert.NotEmpty(ring);
+        Assert.All(ring, r => Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= 1280 && r.Bottom <= 720, r.ToString()));
 
         var show = UiKit.Fill(canvas, "Show", null, new Color(1, 1, 1, 0.5f), blocksPointer: true);
         game.Frame();
