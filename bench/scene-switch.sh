@@ -8,6 +8,7 @@
 #   bench/scene-switch.sh [--display N] [--app DIR] [MACHINE...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/window-common.sh
 display=16 app=""
 while [ $# -gt 0 ]; do
   case $1 in
@@ -18,24 +19,13 @@ while [ $# -gt 0 ]; do
 done
 roster=("Varnix Five" "Razove Rivod" "Opal Ascent" "Tidecrown Quad" "Ember Nine" "Sunspire Respins")
 machines=("$@"); [ ${#machines[@]} -eq 0 ] && machines=("${roster[@]}")
-if [ -z "$app" ]; then
-  app=$(mktemp -d)
-  dotnet build src/App -c Release -nologo -v q -o "$app" >/dev/null
-fi
-export DISPLAY=:$display LIBGL_ALWAYS_SOFTWARE=1
-if ! xdpyinfo >/dev/null 2>&1 && ! xdotool getmouselocation >/dev/null 2>&1; then
-  Xvfb ":$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-  xvfb=$!
-  trap 'kill $xvfb' EXIT
-  sleep 1
-fi
+app=$(window_app "$app")
+window_display "$display"
 for machine in "${machines[@]}"; do
   k=0
   for i in "${!roster[@]}"; do [ "${roster[$i]}" = "$machine" ] && k=$i; done
   data=$(mktemp -d)
-  cat > "$data/remote.json" <<'JSON'
-{"lockMachineLevels_v2": "{\"Varnix Five\": 1, \"Razove Rivod\": 1, \"Opal Ascent\": 1, \"Tidecrown Quad\": 1, \"Ember Nine\": 1, \"Sunspire Respins\": 1}"}
-JSON
+  window_all_machines_open "$data/remote.json"
   {
     printf 'wait 1\nclick PolicyAccept\nexpect 5,000\nwait 1.2\nclick DailyCollect\nexpect 55,000\nwait 3\nclick AdClose\nwait 1\n'
     for _ in $(seq 1 "$k"); do printf 'key Right\nwait 0.6\n'; done

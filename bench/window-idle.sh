@@ -13,6 +13,7 @@
 # Release build is made first.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/window-common.sh
 display=14 seconds=20 app=""
 while [ $# -gt 0 ]; do
   case $1 in
@@ -24,17 +25,8 @@ while [ $# -gt 0 ]; do
 done
 modes=("$@"); [ ${#modes[@]} -eq 0 ] && modes=(lobby machine autospin hidden unfocused)
 machine=${MACHINE:-Sunspire Respins}
-if [ -z "$app" ]; then
-  app=$(mktemp -d)
-  dotnet build src/App -c Release -nologo -v q -o "$app" >/dev/null
-fi
-export DISPLAY=:$display LIBGL_ALWAYS_SOFTWARE=1
-if ! xdpyinfo >/dev/null 2>&1 && ! xdotool getmouselocation >/dev/null 2>&1; then
-  Xvfb ":$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-  xvfb=$!
-  trap 'kill $xvfb' EXIT
-  sleep 1
-fi
+app=$(window_app "$app")
+window_display "$display"
 tick=$(getconf CLK_TCK)
 for mode in "${modes[@]}"; do
   data=$(mktemp -d)

@@ -7,6 +7,7 @@
 #   bench/window-session.sh [--display N] [--app DIR]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/window-common.sh
 display=14 app=""
 while [ $# -gt 0 ]; do
   case $1 in
@@ -15,21 +16,10 @@ while [ $# -gt 0 ]; do
     *) echo "unknown argument $1" >&2; exit 2;;
   esac
 done
-if [ -z "$app" ]; then
-  app=$(mktemp -d)
-  dotnet build src/App -c Release -nologo -v q -o "$app" >/dev/null
-fi
-export DISPLAY=:$display LIBGL_ALWAYS_SOFTWARE=1
-if ! xdpyinfo >/dev/null 2>&1; then
-  Xvfb ":$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-  xvfb=$!
-  trap 'kill $xvfb' EXIT
-  sleep 1
-fi
+app=$(window_app "$app")
+window_display "$display"
 data=$(mktemp -d)
-cat > "$data/remote.json" <<'JSON'
-{"lockMachineLevels_v2": "{\"Varnix Five\": 1, \"Razove Rivod\": 1, \"Opal Ascent\": 1, \"Tidecrown Quad\": 1, \"Ember Nine\": 1, \"Sunspire Respins\": 1}"}
-JSON
+window_all_machines_open "$data/remote.json"
 {
   printf 'wait 1\nclick PolicyAccept\nwait 1\nclick DailyCollect\nwait 4\nclick AdClose\nwait 1\nscreenshot %s/lobby.png\nclick Varnix Five\nwait 4\n' "$data"
   for i in 1 2 3 4 5 6; do

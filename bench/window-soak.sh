@@ -10,6 +10,7 @@
 # coins. SMAPS=DIR keeps /proc/PID/smaps at minutes 10 and M; KEEP=1 keeps the data directory.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/window-common.sh
 display=15 minutes=60 app=""
 while [ $# -gt 0 ]; do
   case $1 in
@@ -20,17 +21,8 @@ while [ $# -gt 0 ]; do
   esac
 done
 machine=${MACHINE:-Sunspire Respins}
-if [ -z "$app" ]; then
-  app=$(mktemp -d)
-  dotnet build src/App -c Release -nologo -v q -o "$app" >/dev/null
-fi
-export DISPLAY=:$display LIBGL_ALWAYS_SOFTWARE=1
-if ! xdpyinfo >/dev/null 2>&1 && ! xdotool getmouselocation >/dev/null 2>&1; then
-  Xvfb ":$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-  xvfb=$!
-  trap 'kill $xvfb' EXIT
-  sleep 1
-fi
+app=$(window_app "$app")
+window_display "$display"
 data=$(mktemp -d)
 # Every shipped default as a remote value, the start balance raised and the readiness key set.
 python3 - "$data/remote.json" <<'PY'
