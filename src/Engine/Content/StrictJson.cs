@@ -14,5 +14,9 @@ public static class StrictJson
 
     public static JsonNode? ParseNode(string text) => JsonNode.Parse(text, documentOptions: DocumentOptions);
 
+    /// <summary>With a reader's own leniency (comments, trailing commas); a doubled key is still malformed.</summary>
+    public static JsonNode? ParseNode(string text, JsonDocumentOptions options) =>
+        JsonNode.Parse(text, documentOptions: options with { AllowDuplicateProperties = false });
+
     public static JsonDocument ParseDocument(string text) => JsonDocument.Parse(text, DocumentOptions);
 }

@@ -80,11 +80,10 @@ public class MetaGame
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions
+            root = Engine.Content.StrictJson.ParseNode(text, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
-                AllowDuplicateProperties = false,
             });
         }
         catch (JsonException e)
