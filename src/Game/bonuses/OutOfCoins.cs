@@ -154,5 +154,7 @@ public class OutOfCoins : Behaviour
         if (best < 0) return;
         panel.curentBet = best;
         panel.UpdateView();
+        // As the bet buttons do: the details line names the bet the next spin pays.
+        FindObjectOfType<WinViewer>()?.CallClearWithBetChangeButtons(0);
     }
 }

@@ -88,6 +88,7 @@ public class OutOfCoinsTests
         w.Game.Click("OutOfCoinsOffer");
         Assert.Equal(coins, w.Coins); // nothing credited: the bet came down
         Assert.Equal(200, w.Bets.GetCurentBet());
+        Assert.Equal("PLAYING 1 LINE AT 200 PER LINE", Label("Details").text);
         w.Spin();
         Assert.True(w.Coins >= coins - 200);
     }
