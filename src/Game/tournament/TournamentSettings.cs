@@ -57,5 +57,6 @@ public class TournamentSettings
 
     /// <summary>The points a spin's win of <paramref name="coins"/> at <paramref name="bet"/> earns.</summary>
     public int PointsFor(long coins, long bet) =>
-        coins <= 0 || bet <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor((double)coins / bet * pointsPerBet));
+        // In decimal: the float 3.8 is 3.7999999…, and five bets of it must give 19, not 18.
+        coins <= 0 || bet <= 0 ? 0 : (int)Math.Min(int.MaxValue, Math.Floor((decimal)coins / bet * (decimal)pointsPerBet));
 }

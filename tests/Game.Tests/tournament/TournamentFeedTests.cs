@@ -32,6 +32,8 @@ public class TournamentFeedTests
     [InlineData(500, 100, 4f, 20)]
     [InlineData(1000, 200, 4f, 20)]   // the same win in bets, the same points
     [InlineData(150, 100, 3.8f, 5)]
+    [InlineData(500, 100, 3.8f, 19)]  // 5 × 3.8 exactly, though the float holds a little less
+    [InlineData(2000, 100, 3.8f, 76)]
     [InlineData(0, 100, 3.8f, 0)]
     [InlineData(-5, 100, 3.8f, 0)]
     [InlineData(long.MaxValue, 1, 3.8f, int.MaxValue)]
