@@ -223,8 +223,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public Vector2 MeasureText(string text, float fontSize)
     {
         var font = _fonts.For(fontSize);
-        return TextLayout.Measure(text, fontSize, line => Rl.MeasureTextEx(font, line, fontSize, 0f).X);
+        return TextLayout.Measure(text, fontSize, line => Rl.MeasureTextEx(font, Spaced(line), fontSize, 0f).X);
     }
+
+    /// <summary>
+    /// A no-break space (grouping digits in Russian) as a plain space: raylib draws a glyph without a
+    /// picture at no width, the plain space alone excepted.
+    /// </summary>
+    private static string Spaced(string line) => line.Contains('\u00A0') ? line.Replace('\u00A0', ' ') : line;
 
     public bool SaveScreenshot(string path)
     {
@@ -281,7 +287,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // Whole-pixel positions keep glyphs from being smeared across two pixels.
     private static void DrawLine(Font font, string line, float x, float y, float fontSize, RlColor color) =>
-        Rl.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, 0f, color);
+        Rl.DrawTextEx(font, Spaced(line), new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, 0f, color);
 
     private static void Scissor(RectF r)
     {

@@ -6,7 +6,8 @@ namespace Engine.Localisation;
 /// One language's texts, read from a plain-text file a translator can edit: one <c>key = text</c>
 /// a line, <c>#</c> starts a comment line, <c>\n</c> in a text is a line break and <c>\\</c> a
 /// backslash. A line that does not read (no <c>=</c>, no key) or a key named twice is logged with
-/// its line number and costs only itself: the first text of a key stands.
+/// its line number and costs only itself: the first text of a key stands. Spaces round a text are
+/// dropped; <c>\ </c> keeps one at its start or end.
 /// </summary>
 public sealed class StringTable
 {
@@ -47,10 +48,18 @@ public sealed class StringTable
                 Log.Warning($"texts: {source} line {i + 1} is not 'key = text'; it is skipped");
                 continue;
             }
-            if (!table._texts.TryAdd(key, Unescape(line[(eq + 1)..].Trim())))
+            if (!table._texts.TryAdd(key, Unescape(Value(line[(eq + 1)..]))))
                 Log.Warning($"texts: {source} line {i + 1} names '{key}' again; the first one stands");
         }
         return table;
+    }
+
+    /// <summary>The text after '=', without the spaces round it but one written as "\ " at its end.</summary>
+    private static string Value(string raw)
+    {
+        var value = raw.Trim();
+        int slashes = value.Length - value.TrimEnd('\\').Length;
+        return slashes % 2 == 1 ? value + " " : value;
     }
 
     private static string Unescape(string text)

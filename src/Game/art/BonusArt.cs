@@ -1,4 +1,5 @@
 using Engine.Backend;
+using Engine.Localisation;
 using SkiaSharp;
 using static Game.Art.ArtKit;
 
@@ -31,7 +32,9 @@ public static class BonusArt
     });
 
     /// <summary>The hourly bonus button: a clock while the hour runs (the countdown is live text on its right), a gift when ready.</summary>
-    public static Picture HourlyButton(bool ready) => Cache.Get($"bonus/hourly/{(ready ? "ready" : "waiting")}", HourlyWidth, HourlyHeight, c =>
+    public static Picture HourlyButton(bool ready) => ready ? UiArt.Localised(() => HourlyButtonIn(true)) : HourlyButtonIn(false);
+
+    private static Picture HourlyButtonIn(bool ready) => Cache.Get($"bonus/hourly/{(ready ? "ready/" + Strings.Language : "waiting")}", HourlyWidth, HourlyHeight, c =>
     {
         var shade = ready ? Shade.Green : Shade.Purple;
         UiArt.PillButton(c, new SKRect(3, 3, HourlyWidth - 3, HourlyHeight - 5), shade, ButtonLook.Idle);
@@ -39,7 +42,7 @@ public static class BonusArt
         if (ready) Gift(c); else Clock(c);
         c.Restore();
         if (ready)
-            Lettering(c, "COLLECT", 168, HourlyHeight / 2f - 1, 34, Shade.Cream, outline: 6, maxWidth: 132, outlineColor: shade.Rim);
+            Lettering(c, Strings.T("daily.collect"), 168, HourlyHeight / 2f - 1, 34, Shade.Cream, outline: 6, maxWidth: 132, outlineColor: shade.Rim);
     });
 
     /// <summary>The small "!" marker shown when a bonus is ready.</summary>

@@ -1,4 +1,5 @@
 using Engine.Backend;
+using Engine.Localisation;
 using SkiaSharp;
 using static Game.Art.ArtKit;
 
@@ -97,12 +98,12 @@ public static class LineArt
     {
         width = Math.Clamp(width, 32, 1024);
         height = Math.Clamp(height, 16, 512);
-        return Cache.Get($"respin/held/{width}x{height}", width, height, c =>
+        return UiArt.Localised(() => Cache.Get($"respin/held/{width}x{height}/{Strings.Language}", width, height, c =>
         {
             var rect = new SKRect(3, 3, width - 3, height - 5);
             using var plate = RoundRect(rect, height * 0.4f);
             Glossy(c, plate, Shade.Teal, outline: 2.5f, outerRim: 2, rimShade: Shade.Gold);
-            Lettering(c, "HELD", width / 2f, height / 2f - 1, height * 0.52f, Shade.Cream, outline: 3f, maxWidth: width - 20);
-        });
+            Lettering(c, Strings.T("respin.held"), width / 2f, height / 2f - 1, height * 0.52f, Shade.Cream, outline: 3f, maxWidth: width - 20);
+        }));
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Backend;
 using Engine.Core;
+using Engine.Localisation;
 using SkiaSharp;
 using static Game.Art.ArtKit;
 
@@ -25,7 +26,7 @@ public static class MachineArt
     public static Picture LobbyTile(string machineName)
     {
         var theme = Theme(machineName);
-        return Cache.Get($"machine/{machineName}/tile", TileWidth, TileHeight, c => DrawTile(c, theme, machineName));
+        return UiArt.Localised(() => Cache.Get($"machine/{machineName}/tile/{Strings.Language}", TileWidth, TileHeight, c => DrawTile(c, theme, machineName)));
     }
 
     /// <summary>Laid over a tile whose machine is still locked; names the level that opens it (0: just "LOCKED").</summary>
@@ -99,7 +100,7 @@ public static class MachineArt
             Lettering(c, line1, TileWidth / 2f, 66, 56, Shade.Gold, outline: 8, maxWidth: 310, outlineColor: new SKColor(0xFF2A0C00));
             Lettering(c, line2, TileWidth / 2f, 128, 46, Shade.Cream, outline: 7, maxWidth: 300, outlineColor: new SKColor(0xFF2A0C00));
         }
-        var play = UiArt.Button(200, 64, "PLAY", ButtonStyle.Green);
+        var play = UiArt.Button(200, 64, Strings.T("machine.play"), ButtonStyle.Green);
         ArtKit.DrawPicture(c, play, new SKRect(80, 372, 280, 436));
     }
 

@@ -1,4 +1,5 @@
 using Engine.Backend;
+using Engine.Localisation;
 using SkiaSharp;
 using static Game.Art.ArtKit;
 
@@ -52,12 +53,14 @@ public static class SettingsArt
     });
 
     /// <summary>The LEVEL UP ribbon over a dark plate that carries the reward (live text on the plate's middle, the lower third).</summary>
-    public static Picture LevelUpBanner(int width = 460, int height = 170) => Cache.Get($"settings/levelup/{width}x{height}", width, height, c =>
+    public static Picture LevelUpBanner(int width = 460, int height = 170) => UiArt.Localised(() => LevelUpBannerIn(width, height));
+
+    private static Picture LevelUpBannerIn(int width, int height) => Cache.Get($"settings/levelup/{width}x{height}/{Strings.Language}", width, height, c =>
     {
         float ribbon = height * 0.72f;
         var plate = new SKRect(width * 0.12f, height * 0.52f, width * 0.88f, height - 4);
         PanelPainter.Draw(c, plate, PanelStyle.Dark);
-        Celebration.Banner(c, width, (int)ribbon, "LEVEL UP");
+        Celebration.Banner(c, width, (int)ribbon, Strings.T("level.up"));
     });
 
     /// <summary>A volume slider's groove: a sunken dark bar (<paramref name="filled"/>: the gold bar that fills it up to the value).</summary>

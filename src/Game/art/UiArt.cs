@@ -30,36 +30,45 @@ public static class UiArt
 
     private static readonly PictureCache Cache = new();
 
-    public static Picture SpinButton(SpinLook look) => Cache.Get($"ui/spin/{look}", SpinButtonSize, SpinButtonSize, c =>
+    public static Picture SpinButton(SpinLook look) => Localised(() => SpinButtonIn(look));
+
+    private static Picture SpinButtonIn(SpinLook look) => Cache.Get($"ui/spin/{look}/{Strings.Language}", SpinButtonSize, SpinButtonSize, c =>
     {
         var (shade, label, buttonLook) = look switch
         {
-            SpinLook.Press => (Shade.Green, "SPIN", ButtonLook.Pressed),
-            SpinLook.Auto => (Shade.Blue, "AUTO", ButtonLook.Idle),
-            SpinLook.AutoPress => (Shade.Blue, "AUTO", ButtonLook.Pressed),
-            SpinLook.Spinning => (Shade.Red, "STOP", ButtonLook.Idle),
-            SpinLook.SpinningPress => (Shade.Red, "STOP", ButtonLook.Pressed),
-            SpinLook.Disabled => (Shade.Green, "SPIN", ButtonLook.Disabled),
-            SpinLook.DisabledWin => (Shade.Gold.Darker(0.8f), "WIN", ButtonLook.Idle),
-            _ => (Shade.Green, "SPIN", ButtonLook.Idle),
+            SpinLook.Press => (Shade.Green, Strings.T("spin.spin"), ButtonLook.Pressed),
+            SpinLook.Auto => (Shade.Blue, Strings.T("spin.auto"), ButtonLook.Idle),
+            SpinLook.AutoPress => (Shade.Blue, Strings.T("spin.auto"), ButtonLook.Pressed),
+            SpinLook.Spinning => (Shade.Red, Strings.T("spin.stop"), ButtonLook.Idle),
+            SpinLook.SpinningPress => (Shade.Red, Strings.T("spin.stop"), ButtonLook.Pressed),
+            SpinLook.Disabled => (Shade.Green, Strings.T("spin.spin"), ButtonLook.Disabled),
+            SpinLook.DisabledWin => (Shade.Gold.Darker(0.8f), Strings.T("spin.win"), ButtonLook.Idle),
+            _ => (Shade.Green, Strings.T("spin.spin"), ButtonLook.Idle),
         };
         var dy = RoundButton(c, new SKRect(6, 4, SpinButtonSize - 6, SpinButtonSize - 8), shade, buttonLook);
         var text = buttonLook == ButtonLook.Disabled ? Shade.Grey : Shade.Cream;
         if (look is SpinLook.Auto or SpinLook.AutoPress) AutoRing(c, SpinButtonSize / 2f, SpinButtonSize / 2f + dy - 2, 66);
         Lettering(c, label, SpinButtonSize / 2f, SpinButtonSize / 2f - 2 + dy, 52, text, outline: 7, maxWidth: 140, outlineColor: shade.Rim);
         if (look == SpinLook.Idle)
-            Lettering(c, "HOLD FOR AUTO", SpinButtonSize / 2f, SpinButtonSize / 2f + 44 + dy, 14, Shade.Cream, outline: 3, maxWidth: 110, outlineColor: shade.Rim, shadow: false);
+            Lettering(c, Strings.T("spin.hold_for_auto"), SpinButtonSize / 2f, SpinButtonSize / 2f + 44 + dy, 14, Shade.Cream, outline: 3, maxWidth: 110, outlineColor: shade.Rim, shadow: false);
     });
 
     public static Picture BetButton(BetControl control, ButtonLook look)
     {
         var w = control == BetControl.MaxBet ? MaxBetWidth : BetButtonSize;
-        return Cache.Get($"ui/bet/{control}/{look}", w, BetButtonSize, c =>
+        if (control != BetControl.MaxBet) return BetButtonIn(control, look, w);
+        return Localised(() => BetButtonIn(control, look, w));
+    }
+
+    private static Picture BetButtonIn(BetControl control, ButtonLook look, int w)
+    {
+        var key = control == BetControl.MaxBet ? $"ui/bet/{control}/{look}/{Strings.Language}" : $"ui/bet/{control}/{look}";
+        return Cache.Get(key, w, BetButtonSize, c =>
         {
             if (control == BetControl.MaxBet)
             {
                 var dy = PillButton(c, new SKRect(4, 4, w - 4, BetButtonSize - 6), Shade.Gold, look);
-                Lettering(c, "MAX BET", w / 2f, BetButtonSize / 2f - 1 + dy, 34, look == ButtonLook.Disabled ? Shade.Grey : Shade.Cream,
+                Lettering(c, Strings.T("bet.max_bet"), w / 2f, BetButtonSize / 2f - 1 + dy, 34, look == ButtonLook.Disabled ? Shade.Grey : Shade.Cream,
                     outline: 6, maxWidth: w - 44, outlineColor: new SKColor(0xFF4A2000));
                 return;
             }

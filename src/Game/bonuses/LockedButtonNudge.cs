@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Backend;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 
@@ -13,7 +13,7 @@ namespace Game.Bonuses;
 /// </summary>
 public class LockedButtonNudge : Behaviour, IPointerClickHandler
 {
-    public const string NoteText = "FROM LEVEL {0}";
+    public static string NoteText => Strings.T("level.from");
     public const float NoteSeconds = 1.6f, PulseSeconds = 0.4f;
     public const int NoteWidth = 210, NoteHeight = 40;
 
@@ -22,7 +22,7 @@ public class LockedButtonNudge : Behaviour, IPointerClickHandler
 
     /// <summary>The note of a gate held up to <paramref name="level"/>: the level it opens from, lettered on a pill.</summary>
     public static Picture NotePicture(int level) =>
-        UiArt.Button(NoteWidth, NoteHeight, string.Format(CultureInfo.InvariantCulture, NoteText, level + 1), ButtonStyle.Purple);
+        UiArt.Button(NoteWidth, NoteHeight, string.Format(Strings.Numbers, NoteText, level + 1), ButtonStyle.Purple);
 
     private float _since = -1;
 

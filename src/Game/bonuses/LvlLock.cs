@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Shell;
 using playerData;
@@ -15,7 +15,7 @@ namespace Game.Bonuses;
 /// </summary>
 public class LvlLock : Behaviour
 {
-    private const string MASK = "UNLOCKS ON level {0}";
+    private static string MASK => Strings.T("lobby.unlocks_on");
 
     public int id = -1;
     public GameObject? lockObj;
@@ -43,7 +43,7 @@ public class LvlLock : Behaviour
         int level = GameStateController.LvlList(name);
         if (MachineMeneger.lockSystem && PlayerInfo.Instance.experienceInfo.lvl < level)
         {
-            if (lvl != null) lvl.text = string.Format(CultureInfo.InvariantCulture, MASK, level);
+            if (lvl != null) lvl.SetText("lobby.unlocks_on", level);
             var button = GetComponent<Button>();
             if (button != null) button.interactable = false;
         }

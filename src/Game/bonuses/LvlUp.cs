@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using playerData;
 using SaveSystem;
@@ -13,7 +13,7 @@ namespace Game.Bonuses;
 /// </summary>
 public class LvlUp : Behaviour
 {
-    public const string LevelText = "LEVEL {0}";
+    public static string LevelText => Strings.T("level.level");
 
     public Text? view;
     public Image? im;
@@ -81,7 +81,7 @@ public class LvlUp : Behaviour
         if (levelView != null)
         {
             levelView.enabled = true;
-            levelView.text = string.Format(CultureInfo.InvariantCulture, LevelText, level);
+            levelView.SetText("level.level", level);
         }
         unlockCard?.Reached(level);
         if (dellay <= 0)

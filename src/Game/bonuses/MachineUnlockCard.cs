@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Shell;
 using SaveSystem;
@@ -11,8 +12,8 @@ namespace Game.Bonuses;
 /// </summary>
 public class MachineUnlockCard : Behaviour
 {
-    public const string Caption = "NEW MACHINE UNLOCKED!";
-    public const string Play = "PLAY";
+    public static string Caption => Strings.T("level.new_machine");
+    public static string Play => Strings.T("machine.play");
 
     public GameObject? card;
     public Text? machineLabel;

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using playerData;
 using slot.visual;
@@ -14,18 +14,18 @@ namespace Game.Bonuses;
 /// </summary>
 public class OutOfCoins : Behaviour
 {
-    public const string Title = "OUT OF COINS";
-    public const string BetNote = "NOT ENOUGH COINS FOR A BET OF {0:N0}";
-    public const string HourlyIn = "FREE HOURLY BONUS IN {0}";
-    public const string HourlyReady = "YOUR HOURLY BONUS IS READY";
-    public const string DailyIn = "DAILY BONUS IN {0}";
-    public const string DailyReady = "YOUR DAILY BONUS WAITS IN THE LOBBY";
-    public const string TopUp = "FREE {0:N0} COINS";
-    public const string TopUpNote = "A FREE TOP-UP TO KEEP SPINNING";
-    public const string TopUpLater = "NEXT FREE TOP-UP IN {0}";
-    public const string LowerBet = "PLAY AT {0:N0}";
-    public const string LowerBetNote = "A LOWER BET YOUR COINS CAN PAY";
-    public const string ShopButton = "COIN SHOP";
+    public static string Title => Strings.T("out.title");
+    public static string BetNote => Strings.T("out.bet_note");
+    public static string HourlyIn => Strings.T("out.hourly_in");
+    public static string HourlyReady => Strings.T("out.hourly_ready");
+    public static string DailyIn => Strings.T("out.daily_in");
+    public static string DailyReady => Strings.T("out.daily_ready");
+    public static string TopUp => Strings.T("out.top_up");
+    public static string TopUpNote => Strings.T("out.top_up_note");
+    public static string TopUpLater => Strings.T("out.top_up_later");
+    public static string LowerBet => Strings.T("out.lower_bet");
+    public static string LowerBetNote => Strings.T("out.lower_bet_note");
+    public static string ShopButton => Strings.T("out.shop");
 
     public Modal? modal { get; set; }
     public Text? note { get; set; }
@@ -65,7 +65,7 @@ public class OutOfCoins : Behaviour
     public void Show(long bet)
     {
         if (modal == null) return;
-        if (note != null) note.text = string.Format(CultureInfo.InvariantCulture, BetNote, bet);
+        if (note != null) note.text = string.Format(Strings.Numbers, BetNote, bet);
         modal.gameObject.SetActive(true);
         Refresh();
     }
@@ -76,26 +76,26 @@ public class OutOfCoins : Behaviour
     public void Refresh()
     {
         float hourlyLeft = FreeCoins.HourlySecondsLeft();
-        if (hourly != null) hourly.text = hourlyLeft > 0 ? string.Format(CultureInfo.InvariantCulture, HourlyIn, FreeCoins.Clock(hourlyLeft)) : HourlyReady;
+        if (hourly != null) hourly.text = hourlyLeft > 0 ? string.Format(Strings.Numbers, HourlyIn, FreeCoins.Clock(hourlyLeft)) : HourlyReady;
         collectHourly?.gameObject.SetActive(hourlyLeft <= 0 && FindObjectOfType<HourlyBonus>() != null);
         long dailyLeft = FreeCoins.DailySecondsLeft();
-        if (daily != null) daily.text = dailyLeft > 0 ? string.Format(CultureInfo.InvariantCulture, DailyIn, FreeCoins.Clock(dailyLeft)) : DailyReady;
+        if (daily != null) daily.text = dailyLeft > 0 ? string.Format(Strings.Numbers, DailyIn, FreeCoins.Clock(dailyLeft)) : DailyReady;
 
         long balance = PlayerInfo.Instance.balanceInfo.coinsCount;
         int lower = AffordableBet(balance);
         string? label = null, caption;
         if (lower > 0)
         {
-            label = string.Format(CultureInfo.InvariantCulture, LowerBet, lower);
+            label = string.Format(Strings.Numbers, LowerBet, lower);
             caption = LowerBetNote;
         }
         else if (FreeCoins.TopUpOffered())
         {
-            label = string.Format(CultureInfo.InvariantCulture, TopUp, FreeCoins.TopUpCoins.M_value);
+            label = string.Format(Strings.Numbers, TopUp, FreeCoins.TopUpCoins.M_value);
             caption = TopUpNote;
         }
         else caption = FreeCoins.TopUpCoins.M_value > 0 && FreeCoins.TopUpSecondsLeft() > 0
-            ? string.Format(CultureInfo.InvariantCulture, TopUpLater, FreeCoins.Clock(FreeCoins.TopUpSecondsLeft())) : "";
+            ? string.Format(Strings.Numbers, TopUpLater, FreeCoins.Clock(FreeCoins.TopUpSecondsLeft())) : "";
         offer?.gameObject.SetActive(label != null);
         if (offerLabel != null) offerLabel.text = label ?? "";
         if (offerNote != null) offerNote.text = caption;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using static Engine.Ui.UiKit;
@@ -26,7 +27,7 @@ public static class OutOfCoinsWindow
         Image(w, "OutOfCoinsFreeBand", UiArt.Panel((int)W - 80, 132, PanelStyle.Dark), 40, 130, W - 80, 132);
         Image(w, "OutOfCoinsCoin", UiArt.CoinIcon(64), 64, 150, 56, 56);
         window.hourly = Label(w, "OutOfCoinsHourly", "", 136, 146, 420, 44, 28, Palette.Gold, TextAnchor.MiddleLeft, outline: Palette.Brown);
-        window.collectHourly = Button(w, "OutOfCoinsCollect", 540, 146, 170, 52, UiArt.Button(170, 52, "COLLECT", ButtonStyle.Green), window.CollectHourly);
+        window.collectHourly = Button(w, "OutOfCoinsCollect", 540, 146, 170, 52, UiArt.Button(170, 52, Strings.T("daily.collect"), ButtonStyle.Green), window.CollectHourly);
         window.daily = Label(w, "OutOfCoinsDaily", "", 136, 204, 560, 40, 24, Palette.Cream, TextAnchor.MiddleLeft);
 
         window.offer = Button(w, "OutOfCoinsOffer", (W - 420) / 2, 286, 420, 84, UiArt.Button(420, 84, "", ButtonStyle.Green), window.TakeOffer);

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform.Ads;
 using Engine.Ui;
 using Game.Art;
@@ -20,7 +21,7 @@ public class HouseAd : Behaviour, IInterstitialView
 {
     public const int SortingOrder = 160;
     public const float CloseDelay = 3f;
-    public const string Mark = "Advertisement";
+    public static string Mark => Strings.T("ad.mark");
 
     public GameObject? body;
     public Image? background, tile, sheet;
@@ -34,8 +35,8 @@ public class HouseAd : Behaviour, IInterstitialView
     private float _shownAt;
     private string _machine = "";
 
-    public const string OpenPitch = "Big wins, free coins every day and a new machine at every level. Tap it to play now!";
-    public const string LockedPitch = "Reach level {0} to play it: every spin brings you closer!";
+    public static string OpenPitch => Strings.T("ad.open_pitch");
+    public static string LockedPitch => Strings.T("ad.locked_pitch");
 
     public bool IsShowing => _closed != null;
 
@@ -73,7 +74,7 @@ public class HouseAd : Behaviour, IInterstitialView
         float left = CloseDelay - (Time.time - _shownAt);
         bool closable = left <= 0;
         if (closeButton != null && closeButton.activeSelf != closable) closeButton.SetActive(closable);
-        if (countdown != null) countdown.text = closable ? "" : $"Close in {Math.Ceiling(left):0}";
+        if (countdown != null) countdown.text = closable ? "" : Strings.T("ad.close_in", Math.Ceiling(left));
     }
 
     /// <summary>The player closes the advertisement (only once its close control shows).</summary>
@@ -127,7 +128,7 @@ public class HouseAd : Behaviour, IInterstitialView
         ad.tileLock.SetActive(false);
         ad.sheet = Image(body.transform, "AdSheet", null, 580, 150, 600, 420);
         var s = ad.sheet.transform;
-        Label(s, "AdKicker", "NOW SPINNING IN GLIMMERDUNE", 0, 40, 600, 40, 26, Cream);
+        Label(s, "AdKicker", Strings.T("ad.kicker"), 0, 40, 600, 40, 26, Cream);
         ad.machineName = Label(s, "AdMachineName", "", 0, 96, 600, 90, 58, Gold, outline: Brown);
         ad.pitch = Label(Rect(s, "AdPitch", 50, 200, 500, 110), OpenPitch, 24, Cream);
         ad.pitch.lineSpacing = 1.15f;

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Engine.Localisation;
 using SaveSystem;
 
 namespace Game.Monetisation;
@@ -9,7 +9,7 @@ namespace Game.Monetisation;
 /// </summary>
 public static class OfferValue
 {
-    public const string MoreFormat = "+{0}% MORE";
+    public static string MoreFormat => Strings.T("offer.more");
     /// <summary>Below this the offer is not shown as a saving.</summary>
     public const int ShownFrom = 5;
 
@@ -37,6 +37,6 @@ public static class OfferValue
     public static string Badge(long offerCoins, float offerPrice)
     {
         int more = MorePercent(offerCoins, offerPrice);
-        return more >= ShownFrom ? string.Format(CultureInfo.InvariantCulture, MoreFormat, more) : "";
+        return more >= ShownFrom ? string.Format(Strings.Numbers, MoreFormat, more) : "";
     }
 }

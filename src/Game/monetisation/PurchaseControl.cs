@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform.Purchasing;
 using Engine.Ui;
 using Game.Art;
@@ -10,7 +11,7 @@ namespace Game.Monetisation;
 /// <summary>The buy control every pack and offer uses: a green button with its price, the store's control, and the advertisement wait pressed first.</summary>
 public static class PurchaseControl
 {
-    public const string TestStoreNote = "Test store: purchases are simulated and no money is ever charged.";
+    public static string TestStoreNote => Strings.T("store.test_note");
 
     public static PurchaseButton Build(Transform parent, string name, float x, float y, float w, float h, string productId, out Text price)
     {

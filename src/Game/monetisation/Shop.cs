@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using playerData;
 using SaveSystem;
@@ -11,8 +12,8 @@ namespace Game.Monetisation;
 /// </summary>
 public class Shop : Behaviour
 {
-    public string _pendingText = "Purchase pending…";
-    public string _failedText = "Purchase failed";
+    public string _pendingText = Strings.T("shop.pending");
+    public string _failedText = Strings.T("shop.failed");
     public Text? _purchaseStatusInfo;
     public GameObject? _purchasePendingInfo;
     public float _infoFailedDeactivationTime = 0.5f;
@@ -22,16 +23,16 @@ public class Shop : Behaviour
     /// <summary>The line under the title: why the shop opened.</summary>
     public Text? note;
 
-    public const string TopBarNote = "Top up your coins";
-    public const string CannotPayNote = "Not enough coins for this bet. Top up and keep spinning!";
+    public static string TopBarNote => Strings.T("shop.top_bar_note");
+    public static string CannotPayNote => Strings.T("shop.cannot_pay");
     /// <summary>A paid purchase whose coins the balance could not take: it is kept, not lost.</summary>
-    public const string CreditRefusedText = "Coins not added yet: the purchase is kept and paid at the next start";
+    public static string CreditRefusedText => Strings.T("shop.credit_refused");
     public float creditRefusedSeconds = 4f;
 
     public bool IsOpen => window != null && window.activeSelf;
 
     /// <summary>Opens the run's shop, wherever it is; false when there is none.</summary>
-    public static bool OpenShop(string why = TopBarNote)
+    public static bool OpenShop(string? why = null)
     {
         var shop = FindObjectOfType<Shop>();
         if (shop == null) return false;
@@ -39,9 +40,9 @@ public class Shop : Behaviour
         return true;
     }
 
-    public void Open(string why = TopBarNote)
+    public void Open(string? why = null)
     {
-        if (note != null) note.text = why;
+        if (note != null) note.text = why ?? TopBarNote;
         window?.SetActive(true);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform.Purchasing;
 using SaveSystem;
 
@@ -29,13 +30,13 @@ public static class ShopProducts
             if (sku._key.Length > 0) yield return new StoreProduct(sku._key, CoinsTitle(coins), SkuPrice.Label(sku._key), coins);
         }
         for (int k = 1; k <= OfferLists.Count; k++)
-            yield return new StoreProduct(SpecialId(k), "Special offer: " + CoinsTitle(OfferLists.Offers[k - 1]), SpecialPrices[k - 1], OfferLists.Offers[k - 1]);
+            yield return new StoreProduct(SpecialId(k), Strings.T("store.special_offer_title", CoinsTitle(OfferLists.Offers[k - 1])), SpecialPrices[k - 1], OfferLists.Offers[k - 1]);
     }
 
     // A product that names no coins (an entry an older ledger wrote) gives what the catalog gives now.
     private static long Bought(StoreProduct product, long catalog) => product.Quantity > 0 ? product.Quantity : catalog;
 
-    private static string CoinsTitle(int coins) => string.Format(CultureInfo.InvariantCulture, "{0:N0} coins", coins);
+    private static string CoinsTitle(int coins) => Strings.T("store.coins_title", coins);
 
     /// <summary>Opens the store with the catalog.</summary>
     public static void InitializeStore() => Store.Initialize(Catalog());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Game.Art;
 using Game.Shell;
 using SaveSystem;
@@ -19,7 +20,7 @@ public static class ShopWindow
     private const float W = 1040, H = 580, TileW = 304, TileH = 196;
 
     /// <summary>A product number's badge: the packs players pick most and the best value.</summary>
-    private static string? Badge(int i, int count) => i == 2 ? "MOST POPULAR" : i == count - 1 ? "BEST VALUE" : null;
+    private static string? Badge(int i, int count) => i == 2 ? Strings.T("shop.most_popular") : i == count - 1 ? Strings.T("shop.best_value") : null;
 
     public static Shop Build()
     {
@@ -35,7 +36,7 @@ public static class ShopWindow
         shop.window = panel;
         var w = modal.Panel("ShopWindow", UiArt.Panel((int)W, (int)H, PanelStyle.Gold), Middle, new Vector2(0, -20), new Vector2(W, H)).transform;
         Image(w, "ShopCoin", UiArt.CoinIcon(64), (W - 420) / 2 - 10, 22, 60, 60);
-        Label(w, "ShopTitle", "COIN SHOP", (W - 300) / 2, 24, 300, 60, 50, Gold, outline: Brown);
+        Label(w, "ShopTitle", Strings.T("out.shop"), (W - 300) / 2, 24, 300, 60, 50, Gold, outline: Brown);
         Image(w, "ShopCoinRight", UiArt.CoinIcon(64), (W + 420) / 2 - 50, 22, 60, 60);
         shop.note = Label(w, "ShopNote", Shop.TopBarNote, 0, 86, W, 32, 24, Cream);
 
@@ -68,7 +69,7 @@ public static class ShopWindow
         var icon = i < 3 ? BonusArt.CoinStack(120) : BonusArt.TreasureChest(120);
         Image(tile, "PackIcon", icon, 14, 24, 104 + i * 4, 104 + i * 4);
         line.coinsCount = Label(tile, "PackCoins", "", 124, 34, 170, 46, 34, Gold, outline: Brown);
-        Label(tile, "PackCaption", "COINS", 124, 78, 170, 26, 20, Cream);
+        Label(tile, "PackCaption", Strings.T("shop.coins"), 124, 78, 170, 26, 20, Cream);
         if (Badge(i, count) is { } badge)
             Image(tile, "PackBadge", UiArt.Button(170, 34, badge, ButtonStyle.Red), (TileW - 170) / 2, -14, 170, 34);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using static Engine.Ui.UiKit;
@@ -11,8 +12,8 @@ public static class SpecialOfferWindow
 {
     public const int SortingOrder = 40;
     private const float W = 980, H = 470, CardW = 286, CardH = 300;
-    public const string Note = "Treasure for our lobby regulars: more coins than the shop gives for the price.";
-    public const string NowNote = "Only while this window is open: closed, the offer comes back only after a few more visits.";
+    public static string Note => Strings.T("offer.note");
+    public static string NowNote => Strings.T("offer.now_note");
 
     public static SpecialSwich Build()
     {
@@ -37,7 +38,7 @@ public static class SpecialOfferWindow
             suums[i] = Label(card, "OfferCoins", "", 0, 150, CardW, 50, 38, Gold, outline: Brown);
             var badge = Image(card, "OfferSaving", UiArt.Button(176, 40, "", ButtonStyle.Red), CardW - 182, -14, 176, 40);
             savings[i] = Label(badge.transform, "OfferSavingText", "", 0, 0, 176, 38, 19, Engine.Core.Color.White, outline: Brown);
-            Label(card, "OfferCaption", "COINS", 0, 196, CardW, 26, 20, Cream);
+            Label(card, "OfferCaption", Strings.T("shop.coins"), 0, 196, CardW, 26, 20, Cream);
             var control = PurchaseControl.Build(card, "BuySpecial" + k, (CardW - 200) / 2, CardH - 78, 200, 62, ShopProducts.SpecialId(k), out var price);
             price.text = ShopProducts.SpecialPrices[i];
             control.credit = ShopProducts.Fulfil;

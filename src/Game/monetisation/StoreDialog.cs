@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform.Purchasing;
 using Engine.Ui;
 using Game.Art;
@@ -17,9 +18,9 @@ namespace Game.Monetisation;
 public class StoreDialog : Behaviour, IStoreDialog
 {
     public const int SortingOrder = 150;
-    public const string Notice = "This is a test store: no money is charged, whichever button you press.";
-    public const string FailedTitle = "PAYMENT FAILED";
-    public const string FailedText = "The payment did not go through.\nNothing was charged and no coins were added.";
+    public static string Notice => Strings.T("store.notice");
+    public static string FailedTitle => Strings.T("store.failed_title");
+    public static string FailedText => Strings.T("store.failed_text");
 
     public GameObject? body;
     public Text? productText;
@@ -33,7 +34,7 @@ public class StoreDialog : Behaviour, IStoreDialog
     {
         _answer = answer;
         if (productText != null) productText.text = product.Title;
-        if (priceText != null) priceText.text = product.Price.Length > 0 ? product.Price : "Price unavailable";
+        if (priceText != null) priceText.text = product.Price.Length > 0 ? product.Price : Strings.T("store.no_price");
         failedPage?.SetActive(false);
         body?.SetActive(true);
     }
@@ -89,17 +90,17 @@ public class StoreDialog : Behaviour, IStoreDialog
         dialog.priceText = Label(p, "StorePrice", "", 150, 126, 420, 34, 26, Color.White, TextAnchor.MiddleLeft);
         var notice = Label(Rect(p, "StoreNotice", 50, 176, w - 100, 64), Notice, 21, Cream);
         notice.lineSpacing = 1.1f;
-        Button(p, "StoreBuy", (w - 280) / 2, 252, 280, 76, UiArt.Button(280, 76, "BUY", ButtonStyle.Green), dialog.Buy);
+        Button(p, "StoreBuy", (w - 280) / 2, 252, 280, 76, UiArt.Button(280, 76, Strings.T("store.buy"), ButtonStyle.Green), dialog.Buy);
         // A payment is never one stray key away: the focus starts on CANCEL.
-        modal.defaultControl = Button(p, "StoreCancel", 60, 348, 230, 60, UiArt.Button(230, 60, "CANCEL", ButtonStyle.Blue), dialog.Cancel).gameObject;
-        Button(p, "StoreFail", w - 290, 348, 230, 60, UiArt.Button(230, 60, "MAKE IT FAIL", ButtonStyle.Red), dialog.Fail);
+        modal.defaultControl = Button(p, "StoreCancel", 60, 348, 230, 60, UiArt.Button(230, 60, Strings.T("common.cancel"), ButtonStyle.Blue), dialog.Cancel).gameObject;
+        Button(p, "StoreFail", w - 290, 348, 230, 60, UiArt.Button(230, 60, Strings.T("store.make_it_fail"), ButtonStyle.Red), dialog.Fail);
 
         var failed = Image(p, "StoreFailed", UiArt.Panel((int)w, (int)h, PanelStyle.Dark), 0, 0, w, h, raycast: true);
         var f = failed.transform;
         Image(f, "StoreFailedBadge", UiArt.Button(240, 40, "TEST STORE", ButtonStyle.Purple), (w - 240) / 2, 22, 240, 40);
         Label(f, "StoreFailedTitle", FailedTitle, 0, 96, w, 56, 40, Color.FromRgba(255, 110, 90), outline: Brown);
         Label(Rect(f, "StoreFailedText", 50, 170, w - 100, 90), FailedText, 23, Cream).lineSpacing = 1.15f;
-        Button(f, "StoreFailedOk", (w - 240) / 2, 300, 240, 76, UiArt.Button(240, 76, "OK", ButtonStyle.Blue), dialog.FailedSeen);
+        Button(f, "StoreFailedOk", (w - 240) / 2, 300, 240, 76, UiArt.Button(240, 76, Strings.T("common.ok"), ButtonStyle.Blue), dialog.FailedSeen);
         dialog.failedPage = failed.gameObject;
         failed.gameObject.SetActive(false);
         body.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 
 namespace slot.visual;
@@ -11,11 +12,11 @@ namespace slot.visual;
 /// </summary>
 public class BetWrapCue : Behaviour
 {
-    public const string Caption = "BET";
+    public static string Caption => Strings.T("bet.caption");
     /// <summary>The nine-line machine's bet is the whole stake over its nine lines, as its paytable says.</summary>
-    public const string NineLineCaption = "TOTAL BET";
-    public const string ToLowest = "BACK TO LOWEST BET";
-    public const string ToHighest = "HIGHEST BET";
+    public static string NineLineCaption => Strings.T("bet.total");
+    public static string ToLowest => Strings.T("bet.to_lowest");
+    public static string ToHighest => Strings.T("bet.to_highest");
 
     public BetPanel? panel;
     public Text? caption;

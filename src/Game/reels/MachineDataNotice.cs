@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 
 namespace slot.visual;
@@ -9,8 +10,8 @@ namespace slot.visual;
 /// </summary>
 public class MachineDataNotice : Behaviour
 {
-    public const string Title = "MACHINE UNAVAILABLE";
-    public const string Message = "{0} cannot be played right now:\nits game data is missing or damaged.\nYour coins are safe.";
+    public static string Title => Strings.T("machine.unavailable");
+    public static string Message => Strings.T("machine.unavailable_text");
 
     /// <summary>The panel shown over the scene (hidden until needed).</summary>
     public GameObject? panel;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 
@@ -24,7 +25,7 @@ public static class MachineDataPanel
         UiKit.Label(p, "DataProblemTitle", MachineDataNotice.Title, 280, 182, 720, 60, 44, Palette.Gold, outline: Palette.Brown);
         notice.message = UiKit.Label(p, "DataProblemMessage", "", 310, 262, 660, 110, 26, Palette.Cream);
         notice.reason = UiKit.Label(p, "DataProblemReason", "", 310, 382, 660, 30, 17, new Color(1, 0.86f, 0.7f, 0.8f), shadow: false);
-        modal.defaultControl = UiKit.Button(p, BackButton, 510, 440, 260, 76, UiArt.Button(260, 76, "BACK TO LOBBY", ButtonStyle.Gold), toLobby).gameObject;
+        modal.defaultControl = UiKit.Button(p, BackButton, 510, 440, 260, 76, UiArt.Button(260, 76, Strings.T("machine.back_to_lobby"), ButtonStyle.Gold), toLobby).gameObject;
         notice.panel = panel;
         panel.SetActive(false);
         return notice;

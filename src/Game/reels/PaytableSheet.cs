@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Localisation;
 
 namespace slot.visual;
 
@@ -21,19 +22,19 @@ public sealed record PaytableSheet(string Subtitle, IReadOnlyList<PaytablePay> P
 /// <summary>The paytable window's texts, in one place.</summary>
 public static class PaytableTexts
 {
-    public const string Title = "PAYTABLE";
-    public const string OneLine = "WINS PAY ON THE MIDDLE LINE, AS A MULTIPLE OF THE BET";
-    public const string NineLine = "EACH OF THE 9 LINES PAYS ITS MULTIPLE OF THE TOTAL BET; WINNING LINES ADD UP";
-    public const string Mix = "ANY MIX ";
-    public const string TotalBet = " TOTAL BET";
-    public const string Wild = "WILD STANDS IN FOR ANY SYMBOL";
-    public const string MovingWild = "A WILD JUST ABOVE OR BELOW THE LINE MOVES ONTO IT, THEN STANDS IN FOR ANY SYMBOL";
-    public const string UpDown = "UP JUST BELOW THE LINE STEPS UP ONTO IT, DOWN JUST ABOVE STEPS DOWN; ON THE LINE BOTH STAND IN FOR ANY SYMBOL";
-    public const string MultiplierReel = "THE FOURTH REEL MULTIPLIES THE LINE'S WIN BY {0}; {1} LEAVES IT AS IT IS";
-    public const string Respins = "ONE {0} ANYWHERE ON THE LINE GIVES {1} FREE RESPINS: THE MIDDLE REEL STAYS, THE OTHER TWO SPIN AGAIN FOR FREE";
-    public const string MultiplierWilds = "{0} ARE WILD AND MULTIPLY THE LINE'S PAY; ON A LINE THAT PAYS NOTHING ELSE THEY PAY {1} ON THEIR OWN";
-    public const string Or = " OR ";
-    public const string And = " AND ";
+    public static string Title => Strings.T("paytable.title");
+    public static string OneLine => Strings.T("paytable.one_line");
+    public static string NineLine => Strings.T("paytable.nine_line");
+    public static string Mix => Strings.T("paytable.mix");
+    public static string TotalBet => Strings.T("paytable.total_bet");
+    public static string Wild => Strings.T("paytable.wild");
+    public static string MovingWild => Strings.T("paytable.moving_wild");
+    public static string UpDown => Strings.T("paytable.up_down");
+    public static string MultiplierReel => Strings.T("paytable.multiplier_reel");
+    public static string Respins => Strings.T("paytable.respins");
+    public static string MultiplierWilds => Strings.T("paytable.multiplier_wilds");
+    public static string Or => Strings.T("paytable.or");
+    public static string And => Strings.T("paytable.and");
 
     /// <summary>"×2.5": a multiple as the player reads it.</summary>
     public static string Times(float multiple) => "×" + multiple.ToString("0.##", CultureInfo.InvariantCulture);

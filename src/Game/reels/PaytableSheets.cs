@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Localisation;
 using SaveSystem;
 using slotMachine;
 using static slot.visual.PaytableTexts;
@@ -52,7 +53,7 @@ public static class PaytableSheets
             var stops = strips[3].Distinct().OrderBy(MultiplierOf).ToArray();
             var boosts = stops.Where(s => MultiplierOf(s) > 1).Select(s => Times(MultiplierOf(s))).ToList();
             var plain = stops.Where(s => MultiplierOf(s) == 1).ToList();
-            notes.Add(new PaytableNote(stops, string.Format(CultureInfo.InvariantCulture, MultiplierReel, List(boosts, Or), List(plain, Or))));
+            notes.Add(new PaytableNote(stops, string.Format(Strings.Numbers, MultiplierReel, List(boosts, Or), List(plain, Or))));
         }
         return new PaytableSheet(OneLine, pays, notes);
     }
@@ -109,14 +110,14 @@ public static class PaytableSheets
 
         var notes = new List<PaytableNote>();
         foreach (var respin in entries.Where(e => e._respinCount > 0).GroupBy(e => e._symbol_id))
-            notes.Add(new PaytableNote(new[] { respin.Key }, string.Format(CultureInfo.InvariantCulture, Respins, respin.Key.ToUpperInvariant(), respin.First()._respinCount)));
+            notes.Add(new PaytableNote(new[] { respin.Key }, string.Format(Strings.Numbers, Respins, respin.Key.ToUpperInvariant(), respin.First()._respinCount)));
         if (plainWilds.Length > 0) notes.Add(new PaytableNote(plainWilds, Wild));
         var multipliers = entries.Where(e => e._wild && e._winningMultiplier > 1).GroupBy(e => e._symbol_id)
             .Select(g => (g.Key, g.First()._winningMultiplier)).OrderBy(m => m.Item2).ToArray();
         if (multipliers.Length > 0)
         {
             var times = multipliers.Select(m => Times(m.Item2)).ToList();
-            notes.Add(new PaytableNote(multipliers.Select(m => m.Key).ToArray(), string.Format(CultureInfo.InvariantCulture, MultiplierWilds, List(times, And), List(times, Or))));
+            notes.Add(new PaytableNote(multipliers.Select(m => m.Key).ToArray(), string.Format(Strings.Numbers, MultiplierWilds, List(times, And), List(times, Or))));
         }
         return new PaytableSheet(OneLine, pays, notes);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 
 namespace slot.visual;
@@ -11,14 +12,14 @@ namespace slot.visual;
 /// </summary>
 public class RespinStatus : Behaviour
 {
-    public const string RunningTitle = "FREE RESPINS";
-    public const string OverTitle = "RESPINS OVER";
-    public const string WonCaption = "RESPINS WON";
-    public const string RespinCaption = "RESPIN {0} OF {1}";
-    public const string LeftCaption = "LEFT";
-    public const string PlayedCaption = "PLAYED";
-    public const string BannerText = "{0} FREE RESPINS!";
-    public const string TotalCaption = "SERIES WIN";
+    public static string RunningTitle => Strings.T("respin.running");
+    public static string OverTitle => Strings.T("respin.over");
+    public static string WonCaption => Strings.T("respin.won");
+    public static string RespinCaption => Strings.T("respin.count");
+    public static string LeftCaption => Strings.T("respin.left");
+    public static string PlayedCaption => Strings.T("respin.played");
+    public static string BannerText => Strings.T("respin.banner");
+    public static string TotalCaption => Strings.T("respin.total");
 
     public GameObject? plate;
     public Text? title;
@@ -70,7 +71,7 @@ public class RespinStatus : Behaviour
             _showingOver = false;
             // A series resumed from the store has played some of its respins already.
             _granted = Math.Max(remaining, group.Series.Granted);
-            Show(bannerText, string.Format(CultureInfo.InvariantCulture, BannerText, remaining));
+            Show(bannerText, string.Format(Strings.Numbers, BannerText, remaining));
             banner?.SetActive(true);
             _bannerLeft = bannerTime;
         }
@@ -86,7 +87,7 @@ public class RespinStatus : Behaviour
             Show(title, RunningTitle);
             Show(left, remaining.ToString(CultureInfo.InvariantCulture));
             Show(leftCaption, LeftCaption);
-            Show(progress, number == 0 ? WonCaption : string.Format(CultureInfo.InvariantCulture, RespinCaption, number, _granted));
+            Show(progress, number == 0 ? WonCaption : string.Format(Strings.Numbers, RespinCaption, number, _granted));
             Show(total, N0(group.respinWin));
             plate?.SetActive(true);
         }
@@ -98,7 +99,7 @@ public class RespinStatus : Behaviour
             Show(title, OverTitle);
             Show(left, _granted.ToString(CultureInfo.InvariantCulture));
             Show(leftCaption, PlayedCaption);
-            Show(progress, string.Format(CultureInfo.InvariantCulture, RespinCaption, _granted, _granted));
+            Show(progress, string.Format(Strings.Numbers, RespinCaption, _granted, _granted));
             Show(total, N0(group.displays?.winViewer?.lastWin ?? 0));
         }
         else if (_showingOver && group.curentState == ReelGroup.ReelState.Spining)

@@ -1,3 +1,4 @@
+using Engine.Localisation;
 using SaveSystem;
 
 namespace slot.visual;
@@ -33,8 +34,8 @@ public static class WinTiers
     /// <summary>The banner's title.</summary>
     public static string Title(WinTier tier) => tier switch
     {
-        WinTier.Mega => "MEGA WIN",
-        WinTier.Huge => "HUGE WIN",
-        _ => "BIG WIN",
+        WinTier.Mega => Strings.T("win.mega"),
+        WinTier.Huge => Strings.T("win.huge"),
+        _ => Strings.T("win.big"),
     };
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using playerData;
 using SaveSystem;
@@ -11,11 +12,11 @@ namespace slot.visual;
 /// <summary>Counts the win up in the win field, alternates the details line, and clears itself before the next spin.</summary>
 public class WinViewer : Behaviour
 {
-    public const string str = "PLAYING 1 LINE AT {0:N0} PER LINE";
-    public const string win = "WIN !";
-    public const string winPerLine = "LINE 1 PAYS {0:N0}";
-    private const string NineLinePlaying = "PLAYING 9 LINE AT {0:N0} ";
-    private const string NineLineWin = "{0} lines win. Total win {1}";
+    public static string str => Strings.T("win.playing_one");
+    public static string win => Strings.T("win.win");
+    public static string winPerLine => Strings.T("win.line_pays");
+    private static string NineLinePlaying => Strings.T("win.playing_nine");
+    private static string NineLineWin => Strings.T("win.lines_win");
 
     public Text? view;
     public Text? details;
@@ -80,7 +81,7 @@ public class WinViewer : Behaviour
             // The lines of this win, not of whatever spin follows while its details still show.
             _winLines = ReelGroup.Instance?.curentResult.winLine?.Count ?? 0;
             goodLuck?.SetActive(false);
-            Show(t_win, "WIN");
+            Show(t_win, Strings.T("win.caption"));
             // A win still counting (a respin came before its count ended) is shown whole first:
             // one count at a time, so the field and the balance never show two.
             StopCounting();
@@ -177,13 +178,13 @@ public class WinViewer : Behaviour
         {
             if (first) return win;
             // Seven digits, as a float prints: 0.6 × 90 reads 54, not 54.000004.
-            if (nine) return string.Format(CultureInfo.InvariantCulture, NineLineWin, _winLines, lastWin.ToString("G7", CultureInfo.InvariantCulture));
-            return string.Format(CultureInfo.InvariantCulture, winPerLine, lastWin);
+            if (nine) return string.Format(Strings.Numbers, NineLineWin, _winLines, lastWin.ToString("G7", CultureInfo.InvariantCulture));
+            return string.Format(Strings.Numbers, winPerLine, lastWin);
         }
         return PlayingText(nine);
     }
 
-    private static string PlayingText(bool nine) => string.Format(CultureInfo.InvariantCulture, nine ? NineLinePlaying : str, ChosenBet());
+    private static string PlayingText(bool nine) => string.Format(Strings.Numbers, nine ? NineLinePlaying : str, ChosenBet());
 
     public IEnumerator WaitClear()
     {

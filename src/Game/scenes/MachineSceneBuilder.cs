@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Backend;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Engine.World;
 using Game.Art;
@@ -247,7 +248,7 @@ public static class MachineSceneBuilder
         viewer.t_win = UiKit.Label(p, "WinCaption", "", 0, 4, 420, 28, 22, Palette.Cream);
         UiKit.Image(p, "WinPlate", UiArt.Panel(380, 84, PanelStyle.Royal), 20, 32, 380, 84);
         viewer.view = UiKit.Label(p, "WinAmount", "", 0, 30, 420, 80, 58, Palette.Gold, outline: Palette.Brown);
-        var luck = UiKit.Label(p, "GoodLuck", "GOOD LUCK!", 0, 30, 420, 80, 40, Palette.Cream);
+        var luck = UiKit.Label(p, "GoodLuck", Strings.T("win.good_luck"), 0, 30, 420, 80, 40, Palette.Cream);
         viewer.goodLuck = luck.gameObject;
         viewer.details = UiKit.Label(canvas, "Details", "", 340, 540, 600, 30, 20, Palette.Cream);
         return viewer;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Localisation;
 
 namespace Game.Tournaments;
 
@@ -10,7 +11,7 @@ namespace Game.Tournaments;
 public static class OpponentNames
 {
     /// <summary>What the player's own row says instead of a name.</summary>
-    public const string You = "YOU";
+    public static string You => Strings.T("tournament.you");
 
     private static readonly string[] First =
     {

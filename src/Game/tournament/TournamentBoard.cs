@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using static Engine.Ui.UiKit;
@@ -25,16 +26,16 @@ public static class TournamentBoard
         Fill(board.transform, "TournamentBack", UiArt.Panel((int)Width, (int)Height), Color.White);
         var t = board.transform;
         Image(t, "TournamentTrophy", TournamentArt.Trophy(40), 12, 8, 40, 40);
-        Label(t, "TournamentTitle", "TOURNAMENT", 52, 12, 140, 30, 19, Palette.Gold, TextAnchor.MiddleLeft, outline: Palette.Brown);
+        Label(t, "TournamentTitle", Strings.T("tournament.title"), 52, 12, 140, 30, 19, Palette.Gold, TextAnchor.MiddleLeft, outline: Palette.Brown);
         Button(t, "TournamentFold", Width - 46, 10, 34, 34, UiArt.IconButton(Icon.Back, 34), panel.Fold);
 
-        Label(t, "TournamentPoolCaption", "PRIZE POOL", 9, 48, Inner, 16, 13, Palette.Cream);
+        Label(t, "TournamentPoolCaption", Strings.T("tournament.pool_caption"), 9, 48, Inner, 16, 13, Palette.Cream);
         Image(t, "TournamentPoolBar", UiArt.LevelBarFrame((int)Inner, 38), 9, 64, Inner, 38);
         Image(t, "TournamentCoin", UiArt.CoinIcon(30), 14, 68, 30, 30);
         engine.prize = Label(t, "TournamentPrize", "2,000", 46, 66, Inner - 44, 34, 22, Palette.Gold, TextAnchor.MiddleCenter);
 
         engine.end = Image(t, "TournamentStatus", engine.nullBox, 12, 108, 30, 30);
-        engine.caption = Label(t, "TournamentCaption", "ENDS IN", 48, 108, 90, 30, 15, Palette.Cream, TextAnchor.MiddleLeft);
+        engine.caption = Label(t, "TournamentCaption", Strings.T("tournament.ends_in"), 48, 108, 90, 30, 15, Palette.Cream, TextAnchor.MiddleLeft);
         // Clear of the frame: the digits end well inside the panel's rim.
         engine.timer = Label(t, "TournamentTimer", "", Width - 112, 106, 88, 34, 24, Palette.Gold, TextAnchor.MiddleRight, outline: Palette.Brown);
 

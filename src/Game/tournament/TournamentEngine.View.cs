@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Game.Bonuses;
 using playerData;
 
@@ -104,7 +105,7 @@ public partial class TournamentEngine
         switch (Phase)
         {
             case TournamentPhase.Running:
-                ShowStatus(nullBox, "ENDS IN");
+                ShowStatus(nullBox, Strings.T("tournament.ends_in"));
                 if (_unseenResult)
                 {
                     ShowWinners();
@@ -118,12 +119,12 @@ public partial class TournamentEngine
                 ViewTime();
                 break;
             case TournamentPhase.Ended:
-                ShowStatus(ended, "FINISHED");
+                ShowStatus(ended, Strings.T("tournament.finished"));
                 ShowWinners();
                 if (IsAlive(timer)) timer!.text = "";
                 break;
             default:
-                ShowStatus(nextIn, "NEXT IN");
+                ShowStatus(nextIn, Strings.T("tournament.next_in"));
                 ShowWinners();
                 ViewTime();
                 break;

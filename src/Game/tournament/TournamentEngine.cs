@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine.Backend;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform;
 using Engine.Platform.Social;
 using Engine.Ui;
@@ -200,7 +201,7 @@ public partial class TournamentEngine : Behaviour
         // The carried points were taken out of the store; they go back in the same frame and stay
         // until the end clears them in the save that pays the prize, so no kill between loses them.
         if (resumed) SaveTournaments();
-        ShowStatus(nullBox, "ENDS IN");
+        ShowStatus(nullBox, Strings.T("tournament.ends_in"));
         _updater = StartCoroutine(Updater());
         for (int k = 0; k < c; k++)
         {
@@ -240,11 +241,11 @@ public partial class TournamentEngine : Behaviour
         foreach (var t in All) t.Clear();
         DataSaver.DeleteKey(StartTimeKey);
         if (IsAlive(timer)) timer!.text = "";
-        ShowStatus(ended, "FINISHED");
+        ShowStatus(ended, Strings.T("tournament.finished"));
         yield return new WaitForSeconds(EndPause);
 
         Phase = TournamentPhase.NextIn;
-        ShowStatus(nextIn, "NEXT IN");
+        ShowStatus(nextIn, Strings.T("tournament.next_in"));
         timeToEnd = NextInLength;
         ViewTime();
         while (true)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Storage;
 using Engine.Ui;
 
@@ -57,10 +58,10 @@ public class TournamentPanel : Behaviour
         if (engine?.curentTournament?.player is not { } me) return;
         int position = engine.Phase == TournamentPhase.Running ? me.GetPosition() : engine.LastPosition;
         if ((position != _shownPosition || engine.Phase != _shownPhase) && tabPosition != null)
-            tabPosition.text = engine.Phase == TournamentPhase.NextIn ? "NEXT" : string.Format(CultureInfo.InvariantCulture, "#{0}", position);
+            tabPosition.text = engine.Phase == TournamentPhase.NextIn ? Strings.T("tournament.next") : string.Format(CultureInfo.InvariantCulture, "#{0}", position);
         int second = engine.Phase == TournamentPhase.Ended ? -2 : (int)engine.timeToEnd;
         if ((second != _shownSecond || engine.Phase != _shownPhase) && tabTimer != null)
-            tabTimer.text = engine.Phase == TournamentPhase.Ended ? "ENDED" : TournamentEngine.TimeString(engine.timeToEnd);
+            tabTimer.text = engine.Phase == TournamentPhase.Ended ? Strings.T("tournament.ended") : TournamentEngine.TimeString(engine.timeToEnd);
         _shownPosition = position;
         _shownSecond = second;
         _shownPhase = engine.Phase;

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using Game.Shell;
@@ -17,11 +17,11 @@ namespace Game.Tournaments;
 public class TournamentResult : Behaviour
 {
     public const int SortingOrder = 45;
-    public const string Title = "TOURNAMENT OVER";
-    public const string PlaceCaption = "YOUR PLACE";
-    public const string PrizeFormat = "+{0:N0} COINS";
-    public const string NoPrize = "The top three share the pool.\nThe next tournament starts in a moment!";
-    public const string PoolFormat = "PRIZE POOL {0:N0}";
+    public static string Title => Strings.T("tournament.over");
+    public static string PlaceCaption => Strings.T("tournament.your_place");
+    public static string PrizeFormat => Strings.T("tournament.prize_coins");
+    public static string NoPrize => Strings.T("tournament.no_prize");
+    public static string PoolFormat => Strings.T("tournament.pool");
 
     public GameObject? window;
     public Text? place, prize, pool, noPrize;
@@ -32,15 +32,16 @@ public class TournamentResult : Behaviour
     /// <summary>Opens the window for a finish at <paramref name="position"/> with <paramref name="paid"/> coins from a pool of <paramref name="totalPool"/>.</summary>
     public void Show(int position, long paid, long totalPool)
     {
-        if (place != null) place.text = string.Format(CultureInfo.InvariantCulture, "#{0}", position);
+        if (place != null) place.text = string.Format(Strings.Numbers, "#{0}", position);
         if (prize != null)
         {
-            prize.text = paid > 0 ? string.Format(CultureInfo.InvariantCulture, PrizeFormat, paid) : "";
+            if (paid > 0) prize.SetText("tournament.prize_coins", paid);
+            else prize.text = "";
             prize.gameObject.SetActive(paid > 0);
         }
         noPrize?.gameObject.SetActive(paid <= 0);
         trophy?.gameObject.SetActive(paid > 0);
-        if (pool != null) pool.text = string.Format(CultureInfo.InvariantCulture, PoolFormat, totalPool);
+        if (pool != null) pool.SetText("tournament.pool", totalPool);
         window?.SetActive(true);
     }
 
@@ -62,8 +63,8 @@ public class TournamentResult : Behaviour
         result.noPrize = Label(Rect(p, "TournamentResultNoPrize", 40, 200, w - 80, 72), NoPrize, 21, Cream);
         result.noPrize.lineSpacing = 1.15f;
         result.pool = Label(p, "TournamentResultPool", "", 0, 280, w, 30, 20, Cream);
-        modal.defaultControl = Button(Rect(p, "TournamentResultOk", (w - 240) / 2, h - 110, 240, 76), UiArt.Button(240, 76, "OK", ButtonStyle.Green),
-            result.Close, UiArt.Button(240, 76, "OK", ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
+        modal.defaultControl = Button(Rect(p, "TournamentResultOk", (w - 240) / 2, h - 110, 240, 76), UiArt.Button(240, 76, Strings.T("common.ok"), ButtonStyle.Green),
+            result.Close, UiArt.Button(240, 76, Strings.T("common.ok"), ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
         modal.CloseButton("TournamentResultClose", UiArt.CloseButton(76), w - 60, -16, 76);
         result.window = modal.gameObject;
         result.window.SetActive(false);

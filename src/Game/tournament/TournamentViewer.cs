@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 
@@ -12,8 +13,8 @@ namespace Game.Tournaments;
 /// </summary>
 public class TournamentViewer : Behaviour
 {
-    public const string POINTS = "points:";
-    public const string WIN = "prize:";
+    public static string POINTS => Strings.T("tournament.points");
+    public static string WIN => Strings.T("tournament.prize");
 
     public Text? position, points, lable, nameText;
     public Image? avatar;

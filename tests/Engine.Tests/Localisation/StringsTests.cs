@@ -16,7 +16,7 @@ public sealed class StringsTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "en.txt"),
             "# comment\nnumber.group = ,\nnumber.decimal = .\ngreet = HELLO\ncoins = {0:N0} COINS\nonly.en = JUST ENGLISH\nbroken = {0\n");
         File.WriteAllText(Path.Combine(_dir, "ru.txt"),
-            "number.group = \\u00A0\nnumber.decimal = ,\ngreet = ПРИВЕТ\ncoins = {0:N0} МОНЕТ\ntwo = a\\nb\nno equals sign\ngreet = ДУБЛЬ\nbroken = {0\n");
+            "number.group = \\u00A0\nnumber.decimal = ,\ngreet = ПРИВЕТ\ncoins = {0:N0} МОНЕТ\ntwo = a\\nb\nspaced = \\ OR\\ \nno equals sign\ngreet = ДУБЛЬ\nbroken = {0\n");
         Strings.Load(_dir);
     }
 
@@ -31,9 +31,9 @@ public sealed class StringsTests : IDisposable
     {
         using var log = new LogCapture();
         var table = StringTable.Parse("ru", File.ReadAllText(Path.Combine(_dir, "ru.txt")), "ru.txt");
-        Assert.Equal(("ПРИВЕТ", "a\nb", "\u00A0"), (table.Texts["greet"], table.Texts["two"], table.Texts["number.group"]));
-        Assert.Contains("line 6", log.Problem("ru.txt", "not 'key = text'"));
-        Assert.Contains("line 7", log.Problem("ru.txt", "'greet' again"));
+        Assert.Equal(("ПРИВЕТ", "a\nb", "\u00A0", " OR "), (table.Texts["greet"], table.Texts["two"], table.Texts["number.group"], table.Texts["spaced"]));
+        Assert.Contains("line 7", log.Problem("ru.txt", "not 'key = text'"));
+        Assert.Contains("line 8", log.Problem("ru.txt", "'greet' again"));
     }
 
     [Theory]

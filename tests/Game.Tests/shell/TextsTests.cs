@@ -56,17 +56,49 @@ public class TextsTests
             g.Boot(acceptPolicy: false);
             Assert.Equal(language, Strings.Language);
             var overflow = new List<string>();
-            Check(g, "notice", overflow);
+            Check(g.Game, "notice", overflow);
             g.Game.Click("PolicyAccept");
             g.Game.Frames(3);
-            Check(g, "daily reward", overflow);
+            Check(g.Game, "daily reward", overflow);
             g.Game.Click("DailyCollect");
             g.Game.Seconds(4);
             g.CloseAdvertisement();
             g.Game.Click("SettingsButton");
             g.Game.Frames(2);
             Assert.True(g.IsShown("SettingsWindow"));
-            Check(g, "lobby and settings", overflow);
+            Check(g.Game, "lobby and settings", overflow);
+            Assert.True(overflow.Count == 0, string.Join("\n", overflow));
+        }
+        finally { Reset(); }
+    }
+
+    /// <summary>A machine with a big win counting, its paytable, the shop over it and the tournament board, in each language and size.</summary>
+    [Theory]
+    [MemberData(nameof(Readings))]
+    public void A_machine_with_a_win_its_paytable_and_the_shop_fit_their_texts(string language, bool large)
+    {
+        using var w = new Game.Tests.reels.MachineWorld("Varnix Five");
+        try
+        {
+            DisplayChoices.SetLanguage(language);
+            DisplayChoices.SetLargeText(large);
+            var overflow = new List<string>();
+            w.ForceRow(r => r.winMask == 111 && r.winMultipler >= 10 && r.winMultipler < 25);
+            w.Game.Click("SpinButton");
+            Assert.True(w.Game.RunUntil(() => w.WinViewer.count, 900), "the win never started counting");
+            w.Game.Frames(30);
+            Check(w.Game, "machine with a win", overflow);
+            w.WaitForRest();
+            w.Game.Seconds(8);
+            w.Game.Click("PaytableButton");
+            w.Game.Frames(3);
+            Check(w.Game, "paytable", overflow);
+            w.Game.Click("PaytableClose");
+            w.Game.Frames(2);
+            Assert.True(global::Game.Monetisation.Shop.OpenShop());
+            w.Game.Frames(3);
+            Check(w.Game, "shop", overflow);
+            Assert.Equal(language == "ru" ? "МАГАЗИН МОНЕТ" : "COIN SHOP", GameObject.Find("ShopTitle")!.GetComponent<Text>()!.text);
             Assert.True(overflow.Count == 0, string.Join("\n", overflow));
         }
         finally { Reset(); }
@@ -131,10 +163,11 @@ public class TextsTests
     }
 
     /// <summary>Each drawn line of a UI text inside its box: the whole width, the glyphs' height.</summary>
-    private static void Check(ShellGame g, string screen, List<string> overflow)
+    private static void Check(HeadlessGame game, string screen, List<string> overflow)
     {
-        g.Game.Frame();
-        foreach (var c in g.Game.Renderer.Commands)
+        game.Frame();
+        Assert.Contains(game.Renderer.Commands, c => c.Kind == DrawKind.Text && c.Box.Width > 0);
+        foreach (var c in game.Renderer.Commands)
         {
             if (c.Kind != DrawKind.Text || c.Box.Width <= 0) continue;
             float glyphTop = c.Dest.Y + (c.Dest.Height - c.FontSize) / 2, glyphBottom = glyphTop + c.FontSize;
