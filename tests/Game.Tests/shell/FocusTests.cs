@@ -83,6 +83,24 @@ public class FocusTests
         else Assert.Single(order);
     }
 
+    [Fact]
+    public void The_out_of_coins_window_starts_on_its_free_coins_and_the_tournament_result_on_its_answer()
+    {
+        using (var w = new MachineWorld("Varnix Five", coins: 50))
+        {
+            w.Game.Seconds(1.5f);
+            w.Game.Click("SpinButton");
+            w.Game.Frames(3);
+            // Free coins first; the shop and the way out follow.
+            Assert.Equal(new[] { "OutOfCoinsCollect", "OutOfCoinsShop", "OutOfCoinsClose" }, Walk(w.Game));
+        }
+        using var b = new global::Game.Tests.tournament.BoardWorld();
+        b.Engine.PlayerPointsUp(40);
+        b.Engine.ViewWiners();
+        b.Game.Frames(3);
+        Assert.Equal(new[] { "TournamentResultOk", "TournamentResultClose" }, Walk(b.Game));
+    }
+
     private static bool RingShown(HeadlessGame game) => game.Renderer.Commands.Any(c => c.Owner == Focus.RingOwner);
 
     [Theory]
