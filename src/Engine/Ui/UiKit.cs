@@ -114,6 +114,16 @@ public static partial class UiKit
         return t;
     }
 
+    /// <summary>Gives a text an outline of <paramref name="edge"/> instead of its shadow (for a text over a busy or light picture).</summary>
+    public static Text Outlined(this Text text, Color edge)
+    {
+        if (text.GetComponent<Shadow>() is { } shadow && shadow is not Outline) Engine.Core.Object.Destroy(shadow);
+        var o = text.GetComponent<Outline>() ?? text.gameObject.AddComponent<Outline>();
+        o.effectColor = edge;
+        o.effectDistance = new Vector2(2, -2);
+        return text;
+    }
+
     public static Text Label(Transform parent, string name, string text, int fontSize, Color color, Vector2 anchor, Vector2 offset,
         Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter) =>
         Label(Node(parent, name, anchor, offset, size), text, fontSize, color, alignment);

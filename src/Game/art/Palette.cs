@@ -17,6 +17,10 @@ public static class Palette
     /// <summary>The outline of large gold numbers.</summary>
     public static readonly Color Brown = new(0.35f, 0.12f, 0, 1);
 
+    /// <summary>Outlines of light text over blue and green pictures.</summary>
+    public static readonly Color Navy = Color.FromRgba(16, 24, 72);
+    public static readonly Color Forest = Color.FromRgba(8, 64, 24);
+
     /// <summary>The developer screens' flat look: panel, button face and text.</summary>
     public static readonly Color DevBack = new(0.06f, 0.07f, 0.1f, 0.92f);
     public static readonly Color DevButton = new(0.2f, 0.24f, 0.32f, 1f);

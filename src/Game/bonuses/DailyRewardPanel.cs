@@ -56,7 +56,7 @@ internal static class DailyRewardPanel
             var slot = Image(b, "DailyDay" + (i + 1), BonusArt.DailySlot(i == Days - 1), Middle, new Vector2(x, 42), new Vector2(SlotW, SlotH));
             slots[i] = slot;
             var s = slot.transform;
-            Label(s, "DayCaption", "", 22, Palette.Cream, Top, new Vector2(0, -8), new Vector2(SlotW, 30)).SetText("daily.day", i + 1);
+            Label(s, "DayCaption", "", 22, Palette.Cream, Top, new Vector2(0, -8), new Vector2(SlotW, 30)).Outlined(Palette.Brown).SetText("daily.day", i + 1);
             amounts[i] = Label(s, "DayAmount", "", 22, Palette.Gold, Bottom, new Vector2(0, 10), new Vector2(SlotW, 30));
             var done = Stretch(s, "DayCollected");
             Image(done, null).color = new Color(0.02f, 0f, 0.06f, 0.55f);

@@ -16,7 +16,7 @@ public static class PurchaseControl
     public static PurchaseButton Build(Transform parent, string name, float x, float y, float w, float h, string productId, out Text price)
     {
         var buy = Button(parent, name, x, y, w, h, UiArt.Button((int)w, (int)h, "", ButtonStyle.Green), null);
-        price = Label(buy.transform, name + "Price", "", 30, Color.White, Middle, new Vector2(0, 2), new Vector2(w - 10, h - 6));
+        price = Label(buy.transform, name + "Price", "", 30, Color.White, Middle, new Vector2(0, 2), new Vector2(w - 10, h - 6)).Outlined(Palette.Forest);
         var control = buy.gameObject.AddComponent<PurchaseButton>();
         control.productId = productId;
         control.onPressed.AddListener(buy.gameObject.AddComponent<BuyButtChart>().ChartWait);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Ui;
 using Game.Art;
 using Game.Shell;
@@ -11,7 +12,7 @@ namespace Game;
 /// <summary>The first scene: the title over the lobby's backdrop while the lobby loads behind it.</summary>
 internal static class StartScene
 {
-    public const string Disclaimer = "A free game for entertainment. Coins have no cash value.";
+    public static string Disclaimer => Strings.T("start.disclaimer");
 
     public static void Build()
     {

@@ -115,7 +115,7 @@ internal static class TopPanel
         var fill = Image(frame.transform, "LevelFill", UiArt.LevelBarFill(292, 28), Middle, Vector2.Zero, new Vector2(292, 28));
         var scale = fill.gameObject.AddComponent<ExpScale>();
         Image(b, "LevelStar", UiArt.LevelStar(90), Middle, new Vector2(-214, 2), new Vector2(76, 76));
-        var level = Label(b, "Level", "1", 26, Color.White, Middle, new Vector2(-214, 2), new Vector2(76, 76));
+        var level = Label(b, "Level", "1", 26, Color.White, Middle, new Vector2(-214, 2), new Vector2(76, 76)).Outlined(Palette.Navy);
         var exp = bar.AddComponent<ExpPanel>();
         exp.expScale = scale;
         exp.lvlView = level;

@@ -104,6 +104,30 @@ public class TextsTests
         finally { Reset(); }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Calm_motion_pours_no_coins_on_a_big_win_and_keeps_the_ready_bonus_still(bool calm)
+    {
+        using var w = new Game.Tests.reels.MachineWorld("Varnix Five");
+        try
+        {
+            DisplayChoices.SetReducedMotion(calm);
+            w.ForceRow(r => r.winMask == 111 && r.winMultipler >= 10 && r.winMultipler < 25);
+            w.Game.Click("SpinButton");
+            Assert.True(w.Game.RunUntil(() => w.WinViewer.bigWin!.IsPlaying, 900), "no big win show");
+            w.Game.Frames(40);
+            Assert.Equal(calm, w.WinViewer.bigWin!.coins!.Airborne == 0);
+            var pulse = GameObject.FindObjectOfType<global::Game.Bonuses.HourlyReadyPulse>();
+            if (pulse != null) Assert.Equal(calm, pulse.transform.localScale == System.Numerics.Vector3.One);
+        }
+        finally
+        {
+            DisplayChoices.SetReducedMotion(false);
+            Reset();
+        }
+    }
+
     [Fact]
     public void The_language_chosen_in_the_settings_is_stored_and_shown_at_once_in_texts_and_lettered_pictures()
     {
@@ -162,17 +186,89 @@ public class TextsTests
         Engine.Ui.Text.sizeScale = 1f;
     }
 
-    /// <summary>Each drawn line of a UI text inside its box: the whole width, the glyphs' height.</summary>
+    /// <summary>
+    /// Each drawn line of a UI text inside its box (the whole width, the glyphs' height), and its
+    /// contrast against what is drawn under it at least 4.5:1 (an outlined text against its outline).
+    /// </summary>
     private static void Check(HeadlessGame game, string screen, List<string> overflow)
     {
         game.Frame();
-        Assert.Contains(game.Renderer.Commands, c => c.Kind == DrawKind.Text && c.Box.Width > 0);
-        foreach (var c in game.Renderer.Commands)
+        var commands = game.Renderer.Commands;
+        Assert.Contains(commands, c => c.Kind == DrawKind.Text && c.Box.Width > 0);
+        for (int i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             if (c.Kind != DrawKind.Text || c.Box.Width <= 0) continue;
+            if (Contrast.Of(commands, i, game.Renderer.ClearColor) is { } ratio && ratio < 4.5f)
+                overflow.Add($"{screen}: {c.Owner} \"{c.Text}\" contrast {ratio:0.00}:1");
             float glyphTop = c.Dest.Y + (c.Dest.Height - c.FontSize) / 2, glyphBottom = glyphTop + c.FontSize;
             if (c.Dest.X < c.Box.X - 1 || c.Dest.Right > c.Box.Right + 1 || glyphTop < c.Box.Y - 1 || glyphBottom > c.Box.Bottom + 1)
                 overflow.Add($"{screen}: {c.Owner} \"{c.Text}\" at {c.Dest} size {c.FontSize} outside {c.Box}");
         }
     }
+}
+
+/// <summary>WCAG contrast of a drawn text against the pictures and rectangles drawn under it before.</summary>
+internal static class Contrast
+{
+    /// <summary>The ratio for command <paramref name="i"/>; null for a shadow or outline copy, or an outlined text that is judged by its outline.</summary>
+    public static float? Of(IReadOnlyList<DrawCommand> commands, int i, Color clear)
+    {
+        var text = commands[i];
+        if (IsEffect(commands, i)) return null;
+        var owner = text.Owner == null ? null : GameObject.Find(text.Owner);
+        if (owner?.GetComponent<Outline>() is { } outline)
+            return Ratio(Luminance(outline.effectColor with { A = 1 }), Luminance(text.Tint with { A = 1 }));
+        float worst = float.MaxValue;
+        foreach (var fx in new[] { 0.25f, 0.5f, 0.75f })
+        {
+            float x = text.Dest.X + text.Dest.Width * fx, y = text.Dest.Y + text.Dest.Height / 2;
+            var under = Under(commands, i, x, y, clear);
+            var ink = Over(text.Tint, under);
+            worst = MathF.Min(worst, Ratio(Luminance(ink), Luminance(under)));
+        }
+        return worst;
+    }
+
+    // A shadow or outline copy is drawn just before the text's own runs, by the same owner, in its effect colour.
+    private static bool IsEffect(IReadOnlyList<DrawCommand> commands, int i)
+    {
+        var c = commands[i];
+        for (int j = i + 1; j < commands.Count && j < i + 12; j++)
+            if (commands[j].Kind == DrawKind.Text && commands[j].Owner == c.Owner && commands[j].Text == c.Text && commands[j].Tint != c.Tint) return true;
+        return false;
+    }
+
+    private static Color Under(IReadOnlyList<DrawCommand> commands, int i, float x, float y, Color clear)
+    {
+        var colour = clear with { A = 1 };
+        for (int j = 0; j < i; j++)
+        {
+            var c = commands[j];
+            if (c.Kind is not (DrawKind.Picture or DrawKind.Rect) || x < c.Dest.X || x >= c.Dest.Right || y < c.Dest.Y || y >= c.Dest.Bottom) continue;
+            var top = c.Tint;
+            if (c.Kind == DrawKind.Picture && c.Picture is { } p)
+            {
+                float sw = c.Source.Width > 0 ? c.Source.Width : p.Width, sh = c.Source.Width > 0 ? c.Source.Height : p.Height;
+                int px = Math.Clamp((int)(c.Source.X + (x - c.Dest.X) / c.Dest.Width * sw), 0, p.Width - 1);
+                int py = Math.Clamp((int)(c.Source.Y + (y - c.Dest.Y) / c.Dest.Height * sh), 0, p.Height - 1);
+                var rgba = p.Rgba;
+                int k = (py * p.Width + px) * 4;
+                top = new Color(rgba[k] / 255f * top.R, rgba[k + 1] / 255f * top.G, rgba[k + 2] / 255f * top.B, rgba[k + 3] / 255f * top.A);
+            }
+            colour = Over(top, colour);
+        }
+        return colour;
+    }
+
+    private static Color Over(Color top, Color under) =>
+        new(top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A), 1);
+
+    private static float Luminance(Color c)
+    {
+        static float Channel(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+    }
+
+    private static float Ratio(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Platform.Social;
 using Engine.Ui;
 
@@ -7,10 +8,10 @@ namespace Game.Services;
 /// <summary>The account's picture in the top bar, shown while connected and once the picture has arrived.</summary>
 public class TopBarAvatar : Behaviour
 {
-    public const string SignedInAs = "Signed in as {0}";
+    public static string SignedInAs => Strings.T("social.signed_in_as");
 
     /// <summary>What a press on the picture says.</summary>
-    public string Caption() => string.Format(System.Globalization.CultureInfo.InvariantCulture, SignedInAs, SocialName.Shown(FBManager.Instance?.fbname));
+    public string Caption() => string.Format(Strings.Numbers, SignedInAs, SocialName.Shown(FBManager.Instance?.fbname));
 
     public GameObject? frame;
     public Image? picture;
