@@ -75,4 +75,9 @@ public sealed class ScriptedInput : IInput
     public bool KeyHeld(Key key) => key == _keyDownNow || _inner.KeyHeld(key);
     public bool KeyPressed(Key key) => key == _keyDownNow || _inner.KeyPressed(key);
     public bool KeyReleased(Key key) => key == _keyUpNow || _inner.KeyReleased(key);
+
+    // A gamepad plays on under a script (the interface's own answer would be "no gamepad").
+    public bool PadHeld(PadButton button) => _inner.PadHeld(button);
+    public bool PadPressed(PadButton button) => _inner.PadPressed(button);
+    public float PadAxis(PadAxis axis) => _inner.PadAxis(axis);
 }

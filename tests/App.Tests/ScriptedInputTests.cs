@@ -20,6 +20,31 @@ public class ScriptedInputTests
         public string TypedText => "";
     }
 
+    private sealed class Gamepad : IInput
+    {
+        public void Poll() { }
+        public Vector2 PointerPosition => Vector2.Zero;
+        public bool PointerHeld => false;
+        public bool PointerPressed => false;
+        public bool PointerReleased => false;
+        public float WheelDelta => 0;
+        public bool KeyHeld(Key key) => false;
+        public bool KeyPressed(Key key) => false;
+        public bool KeyReleased(Key key) => false;
+        public string TypedText => "";
+        public bool PadHeld(PadButton button) => button == PadButton.A;
+        public bool PadPressed(PadButton button) => button == PadButton.A;
+        public float PadAxis(PadAxis axis) => axis == Engine.Backend.PadAxis.LeftX ? -1f : 0f;
+    }
+
+    [Fact]
+    public void A_gamepad_still_plays_under_a_script()
+    {
+        IInput input = new ScriptedInput(new Gamepad());
+        input.Poll();
+        Assert.Equal((true, true, false, -1f), (input.PadPressed(PadButton.A), input.PadHeld(PadButton.A), input.PadPressed(PadButton.B), input.PadAxis(PadAxis.LeftX)));
+    }
+
     private static string Frame(ScriptedInput input)
     {
         input.Poll();
