@@ -104,6 +104,54 @@ public class TextsTests
         finally { Reset(); }
     }
 
+    /// <summary>The lobby's other windows, and the out-of-coins window of a machine, in each language and size.</summary>
+    [Theory]
+    [MemberData(nameof(Readings))]
+    public void The_other_windows_fit_their_texts(string language, bool large)
+    {
+        var overflow = new List<string>();
+        using (var g = new ShellGame())
+        {
+            DataSaver.SaveData(DisplayChoices.LanguageKey, language);
+            DataSaver.SaveData(DisplayChoices.TextSizeKey, large ? DisplayChoices.Large : DisplayChoices.Normal);
+            try
+            {
+                g.Boot();
+                var windows = new (string Sheet, Action Open, Action Close)[]
+                {
+                    ("QuitWindow", () => g.Game.Press(Key.Escape), () => g.Game.Click("QuitStay")),
+                    ("LoginWindow", () => g.Game.Click("LogIn"), () => g.Game.Click("LoginCancel")),
+                    ("SpecialWindow", () => GameObject.FindObjectOfType<global::Game.Monetisation.SpecialSwich>()!.Show(), () => g.Game.Click("SpecialClose")),
+                    ("StoreSheet", () => { global::Game.Monetisation.Shop.OpenShop(); g.Game.Frames(2); g.Game.Click("Buy0"); }, () => { g.Game.Click("StoreCancel"); g.Game.Frames(2); g.Game.Click("ShopClose"); }),
+                };
+                foreach (var (sheet, open, close) in windows)
+                {
+                    open();
+                    g.Game.Frames(3);
+                    Assert.NotNull(GameObject.Find(sheet));
+                    Check(g.Game, sheet, overflow);
+                    close();
+                    g.Game.Frames(3);
+                }
+            }
+            finally { Reset(); }
+        }
+        using (var w = new Game.Tests.reels.MachineWorld("Varnix Five", coins: 40))
+        {
+            try
+            {
+                DisplayChoices.SetLanguage(language);
+                DisplayChoices.SetLargeText(large);
+                w.Game.Click("SpinButton");
+                w.Game.Frames(5);
+                Assert.NotNull(GameObject.Find("OutOfCoinsWindow"));
+                Check(w.Game, "out of coins", overflow);
+            }
+            finally { Reset(); }
+        }
+        Assert.True(overflow.Count == 0, string.Join("\n", overflow));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
