@@ -6,7 +6,8 @@ namespace Engine.Platform.Analytics;
 
 /// <summary>
 /// One recorded event as it is kept in the outbox and sent: which sink it came from, its name, the
-/// optional number to sum, its parameters, when it happened (local and UTC) and the run it belongs to.
+/// optional number to sum, its parameters, when it happened (local and UTC), the run it belongs to and
+/// the game's version that ran it (null on lines an older game wrote).
 /// <c>id</c> is unique per event (session and sequence number), so a server can spot a repeat.
 /// </summary>
 public sealed record AnalyticsEvent
@@ -19,6 +20,7 @@ public sealed record AnalyticsEvent
     public required DateTimeOffset local { get; init; }
     public required DateTime utc { get; init; }
     public required string session { get; init; }
+    public string? version { get; init; }
 
     /// <summary>The event as one line of JSON (no line breaks inside).</summary>
     public string ToJsonLine() => ToJson().ToJsonString();
@@ -37,6 +39,7 @@ public sealed record AnalyticsEvent
             ["local"] = local.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture),
             ["utc"] = utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
             ["session"] = session,
+            ["version"] = version,
         };
     }
 
@@ -58,7 +61,7 @@ public sealed record AnalyticsEvent
                 foreach (var (k, v) in p) parameters[k] = ParameterValue(v);
             return new AnalyticsEvent
             {
-                id = id, sink = sink, name = name, session = session,
+                id = id, sink = sink, name = name, session = session, version = (string?)o["version"],
                 value = o["value"] is JsonValue jv && jv.TryGetValue<double>(out var d) ? d : null,
                 parameters = parameters,
                 local = DateTimeOffset.Parse(local, CultureInfo.InvariantCulture),

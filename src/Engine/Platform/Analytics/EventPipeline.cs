@@ -95,6 +95,7 @@ public static class EventPipeline
             local = now,
             utc = now.UtcDateTime,
             session = SessionId,
+            version = Application.version,
         };
         if (id != null && (Early.Exists(x => x.id == id) || _outbox?.Holds(id) == true))
         {

@@ -54,7 +54,8 @@ public sealed class OtlpBatchSender : IBatchSender
         if (_pipeline?.Session != session)
         {
             _pipeline?.Dispose();
-            _pipeline = new Pipeline(session, Endpoint, _apiKey, _timeout, _lastAnswer);
+            // A batch holds one session, so one version: the one that recorded it, not this run's.
+            _pipeline = new Pipeline(session, batch.Events[0].version ?? Application.version, Endpoint, _apiKey, _timeout, _lastAnswer);
         }
         return Task.FromResult(_pipeline.Send(batch, Shown));
     }
@@ -93,7 +94,7 @@ public sealed class OtlpBatchSender : IBatchSender
         private readonly LastAnswer _lastAnswer;
         private readonly StampProcessor _stamp = new();
 
-        public Pipeline(string session, Uri endpoint, string? apiKey, TimeSpan timeout, LastAnswer lastAnswer)
+        public Pipeline(string session, string version, Uri endpoint, string? apiKey, TimeSpan timeout, LastAnswer lastAnswer)
         {
             Session = session;
             _timeout = timeout;
@@ -112,7 +113,7 @@ public sealed class OtlpBatchSender : IBatchSender
                 scheduledDelayMilliseconds: (int)TimeSpan.FromHours(1).TotalMilliseconds,
                 exporterTimeoutMilliseconds: (int)timeout.TotalMilliseconds, maxExportBatchSize: 2 * EventOutbox.MaxBatchEvents);
             var resource = ResourceBuilder.CreateEmpty()
-                .AddService(ServiceName, serviceVersion: Application.version, autoGenerateServiceInstanceId: false)
+                .AddService(ServiceName, serviceVersion: version, autoGenerateServiceInstanceId: false)
                 .AddAttributes(new KeyValuePair<string, object>[] { new("session.id", session) });
             _factory = LoggerFactory.Create(b =>
             {

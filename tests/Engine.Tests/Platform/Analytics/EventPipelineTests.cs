@@ -98,6 +98,10 @@ public sealed class EventPipelineTests : IDisposable
             Assert.Equal("2026-12-24T13:05:00.000+03:00", (string?)e["local"]);
             Assert.Equal("2026-12-24T10:05:00.000Z", (string?)e["utc"]);
             Assert.Equal(first, (string?)e["session"]);
+            Assert.Equal(Application.version, (string?)e["version"]);
+            // A line an older game wrote has no version and still reads.
+            e.Remove("version");
+            Assert.Null(AnalyticsEvent.FromJsonLine(e.ToJsonString())!.version);
 
             var all = EventOutbox.ReadAll(_dir, _warnings.Add).ToList();
             Assert.Equal(new[] { "before open", "Razove RivodTime", "second run" }, all.Select(x => x.name));
