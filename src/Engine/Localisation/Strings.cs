@@ -109,6 +109,20 @@ public static class Strings
         return source.KeyOf(text) is { } key && Current.TryGet(key, out var now) ? now : text;
     }
 
+    /// <summary>
+    /// A whole number written for <paramref name="from"/> ("12,500", "+5,000"), written for the current
+    /// language; any other text as it is.
+    /// </summary>
+    public static string Renumber(string text, string from)
+    {
+        if (text.Length == 0 || from == Language || !Tables.TryGetValue(from, out var source)) return text;
+        var old = NumbersOf(source);
+        bool plus = text[0] == '+';
+        var digits = plus ? text[1..] : text;
+        if (!long.TryParse(digits, NumberStyles.AllowThousands | NumberStyles.AllowLeadingSign, old, out var n) || n.ToString("N0", old) != digits) return text;
+        return (plus ? "+" : "") + n.ToString("N0", Numbers);
+    }
+
     /// <summary>A whole number grouped for the language ("12,500" / "12 500").</summary>
     public static string Number(long n) => n.ToString("N0", Numbers);
 

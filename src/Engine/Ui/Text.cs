@@ -46,7 +46,11 @@ public sealed class Text : Graphic
         var now = Localisation.Strings.Language;
         if (_language == now) return;
         if (_key != null) _text = _args is { Length: > 0 } ? Localisation.Strings.T(_key, _args) : Localisation.Strings.T(_key);
-        else _text = Localisation.Strings.Translate(_text, _language);
+        else
+        {
+            var again = Localisation.Strings.Translate(_text, _language);
+            _text = ReferenceEquals(again, _text) ? Localisation.Strings.Renumber(_text, _language) : again;
+        }
         _language = now;
     }
 

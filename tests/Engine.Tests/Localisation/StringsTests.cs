@@ -79,10 +79,12 @@ public sealed class StringsTests : IDisposable
         var plain = UiKit.Label(canvas.transform, "Plain", Strings.T("greet"), 20, Engine.Core.Color.White, UiKit.Middle, new System.Numerics.Vector2(0, 60), new System.Numerics.Vector2(400, 40));
         var keyed = UiKit.Label(canvas.transform, "Keyed", "", 20, Engine.Core.Color.White, UiKit.Middle, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 40));
         keyed.SetText("coins", 2000L);
+        var number = UiKit.Label(canvas.transform, "Number", "+12,500", 20, Engine.Core.Color.White, UiKit.Middle, new System.Numerics.Vector2(0, -60), new System.Numerics.Vector2(400, 40));
+        var other = UiKit.Label(canvas.transform, "Other", "12,5", 20, Engine.Core.Color.White, UiKit.Middle, new System.Numerics.Vector2(0, -120), new System.Numerics.Vector2(400, 40));
         host.Frame();
         Strings.SetLanguage("ru");
         host.Frame();
-        Assert.Equal(("ПРИВЕТ", "2\u00A0000 МОНЕТ"), (plain.text, keyed.text));
+        Assert.Equal(("ПРИВЕТ", "2\u00A0000 МОНЕТ", "+12\u00A0500", "12,5"), (plain.text, keyed.text, number.text, other.text));
     }
 
     [Fact]
