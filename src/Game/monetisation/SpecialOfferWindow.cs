@@ -33,7 +33,8 @@ public static class SpecialOfferWindow
         {
             int k = i + 1;
             float x = 44 + i * (CardW + 15);
-            var card = Image(w, "Offer" + k, UiArt.Panel((int)CardW, (int)CardH, PanelStyle.Royal), x, 104, CardW, CardH).transform;
+            // Low enough that the saving badges on the cards' tops stay clear of the second note.
+            var card = Image(w, "Offer" + k, UiArt.Panel((int)CardW, (int)CardH, PanelStyle.Royal), x, 120, CardW, CardH).transform;
             Image(card, "OfferChest", BonusArt.TreasureChest(140), (CardW - 120 - i * 14) / 2, 10, 120 + i * 14, 120 + i * 14);
             suums[i] = Label(card, "OfferCoins", "", 0, 150, CardW, 50, 38, Gold, outline: Brown);
             var badge = Image(card, "OfferSaving", UiArt.Button(176, 40, "", ButtonStyle.Red), CardW - 182, -14, 176, 40);

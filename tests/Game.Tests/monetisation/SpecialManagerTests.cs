@@ -87,6 +87,15 @@ public sealed class OfferValueTests
         Assert.Equal(new[] { "+21% MORE", "+25% MORE", "+43% MORE" }, swich.savings.Select(t => t.text));
         swich.Show();
         w.Game.Frame();
-        Assert.Equal(SpecialOfferWindow.NowNote, GameObject.Find("SpecialNow")!.GetComponent<Engine.Ui.Text>()!.text);
+        var now = GameObject.Find("SpecialNow")!;
+        Assert.Equal(SpecialOfferWindow.NowNote, now.GetComponent<Engine.Ui.Text>()!.text);
+        // The notes and the badges are all read together: none lies over another.
+        var note = now.GetComponent<Engine.Ui.RectTransform>()!.screenRect;
+        foreach (var saving in swich.savings)
+        {
+            var badge = saving.transform.parent!.gameObject.GetComponent<Engine.Ui.RectTransform>()!.screenRect;
+            var both = note.Intersect(badge);
+            Assert.True(both.Width * both.Height == 0, $"the note {note} runs under the badge {badge}");
+        }
     }
 }
