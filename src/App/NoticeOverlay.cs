@@ -1,5 +1,6 @@
 using Engine.Backend;
 using Engine.Core;
+using Engine.Localisation;
 using Engine.Storage;
 
 namespace App;
@@ -41,9 +42,9 @@ public sealed class NoticeOverlay : IRenderer
 
     /// <summary>The text shown while saving fails.</summary>
     public static string SavingText(string problem) =>
-        $"Your progress cannot be saved: {problem}. The game keeps trying; what you win now is lost if you quit before saving works again.";
+        Strings.T("saving.problem", Strings.Translate(problem, Strings.Fallback));
 
-    public const string RecoveredText = "Saving works again: your progress is safe.";
+    public static string RecoveredText => Strings.T("saving.recovered");
 
     public void Show(string text) => _notices.Add((text, _clock() + ShowSeconds, NoticeColor, false));
 

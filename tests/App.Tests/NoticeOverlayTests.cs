@@ -73,3 +73,24 @@ public class NoticeOverlayTests
         Assert.True(saving.Y + saving.Height < notice.Y);
     }
 }
+
+[Collection("Global")]
+public class NoticeOverlayLanguageTests
+{
+    [Fact]
+    public void The_saving_banner_speaks_the_language_chosen_the_storage_reason_included()
+    {
+        var screen = new RecordingRenderer();
+        string? problem = "the disk is full";
+        var overlay = new NoticeOverlay(screen, () => 0f, () => problem, () => Array.Empty<string>());
+        Engine.Localisation.Strings.SetLanguage("ru");
+        try
+        {
+            overlay.BeginFrame(1280, 720, Color.Black);
+            overlay.EndFrame();
+            var shown = string.Join(" ", screen.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text));
+            Assert.StartsWith("Прогресс не сохраняется: диск заполнен.", shown);
+        }
+        finally { Engine.Localisation.Strings.SetLanguage(Engine.Localisation.Strings.Fallback); }
+    }
+}
