@@ -346,7 +346,14 @@ public class BootTests : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
-    // a file of the data directory, what stands in its place, the status, what the terminal says
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int close(int fd);
+
+    // a file of the data directory, what stands in its place, the status, what the terminal says;
+    // "remote" runs with a remote settings file, so the kept document is read and written
     [Theory]
     [InlineData("settings.db", "pipe", ExitCodes.DataUnusable, "settings.db is a pipe, not a regular file")]
     [InlineData("settings.db", "directory", ExitCodes.DataUnusable, "settings.db is a directory")]
@@ -354,14 +361,33 @@ public class BootTests : IDisposable
     [InlineData("glimmerdune.log", "pipe", ExitCodes.DataUnusable, "cannot be the log: it is a pipe, not a regular file")]
     [InlineData("social-session.json", "pipe", ExitCodes.Ok, "social-session.json cannot be read (it is a pipe, not a regular file)")]
     [InlineData("social-session.json", "directory", ExitCodes.Ok, "social-session.json cannot be read (it is a directory)")]
-    public async Task A_pipe_or_a_directory_in_place_of_a_data_file_never_holds_the_start(string file, string kind, int status, string expected)
+    [InlineData("analytics-outbox.jsonl", "pipe", ExitCodes.Ok, "analytics-outbox.jsonl in the data directory cannot be used")]
+    [InlineData("analytics-outbox.sent", "pipe", ExitCodes.Ok, "analytics-outbox.sent cannot be read (analytics-outbox.sent: it is a pipe, not a regular file)")]
+    [InlineData("analytics-outbox.sent", "directory", ExitCodes.Ok, "analytics-outbox.sent cannot be read (analytics-outbox.sent: it is a directory)")]
+    [InlineData("remote-settings.json", "pipe", ExitCodes.Ok, "remote-settings.json: it is a pipe, not a regular file; previous values kept", "remote")]
+    [InlineData("remote-settings.json", "directory", ExitCodes.Ok, "remote-settings.json: it is a directory; previous values kept", "remote")]
+    [InlineData("remote-settings.json.tmp", "pipe", ExitCodes.Ok, "could not be kept at", "remote")]
+    [InlineData("remote-settings.json.tmp", "directory", ExitCodes.Ok, "could not be kept at", "remote")]
+    public async Task A_pipe_or_a_directory_in_place_of_a_data_file_never_holds_the_start(string file, string kind, int status, string expected, string? remote = null)
     {
         if (!OperatingSystem.IsLinux()) return;
         var path = Path.Combine(_dir, file);
         if (kind == "pipe") Assert.Equal(0, mkfifo(path, 0x1B6));
         else Directory.CreateDirectory(path);
-        var run = Task.Run(() => Run(null, "--quit-after", "0.5"));
-        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))) == run, $"the start hung on {file} as a {kind}");
+        var args = new List<string> { "--quit-after", "0.5" };
+        if (remote != null)
+        {
+            File.WriteAllText(Path.Combine(_dir, "remote.json"), "{\"bw_freq\": {\"min\": 1, \"max\": 2}}");
+            args.AddRange(new[] { "--remote-config", Path.Combine(_dir, "remote.json") });
+        }
+        var run = Task.Run(() => Run(null, args.ToArray()));
+        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))) != run)
+        {
+            // Free the open waiting on the pipe (a read-write open of a pipe never waits), so the
+            // hung start ends and leaves the next tests its lock and its log.
+            if (kind == "pipe") _ = close(open(path, 2 | 0x800));
+            Assert.Fail($"the start hung on {file} as a {kind}");
+        }
         var (code, err, log) = await run;
         Assert.True(code == status, err + log);
         Assert.Contains(expected, err);

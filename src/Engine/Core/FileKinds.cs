@@ -28,6 +28,16 @@ public static class FileKinds
     public static string? NotRegularIfPresent(string path) =>
         File.Exists(path) || Directory.Exists(path) ? NotRegular(path) : null;
 
+    /// <summary>
+    /// Throws an <see cref="IOException"/> naming the file when something other than a regular file
+    /// stands at the path, so a reader or writer of the data directory fails at once instead of
+    /// waiting for ever on a pipe's other end.
+    /// </summary>
+    public static void RefuseIfNotRegular(string path)
+    {
+        if (NotRegularIfPresent(path) is { } kind) throw new IOException($"{Path.GetFileName(path)}: {kind}");
+    }
+
     /// <summary>A pipe or a socket: opening it waits for the other end, perhaps for ever.</summary>
     public static bool IsPipeOrSocket(string path) =>
         OperatingSystem.IsLinux() && File.Exists(path) && LinuxFileType(path) is Fifo or Socket;

@@ -24,6 +24,8 @@ public static class Log
     private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static long _fileBytes, _maxFileBytes = DefaultMaxFileBytes;
+    private static bool _olderRefused;
+    private static string? _afterFirstLine;
     private static readonly Dictionary<(LogKind, string), Repeat> Repeats = new();
 
     private sealed class Repeat(DateTime since)
@@ -57,8 +59,11 @@ public static class Log
             // A pipe in the log's place would hold the open for ever (a device such as /dev/null is a fine log).
             if (FileKinds.IsPipeOrSocket(path)) throw new IOException($"{path} cannot be the log: {FileKinds.NotRegular(path)}");
             FilePath = path;
-            if (new FileInfo(path) is { Exists: true } info && info.Length > _maxFileBytes) File.Move(path, path + ".1", overwrite: true);
+            _olderRefused = false;
+            string? refused = null;
+            if (new FileInfo(path) is { Exists: true } info && info.Length > _maxFileBytes) refused = MoveToOlder();
             OpenWriter();
+            _afterFirstLine = refused;   // the first line is the caller's (the version)
         }
     }
 
@@ -91,10 +96,30 @@ public static class Log
     // Called under the gate after a line was written.
     private static void RotateIfFull()
     {
-        if (_file == null || _fileBytes <= _maxFileBytes) return;
+        if (_file == null || _fileBytes <= _maxFileBytes || _olderRefused) return;
         DisposeWriter();
-        File.Move(FilePath!, FilePath + ".1", overwrite: true);
+        var refused = MoveToOlder();
         OpenWriter();
+        if (refused != null) WriteLine(refused, "", LogKind.Warning);
+    }
+
+    /// <summary>
+    /// Moves the file to "name.1"; returns the line to log when that cannot be done (a directory in its
+    /// place), after which this run keeps writing the one file past the limit rather than lose lines.
+    /// </summary>
+    private static string? MoveToOlder()
+    {
+        if (_olderRefused) return null;
+        try
+        {
+            File.Move(FilePath!, FilePath + ".1", overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _olderRefused = true;
+            return $"the log cannot be moved to {Path.GetFileName(FilePath)}.1 ({e.Message}); it grows past its limit this run";
+        }
     }
 
     /// <summary>Keep <see cref="Debug"/> lines (the developer option); off, a long session's log stays small.</summary>
@@ -185,11 +210,16 @@ public static class Log
             if (stackTrace.Length > 0 && kind == LogKind.Exception) Console.Error.WriteLine(stackTrace);
         }
         var listeners = LineWritten;
-        if (listeners == null) return;
-        foreach (Action<string, LogKind> l in listeners.GetInvocationList())
+        if (listeners != null)
+            foreach (Action<string, LogKind> l in listeners.GetInvocationList())
+            {
+                try { l(message, kind); }
+                catch (System.Exception) { /* a listener must not break logging */ }
+            }
+        if (_afterFirstLine is { } pending)
         {
-            try { l(message, kind); }
-            catch (System.Exception) { /* a listener must not break logging */ }
+            _afterFirstLine = null;
+            WriteLine(pending, "", LogKind.Warning);
         }
     }
 

@@ -99,7 +99,7 @@ public sealed class RemoteSettingsService : IDisposable
 
     private void LoadKept()
     {
-        if (!File.Exists(KeptPath)) return;
+        if (!File.Exists(KeptPath) && !Directory.Exists(KeptPath)) return;
         var text = ReadText(KeptPath, "kept remote settings");
         if (text != null && RemoteSettings.Apply(text, "kept document " + KeptPath))
         {
@@ -123,6 +123,7 @@ public sealed class RemoteSettingsService : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(KeptPath)!);
+            FileKinds.RefuseIfNotRegular(temp);
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using var w = new StreamWriter(f);

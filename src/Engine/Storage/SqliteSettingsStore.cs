@@ -391,7 +391,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = prefix + stamp;
-        for (int n = 2; File.Exists(target); n++) target = $"{prefix}{stamp}-{n}";
+        for (int n = 2; Path.Exists(target); n++) target = $"{prefix}{stamp}-{n}";
         return target;
     }
 

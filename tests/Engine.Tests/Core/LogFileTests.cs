@@ -46,6 +46,22 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(5000, Lines(LogPath + ".1")[0].Length);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_directory_in_the_older_files_place_leaves_the_log_growing_with_one_line_saying_so(bool pastLimitAtOpen)
+    {
+        Directory.CreateDirectory(LogPath + ".1");
+        if (pastLimitAtOpen) File.WriteAllText(LogPath, new string('o', 5000) + "\n");
+        Log.OpenFile(LogPath, maxBytes: 4096);
+        for (int i = 0; i < 100; i++) Log.Line($"line {i:000} " + new string('x', 60));
+        var lines = Lines(LogPath);
+        Assert.Single(lines, l => l.Contains("[Warning] the log cannot be moved to game.log.1"));
+        Assert.Contains("line 000", lines[pastLimitAtOpen ? 1 : 0]);   // the caller's first line stays first
+        Assert.EndsWith("line 099 " + new string('x', 60), lines.Last());
+        Assert.Equal(100, lines.Count(l => l.Contains("] line ")));
+    }
+
     [Fact]
     public void Control_characters_from_outside_are_written_as_codes_so_the_log_stays_text()
     {

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Core;
 
 namespace Engine.Platform.Analytics;
 
@@ -139,6 +140,7 @@ public sealed class EventOutbox : IDisposable
             if (InMemory) return false;
             try
             {
+                FileKinds.RefuseIfNotRegular(System.IO.Path.Combine(Dir, OlderFileName));
                 using var older = new FileStream(System.IO.Path.Combine(Dir, OlderFileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
                 return older.CanSeek && Contains(older, needle);
             }
@@ -186,6 +188,11 @@ public sealed class EventOutbox : IDisposable
         {
             var path = System.IO.Path.Combine(dataDir, name);
             if (!File.Exists(path)) continue;
+            if (FileKinds.NotRegular(path) is { } kind)
+            {
+                warn($"analytics: {name} is not read: {kind}");
+                continue;
+            }
             using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
             int number = 0;
             while (reader.ReadLine() is { } line)
@@ -306,7 +313,8 @@ public sealed class EventOutbox : IDisposable
         string text;
         try
         {
-            if (!File.Exists(MarkPath)) return;
+            if (!File.Exists(MarkPath) && !Directory.Exists(MarkPath)) return;
+            FileKinds.RefuseIfNotRegular(MarkPath);
             text = File.ReadAllText(MarkPath).Trim();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -376,6 +384,7 @@ public sealed class EventOutbox : IDisposable
         try
         {
             var temp = MarkPath + ".new";
+            FileKinds.RefuseIfNotRegular(temp);
             File.WriteAllText(temp, mark.ToJsonString());
             File.Move(temp, MarkPath, overwrite: true);
         }
@@ -470,6 +479,7 @@ public sealed class EventOutbox : IDisposable
         var temp = Path + ".new";
         try
         {
+            FileKinds.RefuseIfNotRegular(temp);
             using (var kept = new FileStream(temp, FileMode.Create, FileAccess.Write))
             {
                 ReadRange(_file, _sent, from, chunk => kept.Write(chunk));
@@ -482,7 +492,11 @@ public sealed class EventOutbox : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _warn($"analytics: {FileName} holds {_pendingEvents} unsent events, past the {_maxPendingEvents} kept, and could not be shortened by {drop}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { }
+            // Only a file this run wrote; a pipe or a directory in its place stays as it was.
+            if (FileKinds.NotRegularIfPresent(temp) == null)
+            {
+                try { File.Delete(temp); } catch (IOException) { }
+            }
             if (!_file.CanRead) _file = OpenFile();
             return false;
         }
@@ -494,6 +508,7 @@ public sealed class EventOutbox : IDisposable
     private void KeepSentPart()
     {
         var older = System.IO.Path.Combine(Dir, OlderFileName);
+        FileKinds.RefuseIfNotRegular(older + ".new");
         using (var copy = new FileStream(older + ".new", FileMode.Create, FileAccess.Write))
             ReadRange(_file, 0, _sent, chunk => copy.Write(chunk));
         File.Move(older + ".new", older, overwrite: true);

@@ -68,6 +68,7 @@ public sealed class SocialSession
         try
         {
             var temp = Path + ".new";
+            Engine.Core.FileKinds.RefuseIfNotRegular(temp);
             File.WriteAllText(temp, o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             File.Move(temp, Path, overwrite: true);
             return null;

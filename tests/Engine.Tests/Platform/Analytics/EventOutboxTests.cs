@@ -198,4 +198,41 @@ public sealed class EventOutboxTests : IDisposable
         Assert.Equal(Range(25 - outbox.PendingEvents + 1, 25), Drain(outbox));
         Assert.False(File.Exists(MarkPath));
     }
+
+    public static readonly TheoryData<string, string> Beside = new()
+    {
+        { EventOutbox.MarkFileName + ".new", "directory" }, { EventOutbox.MarkFileName + ".new", "fifo" },
+        { EventOutbox.OlderFileName, "directory" }, { EventOutbox.OlderFileName, "fifo" },
+        { EventOutbox.FileName + ".new", "directory" }, { EventOutbox.FileName + ".new", "fifo" },
+        { EventOutbox.OlderFileName + ".new", "fifo" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Beside))]
+    public async Task AFileBesideTheOutboxThatIsNoFileNeverHoldsItAndLosesNoEvent(string name, string kind)
+    {
+        var path = Path.Combine(_dir, name);
+        if (kind == "directory") Directory.CreateDirectory(path);
+        else Process.Start("mkfifo", path)!.WaitForExit();
+        var work = Task.Run(() =>
+        {
+            using var outbox = Outbox();
+            Append(outbox, 3);
+            var b = outbox.NextBatch()!;   // writes the mark
+            outbox.MarkSent(b);
+            Assert.True(outbox.Holds("s-1"));
+            Assert.False(outbox.Holds("s-0"));   // looked for in the older file too
+            outbox.MaxPendingEvents = 4;   // a drop rewrites the file and keeps its sent part as the older file
+            Append(outbox, 6);
+            return Drain(outbox);
+        });
+        if (await Task.WhenAny(work, Task.Delay(TimeSpan.FromSeconds(30))) != work)
+        {
+            if (kind == "fifo") using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite)) { }   // frees the waiting open
+            Assert.Fail($"the outbox hung on {name} as a {kind}");
+        }
+        var sent = await work;
+        Assert.Equal(Range(4, 9).TakeLast(sent.Count), sent);
+        Assert.InRange(sent.Count, 3, 6);
+    }
 }

@@ -127,6 +127,24 @@ public sealed class SocialSdkTests : IDisposable
     }
 
     [Fact]
+    public async Task APipeWhereTheSessionIsWrittenFirstFailsTheSaveInsteadOfHoldingIt()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var temp = Path.Combine(_dir, SocialSession.FileName + ".new");
+        System.Diagnostics.Process.Start("mkfifo", temp)!.WaitForExit();
+        var session = new SocialSession(_dir);
+        session.LogIn("Mira");
+        var save = Task.Run(session.Save);
+        if (await Task.WhenAny(save, Task.Delay(TimeSpan.FromSeconds(30))) != save)
+        {
+            using (new FileStream(temp, FileMode.Open, FileAccess.ReadWrite)) { }   // frees the waiting open
+            Assert.Fail("the save hung on a pipe");
+        }
+        Assert.Contains("it is a pipe, not a regular file); it lasts for this run only", await save);
+        Assert.True(session.LoggedIn);
+    }
+
+    [Fact]
     public async Task ALogoutIsReportedOnlyAfterItHasGoneThroughAndIsKept()
     {
         SocialSdk.Configure(_dir, null);
