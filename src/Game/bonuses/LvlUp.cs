@@ -4,6 +4,7 @@ using Engine.Localisation;
 using Engine.Ui;
 using playerData;
 using SaveSystem;
+using slot.visual;
 
 namespace Game.Bonuses;
 
@@ -73,6 +74,12 @@ public class LvlUp : Behaviour
         // Read after the frame: every level-up of the same frame sees the final level.
         int level = PlayerInfo.Instance.experienceInfo.lvl;
         long b = Reward(level);
+        // Saved at once, at the end of the frame that reached the level: the store's flush follows,
+        // so the level and its reward reach it together and a kill cannot keep one without the other.
+        if (PlayerInfo.Instance.Credit(CoinSource.LevelReward, b)) PlayerInfo.Instance.Save();
+        unlockCard?.Reached(level);
+        // The ribbon drops where a big win's banner is; it comes once that show is over.
+        while (FindObjectOfType<BigWinShow>() is { IsPlaying: true }) yield return null;
         if (view != null && !view.enabled)
         {
             if (im != null) im.enabled = true;
@@ -83,7 +90,6 @@ public class LvlUp : Behaviour
             levelView.enabled = true;
             levelView.SetText("level.level", level);
         }
-        unlockCard?.Reached(level);
         if (dellay <= 0)
         {
             dellay = 1.5f;
@@ -98,9 +104,6 @@ public class LvlUp : Behaviour
             dellay = 1.5f;
             coins += b;
         }
-        // Saved at once, at the end of the frame that reached the level: the store's flush follows,
-        // so the level and its reward reach it together and a kill cannot keep one without the other.
-        if (PlayerInfo.Instance.Credit(CoinSource.LevelReward, b)) PlayerInfo.Instance.Save();
         yield return null;
     }
 

@@ -148,6 +148,31 @@ public class LevelUpTests
             $"the PLAY button leads to {machine}; the scene is {SceneManager.GetActiveScene().name}");
     }
 
+    [Fact]
+    public void A_level_up_on_a_big_win_is_credited_at_once_and_its_ribbon_drops_once_the_show_is_over()
+    {
+        using var w = new Game.Tests.reels.MachineWorld("Varnix Five");
+        var banner = LvlUpBanner.Create();
+        w.Game.Frame();
+        var exp = PlayerInfo.Instance.experienceInfo;
+        int bet = w.Bets.GetCurentBet();
+        exp.ExpUp((int)(PlayerInfo.Instance.metaGame.LvlExpFormula(exp.lvl) - exp.exp - bet)); // one spin short of level 2
+        var row = w.ForceRow(r => r.winMask == 111 && r.winMultipler >= 10 && r.winMultipler < 25);
+        long before = w.Coins;
+
+        w.Game.Click("SpinButton");
+        Assert.True(w.Game.RunUntil(() => w.WinViewer.bigWin!.IsPlaying, 900), "no big win show");
+        w.Game.Frames(3);
+        Assert.Equal(2, exp.lvl);
+        Assert.Equal(before - bet + (long)(row.winMultipler * bet) + LvlUp.Reward(2), w.Coins);
+        Assert.False(banner.im!.enabled, "the ribbon drops onto the big win's banner");
+
+        Assert.True(w.Game.RunUntil(() => !w.WinViewer.bigWin!.IsPlaying, 1800), "the big win show never ended");
+        w.Game.Seconds(0.7f);
+        Assert.True(banner.im!.enabled);
+        Assert.Equal(("+800", "LEVEL 2"), (banner.view!.text, banner.levelView!.text));
+    }
+
     private static string Title(string upper) => System.Globalization.CultureInfo.InvariantCulture.TextInfo.ToTitleCase(upper.ToLowerInvariant());
 
     [Fact]
