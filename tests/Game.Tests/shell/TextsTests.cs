@@ -146,6 +146,13 @@ public class TextsTests
                 w.Game.Frames(5);
                 Assert.NotNull(GameObject.Find("OutOfCoinsWindow"));
                 Check(w.Game, "out of coins", overflow);
+                w.Game.Click("OutOfCoinsClose");
+                w.Game.Click("ShopClose");
+                var result = GameObject.FindObjectOfType<global::Game.Tournaments.TournamentResult>() ?? global::Game.Tournaments.TournamentResult.Build();
+                result.Show(1, 1_400, 2_000);
+                w.Game.Frames(3);
+                Assert.NotNull(GameObject.Find("TournamentResultSheet"));
+                Check(w.Game, "tournament result", overflow);
             }
             finally { Reset(); }
         }
