@@ -9,31 +9,35 @@ namespace Game.Shell;
 /// The player's reading choices from the settings panel: the language (the system's until one is
 /// chosen, "Language"), the text size ("TextSize", normal or large) and reduced motion
 /// ("ReducedMotion": no coin showers, no pulsing, banners that appear without sliding). Stored as
-/// soon as chosen and applied at once: texts follow the language where they are drawn.
+/// soon as chosen and applied at once: texts follow the language where they are drawn. The choices
+/// in force belong to the run, so a new run reads them from its own store.
 /// </summary>
-public static class DisplayChoices
+public sealed class DisplayChoices
 {
     public const string LanguageKey = "Language", TextSizeKey = "TextSize", ReducedMotionKey = "ReducedMotion";
     public const string Normal = "normal", Large = "large";
     /// <summary>How much larger every text is drawn at the large size.</summary>
     public const float LargeScale = 1.25f;
 
-    /// <summary>Where the system's language is read from (tests give their own).</summary>
-    public static Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
+    private Func<string, string?> _environment = System.Environment.GetEnvironmentVariable;
+    private bool _largeText, _reducedMotion;
 
-    public static bool largeText { get; private set; }
-    public static bool reducedMotion { get; private set; }
+    private static DisplayChoices Run => RunScope.Get(() => new DisplayChoices());
 
-    /// <summary>Raised after any choice changed.</summary>
-    public static event Action? Changed;
+    public static bool largeText => Run._largeText;
+    public static bool reducedMotion => Run._reducedMotion;
+
+    /// <summary>Where this run reads the system's language from (tests give their own).</summary>
+    public static void ReadSystemLanguageFrom(Func<string, string?> environment) => Run._environment = environment;
 
     /// <summary>Applies what is stored (the run calls it before each scene is built).</summary>
     public static void Apply()
     {
-        Strings.SetLanguage(StoredLanguage());
-        largeText = StoredChoice(TextSizeKey, Large, Normal);
-        Text.sizeScale = largeText ? LargeScale : 1f;
-        reducedMotion = DataSaver.HasKey(ReducedMotionKey) && DataSaver.LoadBool(ReducedMotionKey);
+        var run = Run;
+        Strings.SetLanguage(StoredLanguage(run._environment));
+        run._largeText = StoredChoice(TextSizeKey, Large, Normal);
+        Text.sizeScale = run._largeText ? LargeScale : 1f;
+        run._reducedMotion = DataSaver.HasKey(ReducedMotionKey) && DataSaver.LoadBool(ReducedMotionKey);
     }
 
     public static void SetLanguage(string language)
@@ -41,7 +45,6 @@ public static class DisplayChoices
         if (!Strings.Languages.Contains(language)) return;
         DataSaver.SaveData(LanguageKey, language);
         Apply();
-        Changed?.Invoke();
     }
 
     /// <summary>The next language after the current one, round the list.</summary>
@@ -56,19 +59,17 @@ public static class DisplayChoices
     {
         DataSaver.SaveData(TextSizeKey, large ? Large : Normal);
         Apply();
-        Changed?.Invoke();
     }
 
     public static void SetReducedMotion(bool reduced)
     {
         DataSaver.SaveData(ReducedMotionKey, reduced);
         Apply();
-        Changed?.Invoke();
     }
 
-    private static string StoredLanguage()
+    private static string StoredLanguage(Func<string, string?> environment)
     {
-        var system = Strings.FromEnvironment(Environment);
+        var system = Strings.FromEnvironment(environment);
         if (!DataSaver.HasKey(LanguageKey)) return system;
         var stored = DataSaver.LoadString(LanguageKey);
         if (Strings.Languages.Contains(stored)) return stored;

@@ -215,7 +215,7 @@ public class TextsTests
         var lines = new List<string>();
         void Listen(string m, string s, LogKind k) { if (k == LogKind.Warning) lines.Add(m); }
         Log.MessageReceived += Listen;
-        DisplayChoices.Environment = n => n == "LANG" ? "ru_RU.UTF-8" : null;
+        DisplayChoices.ReadSystemLanguageFrom(n => n == "LANG" ? "ru_RU.UTF-8" : null);
         DataSaver.SaveData(DisplayChoices.LanguageKey, "xx");
         DataSaver.SaveData(DisplayChoices.TextSizeKey, "huge");
         try
@@ -236,7 +236,7 @@ public class TextsTests
 
     private static void Reset()
     {
-        DisplayChoices.Environment = Environment.GetEnvironmentVariable;
+        DisplayChoices.ReadSystemLanguageFrom(Environment.GetEnvironmentVariable);
         Strings.SetLanguage(Strings.Fallback);
         Engine.Ui.Text.sizeScale = 1f;
     }
