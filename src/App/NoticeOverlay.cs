@@ -69,8 +69,10 @@ public sealed class NoticeOverlay : IRenderer
         if (problem != null) top = Banner(SavingText(problem), top, SavingColor, "SavingProblem", down: true);
         foreach (var n in _notices)
         {
-            if (n.Top) top = Banner(n.Text, top, n.Color, "Notice", down: true);
-            else bottom = Banner(n.Text, bottom, n.Color, "Notice", down: false);
+            // Notices are made in English (often before the language is known) and told in the one chosen now.
+            var text = Strings.Reword(n.Text, Strings.Fallback);
+            if (n.Top) top = Banner(text, top, n.Color, "Notice", down: true);
+            else bottom = Banner(text, bottom, n.Color, "Notice", down: false);
         }
         _inner.EndFrame();
     }

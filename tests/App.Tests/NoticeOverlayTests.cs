@@ -93,4 +93,59 @@ public class NoticeOverlayLanguageTests
         }
         finally { Engine.Localisation.Strings.SetLanguage(Engine.Localisation.Strings.Fallback); }
     }
+
+    public static TheoryData<string, string> Notices() => new()
+    {
+        { "Your saved data was damaged and has been reset; the old file was kept as /d/settings.db.damaged-1.",
+          "Сохранения были повреждены и сброшены; старый файл сохранён как /d/settings.db.damaged-1." },
+        { "Part of your saved data could not be read (\"Coins\", \"Lvl\"); a copy was kept as (no copy could be made).",
+          "Часть сохранений не читается (\"Coins\", \"Lvl\"); копия сохранена как (копию сделать не удалось)." },
+        { "A saved time (\"DailyReward\") lies in the future and was not used; it counts as no collection: the next reward is day 1. A copy of your saved data was kept as /d/u-1.",
+          "Сохранённое время («DailyReward») лежит в будущем и не учтено; сбора не было: следующая награда — день 1. Копия ваших сохранений сохранена как /d/u-1." },
+        { "A saved value (\"Coins\" = -5) makes no sense and was replaced by 0.",
+          "Сохранённое значение («Coins» = -5) не имеет смысла и заменено на 0." },
+        { "An unfinished spin could not be completed: its record was unreadable.",
+          "Незавершённое вращение не удалось завершить: его запись не читается." },
+        // Not one of the game's texts: shown as it came.
+        { "Something else. A copy of nothing.", "Something else. A copy of nothing." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Notices))]
+    public void A_notice_made_in_english_is_shown_in_the_language_chosen(string english, string shown)
+    {
+        var screen = new RecordingRenderer();
+        var overlay = new NoticeOverlay(screen, () => 0f, () => null, () => new[] { english });
+        Engine.Localisation.Strings.SetLanguage("ru");
+        try
+        {
+            overlay.BeginFrame(4000, 720, Color.Black);
+            overlay.EndFrame();
+            Assert.Equal(shown, string.Join(" ", screen.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text)));
+        }
+        finally { Engine.Localisation.Strings.SetLanguage(Engine.Localisation.Strings.Fallback); }
+    }
+
+    [Fact]
+    public void The_storages_own_notice_about_an_unreadable_value_is_shown_in_russian()
+    {
+        var screen = new RecordingRenderer();
+        Engine.Storage.PlayerPrefs.Use(new Engine.Storage.MemorySettingsStore());
+        Engine.Storage.PlayerPrefs.SetString("Lvl", "seven");
+        Engine.Storage.PlayerPrefs.GetInt("Lvl");
+        var overlay = new NoticeOverlay(screen, () => 0f, () => null);
+        Engine.Localisation.Strings.SetLanguage("ru");
+        try
+        {
+            overlay.BeginFrame(4000, 720, Color.Black);
+            overlay.EndFrame();
+            Assert.StartsWith("Сохранённое значение («Lvl») не читается; игра продолжается без него.",
+                string.Join(" ", screen.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text)));
+        }
+        finally
+        {
+            Engine.Localisation.Strings.SetLanguage(Engine.Localisation.Strings.Fallback);
+            Engine.Storage.PlayerPrefs.Use(new Engine.Storage.MemorySettingsStore());
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Engine.Core;
 
 namespace Engine.Localisation;
@@ -32,6 +33,36 @@ public sealed class StringTable
         }
         return _keys.TryGetValue(text, out var key) ? key : null;
     }
+
+    private List<(string Key, Regex Pattern)>? _templates;
+
+    /// <summary>Each text with places to fill ({0}, {1:N0}…), as a pattern matching whole texts made from it.</summary>
+    internal IReadOnlyList<(string Key, Regex Pattern)> Templates()
+    {
+        if (_templates != null) return _templates;
+        _templates = new List<(string, Regex)>();
+        foreach (var (key, text) in _texts)
+        {
+            var places = Place.Matches(text);
+            // A text that is only places would match anything.
+            if (places.Count == 0 || places.Sum(p => p.Length) == text.Length) continue;
+            var pattern = new System.Text.StringBuilder("^");
+            var seen = new HashSet<string>();
+            int at = 0;
+            foreach (Match p in places)
+            {
+                pattern.Append(Regex.Escape(text[at..p.Index]));
+                var n = p.Groups[1].Value;
+                pattern.Append(seen.Add(n) ? $"(?<a{n}>.+?)" : $"\\k<a{n}>");
+                at = p.Index + p.Length;
+            }
+            pattern.Append(Regex.Escape(text[at..])).Append('$');
+            _templates.Add((key, new Regex(pattern.ToString(), RegexOptions.Singleline | RegexOptions.CultureInvariant)));
+        }
+        return _templates;
+    }
+
+    private static readonly Regex Place = new(@"\{(\d+)(?:[,:][^}]*)?\}", RegexOptions.CultureInvariant);
 
     public static StringTable Parse(string language, string content, string source)
     {

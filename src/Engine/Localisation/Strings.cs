@@ -110,6 +110,41 @@ public static class Strings
     }
 
     /// <summary>
+    /// <paramref name="text"/>, made in <paramref name="from"/> from one of its table's templates (or
+    /// from several, one sentence after another), in the current language: the same key's template
+    /// filled with what the text had in the template's places, each of them translated too. Other
+    /// text as it is. For texts made where the language is not yet known, such as the engine's notices.
+    /// </summary>
+    public static string Reword(string text, string from)
+    {
+        if (text.Length == 0 || from == Language || !Tables.TryGetValue(from, out var source)) return text;
+        return Reworded(text, source) ?? text;
+    }
+
+    private static string? Reworded(string text, StringTable source)
+    {
+        if (source.KeyOf(text) is { } exact) return Current.TryGet(exact, out var now) ? now : null;
+        // Sentences joined, each reworded on its own; first, since a template's last place would swallow what follows.
+        for (int cut = text.IndexOf(". ", StringComparison.Ordinal); cut > 0; cut = text.IndexOf(". ", cut + 1, StringComparison.Ordinal))
+            if (Reworded(text[..(cut + 1)], source) is { } head && Reworded(text[(cut + 2)..], source) is { } tail)
+                return head + " " + tail;
+        foreach (var (key, pattern) in source.Templates())
+        {
+            var m = pattern.Match(text);
+            if (!m.Success || !Current.TryGet(key, out var template)) continue;
+            var args = new object?[m.Groups.Count - 1];
+            for (int i = 0; i < args.Length; i++)
+            {
+                var part = m.Groups["a" + i];
+                args[i] = part.Success ? Translate(part.Value, source.Language) : "";
+            }
+            try { return string.Format(Numbers, template, args); }
+            catch (FormatException) { return null; }
+        }
+        return null;
+    }
+
+    /// <summary>
     /// A whole number written for <paramref name="from"/> ("12,500", "+5,000"), written for the current
     /// language; any other text as it is.
     /// </summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Localisation;
 using Engine.Ui;
 
 namespace Game.Services;
@@ -13,7 +14,7 @@ namespace Game.Services;
 public static class SocialName
 {
     public const int MaxShown = 18;
-    public const string Unshowable = "Player";
+    public static string Unshowable => Strings.T("social.player");
 
     public static string Shown(string? name, int max = MaxShown)
     {
