@@ -100,6 +100,26 @@ public static class Strings
     }
 
     /// <summary>
+    /// The text of <paramref name="key"/> in the form for <paramref name="count"/> (<c>key.one</c>,
+    /// <c>key.few</c>, <c>key.many</c> in Russian; <c>key.one</c>, <c>key.other</c> else), filled in
+    /// like <see cref="T(string, object?[])"/>. A language without the forms of a key uses English's.
+    /// </summary>
+    public static string Plural(string key, long count, params object?[] args)
+    {
+        var form = $"{key}.{PluralForm(Language, count)}";
+        return T(Current.TryGet(form, out _) ? form : $"{key}.{PluralForm(Fallback, count)}", args);
+    }
+
+    /// <summary>Which plural form <paramref name="count"/> takes in <paramref name="language"/>.</summary>
+    public static string PluralForm(string language, long count)
+    {
+        long n = Math.Abs(count);
+        if (language != "ru") return n == 1 ? "one" : "other";
+        if (n % 10 == 1 && n % 100 != 11) return "one";
+        return n % 10 is >= 2 and <= 4 && n % 100 is not (>= 12 and <= 14) ? "few" : "many";
+    }
+
+    /// <summary>
     /// <paramref name="text"/>, written in <paramref name="from"/>, in the current language: the same
     /// key's text when the table of <paramref name="from"/> has it, else the text as it is.
     /// </summary>

@@ -31,7 +31,6 @@ public static class PaytableTexts
     public static string MovingWild => Strings.T("paytable.moving_wild");
     public static string UpDown => Strings.T("paytable.up_down");
     public static string MultiplierReel => Strings.T("paytable.multiplier_reel");
-    public static string Respins => Strings.T("paytable.respins");
     public static string MultiplierWilds => Strings.T("paytable.multiplier_wilds");
     public static string Or => Strings.T("paytable.or");
     public static string And => Strings.T("paytable.and");

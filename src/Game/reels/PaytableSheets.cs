@@ -110,7 +110,7 @@ public static class PaytableSheets
 
         var notes = new List<PaytableNote>();
         foreach (var respin in entries.Where(e => e._respinCount > 0).GroupBy(e => e._symbol_id))
-            notes.Add(new PaytableNote(new[] { respin.Key }, string.Format(Strings.Numbers, Respins, respin.Key.ToUpperInvariant(), respin.First()._respinCount)));
+            notes.Add(new PaytableNote(new[] { respin.Key }, Strings.Plural("paytable.respins", respin.First()._respinCount, respin.Key.ToUpperInvariant(), respin.First()._respinCount)));
         if (plainWilds.Length > 0) notes.Add(new PaytableNote(plainWilds, Wild));
         var multipliers = entries.Where(e => e._wild && e._winningMultiplier > 1).GroupBy(e => e._symbol_id)
             .Select(g => (g.Key, g.First()._winningMultiplier)).OrderBy(m => m.Item2).ToArray();

@@ -18,7 +18,6 @@ public class RespinStatus : Behaviour
     public static string RespinCaption => Strings.T("respin.count");
     public static string LeftCaption => Strings.T("respin.left");
     public static string PlayedCaption => Strings.T("respin.played");
-    public static string BannerText => Strings.T("respin.banner");
     public static string TotalCaption => Strings.T("respin.total");
 
     public GameObject? plate;
@@ -71,7 +70,7 @@ public class RespinStatus : Behaviour
             _showingOver = false;
             // A series resumed from the store has played some of its respins already.
             _granted = Math.Max(remaining, group.Series.Granted);
-            Show(bannerText, string.Format(Strings.Numbers, BannerText, remaining));
+            Show(bannerText, Strings.Plural("respin.banner", remaining, remaining));
             banner?.SetActive(true);
             _bannerLeft = bannerTime;
         }

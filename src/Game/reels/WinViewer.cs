@@ -16,7 +16,6 @@ public class WinViewer : Behaviour
     public static string win => Strings.T("win.win");
     public static string winPerLine => Strings.T("win.line_pays");
     private static string NineLinePlaying => Strings.T("win.playing_nine");
-    private static string NineLineWin => Strings.T("win.lines_win");
 
     public Text? view;
     public Text? details;
@@ -178,7 +177,7 @@ public class WinViewer : Behaviour
         {
             if (first) return win;
             // Seven digits, as a float prints: 0.6 × 90 reads 54, not 54.000004.
-            if (nine) return string.Format(Strings.Numbers, NineLineWin, _winLines, lastWin.ToString("G7", CultureInfo.InvariantCulture));
+            if (nine) return Strings.Plural("win.lines_win", _winLines, _winLines, lastWin.ToString("G7", CultureInfo.InvariantCulture));
             return string.Format(Strings.Numbers, winPerLine, lastWin);
         }
         return PlayingText(nine);

@@ -105,4 +105,31 @@ public sealed class StringsTests : IDisposable
         }
         finally { Text.sizeScale = 1f; }
     }
+
+    [Theory]
+    [InlineData(1, "one", "one")]
+    [InlineData(2, "few", "other")]
+    [InlineData(5, "many", "other")]
+    [InlineData(11, "many", "other")]
+    [InlineData(12, "many", "other")]
+    [InlineData(21, "one", "other")]
+    [InlineData(22, "few", "other")]
+    [InlineData(25, "many", "other")]
+    [InlineData(111, "many", "other")]
+    [InlineData(0, "many", "other")]
+    public void A_count_takes_its_languages_plural_form(long n, string russian, string english) =>
+        Assert.Equal((russian, english), (Strings.PluralForm("ru", n), Strings.PluralForm("en", n)));
+
+    [Fact]
+    public void A_counted_phrase_takes_the_form_for_its_count_and_english_where_the_language_has_none()
+    {
+        Strings.Load(null);
+        File.WriteAllText(Path.Combine(_dir, "en.txt"), "spins.one = {0} SPIN\nspins.other = {0} SPINS\nonly.one = {0} EN\nonly.other = {0} ENS\n");
+        File.WriteAllText(Path.Combine(_dir, "ru.txt"), "spins.one = {0} ПЕРЕКРУТ\nspins.few = {0} ПЕРЕКРУТА\nspins.many = {0} ПЕРЕКРУТОВ\n");
+        Strings.Load(_dir);
+        Assert.Equal(("1 SPIN", "3 SPINS"), (Strings.Plural("spins", 1, 1), Strings.Plural("spins", 3, 3)));
+        Strings.SetLanguage("ru");
+        Assert.Equal(new[] { "21 ПЕРЕКРУТ", "3 ПЕРЕКРУТА", "12 ПЕРЕКРУТОВ", "2 ENS" },
+            new[] { Strings.Plural("spins", 21, 21), Strings.Plural("spins", 3, 3), Strings.Plural("spins", 12, 12), Strings.Plural("only", 2, 2) });
+    }
 }

@@ -21,13 +21,23 @@ public class TextsTests
     {
         var tables = Strings.All;
         Assert.Equal(new[] { "en", "ru" }, tables.Keys.Order());
-        var keys = tables.Values.SelectMany(t => t.Texts.Keys).ToHashSet();
-        var lacking = tables.Values.SelectMany(t => keys.Where(k => !t.Texts.ContainsKey(k)).Select(k => $"{t.Language} lacks {k}")).ToList();
+        // A counted phrase is one key with each language's own plural forms.
+        var forms = new Dictionary<string, string[]> { ["en"] = new[] { "one", "other" }, ["ru"] = new[] { "one", "few", "many" } };
+        var plural = new Regex(@"^(.+)\.(?:one|few|many|other)$");
+        string Base(string k) => plural.Match(k) is { Success: true } m ? m.Groups[1].Value + "#" : k;
+        bool Has(StringTable t, string k) => k.EndsWith('#') ? forms[t.Language].All(f => t.Texts.ContainsKey(k[..^1] + "." + f)) : t.Texts.ContainsKey(k);
+        var keys = tables.Values.SelectMany(t => t.Texts.Keys).Select(Base).ToHashSet();
+        var lacking = tables.Values.SelectMany(t => keys.Where(k => !Has(t, k)).Select(k => $"{t.Language} lacks {k}")).ToList();
+        lacking.AddRange(tables.Values.SelectMany(t => t.Texts.Keys.Where(k => plural.IsMatch(k) && !forms[t.Language].Contains(k[(k.LastIndexOf('.') + 1)..]))
+            .Select(k => $"{t.Language} has {k}, a form it does not use")));
 
-        var asked = new Regex(@"(?:Strings\.T|SetText|Localised)\(\s*""([a-z_.]+)""");
+        var asked = new Regex(@"(?:Strings\.T|SetText|Localised|Strings\.(Plural))\(\s*""([a-z_.]+)""");
         foreach (var file in Directory.EnumerateFiles(SourceRoot(), "*.cs", SearchOption.AllDirectories))
             foreach (Match m in asked.Matches(File.ReadAllText(file)))
-                if (!keys.Contains(m.Groups[1].Value)) lacking.Add($"{Path.GetFileName(file)} asks for {m.Groups[1].Value}, which no table has");
+            {
+                var key = m.Groups[2].Value + (m.Groups[1].Success ? "#" : "");
+                if (!keys.Contains(key)) lacking.Add($"{Path.GetFileName(file)} asks for {key}, which no table has");
+            }
         Assert.Empty(lacking);
     }
 
