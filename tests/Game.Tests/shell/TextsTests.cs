@@ -82,20 +82,37 @@ public class TextsTests
         finally { Reset(); }
     }
 
-    /// <summary>A machine with a big win counting, its paytable, the shop over it and the tournament board, in each language and size.</summary>
-    [Theory]
-    [MemberData(nameof(Readings))]
-    public void A_machine_with_a_win_its_paytable_and_the_shop_fit_their_texts(string language, bool large)
+    public static TheoryData<string, string, bool> MachineReadings()
     {
-        using var w = new Game.Tests.reels.MachineWorld("Varnix Five");
+        var data = new TheoryData<string, string, bool>();
+        foreach (var machine in new[] { "Varnix Five", "Ember Nine", "Sunspire Respins" })
+            foreach (var (language, large) in new[] { ("en", false), ("en", true), ("ru", false), ("ru", true) })
+                data.Add(machine, language, large);
+        return data;
+    }
+
+    /// <summary>Each kind of machine with a win counting, its paytable and the shop over it, in each language and size.</summary>
+    [Theory]
+    [MemberData(nameof(MachineReadings))]
+    public void A_machine_with_a_win_its_paytable_and_the_shop_fit_their_texts(string machine, string language, bool large)
+    {
+        using var w = new Game.Tests.reels.MachineWorld(machine);
         try
         {
             DisplayChoices.SetLanguage(language);
             DisplayChoices.SetLargeText(large);
             var overflow = new List<string>();
-            w.ForceRow(r => r.winMask == 111 && r.winMultipler >= 10 && r.winMultipler < 25);
-            w.Game.Click("SpinButton");
-            Assert.True(w.Game.RunUntil(() => w.WinViewer.count, 900), "the win never started counting");
+            // Varnix Five's table can be forced to a big win; the others draw theirs, so they spin until one counts.
+            if (machine == "Varnix Five") w.ForceRow(r => r.winMask == 111 && r.winMultipler >= 10 && r.winMultipler < 25);
+            bool counting = false;
+            for (int spin = 0; spin < 40 && !counting; spin++)
+            {
+                w.WaitForRest();
+                w.Game.Click("SpinButton");
+                w.Game.Frames(2);
+                counting = w.Game.RunUntil(() => w.WinViewer.count || w.AtRest, 900) && w.WinViewer.count;
+            }
+            Assert.True(counting, "the win never started counting");
             w.Game.Frames(30);
             Check(w.Game, "machine with a win", overflow);
             w.WaitForRest();
@@ -114,7 +131,7 @@ public class TextsTests
         finally { Reset(); }
     }
 
-    /// <summary>The lobby's other windows, and the out-of-coins window of a machine, in each language and size.</summary>
+    /// <summary>The lobby's other windows, and over a machine its out-of-coins window, the house advertisement and the level-up ribbon with its unlock card, in each language and size.</summary>
     [Theory]
     [MemberData(nameof(Readings))]
     public void The_other_windows_fit_their_texts(string language, bool large)
@@ -158,6 +175,19 @@ public class TextsTests
                 Check(w.Game, "out of coins", overflow);
                 w.Game.Click("OutOfCoinsClose");
                 w.Game.Click("ShopClose");
+                var ad = global::Game.Monetisation.HouseAd.Build();
+                ad.Show("house", "Main Menu", () => { });
+                w.Game.Seconds(global::Game.Monetisation.HouseAd.CloseDelay + 0.1f);
+                Check(w.Game, "house advertisement", overflow);
+                w.Game.Click("AdClose");
+                w.Game.Frames(2);
+                var banner = global::Game.Bonuses.LvlUpBanner.Create();
+                w.Game.Frame();
+                var exp = playerData.PlayerInfo.Instance.experienceInfo;
+                exp.ExpUp((int)(playerData.PlayerInfo.Instance.metaGame.LvlExpFormula(exp.lvl) - exp.exp));
+                w.Game.Seconds(0.7f);
+                Assert.True(banner.levelView!.enabled && GameObject.Find("MachineUnlockName") != null, "no level-up ribbon with its unlock card");
+                Check(w.Game, "level-up ribbon and unlock card", overflow);
                 var result = GameObject.FindObjectOfType<global::Game.Tournaments.TournamentResult>() ?? global::Game.Tournaments.TournamentResult.Build();
                 result.Show(1, 1_400, 2_000);
                 w.Game.Frames(3);
