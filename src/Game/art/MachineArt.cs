@@ -15,10 +15,14 @@ public static class MachineArt
 
     private static readonly PictureCache Cache = new();
 
-    public static Picture Background(string machineName)
+    public static Picture Background(string machineName) =>
+        Cache.Get($"machine/{machineName}/background", () => DrawBackground(machineName));
+
+    /// <summary>A machine's backdrop drawn anew, outside the cache (for one who keeps it packed for later).</summary>
+    public static Picture DrawBackground(string machineName)
     {
         var theme = Theme(machineName);
-        return Cache.Get($"machine/{machineName}/background", BackgroundWidth, BackgroundHeight,
+        return Render($"machine/{machineName}/background", BackgroundWidth, BackgroundHeight,
             c => BackdropPainter.Draw(c, theme, new SKRect(0, 0, BackgroundWidth, BackgroundHeight), vignette: true));
     }
 

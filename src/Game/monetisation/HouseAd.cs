@@ -1,3 +1,4 @@
+using Engine.Backend;
 using Engine.Core;
 using Engine.Localisation;
 using Engine.Platform.Ads;
@@ -34,6 +35,11 @@ public class HouseAd : Behaviour, IInterstitialView
     private Action? _closed;
     private float _shownAt;
     private string _machine = "";
+    // Drawing a backdrop as the advertisement comes up held that frame for 40 ms and more: each
+    // machine's is drawn once a run on a worker and kept packed (a tenth of its size) until shown.
+    private readonly Dictionary<string, Task<Picture>> _backdrops = new(StringComparer.Ordinal);
+    // Both sheets stay for the run once drawn, as the one on screen did already.
+    private Task<Picture[]>? _sheets;
 
     public static string OpenPitch => Strings.T("ad.open_pitch");
     public static string LockedPitch => Strings.T("ad.locked_pitch");
@@ -54,10 +60,10 @@ public class HouseAd : Behaviour, IInterstitialView
         var machine = _machine = NextMachine();
         if (pitch != null)
             pitch.text = Locked(machine) ? string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedPitch, GameStateController.LvlList(machine)) : OpenPitch;
-        if (background != null) background.sprite = MachineArt.Background(machine);
+        if (background != null) background.sprite = Backdrop(machine);
         if (tile != null) tile.sprite = MachineArt.LobbyTile(machine);
         tileLock?.SetActive(Locked(machine));
-        if (sheet != null) sheet.sprite = UiArt.Panel(600, 420, networkName == "AppLovin" ? PanelStyle.Ember : PanelStyle.Royal);
+        if (sheet != null) sheet.sprite = Sheet(networkName);
         if (machineName != null) machineName.text = machine.ToUpperInvariant();
         closeButton?.SetActive(false);
         body?.SetActive(true);
@@ -96,6 +102,34 @@ public class HouseAd : Behaviour, IInterstitialView
         var others = list.Where(m => m != _machine && m != here).ToList();
         if (others.Count == 0) others = list.ToList();
         return others[Engine.Core.Random.Range(0, others.Count)];
+    }
+
+    private static Picture Sheet(string networkName) => UiArt.Panel(600, 420, networkName == "AppLovin" ? PanelStyle.Ember : PanelStyle.Royal);
+
+    /// <summary>Starts drawing the advertisement's pictures on workers; without a window (headless, tests) they are drawn as shown.</summary>
+    private void DrawAhead()
+    {
+        if (!SceneManager.WorkerThreads) return;
+        foreach (var m in machines) _backdrops[m] = Task.Run(() => MachineArt.DrawBackground(m));
+        _sheets = Task.Run(() => new[] { Sheet("AppLovin"), Sheet("") });
+    }
+
+    /// <summary>The drawings started ahead (none without worker threads).</summary>
+    internal Task DrawnAhead => Task.WhenAll(_backdrops.Values.Append<Task>(_sheets ?? Task.CompletedTask));
+
+    private Picture Backdrop(string machine)
+    {
+        if (!_backdrops.TryGetValue(machine, out var drawing) || !drawing.IsCompletedSuccessfully) return MachineArt.Background(machine);
+        var kept = drawing.Result;
+        // A picture of its own: the renderer lets go of a shown picture's pixels, the kept one stays packed.
+        return new Picture(kept.Name, kept.Width, kept.Height, Unpacked(kept), () => Unpacked(kept));
+    }
+
+    private static byte[] Unpacked(Picture kept)
+    {
+        var pixels = kept.Rgba;
+        kept.Pack();
+        return pixels;
     }
 
     private bool Locked(string machine) => !machines.Contains(machine) || MachineMeneger.IsLocked(machine);
@@ -138,6 +172,7 @@ public class HouseAd : Behaviour, IInterstitialView
         ad.closeButton = modal.CloseButton("AdClose", UiArt.CloseButton(76), 1190, 14, 76).gameObject;
         modal.defaultControl = ad.closeButton;
         body.SetActive(false);
+        ad.DrawAhead();
         return ad;
     }
 }

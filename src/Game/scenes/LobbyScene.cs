@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Backend;
 using Engine.Core;
 using Engine.Ui;
 using Game.Art;
@@ -76,10 +77,21 @@ internal static class LobbyScene
         carousel.AddComponent<DefaultFocus>();
     }
 
+    /// <summary>The lock over a tile and the note a press on it pops, drawn ahead with the lobby's other pictures.</summary>
+    public static void PrepareLock()
+    {
+        MachineArt.LockedOverlay();
+        LockStrip();
+        LockNote();
+    }
+
+    private static Picture LockStrip() => UiArt.Panel((int)TileWidth - 40, 72, PanelStyle.Dark);
+    private static Picture LockNote() => UiArt.Panel((int)TileWidth + 40, 84, PanelStyle.Ember);
+
     private static void AddLock(GameObject tile)
     {
         var overlay = Image(tile.transform, "Lock", MachineArt.LockedOverlay(), Middle, Vector2.Zero, new Vector2(TileWidth, TileHeight));
-        var strip = Image(overlay.transform, "LockStrip", UiArt.Panel((int)TileWidth - 40, 72, PanelStyle.Dark), Bottom, new Vector2(0, 40), new Vector2(TileWidth - 40, 72));
+        var strip = Image(overlay.transform, "LockStrip", LockStrip(), Bottom, new Vector2(0, 40), new Vector2(TileWidth - 40, 72));
         var label = Label(strip.transform, "LockLevel", "", 30, Color.White, Middle, new Vector2(0, 2), new Vector2(TileWidth - 64, 60));
         var lk = tile.AddComponent<LvlLock>();
         lk.lockObj = overlay.gameObject;
@@ -87,7 +99,7 @@ internal static class LobbyScene
 
         var nudge = tile.AddComponent<LockedTileNudge>();
         nudge.shake = overlay.GetComponent<RectTransform>();
-        var ribbon = Image(tile.transform, "LockNote", UiArt.Panel((int)TileWidth + 40, 84, PanelStyle.Ember), Middle, new Vector2(0, 40), new Vector2(TileWidth + 40, 84));
+        var ribbon = Image(tile.transform, "LockNote", LockNote(), Middle, new Vector2(0, 40), new Vector2(TileWidth + 40, 84));
         nudge.note = ribbon.GetComponent<RectTransform>();
         nudge.noteGroup = ribbon.gameObject.AddComponent<CanvasGroup>();
         nudge.noteLabel = Label(ribbon.transform, "LockNoteText", "", 28, Color.White, Middle, new Vector2(0, 4), new Vector2(TileWidth, 60));

@@ -28,10 +28,11 @@ internal static class ShellWarmUp
             var machines = LobbyScene.GameData.integratedMachines;
             _start = Task.Run(() => Parallel.Invoke(() => ShellArt.LobbyBackground(), () => ShellArt.Logo()));
             var groups = machines.Select(m => (Action)(() => MachineArt.LobbyTile(m))).ToList();
-            groups.Add(() => MachineArt.LockedOverlay());
+            groups.Add(LobbyScene.PrepareLock);
             groups.Add(() => { for (int i = 0; i < ShellArt.BannerCount; i++) ShellArt.Banner(i); });
             groups.Add(TopPanel.Prepare);
             groups.Add(Game.Services.FBpanelLayout.Prepare);
+            groups.Add(Game.Monetisation.SpecialOfferWindow.Prepare);
             _lobbyGroups = groups.ToArray();
             _lobby = groups.Select(Task.Run).ToArray();
             LobbyMusic.Begin();

@@ -56,6 +56,31 @@ public sealed class HouseAdTests
     }
 
     [Fact]
+    public void Backdrops_drawn_ahead_show_the_machines_own_backdrop_every_time()
+    {
+        using var w = new ShopWorld();
+        Engine.Core.SceneManager.WorkerThreads = true;
+        try
+        {
+            var ad = HouseAd.Build();
+            var drawing = ad.DrawnAhead;
+            Assert.True(SpinWait.SpinUntil(() => drawing.IsCompleted, TimeSpan.FromSeconds(30)));
+            var seen = new Dictionary<string, int>();
+            for (int i = 0; i < 12; i++)
+            {
+                ad.Show("Chartboost", "Main Menu", () => { });
+                var shown = ad.background!.sprite!;
+                Assert.Equal(Game.Art.MachineArt.Background(ad.Machine).Rgba, shown.Rgba);
+                // As the renderer does once the texture holds them: the next show must not come up blank.
+                shown.ReleasePixels();
+                seen[ad.Machine] = seen.GetValueOrDefault(ad.Machine) + 1;
+            }
+            Assert.Contains(seen.Values, n => n >= 2);
+        }
+        finally { Engine.Core.SceneManager.WorkerThreads = false; }
+    }
+
+    [Fact]
     public void A_machine_the_player_cannot_open_yet_is_advertised_under_its_lock()
     {
         using var w = new ShopWorld();
