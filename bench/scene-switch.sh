@@ -2,8 +2,10 @@
 # The frames of lobby <-> machine switches in the real window under Xvfb with Mesa's software
 # renderer: for each machine a fresh game (every machine open from level 1 by a remote-settings
 # file) goes from the lobby to the machine through the loading scene and back, and --frame-stats
-# reports each switch's frames (the frame that built the scene and the first second after it).
-# Prints those lines and the longest switch frame of each machine.
+# reports each switch's frames (the frame that built the scene and the first second after it; for the
+# loading scene every frame until the scene it loads comes in). Prints those lines, then the worst
+# frame of each switch: lobby -> machine (the loading scene and the machine's first second) and
+# machine -> lobby (the loading scene and the lobby's first second).
 #
 #   bench/scene-switch.sh [--display N] [--app DIR] [MACHINE...]
 set -euo pipefail
@@ -34,6 +36,18 @@ for machine in "${machines[@]}"; do
   dotnet "$app/Glimmerdune.dll" --data-dir "$data" --remote-config "$data/remote.json" --script "$data/steps.txt" --frame-stats >/dev/null 2>&1 || true
   echo "== $machine"
   grep -o "scene switch to .*" "$data/glimmerdune.log" || echo "no switch seen"
+  grep -o "scene switch to .*" "$data/glimmerdune.log" | awk -v m="$machine" '
+    { split($0, q, "'"'"'"); scene = q[2]; match($0, /built it [0-9.]+/); b = substr($0, RSTART + 9, RLENGTH - 9) + 0
+      match($0, /longest [0-9.]+/); l = substr($0, RSTART + 8, RLENGTH - 8) + 0; w = b > l ? b : l }
+    scene == "Preloader" { pre[++n] = w; next }
+    scene == m { into = w; next }
+    scene == "Lobby" && n == 2 { back = w }
+    function max(a, b) { return a > b ? a : b }
+    END {
+      if (n >= 1) printf "lobby -> %s: worst frame %.1f ms (loading scene %.1f, %s %.1f)\n", m, max(pre[1], into), pre[1], m, into
+      if (n >= 2) printf "%s -> lobby: worst frame %.1f ms (loading scene %.1f, lobby %.1f)\n", m, max(pre[2], back), pre[2], back
+    }'
+
   grep -E '\[(Exception|Error)\]' "$data/glimmerdune.log" | head -3 || true
   rm -rf "$data"
 done

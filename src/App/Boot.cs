@@ -133,7 +133,7 @@ public static class Boot
             // The scenes were registered to check the command line; a new engine forgets the run's scene
             // listeners, so they are registered again on the engine that runs them.
             RegisterScenes();
-            SceneManager.WorkerThreads = desktop != null;
+            SceneManager.WorkerThreads = SceneManager.BuildAhead = desktop != null;
             Application.dataPath = dataDir;
             // Each scene switch lets go of the pictures only the last scene showed.
             Application.unloadUnusedAssetsOnSceneLoad = true;
@@ -193,7 +193,7 @@ public static class Boot
             while (!host.QuitRequested)
             {
                 host.Step();
-                stats?.FrameEnded(clock.Elapsed.TotalSeconds);
+                stats?.FrameEnded(clock.Elapsed.TotalSeconds, SceneManager.Loading);
                 // The window's place is saved with the rest when the focus goes, as the game saves then too.
                 if (_window != null && _window.Focused != focused && !(focused = _window.Focused)) SaveWindowPlacement();
                 var now = Time.time;

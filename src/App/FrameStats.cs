@@ -6,7 +6,8 @@ namespace App;
 /// Frame pacing as the player sees it (<c>--frame-stats</c>): every few seconds a log line with the
 /// frame rate and the longest frame, and a summary at the end. Each scene's first second is left
 /// out of the longest frame and the slow count, and reported on its own line instead: the frame that
-/// built the scene and the longest of its first second, so a switch's hitch is seen by itself.
+/// built the scene and the longest of its first second (or, for a loading scene, of every frame until
+/// the scene it loads comes in), so a switch's hitch is seen by itself.
 /// </summary>
 public sealed class FrameStats
 {
@@ -73,8 +74,10 @@ public sealed class FrameStats
         _switchScene = null;
     }
 
-    public void FrameEnded(double now)
+    /// <summary>A frame ended at <paramref name="now"/>; <paramref name="loading"/>: a background load is under way, so the frame belongs to the switch.</summary>
+    public void FrameEnded(double now, bool loading = false)
     {
+        if (loading) _settledAt = Math.Max(_settledAt, now);
         if (double.IsNaN(_last))
         {
             _last = _periodStart = now;

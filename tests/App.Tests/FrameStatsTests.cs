@@ -27,4 +27,23 @@ public sealed class FrameStatsTests
         Assert.Contains("1 over 33 ms", summary);
         Assert.Contains("scene switches: longest frame 100.0 ms, 1 over 50 ms", summary);
     }
+
+    [Fact]
+    public void The_frames_of_a_loading_scene_belong_to_its_switch_until_the_scene_it_loads_comes_in()
+    {
+        var lines = new List<string>();
+        var stats = new FrameStats(lines.Add, reportEvery: 1);
+        double t = 0;
+        stats.SceneStarted(t, "Preloader");
+        stats.FrameEnded(t, loading: true);
+        while (t < 1.5) stats.FrameEnded(t += 0.02, loading: true);
+        // Past the first second, still loading: a long frame is the switch's, not the scene's pacing.
+        stats.FrameEnded(t += 0.045, loading: true);
+        stats.SceneStarted(t, "Machine");
+        stats.FrameEnded(t += 0.03);
+        var loading = Assert.Single(lines, l => l.StartsWith("scene switch to 'Preloader'"));
+        Assert.Contains("longest 45.0 ms", loading);
+        Assert.All(lines.Where(l => l.StartsWith("frames:")), l => Assert.Contains("0 over 33 ms", l));
+        Assert.Contains("scene switches: longest frame 45.0 ms", stats.Summary());
+    }
 }

@@ -12,6 +12,12 @@ public sealed class AsyncOperation : CustomYieldInstruction
     internal SceneRegistration Target { get; }
     internal int StepsDone;
     internal IReadOnlyList<Func<bool>>? Steps;
+    /// <summary>Whether this load builds its scene ahead (<see cref="SceneManager.BuildAhead"/> when it began).</summary>
+    internal bool Ahead;
+    internal Scene? Built;
+    internal System.Collections.IEnumerator? Building;
+    internal int BuildStepsDone;
+    internal bool BuildDone;
 
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
@@ -22,7 +28,25 @@ public sealed class AsyncOperation : CustomYieldInstruction
 
     public override bool keepWaiting => !isDone;
 
-    internal bool Prepared => Steps != null && StepsDone >= Steps.Count;
+    internal bool Prepared => Steps != null && StepsDone >= Steps.Count && (!Ahead || BuildDone);
+
+    // Until a builder has run ahead once, its steps are guessed.
+    private const int GuessedBuildSteps = 8;
+
+    /// <summary>0.9 × the share of the preparation and building steps done.</summary>
+    internal float Progress
+    {
+        get
+        {
+            int steps = Steps?.Count ?? Target.Steps.Count, done = StepsDone;
+            if (Ahead)
+            {
+                steps += BuildDone ? BuildStepsDone : Math.Max(Target.BuildSteps > 0 ? Target.BuildSteps : GuessedBuildSteps, BuildStepsDone + 1);
+                done += BuildStepsDone;
+            }
+            return steps == 0 ? 0.9f : 0.9f * done / steps;
+        }
+    }
 
     internal void Finish()
     {

@@ -12,6 +12,8 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
     internal bool Awoken, FirstEnabled, EnabledNotified, Started, ActivationQueued, StartQueued;
+    /// <summary>The scene built ahead that made this behaviour: it wakes when that scene is switched in.</summary>
+    internal Scene? BuiltInto;
 
     /// <summary>A disabled behaviour gets no Update; its routines and delayed calls go on.</summary>
     public bool enabled

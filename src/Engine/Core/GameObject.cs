@@ -31,9 +31,14 @@ public sealed class GameObject : Object
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return !IsDestroyed;
+            var t = transform;
+            while (true)
+            {
+                var go = t.gameObject;
+                if (!go._activeSelf) return false;
+                if (t.parent == null) return !IsDestroyed && go.OwnScene is not { Hidden: true };
+                t = t.parent;
+            }
         }
     }
 
@@ -42,12 +47,14 @@ public sealed class GameObject : Object
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
+            var t = transform;
+            while (true)
             {
                 var go = t.gameObject;
                 if (!go._activeSelf || go.DestroyRequested) return false;
+                if (t.parent == null) return go.OwnScene is not { Hidden: true };
+                t = t.parent;
             }
-            return true;
         }
     }
 

@@ -40,6 +40,7 @@ internal static class Runtime
         Components.Add(c);
         if (c is Behaviour b)
         {
+            b.BuiltInto = SceneManager.BuildingAhead;
             Behaviours.Add(b);
             if (Overrides.Has(b.GetType(), "Update")) Updating.Add(b);
         }
@@ -87,10 +88,28 @@ internal static class Runtime
         for (int i = 0; i < PendingActivation.Count; i++)
         {
             var b = PendingActivation[i];
+            // Made by a scene built ahead: it wakes with its scene (still queued meanwhile, so asked once).
+            if (b.BuiltInto is { isLoaded: false } ahead)
+            {
+                ahead.Held.Add(b);
+                continue;
+            }
             b.ActivationQueued = false;
             Activate(b);
         }
         PendingActivation.Clear();
+    }
+
+    /// <summary>
+    /// A scene built ahead was switched in: what its builder queued wakes in that order, then
+    /// whatever else it made that is active and enabled, in creation order.
+    /// </summary>
+    internal static void QueueBuilt(Scene scene)
+    {
+        PendingActivation.AddRange(scene.Held);
+        scene.Held.Clear();
+        foreach (var b in Behaviours)
+            if (ReferenceEquals(b.BuiltInto, scene) && !b.IsDestroyed && b.enabled && b.gameObject.activeInHierarchy) QueueActivation(b);
     }
 
     private static void Activate(Behaviour b)

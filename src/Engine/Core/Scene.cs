@@ -9,6 +9,15 @@ public sealed class Scene
 
     public string name { get; }
     public bool isLoaded { get; internal set; } = true;
+
+    /// <summary>
+    /// Built ahead and not shown yet, or shown while a scene is built ahead of it: its objects are
+    /// not active in the hierarchy, so nothing finds, draws or presses them.
+    /// </summary>
+    internal bool Hidden;
+
+    /// <summary>Behaviours of a scene built ahead whose Awake and OnEnable wait for it to be switched in, in the order they were asked for.</summary>
+    internal readonly List<Behaviour> Held = new();
     public int rootCount => Roots.Count;
 
     public GameObject[] GetRootGameObjects() => Roots.ToArray();

@@ -1,25 +1,33 @@
+using System.Collections;
 using System.Diagnostics;
 
 namespace Engine.Core;
 
 /// <summary>
 /// How a scene is made: optional preparation steps (drawing pictures, reading data), then the
-/// builder that creates its objects. A background load runs the steps over several frames.
+/// builder that creates its objects, whole or in steps. A background load runs the preparation over
+/// several frames, and with <see cref="SceneManager.BuildAhead"/> the builder's steps too.
 /// </summary>
 public sealed class SceneRegistration
 {
     // A step answers whether it is done; one that waits for work elsewhere answers false until it is.
     private readonly List<Func<bool>> _steps = new();
 
-    internal SceneRegistration(string name, Action<Scene> builder)
+    internal SceneRegistration(string name, Func<Scene, IEnumerable> builder, bool inSteps)
     {
         Name = name;
         Builder = builder;
+        InSteps = inSteps;
     }
 
     public string Name { get; }
-    internal Action<Scene> Builder { get; }
+    /// <summary>Creates the scene's objects; each item it yields ends one step.</summary>
+    internal Func<Scene, IEnumerable> Builder { get; }
+    /// <summary>Registered in steps: only such a builder runs ahead (a whole one runs in the frame of the switch).</summary>
+    internal bool InSteps { get; }
     internal IReadOnlyList<Func<bool>> Steps => _steps;
+    /// <summary>How many steps the builder took the last time it ran ahead (the progress of the next load counts on it).</summary>
+    internal int BuildSteps;
 
     /// <summary>Adds preparation steps, run in order before the builder; each counts towards progress.</summary>
     public SceneRegistration Prepare(params Action[] steps)
@@ -95,15 +103,50 @@ public static class SceneManager
     /// </summary>
     public static bool WorkerThreads { get; set; }
 
+    /// <summary>
+    /// Whether a background load runs its scene's builder ahead, step by step within
+    /// <see cref="PreparationBudgetSeconds"/>, while the scene it replaces goes on (the desktop
+    /// window), or whole in the frame of the switch (headless: a fixed time step, where a test's
+    /// frames must not depend on how fast a builder runs).
+    /// </summary>
+    public static bool BuildAhead { get; set; }
+
+    /// <summary>A background load is under way (its frames belong to a scene switch).</summary>
+    public static bool Loading => Background.Count > 0;
+
+    /// <summary>The scene a builder step is filling now; null outside those steps.</summary>
+    internal static Scene? BuildingAhead { get; private set; }
+
     /// <summary>Raised after a new scene's objects exist and have had Awake and OnEnable.</summary>
     public static event Action<Scene>? sceneLoaded;
 
     public static SceneRegistration Register(string name, Action<Scene> builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        var reg = new SceneRegistration(name, builder);
-        Registered[name] = reg;
+        return Add(new SceneRegistration(name, scene => Whole(builder, scene), inSteps: false));
+    }
+
+    /// <summary>
+    /// Registers a builder that creates the scene in steps: each item it yields ends one. Built ahead,
+    /// a step runs in the last phase of a frame, as many as fit the budget (at least one a frame);
+    /// objects made meanwhile stay hidden and wake (Awake, OnEnable) when the scene is switched in.
+    /// </summary>
+    public static SceneRegistration RegisterInSteps(string name, Func<Scene, IEnumerable> builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        return Add(new SceneRegistration(name, builder, inSteps: true));
+    }
+
+    private static SceneRegistration Add(SceneRegistration reg)
+    {
+        Registered[reg.Name] = reg;
         return reg;
+    }
+
+    private static IEnumerable Whole(Action<Scene> builder, Scene scene)
+    {
+        builder(scene);
+        yield break;
     }
 
     public static bool IsRegistered(string name) => Registered.ContainsKey(name);
@@ -132,7 +175,7 @@ public static class SceneManager
     public static AsyncOperation? LoadSceneAsync(string name)
     {
         if (!Registered.TryGetValue(name, out var reg)) { Log.Error($"scene '{name}' is not registered"); return null; }
-        var op = new AsyncOperation(reg);
+        var op = new AsyncOperation(reg) { Ahead = BuildAhead && reg.InSteps };
         Background.Add(op);
         return op;
     }
@@ -143,6 +186,7 @@ public static class SceneManager
         _pendingLoad = null;
         _active = new Scene("");
         Persistent = new Scene("DontDestroyOnLoad");
+        BuildingAhead = null;
         sceneLoaded = null;
     }
 
@@ -152,14 +196,16 @@ public static class SceneManager
         if (Background.Count > 0)
         {
             var op = Background[0];
+            // A scene built ahead switches in a frame of its own, not on top of its last step.
+            bool stepped = !op.Prepared && op.Ahead;
             if (!op.Prepared) Advance(op);
-            if (op.Prepared)
+            if (op.Prepared && !stepped)
             {
                 op.progress = 0.9f;
                 if (op.allowSceneActivation)
                 {
                     Background.RemoveAt(0);
-                    Switch(op.Target);
+                    Switch(op.Target, op.Built);
                     op.Finish();
                 }
             }
@@ -170,7 +216,7 @@ public static class SceneManager
             _pendingLoad = null;
             foreach (var step in reg.Steps)
                 while (!RunStep(reg, step)) Thread.Yield();
-            Switch(reg);
+            Switch(reg, null);
         }
     }
 
@@ -180,11 +226,47 @@ public static class SceneManager
         var clock = Stopwatch.StartNew();
         do
         {
-            if (op.StepsDone >= op.Steps.Count) break;
-            if (!RunStep(op.Target, op.Steps[op.StepsDone])) break;
-            op.StepsDone++;
+            if (op.StepsDone < op.Steps.Count)
+            {
+                if (!RunStep(op.Target, op.Steps[op.StepsDone])) break;
+                op.StepsDone++;
+            }
+            else if (op.Ahead && !op.BuildDone) BuildStep(op);
+            else break;
         } while (clock.Elapsed.TotalSeconds < PreparationBudgetSeconds);
-        op.progress = op.Steps.Count == 0 ? 0.9f : 0.9f * op.StepsDone / op.Steps.Count;
+        op.progress = op.Progress;
+    }
+
+    /// <summary>One step of the builder, into the scene built ahead; the scene shown stays out of sight of the step.</summary>
+    private static void BuildStep(AsyncOperation op)
+    {
+        var reg = op.Target;
+        var built = op.Built ??= new Scene(reg.Name) { isLoaded = false, Hidden = true };
+        var shown = _active;
+        _active = built;
+        BuildingAhead = built;
+        shown.Hidden = true;
+        built.Hidden = false;
+        try
+        {
+            op.Building ??= reg.Builder(built).GetEnumerator();
+            if (op.Building.MoveNext()) op.BuildStepsDone++;
+            else op.BuildDone = true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building scene '{reg.Name}'");
+            op.BuildDone = true;
+        }
+        finally
+        {
+            Runtime.FlushDestroys();
+            _active = shown;
+            BuildingAhead = null;
+            shown.Hidden = false;
+            built.Hidden = true;
+        }
+        if (op.BuildDone) reg.BuildSteps = op.BuildStepsDone;
     }
 
     /// <summary>Whether the step is done; one that fails is logged and counts as done.</summary>
@@ -198,7 +280,7 @@ public static class SceneManager
         }
     }
 
-    private static void Switch(SceneRegistration reg)
+    private static void Switch(SceneRegistration reg, Scene? builtAhead)
     {
         var old = _active;
         // A few passes: OnDisable/OnDestroy of the old objects may create new ones in the old scene.
@@ -207,10 +289,24 @@ public static class SceneManager
         old.isLoaded = false;
         Runtime.FlushDestroys();
 
-        var scene = new Scene(reg.Name);
-        _active = scene;
-        try { reg.Builder(scene); }
-        catch (Exception e) { Log.Exception(e, $"building scene '{reg.Name}'"); }
+        if (builtAhead != null)
+        {
+            _active = builtAhead;
+            builtAhead.Hidden = false;
+            builtAhead.isLoaded = true;
+            Runtime.QueueBuilt(builtAhead);
+        }
+        else
+        {
+            var scene = new Scene(reg.Name);
+            _active = scene;
+            try
+            {
+                foreach (var _ in reg.Builder(scene)) { }
+            }
+            catch (Exception e) { Log.Exception(e, $"building scene '{reg.Name}'"); }
+        }
+        var loaded = _active;
         Runtime.RunActivations();
         Runtime.FlushDestroys();
 
@@ -219,7 +315,7 @@ public static class SceneManager
         {
             foreach (Action<Scene> h in handlers.GetInvocationList())
             {
-                try { h(scene); }
+                try { h(loaded); }
                 catch (Exception e) { Log.Exception(e, $"sceneLoaded handler for '{reg.Name}'"); }
             }
             Runtime.FlushDestroys();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.World;
@@ -45,12 +46,14 @@ public static class EmberNineScene
         },
     ];
 
-    public static void Build()
+    public static IEnumerable Build() => MachineSceneBuilder.Steps(Layout, Lines);
+
+    private static IEnumerable Lines(ReelGroup group)
     {
-        var group = MachineSceneBuilder.Build(Layout);
         group.nineLine = true;
         group.transform.Find("PayLine")?.gameObject.SetActive(false);
         BuildLines(group);
+        yield break;
     }
 
     /// <summary>The lines' pictures and badges under the reel group, so they move with it.</summary>

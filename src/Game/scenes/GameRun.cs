@@ -1,3 +1,4 @@
+using System.Collections;
 using Ads;
 using Engine.Core;
 using Engine.Platform.Ads;
@@ -85,15 +86,28 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>The builder of a scene of <paramref name="kind"/>: the services it needs, made around its widgets.</summary>
-    public Action<Scene> Around(Scenes kind, Action placeWidgets) => _ =>
+    public Action<Scene> Around(Scenes kind, Action placeWidgets) => scene =>
+    {
+        foreach (var _ in AroundSteps(kind, () => Once(placeWidgets))) { }
+    };
+
+    /// <summary>The same for widgets placed in steps (each item yielded ends one): a builder the engine may run over several frames.</summary>
+    public IEnumerable AroundSteps(Scenes kind, Func<IEnumerable> placeWidgets)
     {
         Make(kind, MadeAt.BeforeWidgets);
-        placeWidgets();
+        yield return null;
+        foreach (var step in placeWidgets()) yield return step;
         Make(kind, MadeAt.AfterWidgets);
         // The scenes may be registered before the engine that loads them starts (and forgets its
         // listeners): listening again here keeps the spin cycle connected whatever the order.
         Listen();
-    };
+    }
+
+    private static IEnumerable Once(Action placeWidgets)
+    {
+        placeWidgets();
+        yield break;
+    }
 
     // The advertisements and the special offer wait for the daily reward's window.
     private static void MakeAds()

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Core;
 using Game.Shell;
 using slot.visual;
@@ -17,7 +18,7 @@ public static class GameScenes
     };
 
     /// <summary>The nine-line and respin machine scenes: the common scene with parts of their own.</summary>
-    public static IReadOnlyList<(MachineLayout Layout, Action Build, Func<Action[]> Preparation)> OtherMachines { get; } = new (MachineLayout, Action, Func<Action[]>)[]
+    public static IReadOnlyList<(MachineLayout Layout, Func<IEnumerable> Build, Func<Action[]> Preparation)> OtherMachines { get; } = new (MachineLayout, Func<IEnumerable>, Func<Action[]>)[]
     {
         (EmberNineScene.Layout, EmberNineScene.Build, EmberNineScene.Preparation),
         (SunspireRespinsScene.Layout, SunspireRespinsScene.Build, SunspireRespinsScene.Preparation),
@@ -33,14 +34,15 @@ public static class GameScenes
         SceneManager.Register(SceneNames.Lobby, run.Around(GameRun.Scenes.Lobby, LobbyScene.Build))
             .PrepareOnWorkers(ShellWarmUp.LobbyGroups());
         SceneManager.Register(SceneNames.Preloader, _ => PreloaderScene.Build());
+        // A machine is built in steps, over the frames of the loading scene.
         foreach (var layout in CommonMachines)
         {
             var l = layout;
-            SceneManager.Register(l.Name, run.Around(GameRun.Scenes.Machine, () => MachineSceneBuilder.Build(l)))
+            SceneManager.RegisterInSteps(l.Name, _ => run.AroundSteps(GameRun.Scenes.Machine, () => MachineSceneBuilder.Steps(l)))
                 .PrepareOnWorkers(MachineSceneBuilder.Preparation(l));
         }
         foreach (var (layout, build, preparation) in OtherMachines)
-            SceneManager.Register(layout.Name, run.Around(GameRun.Scenes.Machine, build)).PrepareOnWorkers(preparation());
+            SceneManager.RegisterInSteps(layout.Name, _ => run.AroundSteps(GameRun.Scenes.Machine, build)).PrepareOnWorkers(preparation());
         // Only with the developer tools on: their test scenes, the console and overlay, a panel in every scene.
         devtools.DeveloperTools.Register();
     }

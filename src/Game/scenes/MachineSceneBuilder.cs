@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Backend;
@@ -69,7 +70,24 @@ public static class MachineSceneBuilder
     private static float WorldX(float px) => (px - Screen.ReferenceWidth / 2) / Unit;
     private static float WorldY(float py) => (Screen.ReferenceHeight / 2 - py) / Unit;
 
+    /// <summary>Builds the machine scene at once.</summary>
     public static ReelGroup Build(MachineLayout l)
+    {
+        ReelGroup? built = null;
+        IEnumerable Keep(ReelGroup group)
+        {
+            built = group;
+            yield break;
+        }
+        foreach (var _ in Steps(l, Keep)) { }
+        return built!;
+    }
+
+    /// <summary>
+    /// Builds the machine scene in steps (each item yielded ends one), then the machine's own
+    /// <paramref name="parts"/> on its reel group, so a frame holds only a part of the work.
+    /// </summary>
+    public static IEnumerable Steps(MachineLayout l, Func<ReelGroup, IEnumerable>? parts = null)
     {
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
@@ -96,11 +114,14 @@ public static class MachineSceneBuilder
         }
 
         var group = BuildReels(l, strips);
+        yield return null;
 
         var canvas = UiKit.Canvas("Canvas").transform;
         // The top panel (balance, level, title, sound switch) and the bets' set-up come from the shell.
-        ShellScenes.AddToMachineScene();
+        foreach (var step in ShellScenes.AddToMachineSceneInSteps()) yield return step;
+        yield return null;
         var betButtons = BuildBetControls(canvas, l.MachineType == slotMachine.MachineType.NineLine ? BetWrapCue.NineLineCaption : BetWrapCue.Caption, out var betPanel);
+        yield return null;
         var winViewer = BuildWinField(canvas);
         var spinButton = BuildSpinButton(canvas, betButtons);
         winViewer.bigWin = BuildBigWin(canvas);
@@ -118,6 +139,7 @@ public static class MachineSceneBuilder
         // Over the tournament board at the left: the paytable and the data panel cover the whole machine.
         var overlay = UiKit.Canvas("Overlay", sortingOrder: OverlaySortingOrder).transform;
         BuildPaytable(overlay, canvas, l, strips);
+        yield return null;
         MachineDataPanel.Build(overlay, () => Shell.SceeneLoad.Go(Shell.SceneNames.Lobby));
 
         var setup = new GameObject("MachineSetup");
@@ -126,7 +148,9 @@ public static class MachineSceneBuilder
         betKeys.decrease = betButtons[0];
         betKeys.increase = betButtons[1];
         setup.AddComponent<FrameRateProbe>();
-        return group;
+        if (parts == null) yield break;
+        yield return null;
+        foreach (var step in parts(group)) yield return step;
     }
 
     public const int OverlaySortingOrder = Game.Tournaments.TournamentBoard.SortingOrder + 10;

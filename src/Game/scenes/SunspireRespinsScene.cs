@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
@@ -30,14 +31,16 @@ public static class SunspireRespinsScene
         },
     ];
 
-    public static void Build()
+    public static IEnumerable Build() => MachineSceneBuilder.Steps(Layout, Respins);
+
+    private static IEnumerable Respins(ReelGroup group)
     {
-        var group = MachineSceneBuilder.Build(Layout);
         group._gameData = GameDataObject.Load();
         var spinButton = GameObject.FindObjectOfType<SpinButton>();
         if (spinButton != null) spinButton._gameData = group._gameData;
         var canvas = GameObject.Find("Canvas")!.transform;
         BuildStatus(canvas, group);
+        yield break;
     }
 
     public static RespinStatus BuildStatus(Transform canvas, ReelGroup group)

@@ -1,6 +1,8 @@
+using System.Collections;
 using Engine.Backend;
 using Engine.Core;
 using Engine.Tests.Remote;
+using Engine.Ui;
 using Xunit;
 
 namespace Engine.Tests.Core;
@@ -128,18 +130,110 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void A_failing_preparation_step_or_builder_is_logged_and_the_load_still_completes()
+    public void A_scene_built_ahead_in_steps_stays_out_of_sight_while_the_shown_one_goes_on_and_wakes_when_switched_in()
+    {
+        using var game = new HeadlessGame();
+        var journal = new List<string>();
+        Probe Make(string tag, Transform? parent = null)
+        {
+            var p = new GameObject(tag, parent).AddComponent<Probe>();
+            (p.Tag, p.Journal) = (tag, journal);
+            return p;
+        }
+        var seen = new List<string>();
+        IEnumerable Build(Scene scene)
+        {
+            // A step sees the scene it builds as the active one, and nothing of the scene shown.
+            seen.Add($"{SceneManager.GetActiveScene().name} lobby:{GameObject.Find("lobby") != null}");
+            Make("reels");
+            var hidden = Make("shelf");
+            hidden.gameObject.SetActive(false);
+            yield return null;
+            seen.Add($"reels:{GameObject.Find("reels") != null}");
+            var canvas = UiKit.Canvas("Canvas").transform;
+            UiKit.Button(canvas, "Spin", 10, 10, 100, 50, new Picture("spin", 4, 4), () => journal.Add("spin pressed"));
+            hidden.gameObject.SetActive(true);
+            yield return null;
+            GameObject.DontDestroyOnLoad(Make("manager"));
+        }
+        SceneManager.Register("Lobby", _ => Make("lobby"));
+        SceneManager.RegisterInSteps("Machine", Build);
+        game.Load("Lobby");
+        game.Frame();
+        SceneManager.PreparationBudgetSeconds = 0;
+        SceneManager.BuildAhead = true;
+        try
+        {
+            journal.Clear();
+            var op = SceneManager.LoadSceneAsync("Machine")!;
+            var progress = new List<float>();
+            for (int i = 0; i < 3; i++)
+            {
+                game.Frame();
+                progress.Add(op.progress);
+                // Between the steps the lobby is what is shown, found and pressed; the machine's objects sleep.
+                Assert.Equal("Lobby", SceneManager.GetActiveScene().name);
+                Assert.Null(GameObject.Find("reels"));
+                Assert.Equal("lobby", GameObject.FindObjectOfType<Probe>()!.Tag);
+                Assert.Null(UiNames.ScreenPointOf("Spin"));
+                Assert.False(op.isDone);
+            }
+            Assert.Equal(new[] { "Machine lobby:False", "reels:True" }, seen);
+            Assert.Equal(new[] { "lobby.Update", "lobby.Update", "lobby.Update" }, journal);
+            Assert.True(progress[0] > 0 && progress[0] < progress[1] && progress[1] < progress[2] && progress[2] <= 0.9f);
+
+            journal.Clear();
+            game.Frame();
+            Assert.True(op.isDone);
+            Assert.Equal("Machine", SceneManager.GetActiveScene().name);
+            // The old scene goes first; then what the builder made wakes in the order it was made.
+            Assert.Equal(new[]
+            {
+                "lobby.Update", "lobby.OnDisable", "lobby.OnDestroy",
+                "reels.Awake", "reels.OnFirstEnable", "reels.OnEnable",
+                "shelf.Awake", "shelf.OnFirstEnable", "shelf.OnEnable",
+                "manager.Awake", "manager.OnFirstEnable", "manager.OnEnable",
+            }, journal);
+            Assert.Equal("DontDestroyOnLoad", GameObject.Find("manager")!.scene.name);
+            game.Frame();
+            game.Click("Spin");
+            Assert.Contains("spin pressed", journal);
+        }
+        finally
+        {
+            SceneManager.BuildAhead = false;
+            SceneManager.PreparationBudgetSeconds = 1f / 120f;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_failing_preparation_step_or_builder_is_logged_and_the_load_still_completes(bool inSteps, bool ahead)
     {
         using var log = new LogCapture();
         using var game = new HeadlessGame();
-        SceneManager.Register("Broken", scene =>
+        IEnumerable Broken(Scene scene)
+        {
+            _ = new GameObject("first");
+            yield return null;
+            throw new InvalidOperationException("builder broke");
+        }
+        var reg = inSteps ? SceneManager.RegisterInSteps("Broken", Broken) : SceneManager.Register("Broken", scene =>
         {
             _ = new GameObject("first");
             throw new InvalidOperationException("builder broke");
-        }).Prepare(() => throw new FormatException("bad picture data"));
-        var op = SceneManager.LoadSceneAsync("Broken")!;
-        game.Frames(3);
-        Assert.True(op.isDone);
+        });
+        reg.Prepare(() => throw new FormatException("bad picture data"));
+        SceneManager.BuildAhead = ahead;
+        try
+        {
+            var op = SceneManager.LoadSceneAsync("Broken")!;
+            game.Frames(4);
+            Assert.True(op.isDone);
+        }
+        finally { SceneManager.BuildAhead = false; }
         Assert.Equal("Broken", SceneManager.GetActiveScene().name);
         Assert.NotNull(GameObject.Find("first"));
         Assert.Contains("bad picture data", log.Problem("preparing scene 'Broken'"));

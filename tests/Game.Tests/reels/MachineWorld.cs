@@ -22,7 +22,7 @@ public sealed class MachineWorld : IDisposable
     public string Machine { get; }
 
     public MachineWorld(string machine, long coins = 1_000_000, int seed = 12345, ISettingsStore? store = null,
-        global::slot.visual.MachineLayout? layout = null, bool reopen = false, bool levelUpBanner = false, params (string, object)[] remote)
+        global::slot.visual.MachineLayout? layout = null, bool reopen = false, bool levelUpBanner = false, bool builtAhead = false, params (string, object)[] remote)
     {
         Machine = machine;
         World = new TestWorld();
@@ -47,12 +47,30 @@ public sealed class MachineWorld : IDisposable
             scene = "Test " + machine;
             SceneManager.Register(scene, _ => global::Game.MachineSceneBuilder.Build(layout));
         }
-        Game.Load(scene);
+        if (builtAhead) LoadBuiltAhead(scene);
+        else Game.Load(scene);
         Game.Frames(3);
         // These worlds measure what a spin credits; the level-up reward has tests of its own.
         if (!levelUpBanner)
             foreach (var banner in GameObject.FindObjectsOfType<global::Game.Bonuses.LvlUp>()) GameObject.Destroy(banner.gameObject);
         Game.Frame();
+    }
+
+    // As the window loads it: the builder's steps one a frame while the scene before it goes on.
+    private void LoadBuiltAhead(string scene)
+    {
+        SceneManager.BuildAhead = true;
+        SceneManager.PreparationBudgetSeconds = 0;
+        try
+        {
+            var op = SceneManager.LoadSceneAsync(scene)!;
+            if (!Game.RunUntil(() => op.isDone, 200)) throw new TimeoutException($"'{scene}' was never switched in");
+        }
+        finally
+        {
+            SceneManager.BuildAhead = false;
+            SceneManager.PreparationBudgetSeconds = 1f / 120f;
+        }
     }
 
     public ReelGroup Group => ReelGroup.Instance!;
