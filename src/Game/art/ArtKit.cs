@@ -58,6 +58,9 @@ internal static class ArtKit
         }
     }
 
+    /// <summary>Raised with each picture's name as it is drawn, on the thread that draws it (a test sees what a frame drew).</summary>
+    public static event Action<string>? Drawing;
+
     /// <summary>
     /// Draws into a fresh transparent surface and returns its pixels as a straight-alpha picture,
     /// packed: many pictures are drawn ahead (a scene's dialogs, its big-win banners) and wait long
@@ -67,6 +70,7 @@ internal static class ArtKit
     /// </summary>
     public static Picture Render(string name, int width, int height, Action<SKCanvas> draw)
     {
+        Drawing?.Invoke(name);
         var picture = new Picture(name, width, height, Pixels(name, width, height, draw), () => Pixels(name, width, height, draw));
         picture.Pack();
         return picture;

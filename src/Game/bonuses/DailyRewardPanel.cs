@@ -22,6 +22,7 @@ internal static class DailyRewardPanel
     {
         UiArt.Panel(900, 540, PanelStyle.Royal);
         UiArt.WinBanner(Strings.T("daily.title"), 560, 130);
+        UiArt.WinBurst(300);
         BonusArt.DailySlot(false);
         BonusArt.DailySlot(true);
         foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed, ButtonLook.Disabled })

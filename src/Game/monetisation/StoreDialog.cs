@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Backend;
 using Engine.Core;
 using Engine.Localisation;
 using Engine.Platform.Purchasing;
@@ -74,6 +75,28 @@ public class StoreDialog : Behaviour, IStoreDialog
         answer?.Invoke(choice);
     }
 
+    private const float W = 620, H = 440;
+
+    // Made once a run with the first lobby: its pictures are drawn ahead with the lobby's.
+    private static Picture Sheet() => UiArt.Panel((int)W, (int)H, PanelStyle.Dark);
+    private static Picture Badge() => UiArt.Button(240, 40, "TEST STORE", ButtonStyle.Purple);
+    private static Picture BuyLook() => UiArt.Button(280, 76, Strings.T("store.buy"), ButtonStyle.Green);
+    private static Picture CancelLook() => UiArt.Button(230, 60, Strings.T("common.cancel"), ButtonStyle.Blue);
+    private static Picture FailLook() => UiArt.Button(230, 60, Strings.T("store.make_it_fail"), ButtonStyle.Red);
+    private static Picture OkLook() => UiArt.Button(240, 76, Strings.T("common.ok"), ButtonStyle.Blue);
+
+    /// <summary>Draws the dialog's pictures (on a worker thread while the lobby loads).</summary>
+    public static void Prepare()
+    {
+        Sheet();
+        Badge();
+        UiArt.CoinIcon(64);
+        BuyLook();
+        CancelLook();
+        FailLook();
+        OkLook();
+    }
+
     public static StoreDialog Build()
     {
         var canvas = Canvas("StoreDialogCanvas", SortingOrder);
@@ -82,25 +105,25 @@ public class StoreDialog : Behaviour, IStoreDialog
         var modal = ModalWindow(canvas.transform, "StoreDialog", dialog.Cancel);
         var body = modal.gameObject;
         dialog.body = body;
-        const float w = 620, h = 440;
-        var p = modal.Panel("StoreSheet", UiArt.Panel((int)w, (int)h, PanelStyle.Dark), Middle, Vector2.Zero, new Vector2(w, h)).transform;
-        Image(p, "StoreBadge", UiArt.Button(240, 40, "TEST STORE", ButtonStyle.Purple), (w - 240) / 2, 22, 240, 40);
+        const float w = W, h = H;
+        var p = modal.Panel("StoreSheet", Sheet(), Middle, Vector2.Zero, new Vector2(w, h)).transform;
+        Image(p, "StoreBadge", Badge(), (w - 240) / 2, 22, 240, 40);
         Image(p, "StoreIcon", UiArt.CoinIcon(64), 60, 84, 72, 72);
         dialog.productText = Label(p, "StoreProduct", "", 150, 82, 420, 44, 32, Gold, TextAnchor.MiddleLeft, outline: Brown);
         dialog.priceText = Label(p, "StorePrice", "", 150, 126, 420, 34, 26, Color.White, TextAnchor.MiddleLeft);
         var notice = Label(Rect(p, "StoreNotice", 50, 176, w - 100, 64), Notice, 21, Cream);
         notice.lineSpacing = 1.1f;
-        Button(p, "StoreBuy", (w - 280) / 2, 252, 280, 76, UiArt.Button(280, 76, Strings.T("store.buy"), ButtonStyle.Green), dialog.Buy);
+        Button(p, "StoreBuy", (w - 280) / 2, 252, 280, 76, BuyLook(), dialog.Buy);
         // A payment is never one stray key away: the focus starts on CANCEL.
-        modal.defaultControl = Button(p, "StoreCancel", 60, 348, 230, 60, UiArt.Button(230, 60, Strings.T("common.cancel"), ButtonStyle.Blue), dialog.Cancel).gameObject;
-        Button(p, "StoreFail", w - 290, 348, 230, 60, UiArt.Button(230, 60, Strings.T("store.make_it_fail"), ButtonStyle.Red), dialog.Fail);
+        modal.defaultControl = Button(p, "StoreCancel", 60, 348, 230, 60, CancelLook(), dialog.Cancel).gameObject;
+        Button(p, "StoreFail", w - 290, 348, 230, 60, FailLook(), dialog.Fail);
 
-        var failed = Image(p, "StoreFailed", UiArt.Panel((int)w, (int)h, PanelStyle.Dark), 0, 0, w, h, raycast: true);
+        var failed = Image(p, "StoreFailed", Sheet(), 0, 0, w, h, raycast: true);
         var f = failed.transform;
-        Image(f, "StoreFailedBadge", UiArt.Button(240, 40, "TEST STORE", ButtonStyle.Purple), (w - 240) / 2, 22, 240, 40);
+        Image(f, "StoreFailedBadge", Badge(), (w - 240) / 2, 22, 240, 40);
         Label(f, "StoreFailedTitle", FailedTitle, 0, 96, w, 56, 40, Color.FromRgba(255, 110, 90), outline: Brown);
         Label(Rect(f, "StoreFailedText", 50, 170, w - 100, 90), FailedText, 23, Cream).lineSpacing = 1.15f;
-        Button(f, "StoreFailedOk", (w - 240) / 2, 300, 240, 76, UiArt.Button(240, 76, Strings.T("common.ok"), ButtonStyle.Blue), dialog.FailedSeen);
+        Button(f, "StoreFailedOk", (w - 240) / 2, 300, 240, 76, OkLook(), dialog.FailedSeen);
         dialog.failedPage = failed.gameObject;
         failed.gameObject.SetActive(false);
         body.SetActive(false);

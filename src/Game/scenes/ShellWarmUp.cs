@@ -33,6 +33,10 @@ internal static class ShellWarmUp
             groups.Add(TopPanel.Prepare);
             groups.Add(Game.Services.FBpanelLayout.Prepare);
             groups.Add(Game.Monetisation.SpecialOfferWindow.Prepare);
+            // Made once a run, with the first lobby.
+            groups.Add(Game.Monetisation.ShopWindow.Prepare);
+            groups.Add(Game.Monetisation.StoreDialog.Prepare);
+            groups.Add(Game.Tournaments.TournamentEngine.Prepare);
             _lobbyGroups = groups.ToArray();
             _lobby = groups.Select(Task.Run).ToArray();
             LobbyMusic.Begin();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Backend;
 using Engine.Core;
 using Engine.Localisation;
 using Engine.Ui;
@@ -53,7 +54,31 @@ internal static class TopPanel
         UiArt.Button(260, 76, Strings.T("notice.accept"), ButtonStyle.Green);
         UiArt.Button(260, 76, Strings.T("notice.accept"), ButtonStyle.Green, ButtonLook.Pressed);
         UiArt.Button(260, 56, Strings.T("notice.policy"), ButtonStyle.Blue);
+        ShopPlate();
+        UiArt.BetButton(BetControl.Plus, ButtonLook.Idle);
+        ShortNote.Plate(AvatarNoteWidth);
+        ShortNote.Plate(ArrowNoteWidth);
+        AddressWindow();
+        AddressField();
+        UiArt.CloseButton(72);
+        QuitWindow();
+        foreach (var look in new[] { ButtonLook.Idle, ButtonLook.Pressed })
+        {
+            CopyLook(look);
+            StayLook(look);
+            LeaveLook(look);
+        }
+        CreditConfirmation.Ribbon();
     }
+
+    private const float AvatarNoteWidth = 320, ArrowNoteWidth = 380;
+    private static Picture ShopPlate() => UiArt.Panel(280, 64, PanelStyle.Dark);
+    private static Picture AddressWindow() => UiArt.Panel(600, 290, PanelStyle.Ocean);
+    private static Picture AddressField() => UiArt.Panel(540, 64, PanelStyle.Dark);
+    private static Picture CopyLook(ButtonLook look) => UiArt.Button(220, 64, "", ButtonStyle.Blue, look);
+    private static Picture QuitWindow() => UiArt.Panel(620, 340, PanelStyle.Royal);
+    private static Picture StayLook(ButtonLook look) => UiArt.Button(240, 76, Strings.T("quit.stay"), ButtonStyle.Green, look);
+    private static Picture LeaveLook(ButtonLook look) => UiArt.Button(240, 76, Strings.T("quit.quit"), ButtonStyle.Red, look);
 
     public static GameObject Create()
     {
@@ -100,7 +125,7 @@ internal static class TopPanel
         hideInLobby.gos = new[] { lobby.gameObject };
 
         // The balance plate opens the coin shop, wherever the bar is.
-        Button(b, "ShopButton", Left, new Vector2(92, 2), new Vector2(280, 64), UiArt.Panel(280, 64, PanelStyle.Dark),
+        Button(b, "ShopButton", Left, new Vector2(92, 2), new Vector2(280, 64), ShopPlate(),
             () => Game.Monetisation.Shop.OpenShop());
         Image(b, "CoinIcon", UiArt.CoinIcon(64), Left, new Vector2(100, 2), new Vector2(56, 56));
         var balanceText = Label(b, "Balance", "0", 32, Gold, Left, new Vector2(162, 2), new Vector2(160, 56), TextAnchor.MiddleLeft);
@@ -141,7 +166,7 @@ internal static class TopPanel
         shown.picture = picture;
         // A press on the picture says whose account it is.
         picture.raycastTarget = true;
-        var note = ShortNote.Build(frame, frame.transform, "TopAvatarNote", Bottom, Top, new Vector2(0, -6), 320);
+        var note = ShortNote.Build(frame, frame.transform, "TopAvatarNote", Bottom, Top, new Vector2(0, -6), AvatarNoteWidth);
         frame.AddComponent<Button>().onClick.AddListener(() => note.Show(shown.Caption()));
         frame.SetActive(false);
     }
@@ -164,7 +189,7 @@ internal static class TopPanel
         arrow.direction = direction;
         arrow.button = button;
         // Beside the arrow, towards the middle of the screen.
-        arrow.note = ShortNote.Build(button.gameObject, button.transform, name + "Note", right ? Left : Right, right ? Right : Left, new Vector2(right ? -8 : 8, 0), 380);
+        arrow.note = ShortNote.Build(button.gameObject, button.transform, name + "Note", right ? Left : Right, right ? Right : Left, new Vector2(right ? -8 : 8, 0), ArrowNoteWidth);
     }
 
     /// <summary>Over the policy window (and hidden with it): the address to copy when no browser opens.</summary>
@@ -175,13 +200,13 @@ internal static class TopPanel
         var root = modal.gameObject;
         var shown = root.AddComponent<PolicyAddressPanel>();
         modal.close = shown.Hide;
-        var w = modal.Panel("PolicyAddressWindow", UiArt.Panel(600, 290, PanelStyle.Ocean), Middle, new Vector2(0, 22), new Vector2(600, 290)).transform;
+        var w = modal.Panel("PolicyAddressWindow", AddressWindow(), Middle, new Vector2(0, 22), new Vector2(600, 290)).transform;
         Label(w, "PolicyAddressTitle", PolicyAddressPanel.Title, 30, Gold, Top, new Vector2(0, -26), new Vector2(540, 44));
         Label(w, "PolicyAddressHint", PolicyAddressPanel.Hint, 19, Cream, Top, new Vector2(0, -78), new Vector2(540, 56)).lineSpacing = 1.1f;
-        var field = Image(w, "PolicyAddressField", UiArt.Panel(540, 64, PanelStyle.Dark), Middle, new Vector2(0, -14), new Vector2(540, 60));
+        var field = Image(w, "PolicyAddressField", AddressField(), Middle, new Vector2(0, -14), new Vector2(540, 60));
         shown.address = Label(field.transform, "PolicyAddressText", "", 20, Color.White, Middle, Vector2.Zero, new Vector2(510, 44));
-        var copy = Button(w, "PolicyAddressCopy", Bottom, new Vector2(0, 22), new Vector2(220, 64), UiArt.Button(220, 64, "", ButtonStyle.Blue),
-            shown.Copy, UiArt.Button(220, 64, "", ButtonStyle.Blue, ButtonLook.Pressed));
+        var copy = Button(w, "PolicyAddressCopy", Bottom, new Vector2(0, 22), new Vector2(220, 64), CopyLook(ButtonLook.Idle),
+            shown.Copy, CopyLook(ButtonLook.Pressed));
         shown.copyCaption = Label(copy.transform, "PolicyAddressCopyLabel", PolicyAddressPanel.CopyLabel, 26, Color.White, Middle, new Vector2(0, 2), new Vector2(200, 50));
         Button(w, "PolicyAddressClose", TopRight, new Vector2(22, 22), new Vector2(60, 60), UiArt.CloseButton(72), shown.Hide);
         modal.defaultControl = copy.gameObject;
@@ -198,13 +223,13 @@ internal static class TopPanel
         var question = canvas.AddComponent<QuitQuestion>();
         var modal = ModalWindow(canvas.transform, "QuitPanel", question.Stay);
         var panel = modal.gameObject;
-        var w = modal.Panel("QuitWindow", UiArt.Panel(620, 340, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(620, 340)).transform;
+        var w = modal.Panel("QuitWindow", QuitWindow(), Middle, new Vector2(0, -10), new Vector2(620, 340)).transform;
         Label(w, "QuitTitle", QuitQuestion.Title, 36, Gold, Top, new Vector2(0, -40), new Vector2(560, 56));
         Label(w, "QuitText", QuitQuestion.Body, 22, Cream, Middle, new Vector2(0, 18), new Vector2(560, 100)).lineSpacing = 1.15f;
-        modal.defaultControl = Button(w, "QuitStay", Bottom, new Vector2(-140, 36), new Vector2(240, 76), UiArt.Button(240, 76, Strings.T("quit.stay"), ButtonStyle.Green),
-            question.Stay, UiArt.Button(240, 76, Strings.T("quit.stay"), ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
-        Button(w, "QuitLeave", Bottom, new Vector2(140, 36), new Vector2(240, 76), UiArt.Button(240, 76, Strings.T("quit.quit"), ButtonStyle.Red),
-            question.Quit, UiArt.Button(240, 76, Strings.T("quit.quit"), ButtonStyle.Red, ButtonLook.Pressed));
+        modal.defaultControl = Button(w, "QuitStay", Bottom, new Vector2(-140, 36), new Vector2(240, 76), StayLook(ButtonLook.Idle),
+            question.Stay, StayLook(ButtonLook.Pressed)).gameObject;
+        Button(w, "QuitLeave", Bottom, new Vector2(140, 36), new Vector2(240, 76), LeaveLook(ButtonLook.Idle),
+            question.Quit, LeaveLook(ButtonLook.Pressed));
         question.panel = panel;
         panel.SetActive(false);
     }

@@ -42,13 +42,16 @@ public class CreditConfirmation : Behaviour
         _ => null,
     };
 
+    /// <summary>The ribbon's picture, drawn ahead of the top panel that makes it.</summary>
+    public static Engine.Backend.Picture Ribbon() => UiArt.WinBanner("", (int)Width, (int)Height, ButtonStyle.Green);
+
     public static CreditConfirmation Create()
     {
         var canvas = Canvas("CreditCanvas", SortingOrder);
         canvas.AddComponent<Undead>();
         var c = canvas.AddComponent<CreditConfirmation>();
         var ribbon = Node(canvas.transform, "CreditConfirmation", Top, new Vector2(0, HiddenY), new Vector2(Width, Height));
-        Image(ribbon, UiArt.WinBanner("", (int)Width, (int)Height, ButtonStyle.Green));
+        Image(ribbon, Ribbon());
         c.title = Label(ribbon.transform, "CreditTitle", "", 40, 24, Width - 80, 32, 24, Palette.Cream, outline: Palette.Brown);
         c.amount = Label(ribbon.transform, "CreditAmount", "", 30, 58, Width - 60, 64, 44, Palette.Gold, outline: Palette.Brown);
         c.ribbon = ribbon.GetComponent<RectTransform>();

@@ -32,6 +32,9 @@ public class ShortNote : Behaviour
         box?.SetActive(false);
     }
 
+    /// <summary>The note's plate at a width, drawn ahead of the panel that holds it.</summary>
+    public static Engine.Backend.Picture Plate(float width) => UiArt.Panel((int)width, 64, PanelStyle.Dark);
+
     /// <summary>
     /// A note of <paramref name="width"/> at <paramref name="anchor"/> + <paramref name="offset"/> of
     /// <paramref name="parent"/>, the note's own <paramref name="pivot"/> there, added to <paramref name="owner"/>.
@@ -39,7 +42,7 @@ public class ShortNote : Behaviour
     public static ShortNote Build(GameObject owner, Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, float width)
     {
         var note = owner.AddComponent<ShortNote>();
-        var plate = Image(parent, name, UiArt.Panel((int)width, 64, PanelStyle.Dark), anchor, offset, new Vector2(width, 56));
+        var plate = Image(parent, name, Plate(width), anchor, offset, new Vector2(width, 56));
         plate.GetComponent<RectTransform>()!.pivot = pivot;
         note.label = Label(plate.transform, name + "Text", "", 20, Color.White, Middle, Vector2.Zero, new Vector2(width - 20, 40));
         note.label.supportRichText = false;

@@ -69,6 +69,14 @@ public partial class TournamentEngine : Behaviour
     }
 
     /// <summary>The run's engine, made on first use with the shipped editor values; its clock starts with its first frame.</summary>
+    /// <summary>Draws the pictures the engine and its result window are made with (once a run, with the first lobby).</summary>
+    public static void Prepare()
+    {
+        SocialArt.DefaultAvatar(TournamentArt.AvatarSize);
+        foreach (var status in new[] { TournamentStatus.Running, TournamentStatus.Ended, TournamentStatus.NextIn }) TournamentArt.Status(status);
+        TournamentResult.Prepare();
+    }
+
     public static TournamentEngine Ensure()
     {
         if (Instance is { } live) return live;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Backend;
 using Engine.Core;
 using Engine.Localisation;
 using Engine.Ui;
@@ -47,14 +48,28 @@ public class TournamentResult : Behaviour
 
     public void Close() => window?.SetActive(false);
 
+    private const float W = 560, H = 440;
+    private static Picture Sheet() => UiArt.Panel((int)W, (int)H, PanelStyle.Royal);
+    private static Picture OkLook(ButtonLook look) => UiArt.Button(240, 76, Strings.T("common.ok"), ButtonStyle.Green, look);
+
+    /// <summary>Draws the window's pictures ahead of the lobby that makes it.</summary>
+    public static void Prepare()
+    {
+        Sheet();
+        TournamentArt.Trophy(96);
+        OkLook(ButtonLook.Idle);
+        OkLook(ButtonLook.Pressed);
+        UiArt.CloseButton(76);
+    }
+
     public static TournamentResult Build()
     {
         var canvas = Canvas("TournamentResultCanvas", SortingOrder);
         canvas.AddComponent<Undead>();
         var result = canvas.AddComponent<TournamentResult>();
         var modal = ModalWindow(canvas.transform, "TournamentResult", result.Close);
-        const float w = 560, h = 440;
-        var p = modal.Panel("TournamentResultSheet", UiArt.Panel((int)w, (int)h, PanelStyle.Royal), Middle, new Vector2(0, -10), new Vector2(w, h)).transform;
+        const float w = W, h = H;
+        var p = modal.Panel("TournamentResultSheet", Sheet(), Middle, new Vector2(0, -10), new Vector2(w, h)).transform;
         Label(p, "TournamentResultTitle", Title, 0, 26, w, 50, 36, Gold, outline: Brown);
         result.trophy = Image(p, "TournamentResultTrophy", TournamentArt.Trophy(96), 60, 96, 96, 96);
         Label(p, "TournamentResultPlaceCaption", PlaceCaption, 0, 92, w, 26, 18, Cream);
@@ -63,8 +78,8 @@ public class TournamentResult : Behaviour
         result.noPrize = Label(Rect(p, "TournamentResultNoPrize", 40, 200, w - 80, 72), NoPrize, 21, Cream);
         result.noPrize.lineSpacing = 1.15f;
         result.pool = Label(p, "TournamentResultPool", "", 0, 280, w, 30, 20, Cream);
-        modal.defaultControl = Button(Rect(p, "TournamentResultOk", (w - 240) / 2, h - 110, 240, 76), UiArt.Button(240, 76, Strings.T("common.ok"), ButtonStyle.Green),
-            result.Close, UiArt.Button(240, 76, Strings.T("common.ok"), ButtonStyle.Green, ButtonLook.Pressed)).gameObject;
+        modal.defaultControl = Button(Rect(p, "TournamentResultOk", (w - 240) / 2, h - 110, 240, 76), OkLook(ButtonLook.Idle),
+            result.Close, OkLook(ButtonLook.Pressed)).gameObject;
         modal.CloseButton("TournamentResultClose", UiArt.CloseButton(76), w - 60, -16, 76);
         result.window = modal.gameObject;
         result.window.SetActive(false);
