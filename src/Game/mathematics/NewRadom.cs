@@ -45,22 +45,39 @@ public abstract class NewRadom
     /// everything stays in 64 bits.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public static int RangeFromStep(int r, long max)
+    public static int RangeFromStep(int r, long max) => new RangeScale(max).FromStep(r);
+
+    /// <summary>
+    /// The part of <see cref="RangeFromStep"/> that depends on max alone, worked out once for a
+    /// loop that maps many draws to the same range.
+    /// </summary>
+    public readonly struct RangeScale
     {
-        const ulong m = 2147483647UL;
-        const ulong q = 100_000_000_000_000_000UL / m;
-        const ulong rem = 100_000_000_000_000_000UL % m;
-        const ulong limb = 10_000_000UL;
+        private const ulong Limb = 10_000_000UL;
+        private readonly ulong a0, a1;
 
-        ulong ur = (ulong)(uint)r;
-        ulong k = ur * q + ur * rem / m;            // ⌊r·10^17 / m⌋, k < 10^17
-        ulong a = 10_000UL * (ulong)max + 4_999UL;  // a < 10^11
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public RangeScale(long max)
+        {
+            ulong a = 10_000UL * (ulong)max + 4_999UL;  // a < 10^11
+            a0 = a % Limb;
+            a1 = a / Limb;
+        }
 
-        ulong a0 = a % limb, a1 = a / limb;
-        ulong k0 = k % limb, k1 = k / limb % limb, k2 = k / (limb * limb);
-        ulong c1 = a0 * k1 + a1 * k0 + a0 * k0 / limb;
-        ulong c2 = a0 * k2 + a1 * k1 + c1 / limb;
-        return (int)(a1 * k2 + c2 / limb);
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public int FromStep(int r)
+        {
+            const ulong m = 2147483647UL;
+            const ulong q = 100_000_000_000_000_000UL / m;
+            const ulong rem = 100_000_000_000_000_000UL % m;
+
+            ulong ur = (ulong)(uint)r;
+            ulong k = ur * q + ur * rem / m;            // ⌊r·10^17 / m⌋, k < 10^17
+            ulong k0 = k % Limb, k1 = k / Limb % Limb, k2 = k / (Limb * Limb);
+            ulong c1 = a0 * k1 + a1 * k0 + a0 * k0 / Limb;
+            ulong c2 = a0 * k2 + a1 * k1 + c1 / Limb;
+            return (int)(a1 * k2 + c2 / Limb);
+        }
     }
 
     /// <summary>The next unit fraction, 17 decimal places.</summary>

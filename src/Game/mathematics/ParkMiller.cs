@@ -27,4 +27,11 @@ public class ParkMiller : NewRadom
     }
 
     public int CurrentSeed => _seed;
+
+    /// <summary>The state, for a loop that steps it in a local and hands it back.</summary>
+    internal int State
+    {
+        get => _seed;
+        set => _seed = value;
+    }
 }

@@ -104,12 +104,24 @@ public partial class SlotMachine
 
         // The machine's own generator is apart from the shared one, so its first draw may come
         // before the modifier and its value: the work then overlaps instead of waiting on the draw.
-        var walk = Walk;
-        int first = vars.EngineRandom ? NotDrawn : walk.Find(DrawNumber(vars));
+        var draws = new MachineDraws(this, Walk, vars);
+        int first = vars.EngineRandom ? NotDrawn : draws.Next();
         var options = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, env);
-        int row = OrdinaryDraw(walk, first, ref options, vars);
+        int row = OrdinaryDraw(ref draws, first, ref options, vars);
         EndSpin();
         return row;
+    }
+
+    /// <summary>Where a spin's draws come from, as row positions of the walk: one at a time, or drawn ahead for a stream.</summary>
+    private interface IRowDraws
+    {
+        int Next();
+    }
+
+    /// <summary>Each draw as it is asked for, from the source the remote switches select.</summary>
+    private readonly struct MachineDraws(SlotMachine machine, ResultWalk walk, SpinRemote vars) : IRowDraws
+    {
+        public int Next() => walk.Find(machine.DrawNumber(vars));
     }
 
     /// <summary>The rows' multipliers, in table order.</summary>
@@ -192,7 +204,7 @@ public partial class SlotMachine
         && bwFreqValue >= bwFreq;
 
     /// <summary>The drawn row's position (−1 for none), redrawn as the modifier allows; <paramref name="first"/> is the first draw's row when it is drawn already.</summary>
-    private int OrdinaryDraw(ResultWalk walk, int first, ref SpinOptions options, SpinRemote vars)
+    private int OrdinaryDraw<TDraws>(ref TDraws draws, int first, ref SpinOptions options, SpinRemote vars) where TDraws : struct, IRowDraws
     {
         // The candidate is a row position until a draw stands: no row is copied per redraw.
         var rows = multiples;
@@ -201,7 +213,7 @@ public partial class SlotMachine
         float w;
         while (true)
         {
-            int row = first != NotDrawn ? first : walk.Find(DrawNumber(vars));
+            int row = first != NotDrawn ? first : draws.Next();
             first = NotDrawn;
             if (row >= 0) candidate = row;
             w = candidate >= 0 ? rows[candidate] : 0f;

@@ -40,22 +40,38 @@ public class BalanceInfo : Serializeble
     /// </summary>
     public void AddCoins(long l, long add_ISum_Coins, long add_VSum_Coins)
     {
-        long sum = 0;
-        bool moved = l != 0 && Coins.TrySum(coinsCount, l, out sum, "coin credit");
-        if (moved) coinsCount = sum;
-        v_sum_coins = Math.Max(0, v_sum_coins + add_VSum_Coins);
-        i_sum_coins = Math.Max(0, i_sum_coins + add_ISum_Coins);
-        if (moved) Changed?.Invoke(new BalanceChange(coinsCount, l));
+        if (Credit(ref coinsCount, ref v_sum_coins, ref i_sum_coins, l, add_ISum_Coins, add_VSum_Coins))
+            Changed?.Invoke(new BalanceChange(coinsCount, l));
     }
 
     public void SpendCoins(long l)
     {
-        coinsCount -= l;
-        v_sum_coins = Math.Max(0, v_sum_coins - l);
-        i_sum_coins = Math.Max(0, i_sum_coins - l);
-        // A nearly empty purse no longer shields the player from the negative modifier.
-        if (coinsCount <= 50) v_sum_coins = 0;
+        Spend(ref coinsCount, ref v_sum_coins, ref i_sum_coins, l);
         if (l != 0) Changed?.Invoke(new BalanceChange(coinsCount, -l));
+    }
+
+    /// <summary>
+    /// The figures of <see cref="AddCoins"/>, on values of the caller's (a simulated player keeps
+    /// them in locals while it spins); true when the balance moved.
+    /// </summary>
+    public static bool Credit(ref long coins, ref long vSum, ref long iSum, long l, long addISum, long addVSum)
+    {
+        long sum = 0;
+        bool moved = l != 0 && Coins.TrySum(coins, l, out sum, "coin credit");
+        if (moved) coins = sum;
+        vSum = Math.Max(0, vSum + addVSum);
+        iSum = Math.Max(0, iSum + addISum);
+        return moved;
+    }
+
+    /// <summary>The figures of <see cref="SpendCoins"/>, on values of the caller's.</summary>
+    public static void Spend(ref long coins, ref long vSum, ref long iSum, long l)
+    {
+        coins -= l;
+        vSum = Math.Max(0, vSum - l);
+        iSum = Math.Max(0, iSum - l);
+        // A nearly empty purse no longer shields the player from the negative modifier.
+        if (coins <= 50) vSum = 0;
     }
 
     public override void Load()

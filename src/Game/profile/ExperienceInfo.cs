@@ -55,24 +55,44 @@ public class ExperienceInfo : Serializeble
     private int Gain(int exp, bool notify)
     {
         curentExperience += exp;
-        var meta = metaGame ?? PlayerInfo.Instance.metaGame;
+        var meta = Curve;
         bool formula = meta.Formula;
         int gained = 0;
         while (true)
         {
-            // The threshold of the level is kept while the level and curve stay: most spins reach none.
-            if (thresholdLevel != curentLvl || !ReferenceEquals(thresholdCurve, meta) || thresholdFormula != formula)
-            {
-                threshold = meta.LvlExpFormula(curentLvl);
-                (thresholdLevel, thresholdCurve, thresholdFormula) = (curentLvl, meta, formula);
-            }
-            long t = threshold;
+            long t = Threshold(meta, formula);
             if (curentExperience < t) return gained;
             if (formula) curentExperience -= t;
             curentLvl += 1;
             gained++;
             if (notify) UpLvl();
         }
+    }
+
+    /// <summary>
+    /// The experience still to earn before the next level (at least 1): a simulated player that
+    /// earns one a spin gains it in one <see cref="ExpUp"/> when that spin comes.
+    /// </summary>
+    public long ToNextLevel
+    {
+        get
+        {
+            var meta = Curve;
+            return Math.Max(1, Threshold(meta, meta.Formula) - curentExperience);
+        }
+    }
+
+    private MetaGame Curve => metaGame ?? PlayerInfo.Instance.metaGame;
+
+    // The threshold of the level is kept while the level and curve stay: most spins reach none.
+    private long Threshold(MetaGame meta, bool formula)
+    {
+        if (thresholdLevel != curentLvl || !ReferenceEquals(thresholdCurve, meta) || thresholdFormula != formula)
+        {
+            threshold = meta.LvlExpFormula(curentLvl);
+            (thresholdLevel, thresholdCurve, thresholdFormula) = (curentLvl, meta, formula);
+        }
+        return threshold;
     }
 
     /// <summary>Calls every level-up callback in registration order; one that fails is logged and the rest still run.</summary>

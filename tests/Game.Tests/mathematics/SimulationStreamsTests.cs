@@ -59,6 +59,119 @@ public class SimulationStreamsTests
         Assert.Empty(world.Errors);
     }
 
+    public static TheoryData<string> Remotes => new()
+    {
+        "bw_freq={\"min\": 2, \"max\": 6}",
+        "negativeModifierType2=False;rtpModifierNegative=-60;rtpTurnOffLevel=2",
+        "rtpModifierPositive=100;rtpTurnOffLevel=1;rtpModifierNegative=-30",
+        "rtpModifierFTUE=100;rtpTurnOffLevel=10000",
+        "engine_random=True",
+        "rtpModifierFTUE=0;rtpModifierPositive=0;rtpModifierNegative=0;bw_level=-1",
+    };
+
+    private static Dictionary<string, string> Remote(string settings)
+    {
+        var set = new Dictionary<string, string>(Shipped);
+        foreach (var kv in settings.Split(';').Select(kv => kv.Split('=', 2))) set[kv[0]] = kv[1];
+        return set;
+    }
+
+    /// <summary>A simulated player of its own, spun through the game's one-spin path: what a stream must match.</summary>
+    private static (SlotMachine Machine, SimulationEnvironment Env) Player(int seed, long iSum)
+    {
+        var env = new SimulationEnvironment(seed);
+        env.SaveInt("FixtureSeed", seed);
+        env.Balance.i_sum_coins = iSum;
+        var m = new SlotMachine("Fixture", env);
+        m.Init();
+        return (m, env);
+    }
+
+    private static void Settle(SimulationEnvironment env, SlotMachine m, int row)
+    {
+        env.Balance.SpendCoins(1);
+        env.Balance.AddCoins((long)(row >= 0 ? m.Multiples[row] : 0f), 0, 0);
+        env.Experience.ExpUp(1);
+    }
+
+    private struct Recorder(SimulationEnvironment env, SlotMachine machine, List<(int, bool, string)> spins) : IStreamPlayer
+    {
+        public readonly void ReadPlayer(out int level, out long iSum, out long vSum, out long coins) => env.ReadPlayer(out level, out iSum, out vSum, out coins);
+
+        public readonly void Spun(int row, bool forced, string modifier)
+        {
+            spins.Add((row, forced, modifier));
+            Settle(env, machine, row);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Remotes))]
+    public void A_stream_of_spins_draws_what_the_one_spin_path_draws_spin_for_spin(string settings)
+    {
+        using var world = new TestWorld();
+        world.WriteMachine("Fixture", Fixture);
+        Simulation.ApplyRemote(Remote(settings));
+        const int spins = 20_000;
+        var (one, oneEnv) = Player(31, 5_000);
+        var expected = new List<(int, bool, string)>();
+        for (int i = 0; i < spins; i++)
+        {
+            int row = one.GetResultRow();
+            expected.Add((row, one.LastSpinForced, one.LastModifier));
+            Settle(oneEnv, one, row);
+        }
+        var (stream, streamEnv) = Player(31, 5_000);
+        var got = new List<(int, bool, string)>();
+        var recorder = new Recorder(streamEnv, stream, got);
+        // In two parts: a stream takes up where the last one ended.
+        stream.SpinStream(spins / 4, ref recorder);
+        stream.SpinStream(spins - spins / 4, ref recorder);
+
+        Assert.Equal(expected, got);
+        Assert.Equal((one.mRandom!.CurrentSeed, one.BigWinCycle, one.BigWinCount, one.LastSpinForced, oneEnv.RtpUpRetryCount),
+            (stream.mRandom!.CurrentSeed, stream.BigWinCycle, stream.BigWinCount, stream.LastSpinForced, streamEnv.RtpUpRetryCount));
+        Assert.Equal(oneEnv.Shared.Value, streamEnv.Shared.Value);
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Remotes))]
+    public void A_run_counts_what_spins_one_at_a_time_count(string settings)
+    {
+        using var world = new TestWorld();
+        world.WriteMachine("Fixture", Fixture);
+        const int spins = 30_000;
+        var run = Simulation.Run("Fixture", spins, 12, Remote(settings));
+
+        Simulation.ApplyRemote(Remote(settings));
+        var (m, env) = Player(12, 0);
+        var at = StreamTotals.CurveAt(spins, spins);
+        double sum = 0, squares = 0;
+        long hits = 0, forced = 0;
+        var wins = new long[StreamTotals.WinBins];
+        var modifiers = new SortedDictionary<string, long>(StringComparer.Ordinal);
+        var curve = new List<double>();
+        for (int i = 1; i <= spins; i++)
+        {
+            int row = m.GetResultRow();
+            float w = row >= 0 ? m.Multiples[row] : 0f;
+            Settle(env, m, row);
+            sum += w;
+            squares += (double)w * w;
+            hits += w > 0 ? 1 : 0;
+            forced += m.LastSpinForced ? 1 : 0;
+            wins[StreamTotals.WinBin(w)]++;
+            modifiers[m.LastModifier] = modifiers.GetValueOrDefault(m.LastModifier) + 1;
+            curve.AddRange(at.Where(a => a == i).Select(_ => sum));
+        }
+        Assert.Equal((sum, squares, hits, forced, env.Balance.coinsCount), (run.SumMultiplier, run.SumSquares, run.Hits, run.ForcedBigWins, run.EndBalance));
+        Assert.Equal(wins, run.Parts[0].Wins);
+        Assert.Equal(modifiers, run.Modifiers);
+        Assert.Equal(curve, run.Parts[0].CurveSum);
+        Assert.True(env.Experience.curentLvl > 2);
+    }
+
     [Fact]
     public void Three_shard_processes_merged_give_the_figures_of_the_single_run()
     {

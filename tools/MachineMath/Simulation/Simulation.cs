@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Engine.Remote;
+using playerData;
 using SaveSystem;
 using slotMachine;
 
@@ -163,48 +164,102 @@ public static class Simulation
     private static StreamTotals Spin(Prepared p)
     {
         var (machine, env, t, curveAt) = p;
-        var balance = env.Balance;
-        var experience = env.Experience;
-        // Counted in arrays made on the spinning thread, apart from every other stream's.
-        var modifiers = new long[t.Modifiers.Length];
-        var wins = new long[t.Wins.Length];
-        double sum = 0, squares = 0;
-        long hits = 0, forced = 0;
-        int point = 0;
-        long next = curveAt.Length > 0 ? curveAt[0] : long.MaxValue;
-        var multiples = machine.Multiples.ToArray();
-        for (long i = 1; i <= t.Spins; i++)
+        var player = new StreamPlayer(env, machine.Multiples, t, curveAt);
+        machine.SpinStream(t.Spins, ref player);
+        machine.StoreCounters();
+        player.End(t);
+        return t;
+    }
+
+    /// <summary>
+    /// The simulated player of a stream and its running figures. The balance and the level are
+    /// kept in fields while the stream spins, with the balance's own arithmetic, and handed back
+    /// at its end; the experience of the spins is gained at the spin that reaches the next level.
+    /// </summary>
+    private struct StreamPlayer : IStreamPlayer
+    {
+        private readonly BalanceInfo _balance;
+        private readonly ExperienceInfo _experience;
+        // Each row's multiple at its position + 1, the default record (−1) at 0; spins per row, alike.
+        private readonly float[] _multiples;
+        private readonly long[] _rowSpins;
+        private readonly long[] _modifiers;
+        private readonly StreamTotals _totals;
+        private readonly long[] _curveAt;
+        private double _sum, _squares;
+        private long _coins, _vSum, _iSum, _forced, _spun, _next, _unearned, _toNextLevel;
+        private int _level, _point;
+
+        public StreamPlayer(SimulationEnvironment env, ReadOnlySpan<float> multiples, StreamTotals totals, long[] curveAt)
         {
-            int row = machine.GetResultRow();
-            balance.SpendCoins(1);
-            float w = row >= 0 ? multiples[row] : 0f;
+            _balance = env.Balance;
+            _experience = env.Experience;
+            _multiples = new float[multiples.Length + 1];
+            multiples.CopyTo(_multiples.AsSpan(1));
+            _rowSpins = new long[_multiples.Length];
+            _modifiers = new long[totals.Modifiers.Length];
+            _totals = totals;
+            _curveAt = curveAt;
+            _next = curveAt.Length > 0 ? curveAt[0] : long.MaxValue;
+            (_coins, _vSum, _iSum) = (_balance.coinsCount, _balance.v_sum_coins, _balance.i_sum_coins);
+            _level = _experience.curentLvl;
+            _toNextLevel = Math.Min(int.MaxValue, _experience.ToNextLevel);
+        }
+
+        public readonly void ReadPlayer(out int level, out long iSum, out long vSum, out long coins)
+        {
+            level = _level;
+            iSum = _iSum;
+            vSum = _vSum;
+            coins = _coins;
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public void Spun(int row, bool forced, string modifier)
+        {
+            float w = _multiples[row + 1];
+            BalanceInfo.Spend(ref _coins, ref _vSum, ref _iSum, 1);
+            BalanceInfo.Credit(ref _coins, ref _vSum, ref _iSum, (long)w, 0, 0);
+            _unearned++;
+            if (_unearned == _toNextLevel) Earn();
             double m = w;
-            balance.AddCoins((long)w, 0, 0);
-            experience.ExpUp(1);
-            sum += m;
-            squares += m * m;
-            if (m > 0) hits++;
-            if (machine.LastSpinForced) forced++;
-            modifiers[ModifierIndex(machine.LastModifier)]++;
-            wins[StreamTotals.WinBin(w)]++;
-            while (i == next)
+            _sum += m;
+            _squares += m * m;
+            if (forced) _forced++;
+            _modifiers[ModifierIndex(modifier)]++;
+            _rowSpins[row + 1]++;
+            _spun++;
+            while (_spun == _next)
             {
-                t.CurveSpins[point] = i;
-                t.CurveSum[point] = sum;
-                t.CurveSquares[point] = squares;
-                point++;
-                next = point < curveAt.Length ? curveAt[point] : long.MaxValue;
+                _totals.CurveSpins[_point] = _spun;
+                _totals.CurveSum[_point] = _sum;
+                _totals.CurveSquares[_point] = _squares;
+                _point++;
+                _next = _point < _curveAt.Length ? _curveAt[_point] : long.MaxValue;
             }
         }
-        machine.StoreCounters();
-        modifiers.CopyTo(t.Modifiers, 0);
-        wins.CopyTo(t.Wins, 0);
-        t.SumMultiplier = sum;
-        t.SumSquares = squares;
-        t.Hits = hits;
-        t.ForcedBigWins = forced;
-        t.EndBalance = balance.coinsCount;
-        return t;
+
+        // One bet of experience a spin, gained together when they reach the next level (or at the end).
+        private void Earn()
+        {
+            _experience.ExpUp(checked((int)_unearned));
+            _unearned = 0;
+            _level = _experience.curentLvl;
+            _toNextLevel = Math.Min(int.MaxValue, _experience.ToNextLevel);
+        }
+
+        public void End(StreamTotals t)
+        {
+            if (_unearned > 0) Earn();
+            (_balance.coinsCount, _balance.v_sum_coins, _balance.i_sum_coins) = (_coins, _vSum, _iSum);
+            _modifiers.CopyTo(t.Modifiers, 0);
+            for (int r = 0; r < _rowSpins.Length; r++) t.Wins[StreamTotals.WinBin(_multiples[r])] += _rowSpins[r];
+            t.SumMultiplier = _sum;
+            t.SumSquares = _squares;
+            t.Hits = t.Spins - t.Wins[0];
+            t.ForcedBigWins = _forced;
+            t.EndBalance = _coins;
+        }
     }
 
     private static int ModifierIndex(string name) =>

@@ -1,0 +1,143 @@
+namespace slotMachine;
+
+/// <summary>
+/// The player a stream of simulated spins reads, and what it is told after each spin. A struct,
+/// so the stream's loop is compiled for it and its calls are inlined.
+/// </summary>
+public interface IStreamPlayer
+{
+    /// <summary>What the next spin decides on (as <see cref="SpinEnvironment.ReadPlayer"/>).</summary>
+    void ReadPlayer(out int level, out long iSum, out long vSum, out long coins);
+
+    /// <summary>The spin's row position (−1 for the default record), whether it was forced, and its modifier's name.</summary>
+    void Spun(int row, bool forced, string modifier);
+}
+
+// A stream of spins for a simulation: GetResultRow's spins one after the other, with the
+// machine's seed and the remote values held in locals while the stream runs.
+public partial class SlotMachine
+{
+    /// <summary>
+    /// <paramref name="spins"/> spins of <see cref="GetResultRow"/>, draw for draw, each decided on
+    /// the figures of <paramref name="player"/> and told to it. The environment is told the
+    /// modifier when it changes, not every spin. Only for an environment whose remote values are
+    /// fixed and that leaves the counters to <see cref="StoreCounters"/> (a simulation's).
+    /// </summary>
+    public void SpinStream<TPlayer>(long spins, ref TPlayer player) where TPlayer : struct, IStreamPlayer
+    {
+        if (!remoteFixed || storesEachSpin)
+            throw new InvalidOperationException("a stream of spins needs an environment with fixed remote values that stores the counters once");
+        if (results.Count == 0)
+        {
+            // Nothing to draw: every spin is the default record, as GetResultRow gives it.
+            for (long i = 0; i < spins; i++) player.Spun(-1, false, LastModifier);
+            LastSpinForced = false;
+            return;
+        }
+        var vars = Remote;
+        var walk = Walk;
+        var generator = Generator;
+        // The machine's own generator with a total the integer mapping takes: its draws are worked
+        // out ahead in blocks, so a spin waits on none of them.
+        if (!vars.EngineRandom && !vars.SystemRandom && (uint)TotalWeight < (uint)NewRadom.FastPathLimit)
+        {
+            var ahead = new DrawsAhead(walk, TotalWeight, generator.State);
+            Stream(spins, ref player, ref ahead, vars);
+            generator.State = ahead.State;
+        }
+        else
+        {
+            var draws = new MachineDraws(this, walk, vars);
+            Stream(spins, ref player, ref draws, vars);
+        }
+    }
+
+    private void Stream<TPlayer, TDraws>(long spins, ref TPlayer player, ref TDraws draws, SpinRemote vars)
+        where TPlayer : struct, IStreamPlayer where TDraws : struct, IRowDraws
+    {
+        var rows = multiples;
+        var env = Env;
+        bool bigWins = vars.BwLevel != -1, forced = LastSpinForced;
+        string modifier = LastModifier;
+        for (long i = 0; i < spins; i++)
+        {
+            player.ReadPlayer(out int lvl, out long iSum, out long vSum, out long coins);
+            forced = bigWins && IsBigWinSpin(lvl, coins, vars);
+            int row;
+            if (forced)
+            {
+                row = ForcedSpin(lvl, iSum, vSum, vars);
+                modifier = LastModifier;
+                player.Spun(row, true, modifier);
+                continue;
+            }
+            int first = vars.EngineRandom ? NotDrawn : draws.Next();
+            var (m, name) = Modifier(lvl, iSum, vSum, vars.RtpTurnOffLevel, vars.RtpModifierFTUE, vars.RtpModifierPositive, vars.RtpModifierNegative);
+            if (!ReferenceEquals(name, modifier))
+            {
+                LastModifier = modifier = name;
+                env.ModifierChosen(name);
+            }
+            if (m == 0 && first != NotDrawn)
+            {
+                // OrdinaryDraw's path without a modifier, here in the loop: no value drawn, no redraw.
+                row = first;
+                if (row >= 0 && rows[row] > 0) NextCycle(vars);
+            }
+            else
+            {
+                var options = new SpinOptions(m, Shared, env);
+                row = OrdinaryDraw(ref draws, first, ref options, vars);
+            }
+            bwFreqValue += 1;
+            player.Spun(row, false, modifier);
+        }
+        LastSpinForced = forced;
+    }
+
+    /// <summary>
+    /// The machine's own draws (a generator step and the integer range mapping each) worked out a
+    /// block ahead of the spins that take them, with the generator's state after each, so the state
+    /// handed back is that of the last draw taken.
+    /// </summary>
+    private struct DrawsAhead : IRowDraws
+    {
+        private const int Block = 256;
+        private readonly ResultWalk walk;
+        private readonly NewRadom.RangeScale range;
+        private readonly int[] rows = new int[Block], states = new int[Block];
+        private int taken = Block, blockStart, last;
+
+        public DrawsAhead(ResultWalk walk, int total, int state)
+        {
+            this.walk = walk;
+            range = new NewRadom.RangeScale(total);
+            blockStart = last = state;
+        }
+
+        /// <summary>The generator's state after the last draw taken.</summary>
+        public readonly int State => taken == 0 ? blockStart : taken == Block ? last : states[taken - 1];
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public int Next()
+        {
+            if (taken == Block) Fill();
+            return rows[taken++];
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private void Fill()
+        {
+            blockStart = last;
+            int s = last;
+            for (int k = 0; k < Block; k++)
+            {
+                s = ParkMiller.Step(s);
+                states[k] = s;
+                rows[k] = walk.Find(range.FromStep(s));
+            }
+            last = s;
+            taken = 0;
+        }
+    }
+}
