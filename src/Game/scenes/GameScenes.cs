@@ -31,7 +31,7 @@ public static class GameScenes
         ShellWarmUp.Begin();
         SceneManager.Register(SceneNames.Start, run.Around(GameRun.Scenes.Start, global::Game.StartScene.Build))
             .Prepare(ShellWarmUp.StartPictures);
-        SceneManager.Register(SceneNames.Lobby, run.Around(GameRun.Scenes.Lobby, LobbyScene.Build))
+        SceneManager.RegisterInSteps(SceneNames.Lobby, _ => run.AroundSteps(GameRun.Scenes.Lobby, LobbyScene.Steps))
             .PrepareOnWorkers(ShellWarmUp.LobbyGroups());
         SceneManager.Register(SceneNames.Preloader, _ => PreloaderScene.Build());
         // A machine is built in steps, over the frames of the loading scene.

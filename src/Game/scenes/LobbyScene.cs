@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Backend;
 using Engine.Core;
@@ -21,20 +22,27 @@ internal static class LobbyScene
 
     public static GameDataObject GameData => GameDataObject.Shipped;
 
-    public static void Build()
+    /// <summary>The lobby in steps (each item yielded ends one), so the scene before it keeps its frames short.</summary>
+    public static IEnumerable Steps()
     {
         var canvas = Canvas("LobbyCanvas", TopPanel.SortingOrder - 10).transform;
         canvas.gameObject.AddComponent<LobbyClock>();
         Fill(canvas, "Background", ShellArt.LobbyBackground(), Color.White);
         BuildCarousel(canvas);
+        yield return null;
         BuildBanner(canvas);
+
+        Game.Services.FBManager.Prepare();
+        yield return null;
 
         var panel = new GameObject("UpPanelIniter");
         panel.AddComponent<UpPanelIniter>().pref = TopPanel.Create;
         // After the top panel, which carries the social login the account panel asks when enabled.
         Game.Services.FBpanelLayout.Build(canvas);
+        yield return null;
 
         Game.Monetisation.SpecialOfferWindow.Build();
+        yield return null;
         DailyRewardPanel.Create();
     }
 

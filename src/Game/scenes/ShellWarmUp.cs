@@ -26,7 +26,8 @@ internal static class ShellWarmUp
         {
             if (_lobby != null) return;
             var machines = LobbyScene.GameData.integratedMachines;
-            _start = Task.Run(() => Parallel.Invoke(() => ShellArt.LobbyBackground(), () => ShellArt.Logo()));
+            // Unpacked too: they go on screen in the first scene's first frame.
+            _start = Task.Run(() => Parallel.Invoke(StartScene.FirstPictures.Select(p => (Action)(() => _ = p().Rgba)).ToArray()));
             var groups = machines.Select(m => (Action)(() => MachineArt.LobbyTile(m))).ToList();
             groups.Add(LobbyScene.PrepareLock);
             groups.Add(() => { for (int i = 0; i < ShellArt.BannerCount; i++) ShellArt.Banner(i); });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Backend;
 using Engine.Core;
 using Engine.Localisation;
 using Engine.Ui;
@@ -34,10 +35,16 @@ internal static class StartScene
         canvas.gameObject.name = sceneName + "Canvas";
     }
 
+    /// <summary>What the first scene shows in its first frame.</summary>
+    public static readonly Func<Picture>[] FirstPictures = { ShellArt.LobbyBackground, () => ShellArt.Logo(), BarFrame, BarFill };
+
+    private static Picture BarFrame() => UiArt.LevelBarFrame(300, 36);
+    private static Picture BarFill() => UiArt.LevelBarFill(292, 28);
+
     public static LoadingBar ProgressBar(Transform canvas)
     {
-        var frame = Image(canvas, "LoadingFrame", UiArt.LevelBarFrame(300, 36), Middle, new Vector2(0, -120), new Vector2(420, 40));
-        var fill = Image(frame.transform, "LoadingFill", UiArt.LevelBarFill(292, 28), Middle, Vector2.Zero, new Vector2(408, 30));
+        var frame = Image(canvas, "LoadingFrame", BarFrame(), Middle, new Vector2(0, -120), new Vector2(420, 40));
+        var fill = Image(frame.transform, "LoadingFill", BarFill(), Middle, Vector2.Zero, new Vector2(408, 30));
         fill.type = ImageType.Filled;
         fill.fillAmount = 0f;
         var bar = frame.gameObject.AddComponent<LoadingBar>();

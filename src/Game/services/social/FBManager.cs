@@ -46,6 +46,9 @@ public class FBManager : Behaviour
         if (SocialSdk.IsLoggedIn && NeedsInfo) LoadInfo();
     }
 
+    /// <summary>Starts the SDK ahead of the top panel whose manager needs it: its local server takes a frame's worth of time.</summary>
+    public static void Prepare() => EnsureSdk();
+
     // A panel made in the same frame may ask before this manager's Awake has run.
     private static void EnsureSdk()
     {
