@@ -73,18 +73,27 @@ public partial class SlotMachine
         }
     }
 
-    /// <summary>The row of the next paid spin. The common machine ignores the reel index.</summary>
-    public virtual SlotResult GetResultEntry(int reelIndex)
+    /// <summary>
+    /// The row of the next paid spin, read in place (the next spin may replace it: copy it to keep it).
+    /// The common machine ignores the reel index.
+    /// </summary>
+    public virtual ref readonly SlotResult GetResultEntry(int reelIndex)
     {
         int row = GetResultRow();
         // The developers' line of every spin's draw (a forced big win has written its own).
-        if (Log.DebugEnabled && !LastSpinForced)
-        {
-            var drawn = row >= 0 ? results[row] : default;
-            Log.Debug(string.Format(CultureInfo.InvariantCulture, "{0}: index {1}, win multipler {2}, modifier {3}", MachineName, drawn.index, drawn.winMultipler, LastModifier));
-        }
-        // One copy of the row, straight to the caller.
-        return row >= 0 ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[row] : default;
+        if (Log.DebugEnabled && !LastSpinForced) LogDraw(row);
+        if (row < 0) return ref NoRow;
+        return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[row];
+    }
+
+    /// <summary>The default record, the row of a spin that found none.</summary>
+    protected static readonly SlotResult NoRow;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void LogDraw(int row)
+    {
+        var drawn = row >= 0 ? results[row] : default;
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "{0}: index {1}, win multipler {2}, modifier {3}", MachineName, drawn.index, drawn.winMultipler, LastModifier));
     }
 
     /// <summary>
@@ -106,8 +115,14 @@ public partial class SlotMachine
         // before the modifier and its value: the work then overlaps instead of waiting on the draw.
         var draws = new MachineDraws(this, Walk, vars);
         int first = vars.EngineRandom ? NotDrawn : draws.Next();
-        var options = new SpinOptions(ChooseModifier(lvl, iSum, vSum, vars), Shared, env);
-        int row = OrdinaryDraw(ref draws, first, ref options, vars);
+        int modifier = ChooseModifier(lvl, iSum, vSum, vars);
+        int row;
+        if (modifier >= 0 && first >= 0) row = UpDraw(ref draws, first, modifier, vars);
+        else
+        {
+            var options = new SpinOptions(modifier, Shared, env);
+            row = OrdinaryDraw(ref draws, first, ref options, vars);
+        }
         EndSpin();
         return row;
     }
@@ -122,6 +137,41 @@ public partial class SlotMachine
     private readonly struct MachineDraws(SlotMachine machine, ResultWalk walk, SpinRemote vars) : IRowDraws
     {
         public int Next() => walk.Find(machine.DrawNumber(vars));
+    }
+
+    /// <summary>
+    /// <see cref="OrdinaryDraw"/> for a first draw that found a row and a modifier of 0 or more, with
+    /// the same draws in the same order: the common spin, kept free of the negative modifier's rules.
+    /// </summary>
+    private int UpDraw(ref MachineDraws draws, int row, int modifier, SpinRemote vars)
+    {
+        var rows = multiples;
+        float w = rows[row];
+        if (modifier != 0 && Shared.Value < modifier / 100f)
+        {
+            var env = Env;
+            env.RtpUpRetryCount += 1;
+            int up = env.RtpUpRetryCount;
+            if (w == 0 && up >= 1) row = Redraw(ref draws, row, up, out w);
+        }
+        if (w > 0) NextCycle(vars);
+        return row;
+    }
+
+    // A triggered loss: drawn again while the budget lasts; what is left of it is stored once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private int Redraw(ref MachineDraws draws, int row, int up, out float w)
+    {
+        var rows = multiples;
+        do
+        {
+            up--;
+            int next = draws.Next();
+            if (next >= 0) row = next;
+            w = rows[row];
+        } while (w == 0 && up >= 1);
+        Env.RtpUpRetryCount = up;
+        return row;
     }
 
     /// <summary>The rows' multipliers, in table order.</summary>

@@ -161,9 +161,13 @@ public class SlotMachineNine : SlotMachine
 
 
 
-    public override SlotResult GetResultEntry(int reelIndex)
+    public override ref readonly SlotResult GetResultEntry(int reelIndex)
     {
-        if (LoadError != null) return new SlotResult(0, 0, 0, 0, 0, 0, 0f);
+        if (LoadError != null)
+        {
+            entry = new SlotResult(0, 0, 0, 0, 0, 0, 0f);
+            return ref entry;
+        }
         // The developer lines cost nothing unless they are kept (a simulation spins millions).
         bool debug = Log.DebugEnabled;
         if (debug) Log.Debug("Weight summs " + weightSumm[0] + " " + weightSumm[1] + " " + weightSumm[2]);
@@ -174,8 +178,12 @@ public class SlotMachineNine : SlotMachine
             if (debug) Log.Debug("layout " + r + " = " + s);
             layout[r] = RangeToLayout(s + 2);
         }
-        return WinCalculate(Result(layout));
+        entry = WinCalculate(Result(layout));
+        return ref entry;
     }
+
+    // The last spin's result, which GetResultEntry hands out in place.
+    private SlotResult entry;
 
     /// <summary>
     /// The spin of <see cref="GetResultEntry"/> as its layout number and pay alone, the same draws

@@ -86,11 +86,12 @@ public class SlotMachineZarid : SlotMachine
 
 
     /// <summary>The drawn stop of one reel (one generator step), or the default record when the walk finds none.</summary>
-    public override SlotResult GetResultEntry(int reelIndex)
+    public override ref readonly SlotResult GetResultEntry(int reelIndex)
     {
-        if (LoadError != null || !slotResultDictionary.TryGetValue(reelIndex, out var list)) return default;
+        if (LoadError != null || !slotResultDictionary.TryGetValue(reelIndex, out var list)) return ref NoRow;
         int a = Generator.RandomRange(0, _reelTotalWeights[reelIndex]);
-        return walks[reelIndex].Find(a) is var s and >= 0 ? list[s] : default;
+        if (walks[reelIndex].Find(a) is var s and >= 0) return ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[s];
+        return ref NoRow;
     }
 
     /// <summary>

@@ -273,6 +273,58 @@ public class ResultSelectionTests
         Machine(world, 1, (1, 0));
         Assert.Equal((3, 0), (DataSaver.LoadInt("bw_freq"), DataSaver.LoadInt("bw_freq_value")));
     }
+
+    // Long runs of spins, one per modifier path: the rows drawn, the modifier names, the forced wins and the state the
+    // store holds afterwards, folded into one number each, so no spin of a run may change.
+    public static TheoryData<string, ulong> LongRuns() => new()
+    {
+        { "first-time", 870922949764462766UL },
+        { "positive", 10279215149263743068UL },
+        { "positive with a budget", 17119120574446750712UL },
+        { "negative", 5069615332588080886UL },
+        { "negative, second rule", 1309114826986159589UL },
+        { "forced wins", 9342183996226277203UL },
+        { "engine random", 12404264671926756619UL },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongRuns))]
+    public void Long_runs_of_spins_draw_the_same_rows_and_store_the_state_after_every_spin(string run, ulong digest)
+    {
+        var vars = RemoteVarsManager.Instance;
+        using var world = World(run switch
+        {
+            "first-time" => [(vars._rtpTurnOffLevel._key, 5), (vars._rtpModifierFTUE._key, 30)],
+            "positive" or "positive with a budget" => [(vars._rtpModifierPositive._key, 20)],
+            "negative" => [(vars._rtpModifierNegative._key, -40)],
+            "negative, second rule" => [(vars._rtpModifierNegative._key, -40), (vars._negativeModifierType2._key, true), (vars._maxMultiplierNegative._key, 2)],
+            "forced wins" => [(vars._rtpModifierPositive._key, 50), ("bw_level", 100), ("bw_freq", "{\"min\": 2, \"max\": 9}")],
+            _ => [(vars._rtpTurnOffLevel._key, 5), (vars._rtpModifierFTUE._key, 30), ("engine_random", true)],
+        });
+        var balance = PlayerInfo.Instance.balanceInfo;
+        balance.i_sum_coins = run.StartsWith("positive", StringComparison.Ordinal) || run == "forced wins" ? 1_000_000 : 0;
+        balance.v_sum_coins = 0;
+        balance.coinsCount = 0;
+        GameStateManager.SetRtpUpRetryCount(run == "positive with a budget" ? 40 : 0);
+        Engine.Core.Random.InitState(5);
+        var m = Machine(world, 12345, (30, 0), (0, 9), (8, 1.5f), (25, 0), (4, 3), (0, 0), (2, 12), (40, 0), (6, 2), (1, 50));
+
+        ulong hash = 14695981039346656037UL;
+        void Mix(long v) => hash = (hash ^ (ulong)v) * 1099511628211UL;
+        for (int i = 0; i < 3000; i++)
+        {
+            var r = m.GetResultEntry(0);
+            Mix(r.index);
+            Mix(BitConverter.SingleToInt32Bits(r.winMultipler));
+            Mix(m.LastSpinForced ? 1 : 0);
+            Mix(m.LastModifier.Length);
+            // What a killed game finds: the spin's seed and counters already in the store.
+            Assert.Equal((m.mRandom!.CurrentSeed, m.BigWinCount, m.BigWinCycle),
+                (PlayerPrefs.GetInt("FixtureSeed"), DataSaver.LoadInt("bw_freq_value"), DataSaver.LoadInt("bw_freq")));
+        }
+        Mix(GameStateManager.RtpUpRetryCount);
+        Assert.Equal(digest, hash);
+    }
 }
 
 public class ResultWalkTests

@@ -18,11 +18,14 @@ public class RespinSeriesTests
         public ScriptedZarid(string name) : base(name) { }
 
         // The machine shows the stop two after the drawn one.
-        public override SlotResult GetResultEntry(int reelIndex)
+        public override ref readonly SlotResult GetResultEntry(int reelIndex)
         {
             int stop = Stops[reelIndex].Count > 0 ? Stops[reelIndex].Dequeue() : 0;
-            return new SlotResult((stop + StripLength - 2) % StripLength, "", 1);
+            _drawn = new SlotResult((stop + StripLength - 2) % StripLength, "", 1);
+            return ref _drawn;
         }
+
+        private SlotResult _drawn;
     }
 
     [Fact]
