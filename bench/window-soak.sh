@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A long autospin session in the real window under Xvfb with Mesa's software renderer: prints the
-# game's resident memory (VmRSS, and its anonymous part) every minute, so a leak shows as a line
-# that keeps climbing.
+# game's resident memory (VmRSS, its anonymous part and the C heap's) every minute, so a leak shows
+# as a line that keeps climbing.
 #
 #   bench/window-soak.sh [--display N] [--minutes M] [--app DIR]
 #
@@ -41,7 +41,9 @@ for m in $(seq 1 "$minutes"); do
   sleep 60
   rss=$(awk '/VmRSS/{print $2}' /proc/$pid/status)
   anon=$(awk '/^Anonymous:/{print $2}' /proc/$pid/smaps_rollup)
-  printf 'minute %2d: RSS %d MiB (anonymous %d MiB)  log lines %d\n' "$m" $((rss / 1024)) $((anon / 1024)) "$(wc -l < "$data/glimmerdune.log")"
+  heap=$(awk '/\[heap\]/{f=1;next} f&&/^Rss:/{printf "%.1f", $2 / 1024; exit}' /proc/$pid/smaps)
+  printf 'minute %2d: RSS %d MiB (anonymous %d MiB, C heap %s MiB)  log lines %d\n' "$m" $((rss / 1024)) $((anon / 1024)) "${heap:-0}" \
+    "$(wc -l < "$data/glimmerdune.log")"
   if [ -n "${SMAPS:-}" ] && { [ "$m" -eq 10 ] || [ "$m" -eq "$minutes" ]; }; then cp /proc/$pid/smaps "$SMAPS/smaps-$m"; fi
 done
 hwm=$(awk '/VmHWM/{print $2}' /proc/$pid/status)

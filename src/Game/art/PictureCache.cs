@@ -9,20 +9,30 @@ namespace Game.Art;
 /// last time unused assets were unloaded (at every scene switch), or still referred to by what is on
 /// screen. The rest is let go, so a session that visits every machine keeps only the pictures of the
 /// scene it shows and of the one it prepares; asked for again, a picture is drawn again.
+/// A cache given a <c>keep</c> holds at most that many pictures beyond those still on screen (the
+/// ones asked for last): for keys without end, such as a face for every name a tournament brings,
+/// which one scene could otherwise gather for as long as it stays open.
 /// </summary>
 internal sealed class PictureCache
 {
-    private sealed class Entry(Picture picture)
+    private sealed class Entry(Picture picture, long asked)
     {
         public readonly WeakReference<Picture> Weak = new(picture);
         public Picture? Strong = picture;
         public bool Used = true;
+        public long Asked = asked;
     }
 
     private readonly Dictionary<string, Entry> _items = new();
     private readonly object _gate = new();
+    private readonly int _keep;
+    private long _asked;
 
-    public PictureCache() => Resources.unloadingUnusedAssets += LetGoOfUnused;
+    public PictureCache(int keep = 0)
+    {
+        _keep = keep;
+        Resources.unloadingUnusedAssets += LetGoOfUnused;
+    }
 
     public Picture Get(string key, int width, int height, Action<SKCanvas> draw) =>
         Get(key, () => ArtKit.Render(key, width, height, draw));
@@ -36,7 +46,8 @@ internal sealed class PictureCache
         {
             // Two threads may have drawn the same picture; keep the first so callers share one instance.
             if (Find(key) is { } raced) return raced;
-            _items[key] = new Entry(made);
+            _items[key] = new Entry(made, ++_asked);
+            if (_keep > 0) KeepLatest();
             return made;
         }
     }
@@ -62,7 +73,22 @@ internal sealed class PictureCache
         // In use: kept until an unload passes without it being asked for.
         entry.Strong = alive;
         entry.Used = true;
+        entry.Asked = ++_asked;
         return alive;
+    }
+
+    // Holds only the pictures asked for last; the older ones stay found while something shows them.
+    private void KeepLatest()
+    {
+        var held = new List<Entry>();
+        foreach (var (key, entry) in _items.ToList())
+        {
+            if (entry.Strong != null) held.Add(entry);
+            else if (!entry.Weak.TryGetTarget(out _)) _items.Remove(key);
+        }
+        if (held.Count <= _keep) return;
+        held.Sort((a, b) => a.Asked.CompareTo(b.Asked));
+        for (int i = 0; i < held.Count - _keep; i++) held[i].Strong = null;
     }
 
     private void LetGoOfUnused()

@@ -18,6 +18,9 @@ public static class SocialArt
 
     private static readonly PictureCache Cache = new();
 
+    // Every tournament brings a field of new names, each with its face: only the latest few are kept.
+    private static readonly PictureCache Portraits = new(keep: 32);
+
     private static readonly SKColor[] Backdrops =
         { new(0xFF2A6FE8), new(0xFF9B35E0), new(0xFF18B8B0), new(0xFFE8202A), new(0xFFFF8A1E), new(0xFF2FBF3A), new(0xFFFF70B8) };
     private static readonly SKColor[] Hair =
@@ -29,8 +32,11 @@ public static class SocialArt
     {
         var h = SHA256.HashData(Encoding.UTF8.GetBytes(name ?? ""));
         var key = Convert.ToHexString(h, 0, 8);
-        return Cache.Get($"social/portrait/{key}", PortraitSize, PortraitSize, c => DrawPortrait(c, PortraitSize, h));
+        return Portraits.Get($"social/portrait/{key}", PortraitSize, PortraitSize, c => DrawPortrait(c, PortraitSize, h));
     }
+
+    /// <summary>Portraits held now (the latest asked for, and those still shown).</summary>
+    internal static int PortraitsHeld => Portraits.Count;
 
     /// <summary>The portrait as a PNG file's bytes.</summary>
     public static byte[] PortraitPng(string name)

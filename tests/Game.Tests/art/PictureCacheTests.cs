@@ -32,6 +32,39 @@ public sealed class PictureCacheTests
         GC.KeepAlive(shown);
     }
 
+    [Fact]
+    public void A_cache_with_a_limit_holds_only_the_latest_pictures_beyond_those_on_screen()
+    {
+        var cache = new PictureCache(keep: 4);
+        int drawn = 0;
+        void Draw(SKCanvas c) { drawn++; c.Clear(SKColors.Red); }
+        var shown = cache.Get("shown", 8, 8, Draw);
+        for (int i = 0; i < 40; i++) AskFor(cache, $"face {i}", Draw);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        // Without an unload in between, the unlimited cache would hold all 41.
+        Assert.Equal(5, cache.Count);
+        Assert.Same(shown, cache.Get("shown", 8, 8, Draw));
+        AskFor(cache, "face 39", Draw);
+        Assert.Equal(41, drawn);
+        AskFor(cache, "face 0", Draw);
+        Assert.Equal(42, drawn);
+        GC.KeepAlive(shown);
+    }
+
+    [Fact]
+    public void Tournament_faces_for_ever_new_names_stay_a_bounded_few()
+    {
+        for (int i = 0; i < 200; i++) AskForFace($"Opponent {i}");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.InRange(SocialArt.PortraitsHeld, 1, 32);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void AskForFace(string name) => SocialArt.Portrait(name);
+
     // Not inlined, so no local of the test keeps the picture alive.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void AskFor(PictureCache cache, string key, Action<SKCanvas> draw) => cache.Get(key, 8, 8, draw);
