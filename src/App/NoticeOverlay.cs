@@ -121,4 +121,5 @@ public sealed class NoticeOverlay : IRenderer
 
     public System.Numerics.Vector2 MeasureText(string text, float fontSize) => _inner.MeasureText(text, fontSize);
     public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
+    public void Prepare(in DrawCommand command) => _inner.Prepare(command);
 }

@@ -263,11 +263,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawPicture(in DrawCommand c)
     {
+        var (texture, src) = TextureFor(c);
+        Rl.DrawTexturePro(texture, src, ToRaylib(c.Dest), Vector2.Zero, 0f, ToRaylib(c.Tint));
+    }
+
+    private (Texture2D Texture, Rectangle Source) TextureFor(in DrawCommand c)
+    {
         var texture = _textures.Get(c.Picture!);
         var src = c.Source.Width == 0 ? new Rectangle(0, 0, texture.Width, texture.Height) : ToRaylib(c.Source);
         // Drawn smaller than it is, a picture needs its mipmaps; at its size or larger it never reads them.
         if (c.Dest.Width < src.Width - 0.5f || c.Dest.Height < MathF.Abs(src.Height) - 0.5f) _uploader.NeedMipmaps(texture);
-        Rl.DrawTexturePro(texture, src, ToRaylib(c.Dest), Vector2.Zero, 0f, ToRaylib(c.Tint));
+        return (texture, src);
+    }
+
+    public void Prepare(in DrawCommand command)
+    {
+        if (command.Kind == DrawKind.Picture && command.Picture != null) TextureFor(command);
+        else if (command.Kind == DrawKind.Text && command.FontSize > 0) _fonts.For(command.FontSize);
     }
 
     private void DrawText(string text, float x, float y, float fontSize, Engine.Core.Color tint)

@@ -35,4 +35,11 @@ public interface IRenderer
     System.Numerics.Vector2 MeasureText(string text, float fontSize);
     /// <summary>Writes the last finished frame to a PNG file; false when the backend cannot.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>
+    /// Makes ready, outside any frame, what drawing the command will first cost (a picture's
+    /// texture and its mipmaps when drawn smaller, a text size's glyphs), so a scene's first frame
+    /// does not. A backend without such costs does nothing.
+    /// </summary>
+    void Prepare(in DrawCommand command) { }
 }

@@ -17,16 +17,72 @@ public sealed class Picture
     private readonly object _gate = new();
     private byte[]? _rgba;
     private byte[]? _packed;
+    // Pixels being drawn on a worker thread (see Drawn); whoever needs them first waits.
+    private volatile Task? _drawing;
 
     public Picture(string name, int width, int height, byte[]? rgba = null, Func<byte[]>? remake = null)
+        : this(name, width, height, remake)
+    {
+        _rgba = rgba ?? new byte[width * height * 4];
+        if (_rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
+    }
+
+    private Picture(string name, int width, int height, Func<byte[]>? remake)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "picture size must be positive");
         Name = name;
         Width = width;
         Height = height;
         _remake = remake;
-        _rgba = rgba ?? new byte[width * height * 4];
-        if (_rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
+    }
+
+    /// <summary>
+    /// A picture whose pixels <paramref name="draw"/> makes, and makes again (or <paramref name="remake"/>
+    /// does) whenever they were let go: it draws from its own arguments. Kept packed when
+    /// <paramref name="pack"/> (see <see cref="Pack"/>).
+    /// Made in a step of a scene built ahead (<see cref="Core.SceneManager.BuildAhead"/>, with
+    /// worker threads), it is drawn on a worker thread: nothing of the scene is shown before its
+    /// switch, so the step goes on at once, and whoever reads the pixels first waits for them
+    /// (<see cref="Ready"/> says whether that would wait). A drawing that fails is logged and leaves
+    /// the picture clear.
+    /// </summary>
+    public static Picture Drawn(string name, int width, int height, Func<byte[]> draw, bool pack = false, Func<byte[]>? remake = null)
+    {
+        var picture = new Picture(name, width, height, remake ?? draw);
+        if (Core.SceneManager.BuildingAhead != null && Core.SceneManager.WorkerThreads)
+            picture._drawing = Task.Run(() =>
+            {
+                try { picture.Settle(draw(), pack); }
+                catch (Exception e)
+                {
+                    Core.Log.Exception(e, $"drawing picture '{name}'");
+                    picture.Settle(new byte[width * height * 4], pack: false);
+                }
+            });
+        else picture.Settle(draw(), pack);
+        return picture;
+    }
+
+    private void Settle(byte[] pixels, bool pack)
+    {
+        if (pixels.Length != Width * Height * 4) throw new ArgumentException($"picture '{Name}': {pixels.Length} bytes do not match {Width} x {Height}");
+        var packed = pack ? Compress(pixels) : null;
+        lock (_gate)
+        {
+            if (packed != null) _packed = packed;
+            else _rgba = pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels are there to be read without waiting for a worker thread.</summary>
+    public bool Ready => _drawing is not { IsCompleted: false };
+
+    private void WaitForDrawing()
+    {
+        var drawing = _drawing;
+        if (drawing == null) return;
+        drawing.Wait();
+        _drawing = null;
     }
 
     public string Name { get; }
@@ -45,6 +101,7 @@ public sealed class Picture
     {
         get
         {
+            WaitForDrawing();
             lock (_gate)
             {
                 if (_rgba != null) return _rgba;
@@ -59,15 +116,16 @@ public sealed class Picture
     public bool CanReleasePixels => _remake != null;
 
     /// <summary>The pixels are in memory now.</summary>
-    public bool HasPixels => _rgba != null;
+    public bool HasPixels => Ready && _rgba != null;
 
     /// <summary>The pixels wait compressed (see <see cref="Pack"/>).</summary>
-    public bool IsPacked => _packed != null;
+    public bool IsPacked => Ready && _packed != null;
 
     /// <summary>Drops the pixels of a picture that can be made again (a backend that holds them as a texture does).</summary>
     public void ReleasePixels()
     {
         if (_remake == null) return;
+        WaitForDrawing();
         lock (_gate)
         {
             _rgba = null;
@@ -82,6 +140,7 @@ public sealed class Picture
     public void Pack()
     {
         if (_remake == null) return;
+        WaitForDrawing();
         lock (_gate)
         {
             if (_rgba == null) return;
@@ -94,6 +153,7 @@ public sealed class Picture
     public int Version { get; private set; }
     public void Touch()
     {
+        WaitForDrawing();
         lock (_gate) _packed = null;
         Version++;
     }

@@ -12,12 +12,8 @@ public sealed class AsyncOperation : CustomYieldInstruction
     internal SceneRegistration Target { get; }
     internal int StepsDone;
     internal IReadOnlyList<Func<bool>>? Steps;
-    /// <summary>Whether this load builds its scene ahead (<see cref="SceneManager.BuildAhead"/> when it began).</summary>
-    internal bool Ahead;
-    internal Scene? Built;
-    internal System.Collections.IEnumerator? Building;
-    internal int BuildStepsDone;
-    internal bool BuildDone;
+    /// <summary>The scene built ahead, when this load builds it so (<see cref="SceneManager.BuildAhead"/> when it began).</summary>
+    internal SceneAhead? Ahead;
 
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
@@ -28,22 +24,14 @@ public sealed class AsyncOperation : CustomYieldInstruction
 
     public override bool keepWaiting => !isDone;
 
-    internal bool Prepared => Steps != null && StepsDone >= Steps.Count && (!Ahead || BuildDone);
+    internal bool Prepared => Steps != null && StepsDone >= Steps.Count && Ahead is not { Done: false };
 
-    // Until a builder has run ahead once, its steps are guessed.
-    private const int GuessedBuildSteps = 8;
-
-    /// <summary>0.9 × the share of the preparation and building steps done.</summary>
+    /// <summary>0.9 × the share of the preparation steps (and of the pieces of a build ahead) done.</summary>
     internal float Progress
     {
         get
         {
-            int steps = Steps?.Count ?? Target.Steps.Count, done = StepsDone;
-            if (Ahead)
-            {
-                steps += BuildDone ? BuildStepsDone : Math.Max(Target.BuildSteps > 0 ? Target.BuildSteps : GuessedBuildSteps, BuildStepsDone + 1);
-                done += BuildStepsDone;
-            }
+            int steps = (Steps?.Count ?? Target.Steps.Count) + (Ahead?.Pieces ?? 0), done = StepsDone + (Ahead?.PiecesDone ?? 0);
             return steps == 0 ? 0.9f : 0.9f * done / steps;
         }
     }

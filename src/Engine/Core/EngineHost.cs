@@ -196,6 +196,17 @@ public sealed class EngineHost
         }
     }
 
+    /// <summary>Has every layer rehearse the frame into <paramref name="into"/> (see <see cref="IDrawLayer.Rehearse"/>).</summary>
+    internal void Rehearse(IRenderer into)
+    {
+        int w = Window.Width, h = Window.Height;
+        for (int i = 0; i < _layers.Count; i++)
+        {
+            try { _layers[i].Rehearse(into, w, h); }
+            catch (Exception e) { Log.Exception(e, $"rehearsing draw layer {_layers[i].GetType().Name}"); }
+        }
+    }
+
     private static void FlushStore()
     {
         try { PlayerPrefs.Store.Flush(); }

@@ -10,6 +10,13 @@ public interface IDrawLayer
 {
     int Order { get; }
     void Draw(IRenderer renderer, int width, int height);
+
+    /// <summary>
+    /// Draws, into a renderer that only takes note, what the layer would show of a scene built ahead
+    /// (its first frame's pictures and text sizes are made ready before the switch); changes nothing
+    /// the real frames rely on. By default the layer has nothing of a scene to show.
+    /// </summary>
+    void Rehearse(IRenderer renderer, int width, int height) { }
 }
 
 /// <summary>Conventional layer orders.</summary>

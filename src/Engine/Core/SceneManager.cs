@@ -26,8 +26,8 @@ public sealed class SceneRegistration
     /// <summary>Registered in steps: only such a builder runs ahead (a whole one runs in the frame of the switch).</summary>
     internal bool InSteps { get; }
     internal IReadOnlyList<Func<bool>> Steps => _steps;
-    /// <summary>How many steps the builder took the last time it ran ahead (the progress of the next load counts on it).</summary>
-    internal int BuildSteps;
+    /// <summary>How many pieces its last build ahead took (the progress of the next load counts on it).</summary>
+    internal int PiecesAhead;
 
     /// <summary>Adds preparation steps, run in order before the builder; each counts towards progress.</summary>
     public SceneRegistration Prepare(params Action[] steps)
@@ -175,7 +175,7 @@ public static class SceneManager
     public static AsyncOperation? LoadSceneAsync(string name)
     {
         if (!Registered.TryGetValue(name, out var reg)) { Log.Error($"scene '{name}' is not registered"); return null; }
-        var op = new AsyncOperation(reg) { Ahead = BuildAhead && reg.InSteps };
+        var op = new AsyncOperation(reg) { Ahead = BuildAhead && reg.InSteps ? new SceneAhead(reg) : null };
         Background.Add(op);
         return op;
     }
@@ -197,7 +197,7 @@ public static class SceneManager
         {
             var op = Background[0];
             // A scene built ahead switches in a frame of its own, not on top of its last step.
-            bool stepped = !op.Prepared && op.Ahead;
+            bool stepped = !op.Prepared && op.Ahead != null;
             if (!op.Prepared) Advance(op);
             if (op.Prepared && !stepped)
             {
@@ -205,7 +205,7 @@ public static class SceneManager
                 if (op.allowSceneActivation)
                 {
                     Background.RemoveAt(0);
-                    Switch(op.Target, op.Built);
+                    Switch(op.Target, op.Ahead?.Scene);
                     op.Finish();
                 }
             }
@@ -231,33 +231,27 @@ public static class SceneManager
                 if (!RunStep(op.Target, op.Steps[op.StepsDone])) break;
                 op.StepsDone++;
             }
-            else if (op.Ahead && !op.BuildDone) BuildStep(op);
+            else if (op.Ahead is { Done: false } ahead)
+            {
+                if (!ahead.Step()) break;
+            }
             else break;
         } while (clock.Elapsed.TotalSeconds < PreparationBudgetSeconds);
         op.progress = op.Progress;
     }
 
-    /// <summary>One step of the builder, into the scene built ahead; the scene shown stays out of sight of the step.</summary>
-    private static void BuildStep(AsyncOperation op)
+    /// <summary>
+    /// Runs <paramref name="work"/> with the scene built ahead in sight and the active one out of it;
+    /// a builder's step also makes its objects there and holds their Awake until the switch.
+    /// </summary>
+    internal static void InBuilt(Scene built, bool builder, Action work)
     {
-        var reg = op.Target;
-        var built = op.Built ??= new Scene(reg.Name) { isLoaded = false, Hidden = true };
         var shown = _active;
         _active = built;
-        BuildingAhead = built;
+        if (builder) BuildingAhead = built;
         shown.Hidden = true;
         built.Hidden = false;
-        try
-        {
-            op.Building ??= reg.Builder(built).GetEnumerator();
-            if (op.Building.MoveNext()) op.BuildStepsDone++;
-            else op.BuildDone = true;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"building scene '{reg.Name}'");
-            op.BuildDone = true;
-        }
+        try { work(); }
         finally
         {
             Runtime.FlushDestroys();
@@ -266,7 +260,6 @@ public static class SceneManager
             shown.Hidden = false;
             built.Hidden = true;
         }
-        if (op.BuildDone) reg.BuildSteps = op.BuildStepsDone;
     }
 
     /// <summary>Whether the step is done; one that fails is logged and counts as done.</summary>

@@ -37,8 +37,23 @@ public static class UiSystem
 internal sealed class CanvasLayer : IDrawLayer
 {
     private readonly UiPainter _painter = new();
+    private readonly List<UiEntry> _shown = new(256);
 
     public int Order => DrawOrder.Canvas;
+
+    // The pointer finds its graphic among the last frame's entries: they stay those of the scene shown.
+    public void Rehearse(IRenderer renderer, int width, int height)
+    {
+        _shown.Clear();
+        _shown.AddRange(UiLayout.Entries);
+        try { Draw(renderer, width, height); }
+        finally
+        {
+            UiLayout.Entries.Clear();
+            UiLayout.Entries.AddRange(_shown);
+            _shown.Clear();
+        }
+    }
 
     public void Draw(IRenderer renderer, int width, int height)
     {

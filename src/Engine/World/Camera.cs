@@ -16,13 +16,20 @@ public sealed class Camera : Behaviour
     public Color backgroundColor { get; set; } = Color.Clear;
 
     /// <summary>The first enabled camera, or null.</summary>
-    public static Camera? main => Enabled.Count > 0 ? Enabled[0] : null;
+    public static Camera? main => Rehearsing ?? (Enabled.Count > 0 ? Enabled[0] : null);
+
+    /// <summary>The camera of a scene built ahead while its first frame is rehearsed (it is not enabled before its switch).</summary>
+    internal static Camera? Rehearsing { get; set; }
 
     protected override void OnEnable() { if (!Enabled.Contains(this)) Enabled.Add(this); }
     protected override void OnDisable() => Enabled.Remove(this);
     protected override void OnDestroy() => Enabled.Remove(this);
 
-    internal static void Reset() => Enabled.Clear();
+    internal static void Reset()
+    {
+        Enabled.Clear();
+        Rehearsing = null;
+    }
 
     /// <summary>Screen pixels per world unit for a window height.</summary>
     public float PixelsPerUnit(int screenHeight) => orthographicSize > 0 ? screenHeight / (2f * orthographicSize) : 0f;

@@ -31,6 +31,8 @@ public sealed class WorldLayer : IDrawLayer
 
     public int Order => DrawOrder.World;
 
+    public void Rehearse(IRenderer renderer, int width, int height) => Draw(renderer, width, height);
+
     public void Draw(IRenderer renderer, int width, int height)
     {
         var cam = Camera.main;

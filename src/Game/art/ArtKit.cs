@@ -68,13 +68,12 @@ internal static class ArtKit
     /// may drop its pixels once it holds them: <paramref name="draw"/> must draw from its own
     /// arguments (nothing it captures may be disposed).
     /// </summary>
-    public static Picture Render(string name, int width, int height, Action<SKCanvas> draw)
-    {
-        Drawing?.Invoke(name);
-        var picture = new Picture(name, width, height, Pixels(name, width, height, draw), () => Pixels(name, width, height, draw));
-        picture.Pack();
-        return picture;
-    }
+    public static Picture Render(string name, int width, int height, Action<SKCanvas> draw) =>
+        Picture.Drawn(name, width, height, () =>
+        {
+            Drawing?.Invoke(name);
+            return Pixels(name, width, height, draw);
+        }, pack: true, remake: () => Pixels(name, width, height, draw));
 
     private static byte[] Pixels(string name, int width, int height, Action<SKCanvas> draw)
     {

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Backend;
 using Engine.Core;
 using Engine.Tests.Remote;
 using Engine.Ui;
+using Engine.World;
 using Xunit;
 
 namespace Engine.Tests.Core;
@@ -167,24 +169,24 @@ public sealed class SceneTests
             journal.Clear();
             var op = SceneManager.LoadSceneAsync("Machine")!;
             var progress = new List<float>();
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 20; i++)
             {
+                journal.Clear();
                 game.Frame();
+                if (op.isDone) break;
                 progress.Add(op.progress);
                 // Between the steps the lobby is what is shown, found and pressed; the machine's objects sleep.
                 Assert.Equal("Lobby", SceneManager.GetActiveScene().name);
                 Assert.Null(GameObject.Find("reels"));
                 Assert.Equal("lobby", GameObject.FindObjectOfType<Probe>()!.Tag);
                 Assert.Null(UiNames.ScreenPointOf("Spin"));
-                Assert.False(op.isDone);
+                Assert.Equal(new[] { "lobby.Update" }, journal);
             }
-            Assert.Equal(new[] { "Machine lobby:False", "reels:True" }, seen);
-            Assert.Equal(new[] { "lobby.Update", "lobby.Update", "lobby.Update" }, journal);
-            Assert.True(progress[0] > 0 && progress[0] < progress[1] && progress[1] < progress[2] && progress[2] <= 0.9f);
-
-            journal.Clear();
-            game.Frame();
             Assert.True(op.isDone);
+            // The three steps, the rehearsal of the first frame and the button's picture made ready, one a frame.
+            Assert.Equal(5, progress.Count);
+            Assert.Equal(new[] { "Machine lobby:False", "reels:True" }, seen);
+            Assert.True(progress[0] > 0 && progress.Zip(progress.Skip(1)).All(p => p.First < p.Second) && progress[^1] <= 0.9f);
             Assert.Equal("Machine", SceneManager.GetActiveScene().name);
             // The old scene goes first; then what the builder made wakes in the order it was made.
             Assert.Equal(new[]
@@ -204,6 +206,91 @@ public sealed class SceneTests
             SceneManager.BuildAhead = false;
             SceneManager.PreparationBudgetSeconds = 1f / 120f;
         }
+    }
+
+    [Fact]
+    public void A_scene_built_ahead_has_what_its_first_frame_draws_made_ready_and_waits_for_pictures_drawn_on_workers_without_holding_frames()
+    {
+        using var game = new HeadlessGame();
+        using var gate = new ManualResetEventSlim();
+        Picture? slow = null;
+        var reel = new Picture("reel", 200, 200);
+        var hidden = new Picture("hidden", 8, 8);
+        IEnumerable Build(Scene scene)
+        {
+            new GameObject("Camera").AddComponent<Camera>().orthographicSize = 3.6f;
+            var sprite = new GameObject("Reel").AddComponent<SpriteRenderer>();
+            (sprite.sprite, sprite.size) = (reel, new Vector2(1, 1));   // 100 pixels: drawn smaller
+            var big = new GameObject("ReelCopy").AddComponent<SpriteRenderer>();
+            (big.sprite, big.size) = (reel, new Vector2(2, 2));         // the same picture at its size
+            yield return null;
+            var canvas = UiKit.Canvas("Canvas").transform;
+            slow = Picture.Drawn("slow", 4, 4, () =>
+            {
+                gate.Wait();
+                return new byte[4 * 4 * 4];
+            });
+            UiKit.Image(canvas, "Slow", slow, 0, 0, 40, 40);
+            UiKit.Label(canvas, "Title", "VARNIX FIVE", 0, 100, 400, 40, 30, Color.White);
+            UiKit.Image(canvas, "Hidden", hidden, 0, 200, 8, 8).gameObject.SetActive(false);
+        }
+        SceneManager.Register("Lobby", _ => { });
+        SceneManager.RegisterInSteps("Machine", Build);
+        game.Load("Lobby");
+        (SceneManager.PreparationBudgetSeconds, SceneManager.BuildAhead, SceneManager.WorkerThreads) = (0, true, true);
+        try
+        {
+            var op = SceneManager.LoadSceneAsync("Machine")!;
+            game.Frames(10);
+            // Drawn on a worker, the picture holds back the switch, not the frames.
+            Assert.False(slow!.Ready);
+            Assert.False(op.isDone);
+            gate.Set();
+            for (int i = 0; i < 200 && !op.isDone; i++)
+            {
+                Thread.Sleep(5);
+                game.Frame();
+            }
+            Assert.True(op.isDone);
+        }
+        finally { (SceneManager.PreparationBudgetSeconds, SceneManager.BuildAhead, SceneManager.WorkerThreads) = (1f / 120f, false, false); }
+        var prepared = game.Renderer.Prepared;
+        var reels = Assert.Single(prepared, c => c.Picture == reel);
+        Assert.Equal(100, reels.Dest.Width, 1);
+        Assert.Single(prepared, c => c.Picture == slow);
+        Assert.DoesNotContain(prepared, c => c.Picture == hidden);
+        Assert.Single(prepared, c => c.Kind == DrawKind.Text && c.FontSize == 30);
+        game.Frame();
+        Assert.Contains(game.Renderer.Commands, c => c.Picture == slow);
+    }
+
+    [Fact]
+    public void A_picture_that_fails_to_draw_on_a_worker_is_logged_and_left_clear_and_the_scene_still_comes_in()
+    {
+        using var log = new LogCapture();
+        using var game = new HeadlessGame();
+        Picture? broken = null;
+        IEnumerable Build(Scene scene)
+        {
+            broken = Picture.Drawn("broken", 2, 2, () => throw new FormatException("bad art data"), pack: true);
+            UiKit.Image(UiKit.Canvas("Canvas").transform, "Broken", broken, 0, 0, 20, 20);
+            yield break;
+        }
+        SceneManager.RegisterInSteps("Machine", Build);
+        (SceneManager.BuildAhead, SceneManager.WorkerThreads) = (true, true);
+        try
+        {
+            var op = SceneManager.LoadSceneAsync("Machine")!;
+            for (int i = 0; i < 200 && !op.isDone; i++)
+            {
+                Thread.Sleep(5);
+                game.Frame();
+            }
+            Assert.True(op.isDone);
+        }
+        finally { (SceneManager.BuildAhead, SceneManager.WorkerThreads) = (false, false); }
+        Assert.Contains("bad art data", log.Problem("drawing picture 'broken'"));
+        Assert.All(broken!.Rgba, b => Assert.Equal(0, b));
     }
 
     [Theory]

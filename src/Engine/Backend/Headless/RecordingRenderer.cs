@@ -36,6 +36,11 @@ public sealed class RecordingRenderer : IRenderer
 
     public bool SaveScreenshot(string path) => false;
 
+    /// <summary>What a scene built ahead asked to have made ready before its switch, in order.</summary>
+    public List<DrawCommand> Prepared { get; } = new();
+
+    public void Prepare(in DrawCommand command) => Prepared.Add(command);
+
     /// <summary>The commands of the last frame issued by the named object.</summary>
     public List<DrawCommand> By(string owner)
     {

@@ -1,0 +1,156 @@
+using System.Collections;
+using Engine.Backend;
+
+namespace Engine.Core;
+
+/// <summary>
+/// A scene built ahead of its switch (<see cref="SceneManager.BuildAhead"/>), piece by piece: the
+/// builder's steps into a hidden scene, then a rehearsal of its first frame, then what that frame
+/// will need made ready by the renderer (textures with their mipmaps, text sizes), a few a frame.
+/// </summary>
+internal sealed class SceneAhead
+{
+    // Until a scene has been built ahead once, its pieces are guessed.
+    private const int GuessedPieces = 16;
+    // Uploads counted as one piece of the progress.
+    private const int UploadsAPiece = 4;
+
+    private readonly SceneRegistration _reg;
+    private IEnumerator? _builder;
+    private bool _built;
+    private Queue<DrawCommand>? _uploads;
+    private int _uploaded;
+
+    public SceneAhead(SceneRegistration reg)
+    {
+        _reg = reg;
+        Scene = new Scene(reg.Name) { isLoaded = false, Hidden = true };
+    }
+
+    public Scene Scene { get; }
+
+    public bool Done { get; private set; }
+
+    /// <summary>Pieces done: builder steps, the rehearsal, groups of uploads.</summary>
+    public int PiecesDone { get; private set; }
+
+    /// <summary>Pieces in all, as far as known (what the last build ahead of this scene took).</summary>
+    public int Pieces => Done ? PiecesDone : Math.Max(_reg.PiecesAhead > 0 ? _reg.PiecesAhead : GuessedPieces, PiecesDone + 1);
+
+    /// <summary>Runs the next piece; false when what is left waits for pictures drawn on worker threads.</summary>
+    public bool Step()
+    {
+        if (!_built) Build();
+        else if (_uploads == null) Rehearse();
+        else return Upload();
+        return true;
+    }
+
+    private void Build()
+    {
+        try
+        {
+            SceneManager.InBuilt(Scene, builder: true, () =>
+            {
+                _builder ??= _reg.Builder(Scene).GetEnumerator();
+                _built = !_builder.MoveNext();
+                PiecesDone++;
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building scene '{_reg.Name}'");
+            _built = true;
+        }
+    }
+
+    // Draws the scene's first frame into a renderer that only takes note of what it will need.
+    private void Rehearse()
+    {
+        var notes = new Notes(EngineHost.Current?.Renderer);
+        if (EngineHost.Current is { } host)
+            SceneManager.InBuilt(Scene, builder: false, () =>
+            {
+                World.Camera.Rehearsing = FirstCamera();
+                try { host.Rehearse(notes); }
+                finally { World.Camera.Rehearsing = null; }
+            });
+        _uploads = new Queue<DrawCommand>(notes.Needed);
+        PiecesDone++;
+        Finish();
+    }
+
+    private World.Camera? FirstCamera()
+    {
+        foreach (var b in Runtime.Behaviours)
+            if (b is World.Camera cam && ReferenceEquals(b.BuiltInto, Scene) && cam.enabled && !cam.IsDestroyed && cam.gameObject.activeInHierarchy) return cam;
+        return null;
+    }
+
+    private bool Upload()
+    {
+        var renderer = EngineHost.Current?.Renderer;
+        // A picture still being drawn goes to the back; when every one left is, the frame goes on without them.
+        for (int waiting = 0; waiting < _uploads!.Count;)
+        {
+            var c = _uploads.Dequeue();
+            if (c.Picture is { Ready: false })
+            {
+                _uploads.Enqueue(c);
+                waiting++;
+                continue;
+            }
+            try { renderer?.Prepare(c); }
+            catch (Exception e) { Log.Exception(e, $"making '{c.Picture?.Name ?? c.Text}' ready for scene '{_reg.Name}'"); }
+            if (++_uploaded % UploadsAPiece == 0) PiecesDone++;
+            Finish();
+            return true;
+        }
+        return false;
+    }
+
+    private void Finish()
+    {
+        if (_uploads!.Count > 0) return;
+        Done = true;
+        _reg.PiecesAhead = PiecesDone;
+    }
+
+    /// <summary>
+    /// Takes note of the pictures (once each, drawn smaller than they are if ever) and text sizes a
+    /// frame draws; measures text as the real renderer does, so layouts come out as they will.
+    /// </summary>
+    private sealed class Notes(IRenderer? real) : IRenderer
+    {
+        private readonly Dictionary<Picture, int> _pictures = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<float> _sizes = new();
+        public readonly List<DrawCommand> Needed = new();
+
+        public void BeginFrame(int width, int height, Color clear) { }
+
+        public void Submit(in DrawCommand c)
+        {
+            if (c.Kind == DrawKind.Picture && c.Picture != null)
+            {
+                bool smaller = c.Dest.Width < (c.Source.Width == 0 ? c.Picture.Width : c.Source.Width) - 0.5f
+                               || c.Dest.Height < (c.Source.Width == 0 ? c.Picture.Height : MathF.Abs(c.Source.Height)) - 0.5f;
+                // A picture drawn at its size and smaller needs the command that shows it smaller (mipmaps).
+                if (_pictures.TryGetValue(c.Picture, out int at))
+                {
+                    if (smaller) Needed[at] = c;
+                    return;
+                }
+                _pictures[c.Picture] = Needed.Count;
+                Needed.Add(c);
+            }
+            else if (c.Kind == DrawKind.Text && _sizes.Add(c.FontSize)) Needed.Add(c);
+        }
+
+        public void EndFrame() { }
+
+        public System.Numerics.Vector2 MeasureText(string text, float fontSize) =>
+            real?.MeasureText(text, fontSize) ?? new System.Numerics.Vector2(text.Length * fontSize * 0.55f, fontSize);
+
+        public bool SaveScreenshot(string path) => false;
+    }
+}
