@@ -110,8 +110,11 @@ public class HouseAd : Behaviour, IInterstitialView
     private void DrawAhead()
     {
         if (!SceneManager.WorkerThreads) return;
-        foreach (var m in machines) _backdrops[m] = Task.Run(() => MachineArt.DrawBackground(m));
+        // One after the other on one worker: the first scene and the lobby are drawing on the others.
         _sheets = Task.Run(() => new[] { Sheet("AppLovin"), Sheet("") });
+        Task previous = _sheets;
+        foreach (var m in machines)
+            previous = _backdrops[m] = previous.ContinueWith(_ => MachineArt.DrawBackground(m), TaskScheduler.Default);
     }
 
     /// <summary>The drawings started ahead (none without worker threads).</summary>
