@@ -111,20 +111,39 @@ public partial class SlotMachine
         env.ReadPlayer(out int lvl, out long iSum, out long vSum, out long coins);
         if (IsBigWinSpin(lvl, coins, vars)) return ForcedSpin(lvl, iSum, vSum, vars);
 
-        // The machine's own generator is apart from the shared one, so its first draw may come
-        // before the modifier and its value: the work then overlaps instead of waiting on the draw.
-        var draws = new MachineDraws(this, Walk, vars);
-        int first = vars.EngineRandom ? NotDrawn : draws.Next();
-        int modifier = ChooseModifier(lvl, iSum, vSum, vars);
+        var walk = Walk;
         int row;
-        if (modifier >= 0 && first >= 0) row = UpDraw(ref draws, first, modifier, vars);
+        if (!vars.EngineRandom && !vars.SystemRandom && (uint)TotalWeight < (uint)NewRadom.FastPathLimit)
+        {
+            // The machine's own draws are worked out ahead in blocks, kept across spins: a spin
+            // waits on none of them, and the generator's state is that of the last draw taken.
+            var generator = Generator;
+            ref var ahead = ref liveDraws;
+            if (!ahead.Follows(walk, TotalWeight, generator.State)) ahead.Restart(walk, TotalWeight, generator.State);
+            row = Spin(ref ahead, ahead.Next(), lvl, iSum, vSum, vars);
+            generator.State = ahead.State;
+            seedDrawn = true;
+        }
         else
         {
-            var options = new SpinOptions(modifier, Shared, env);
-            row = OrdinaryDraw(ref draws, first, ref options, vars);
+            // The machine's own generator is apart from the shared one, so its first draw may come
+            // before the modifier and its value.
+            var draws = new MachineDraws(this, walk, vars);
+            row = Spin(ref draws, vars.EngineRandom ? NotDrawn : draws.Next(), lvl, iSum, vSum, vars);
         }
         EndSpin();
         return row;
+    }
+
+    // The live spin's draws ahead, kept while the walk, the total and the generator's state follow them.
+    private DrawsAhead liveDraws;
+
+    private int Spin<TDraws>(ref TDraws draws, int first, int lvl, long iSum, long vSum, SpinRemote vars) where TDraws : struct, IRowDraws
+    {
+        int modifier = ChooseModifier(lvl, iSum, vSum, vars);
+        if (modifier >= 0 && first >= 0) return UpDraw(ref draws, first, modifier, vars);
+        var options = new SpinOptions(modifier, Shared, Env);
+        return OrdinaryDraw(ref draws, first, ref options, vars);
     }
 
     /// <summary>Where a spin's draws come from, as row positions of the walk: one at a time, or drawn ahead for a stream.</summary>
@@ -143,7 +162,7 @@ public partial class SlotMachine
     /// <see cref="OrdinaryDraw"/> for a first draw that found a row and a modifier of 0 or more, with
     /// the same draws in the same order: the common spin, kept free of the negative modifier's rules.
     /// </summary>
-    private int UpDraw(ref MachineDraws draws, int row, int modifier, SpinRemote vars)
+    private int UpDraw<TDraws>(ref TDraws draws, int row, int modifier, SpinRemote vars) where TDraws : struct, IRowDraws
     {
         var rows = multiples;
         float w = rows[row];
@@ -160,7 +179,7 @@ public partial class SlotMachine
 
     // A triggered loss: drawn again while the budget lasts; what is left of it is stored once.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private int Redraw(ref MachineDraws draws, int row, int up, out float w)
+    private int Redraw<TDraws>(ref TDraws draws, int row, int up, out float w) where TDraws : struct, IRowDraws
     {
         var rows = multiples;
         do

@@ -103,26 +103,44 @@ public partial class SlotMachine
     private struct DrawsAhead : IRowDraws
     {
         private const int Block = 256;
-        private readonly ResultWalk walk;
-        private readonly NewRadom.RangeScale range;
-        private readonly int[] rows = new int[Block], states = new int[Block];
-        private int taken = Block, blockStart, last;
+        // Null until the first Restart of a default value (a machine's field).
+        private ResultWalk? walk;
+        private NewRadom.RangeScale range;
+        private int total;
+        private int[]? rows, states;
+        private int taken, blockStart, last;
 
         public DrawsAhead(ResultWalk walk, int total, int state)
         {
+            rows = new int[Block];
+            states = new int[Block];
+            Restart(walk, total, state);
+        }
+
+        /// <summary>Whether the draws ahead are those of this walk and total from <paramref name="state"/> on.</summary>
+        public readonly bool Follows(ResultWalk walk, int total, int state) =>
+            ReferenceEquals(this.walk, walk) && this.total == total && State == state;
+
+        /// <summary>Draws ahead from <paramref name="state"/> on, in the blocks already made (made once when none are).</summary>
+        public void Restart(ResultWalk walk, int total, int state)
+        {
+            rows ??= new int[Block];
+            states ??= new int[Block];
             this.walk = walk;
+            this.total = total;
             range = new NewRadom.RangeScale(total);
             blockStart = last = state;
+            taken = Block;
         }
 
         /// <summary>The generator's state after the last draw taken.</summary>
-        public readonly int State => taken == 0 ? blockStart : taken == Block ? last : states[taken - 1];
+        public readonly int State => taken == 0 ? blockStart : taken == Block ? last : states![taken - 1];
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public int Next()
         {
             if (taken == Block) Fill();
-            return rows[taken++];
+            return rows![taken++];
         }
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -133,8 +151,8 @@ public partial class SlotMachine
             for (int k = 0; k < Block; k++)
             {
                 s = ParkMiller.Step(s);
-                states[k] = s;
-                rows[k] = walk.Find(range.FromStep(s));
+                states![k] = s;
+                rows![k] = walk!.Find(range.FromStep(s));
             }
             last = s;
             taken = 0;

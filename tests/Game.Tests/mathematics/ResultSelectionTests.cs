@@ -325,6 +325,29 @@ public class ResultSelectionTests
         Mix(GameStateManager.RtpUpRetryCount);
         Assert.Equal(digest, hash);
     }
+
+    [Fact]
+    public void A_spin_draws_from_the_generator_as_it_stands_when_something_else_moved_or_replaced_it()
+    {
+        using var world = World();
+        var table = new (int, float)[] { (30, 0), (0, 9), (8, 1.5f), (25, 0), (4, 3), (40, 0), (6, 2) };
+        var m = Machine(world, 777, table);
+        for (int i = 0; i < 700; i++)
+        {
+            // Now and then the machine's generator is drawn elsewhere, or replaced, between spins.
+            if (i % 7 == 3) m.mRandom!.RandomRange(0, 1000);
+            if (i == 400) m.mRandom = new MillerRandom("Fixture");
+            if (i == 500)
+            {
+                PlayerPrefs.SetInt("FixtureSeed", 424242);
+                m.mRandom = new MillerRandom("Fixture");
+            }
+            int state = ParkMiller.Step(m.mRandom!.CurrentSeed);
+            int expected = ResultWalk.FindLiteral(m.results, NewRadom.RangeFromStep(state, m.TotalWeight));
+            Assert.Equal(m.results[expected].index, m.GetResultEntry(0).index);
+            Assert.Equal(state, PlayerPrefs.GetInt("FixtureSeed"));
+        }
+    }
 }
 
 public class ResultWalkTests
