@@ -75,6 +75,17 @@ internal static class ArtKit
             return Pixels(name, width, height, draw);
         }, pack: true, remake: () => Pixels(name, width, height, draw));
 
+    /// <summary>
+    /// Draws <paramref name="target"/> anew in place, for a picture that shows one thing after
+    /// another: a backend updates its texture instead of making another one.
+    /// </summary>
+    public static void Redraw(Picture target, Action<SKCanvas> draw)
+    {
+        Drawing?.Invoke(target.Name);
+        Pixels(target.Name, target.Width, target.Height, draw).CopyTo(target.Rgba, 0);
+        target.Touch();
+    }
+
     private static byte[] Pixels(string name, int width, int height, Action<SKCanvas> draw)
     {
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));

@@ -35,6 +35,13 @@ public static class SocialArt
         return Portraits.Get($"social/portrait/{key}", PortraitSize, PortraitSize, c => DrawPortrait(c, PortraitSize, h));
     }
 
+    /// <summary>Draws the face of <paramref name="name"/> into <paramref name="target"/>, a picture of the portrait's size.</summary>
+    public static void PortraitInto(Picture target, string name)
+    {
+        var h = SHA256.HashData(Encoding.UTF8.GetBytes(name ?? ""));
+        Redraw(target, c => DrawPortrait(c, PortraitSize, h));
+    }
+
     /// <summary>Portraits held now (the latest asked for, and those still shown).</summary>
     internal static int PortraitsHeld => Portraits.Count;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Backend;
 using Engine.Core;
 using Engine.Localisation;
 using Engine.Ui;
@@ -21,6 +22,11 @@ public class TournamentViewer : Behaviour
     /// <summary>The row's plate: the player's row is lit.</summary>
     public Image? plate;
 
+    // The row's own face picture, drawn again for each new opponent: a long session meets
+    // thousands of names, and a picture (with its texture) for each would pile up.
+    private Picture? _face;
+    private string? _faceOf;
+
     public void SetView(TournamentPlayer tp) => Show(tp, tp.GetPoints(), POINTS);
 
     public void SetView(TournamentPlayer tp, long win) => Show(tp, win, WIN);
@@ -34,10 +40,18 @@ public class TournamentViewer : Behaviour
         _ => Palette.Cream,
     };
 
+    private Picture FaceOf(string name)
+    {
+        _face ??= new Picture("tournament/face", SocialArt.PortraitSize, SocialArt.PortraitSize);
+        if (_faceOf != name) SocialArt.PortraitInto(_face, name);
+        _faceOf = name;
+        return _face;
+    }
+
     private void Show(TournamentPlayer tp, long amount, string what)
     {
         if (avatar != null) avatar.sprite = !tp.IsPlayer() && tp.name.Length > 0 && ReferenceEquals(tp.GetAvatar(), TournamentEngine.Instance?.baseAvatar)
-            ? SocialArt.Portrait(tp.name)
+            ? FaceOf(tp.name)
             : tp.GetAvatar();
         if (nameText != null)
         {

@@ -137,6 +137,28 @@ public class TournamentEngineTests
     }
 
     [Fact]
+    public void A_row_draws_each_opponent_it_comes_to_into_its_one_face_picture()
+    {
+        using var w = new BoardWorld();
+        int k = 0;
+        foreach (var p in w.Current.players.Where(p => !p.IsPlayer())) p.AddPoints(10 * ++k);
+        w.Engine.PlayerPointsUp(1);
+        var avatar = GameObject.Find("TournamentRow1")!.transform.Find("Avatar")!.GetComponent<Engine.Ui.Image>()!;
+        var face = avatar.sprite!;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 40 && seen.Count < 8; i++)
+        {
+            w.Engine.PlayerPointsUp(10);
+            var name = w.RowText(1, "Name");
+            if (name == OpponentNames.You) break;
+            seen.Add(name);
+            Assert.Same(face, avatar.sprite);
+            Assert.Equal(Game.Art.SocialArt.Portrait(name).Rgba, face.Rgba);
+        }
+        Assert.True(seen.Count >= 8, $"the top row showed only {seen.Count} opponents");
+    }
+
+    [Fact]
     public void Opponents_have_names_and_faces_the_player_is_you_and_a_resumed_tournament_meets_the_same_field()
     {
         using var w = new BoardWorld();
