@@ -17,6 +17,10 @@ internal static class NativeMemory
     // The heap's top shrinks only when this much is free there (a scene switch trims the rest):
     // a lower mark has the renderer's threads shrink and regrow it several times a frame.
     private const int TrimFrom = 16 << 20;
+    // Within a long scene the heaps give back their free pages now and then too: the renderer's
+    // passing allocations leave them behind, and no switch comes to trim them.
+    private static readonly TimeSpan GiveBackEvery = TimeSpan.FromSeconds(30);
+    private static readonly System.Diagnostics.Stopwatch SinceGivenBack = System.Diagnostics.Stopwatch.StartNew();
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Called before the window opens (and the renderer's threads start).</summary>
@@ -32,9 +36,16 @@ internal static class NativeMemory
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
     }
 
+    /// <summary>Gives the free pages back when the last time was a while ago.</summary>
+    public static void GiveBackNowAndThen()
+    {
+        if (SinceGivenBack.Elapsed >= GiveBackEvery) GiveBack();
+    }
+
     public static void GiveBack()
     {
         if (_unavailable) return;
+        SinceGivenBack.Restart();
         try { _ = malloc_trim(UIntPtr.Zero); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
     }

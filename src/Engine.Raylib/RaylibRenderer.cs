@@ -88,6 +88,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _fonts.ReleaseUnused();
             NativeMemory.GiveBack();
         }
+        else NativeMemory.GiveBackNowAndThen();
         if (EnsureTarget(_record.Width, _record.Height)) _record.Forget();
         var changed = _record.Changed();
         var picture = _window.Picture;
