@@ -48,6 +48,19 @@ public sealed class ResultWalk
 
     public int Count => prefix.Length;
 
+    private StateWalk? states;
+    private readonly object statesLock = new();
+
+    /// <summary>This walk over the generator's states, for draws over <paramref name="total"/>: made once, shared by the streams of a simulation.</summary>
+    public StateWalk States(int total)
+    {
+        lock (statesLock)
+        {
+            if (states == null || states.Total != total) states = new StateWalk(this, total);
+            return states;
+        }
+    }
+
     /// <summary>False when some weight is negative: the binary search then does not apply (the guide table still does).</summary>
     public bool UsesBinarySearch => !literalOnly;
 

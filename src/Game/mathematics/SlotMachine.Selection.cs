@@ -146,7 +146,7 @@ public partial class SlotMachine
         return OrdinaryDraw(ref draws, first, ref options, vars);
     }
 
-    /// <summary>Where a spin's draws come from, as row positions of the walk: one at a time, or drawn ahead for a stream.</summary>
+    /// <summary>Where a spin's draws come from, as row positions: through the range mapping and the walk (one at a time or a block ahead), or a stream's from the generator's states.</summary>
     private interface IRowDraws
     {
         int Next();

@@ -37,13 +37,13 @@ public partial class SlotMachine
         var vars = Remote;
         var walk = Walk;
         var generator = Generator;
-        // The machine's own generator with a total the integer mapping takes: its draws are worked
-        // out ahead in blocks, so a spin waits on none of them.
+        // The machine's own generator with a total the integer mapping takes: its state is stepped
+        // in a local and read as a row without the range mapping.
         if (!vars.EngineRandom && !vars.SystemRandom && (uint)TotalWeight < (uint)NewRadom.FastPathLimit)
         {
-            var ahead = new DrawsAhead(walk, TotalWeight, generator.State);
-            Stream(spins, ref player, ref ahead, vars);
-            generator.State = ahead.State;
+            var draws = new StateDraws(walk.States(TotalWeight), generator.State);
+            Stream(spins, ref player, ref draws, vars);
+            generator.State = draws.State;
         }
         else
         {
@@ -52,9 +52,11 @@ public partial class SlotMachine
         }
     }
 
-    private void Stream<TPlayer, TDraws>(long spins, ref TPlayer player, ref TDraws draws, SpinRemote vars)
+    private void Stream<TPlayer, TDraws>(long spins, ref TPlayer player, ref TDraws drawn, SpinRemote vars)
         where TPlayer : struct, IStreamPlayer where TDraws : struct, IRowDraws
     {
+        // A local the loop keeps in registers; a redraw works on a copy of it.
+        var draws = drawn;
         var rows = multiples;
         var env = Env;
         bool bigWins = vars.BwLevel != -1, forced = LastSpinForced;
@@ -87,11 +89,14 @@ public partial class SlotMachine
             else
             {
                 var options = new SpinOptions(m, Shared, env);
-                row = OrdinaryDraw(ref draws, first, ref options, vars);
+                var redraws = draws;
+                row = OrdinaryDraw(ref redraws, first, ref options, vars);
+                draws = redraws;
             }
             bwFreqValue += 1;
             player.Spun(row, false, modifier);
         }
+        drawn = draws;
         LastSpinForced = forced;
     }
 
@@ -157,5 +162,14 @@ public partial class SlotMachine
             last = s;
             taken = 0;
         }
+    }
+
+    /// <summary>The machine's own draws one at a time, each a generator step and its row from the walk over the generator's states.</summary>
+    private struct StateDraws(StateWalk walk, int state) : IRowDraws
+    {
+        public int State = state;
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        public int Next() => walk.Find(State = ParkMiller.Step(State));
     }
 }

@@ -1,0 +1,70 @@
+namespace slotMachine;
+
+/// <summary>
+/// The machine's own draw taken straight from the generator's state to the row. A step's state r
+/// (0 … 2^31 − 1) gives the draw number <see cref="NewRadom.RangeFromStep"/>(r, total) and the walk
+/// gives its row; both never fall as r grows, so each row is drawn by one run of states. The
+/// first state of each row's run is found once, and a guide table over the states finds the run
+/// of a state in constant time, with no range mapping per draw.
+/// </summary>
+public sealed class StateWalk
+{
+    private const long States = 1L << 31;
+    // firstState[j]: the lowest state whose row is j or later (the end, "no row", is j = rows);
+    // one more entry beyond the end that no state reaches.
+    private readonly uint[] firstState;
+    private readonly int[] guide;
+    private readonly int shift;
+    private readonly int rows;
+
+    public StateWalk(ResultWalk walk, int total)
+    {
+        Total = total;
+        rows = walk.Count;
+        var range = new NewRadom.RangeScale(total);
+        int Row(long state)
+        {
+            int row = walk.Find(range.FromStep((int)state));
+            return row < 0 ? rows : row;
+        }
+        firstState = new uint[rows + 2];
+        firstState[rows + 1] = uint.MaxValue;
+        long lo = 0;
+        for (int j = 1; j <= rows; j++)
+        {
+            // The lowest state at row j or later: above the previous row's first state.
+            long hi = States;
+            while (lo < hi)
+            {
+                long mid = (lo + hi) >>> 1;
+                if (Row(mid) >= j) hi = mid;
+                else lo = mid + 1;
+            }
+            firstState[j] = (uint)lo;
+        }
+        while ((States >> shift) > 4L * (rows + 1)) shift++;
+        guide = new int[(int)(States >> shift)];
+        int at = 0;
+        for (int b = 0; b < guide.Length; b++)
+        {
+            long lowest = (long)b << shift;
+            while (firstState[at + 1] <= lowest) at++;
+            guide[b] = at;
+        }
+    }
+
+    /// <summary>The total whose range mapping the table answers.</summary>
+    public int Total { get; }
+
+    /// <summary>The row of the draw from the state <paramref name="state"/> (0 … 2^31 − 1), or −1 for none: walk.Find(RangeFromStep(state, total)).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public int Find(int state)
+    {
+        uint s = (uint)state;
+        int j = guide[s >> shift];
+        // Mostly no step or one, taken without a branch to guess.
+        j += firstState[j + 1] <= s ? 1 : 0;
+        while (firstState[j + 1] <= s) j++;
+        return j < rows ? j : -1;
+    }
+}
