@@ -35,8 +35,10 @@ internal static class LobbyScene
         Game.Services.FBManager.Prepare();
         yield return null;
 
-        var panel = new GameObject("UpPanelIniter");
-        panel.AddComponent<UpPanelIniter>().pref = TopPanel.Create;
+        var initer = new GameObject("UpPanelIniter").AddComponent<UpPanelIniter>();
+        initer.pref = TopPanel.Create;
+        initer.MakePanel();
+        yield return null;
         // After the top panel, which carries the social login the account panel asks when enabled.
         Game.Services.FBpanelLayout.Build(canvas);
         yield return null;

@@ -17,8 +17,17 @@ public class UpPanelIniter : Behaviour
     public Func<GameObject>? pref;
     protected override void OnFirstEnable()
     {
-        if (!IsAlive(copy) && pref != null) copy = pref();
+        MakePanel();
         StartCoroutine(Refresh());
+    }
+
+    /// <summary>
+    /// Makes the run's panel now if there is none yet, before this initialiser is first enabled: a
+    /// scene built ahead then has the panel in the first frame it rehearses.
+    /// </summary>
+    public void MakePanel()
+    {
+        if (!IsAlive(copy) && pref != null) copy = pref();
     }
 
     private IEnumerator Refresh()
