@@ -52,6 +52,23 @@ public class DrawingHelpersTests
     }
 
     [Theory]
+    [InlineData(64, 32)]
+    [InlineData(1280, 720)]
+    [InlineData(2, 2)]
+    public void Halving_an_even_picture_in_whole_numbers_gives_the_sampled_pixels_to_the_bit(int sw, int sh)
+    {
+        var random = new System.Random(sw * 7 + sh);
+        var src = new byte[sw * sh * 4];
+        random.NextBytes(src);
+        int dw = sw / 2, dh = sh / 2;
+        var fast = new byte[dw * dh * 4];
+        var sampled = new byte[dw * dh * 4];
+        TextureMipmaps.Halve(src, sw, sh, fast, dw, dh);
+        TextureMipmaps.HalveSampled(src, sw, sh, sampled, dw, dh);
+        Assert.Equal(sampled, fast);
+    }
+
+    [Theory]
     [InlineData(200, 200, 8)]
     [InlineData(292, 28, 9)]
     [InlineData(1, 1, 1)]

@@ -19,6 +19,7 @@ internal sealed class SceneAhead
     private IEnumerator? _builder;
     private bool _built;
     private Queue<DrawCommand>? _uploads;
+    private Task? _warmUp;
     private int _uploaded;
 
     public SceneAhead(SceneRegistration reg)
@@ -67,7 +68,8 @@ internal sealed class SceneAhead
     // Draws the scene's first frame into a renderer that only takes note of what it will need.
     private void Rehearse()
     {
-        var notes = new Notes(EngineHost.Current?.Renderer);
+        if (SceneManager.WorkerThreads) _warmUp = Task.Run(WarmUp(Scene));
+        var notes = new Notes();
         if (EngineHost.Current is { } host)
             SceneManager.InBuilt(Scene, builder: false, () =>
             {
@@ -87,11 +89,42 @@ internal sealed class SceneAhead
         return null;
     }
 
+    /// <summary>
+    /// Compiles ahead, on a worker thread, the methods of every kind of behaviour the scene holds,
+    /// so that their first Awake, OnEnable, Start and Update in the switch and the frames after it
+    /// do not wait for the JIT.
+    /// </summary>
+    private static Action WarmUp(Scene scene)
+    {
+        var kinds = new HashSet<Type>();
+        foreach (var b in Runtime.Behaviours)
+            if (ReferenceEquals(b.BuiltInto, scene)) kinds.Add(b.GetType());
+        return () =>
+        {
+            const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+                | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            foreach (var kind in kinds)
+                for (var t = kind; t != null && t != typeof(Behaviour) && t.Assembly == kind.Assembly; t = t.BaseType)
+                    foreach (var m in t.GetMethods(declared))
+                    {
+                        if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                        try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException) { }
+                    }
+        };
+    }
+
     private bool Upload()
     {
+        // Only the warm-up left: the frames go on until it is done.
+        if (_uploads!.Count == 0)
+        {
+            Finish();
+            return Done;
+        }
         var renderer = EngineHost.Current?.Renderer;
         // A picture still being drawn goes to the back; when every one left is, the frame goes on without them.
-        for (int waiting = 0; waiting < _uploads!.Count;)
+        for (int waiting = 0; waiting < _uploads.Count;)
         {
             var c = _uploads.Dequeue();
             if (c.Picture is { Ready: false })
@@ -111,17 +144,29 @@ internal sealed class SceneAhead
 
     private void Finish()
     {
-        if (_uploads!.Count > 0) return;
+        if (_uploads!.Count > 0 || _warmUp is { IsCompleted: false }) return;
+        // What the scene before showed alone leaves memory now, in a frame of its own, not in the switch.
+        if (Application.unloadUnusedAssetsOnSceneLoad)
+        {
+            Content.Resources.UnloadUnusedAssets();
+            UnloadedAhead = true;
+        }
         Done = true;
         _reg.PiecesAhead = PiecesDone;
     }
 
+    /// <summary>Unused assets were unloaded at the end of the build: the switch need not do it again.</summary>
+    public bool UnloadedAhead { get; private set; }
+
     /// <summary>
     /// Takes note of the pictures (once each, drawn smaller than they are if ever) and text sizes a
-    /// frame draws; measures text as the real renderer does, so layouts come out as they will.
+    /// frame draws. It measures text roughly, as the headless renderer does, without asking the real
+    /// renderer for the font sizes it has yet to make: those are made as pieces of their own. (Text
+    /// keeps its layout per renderer, so the real frame lays it out again with the real font.)
     /// </summary>
-    private sealed class Notes(IRenderer? real) : IRenderer
+    private sealed class Notes : IRenderer
     {
+        private readonly RecordingRenderer _measure = new();
         private readonly Dictionary<Picture, int> _pictures = new(ReferenceEqualityComparer.Instance);
         private readonly HashSet<float> _sizes = new();
         public readonly List<DrawCommand> Needed = new();
@@ -148,8 +193,7 @@ internal sealed class SceneAhead
 
         public void EndFrame() { }
 
-        public System.Numerics.Vector2 MeasureText(string text, float fontSize) =>
-            real?.MeasureText(text, fontSize) ?? new System.Numerics.Vector2(text.Length * fontSize * 0.55f, fontSize);
+        public System.Numerics.Vector2 MeasureText(string text, float fontSize) => _measure.MeasureText(text, fontSize);
 
         public bool SaveScreenshot(string path) => false;
     }

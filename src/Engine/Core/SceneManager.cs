@@ -205,7 +205,7 @@ public static class SceneManager
                 if (op.allowSceneActivation)
                 {
                     Background.RemoveAt(0);
-                    Switch(op.Target, op.Ahead?.Scene);
+                    Switch(op.Target, op.Ahead?.Scene, unload: op.Ahead is not { UnloadedAhead: true });
                     op.Finish();
                 }
             }
@@ -216,7 +216,7 @@ public static class SceneManager
             _pendingLoad = null;
             foreach (var step in reg.Steps)
                 while (!RunStep(reg, step)) Thread.Yield();
-            Switch(reg, null);
+            Switch(reg, null, unload: true);
         }
     }
 
@@ -273,7 +273,7 @@ public static class SceneManager
         }
     }
 
-    private static void Switch(SceneRegistration reg, Scene? builtAhead)
+    private static void Switch(SceneRegistration reg, Scene? builtAhead, bool unload)
     {
         var old = _active;
         // A few passes: OnDisable/OnDestroy of the old objects may create new ones in the old scene.
@@ -313,6 +313,6 @@ public static class SceneManager
             }
             Runtime.FlushDestroys();
         }
-        if (Application.unloadUnusedAssetsOnSceneLoad) Content.Resources.UnloadUnusedAssets();
+        if (unload && Application.unloadUnusedAssetsOnSceneLoad) Content.Resources.UnloadUnusedAssets();
     }
 }

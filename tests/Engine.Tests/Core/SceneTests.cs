@@ -238,6 +238,8 @@ public sealed class SceneTests
         SceneManager.RegisterInSteps("Machine", Build);
         game.Load("Lobby");
         (SceneManager.PreparationBudgetSeconds, SceneManager.BuildAhead, SceneManager.WorkerThreads) = (0, true, true);
+        Application.unloadUnusedAssetsOnSceneLoad = true;
+        int unloads = Engine.Content.Resources.unloadCount, unloadsBeforeSwitch = -1;
         try
         {
             var op = SceneManager.LoadSceneAsync("Machine")!;
@@ -248,12 +250,19 @@ public sealed class SceneTests
             gate.Set();
             for (int i = 0; i < 200 && !op.isDone; i++)
             {
+                unloadsBeforeSwitch = Engine.Content.Resources.unloadCount;
                 Thread.Sleep(5);
                 game.Frame();
             }
             Assert.True(op.isDone);
         }
-        finally { (SceneManager.PreparationBudgetSeconds, SceneManager.BuildAhead, SceneManager.WorkerThreads) = (1f / 120f, false, false); }
+        finally
+        {
+            (SceneManager.PreparationBudgetSeconds, SceneManager.BuildAhead, SceneManager.WorkerThreads) = (1f / 120f, false, false);
+            Application.unloadUnusedAssetsOnSceneLoad = false;
+        }
+        // What the scene before showed alone was let go once, in a frame before the switch, not in it.
+        Assert.Equal((unloads + 1, unloads + 1), (unloadsBeforeSwitch, Engine.Content.Resources.unloadCount));
         var prepared = game.Renderer.Prepared;
         var reels = Assert.Single(prepared, c => c.Picture == reel);
         Assert.Equal(100, reels.Dest.Width, 1);
