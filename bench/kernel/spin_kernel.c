@@ -3,7 +3,8 @@
  * multiplier added up. The yardstick of `simulate`: bench/simulate-vs-kernel.sh runs several of
  * these at once on the cores the simulation then uses.
  *
- *   spin_kernel RESULTS-FILE SPINS SEED     prints "spins per second N" and the mean multiplier
+ *   spin_kernel RESULTS-FILE SPINS SEED     prints "spins per second N" (wall clock), "cpu spins per
+ *                                           second N" (the process's processor time) and the mean multiplier
  */
 #include <stdint.h>
 #include <stdio.h>
@@ -66,8 +67,9 @@ int main(int argc, char **argv) {
         while (row < n && reach[row] < ((int64_t)b << shift)) row++;
         guide[b] = row;
     }
-    struct timespec t0, t1;
+    struct timespec t0, t1, c0, c1;
     clock_gettime(CLOCK_MONOTONIC, &t0);
+    clock_gettime(CLOCK_PROCESS_CPUTIME_ID, &c0);
     double won = 0;
     for (long long i = 0; i < spins; i++) {
         state = step(state);
@@ -79,7 +81,9 @@ int main(int argc, char **argv) {
         if (row < n) won += mult[row];
     }
     clock_gettime(CLOCK_MONOTONIC, &t1);
+    clock_gettime(CLOCK_PROCESS_CPUTIME_ID, &c1);
     double seconds = (t1.tv_sec - t0.tv_sec) + (t1.tv_nsec - t0.tv_nsec) / 1e9;
-    printf("spins per second %.0f\nmean multiplier %.6f\n", spins / seconds, won / spins);
+    double cpu = (c1.tv_sec - c0.tv_sec) + (c1.tv_nsec - c0.tv_nsec) / 1e9;
+    printf("spins per second %.0f\ncpu spins per second %.0f\nmean multiplier %.6f\n", spins / seconds, spins / cpu, won / spins);
     return 0;
 }

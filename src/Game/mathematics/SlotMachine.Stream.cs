@@ -80,15 +80,15 @@ public partial class SlotMachine
                 LastModifier = modifier = name;
                 env.ModifierChosen(name);
             }
-            if (m == 0 && first != NotDrawn)
+            var options = new SpinOptions(m, Shared, env);
+            if (first != NotDrawn && options.rtpUpRetry == 0 && options.Rtp_down_retry == 0)
             {
-                // OrdinaryDraw's path without a modifier, here in the loop: no value drawn, no redraw.
+                // OrdinaryDraw's path when the modifier allows no redraw, here in the loop: the first draw stands.
                 row = first;
                 if (row >= 0 && rows[row] > 0) NextCycle(vars);
             }
             else
             {
-                var options = new SpinOptions(m, Shared, env);
                 var redraws = draws;
                 row = OrdinaryDraw(ref redraws, first, ref options, vars);
                 draws = redraws;
