@@ -166,12 +166,16 @@ public partial class SlotMachine
     {
         var rows = multiples;
         float w = rows[row];
-        if (modifier != 0 && Shared.Value < modifier / 100f)
+        if (modifier != 0)
         {
+            // The budget grows by the trigger's 0 or 1 with no branch on it: only a triggered
+            // loss, the one case that redraws, leaves the straight path.
             var env = Env;
-            env.RtpUpRetryCount += 1;
+            bool triggered = Shared.Value < modifier / 100f;
+            int budget = env.RtpUpRetryCount;
+            env.RtpUpRetryCount = triggered ? budget + 1 : budget;
             int up = env.RtpUpRetryCount;
-            if (w == 0 && up >= 1) row = Redraw(ref draws, row, up, out w);
+            if ((triggered & w == 0) && up >= 1) row = Redraw(ref draws, row, up, out w);
         }
         if (w > 0) NextCycle(vars);
         return row;
