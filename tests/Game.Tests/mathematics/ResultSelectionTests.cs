@@ -348,6 +348,43 @@ public class ResultSelectionTests
             Assert.Equal(state, PlayerPrefs.GetInt("FixtureSeed"));
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(255)]
+    [InlineData(256)]
+    [InlineData(257)]
+    [InlineData(600)]
+    public void A_game_killed_after_any_spin_draws_on_after_its_restart_as_the_unbroken_game_does(int killedAfter)
+    {
+        using var world = World();
+        world.WriteMachine("Fixture", (30, 0), (0, 9), (8, 1.5f), (25, 0), (4, 3), (40, 0), (6, 2));
+        SlotMachine Started()
+        {
+            var m = new SlotMachine("Fixture");
+            m.Init();
+            return m;
+        }
+        PlayerPrefs.SetInt("FixtureSeed", 99);
+        var unbroken = Started();
+        var expected = Enumerable.Range(0, 700).Select(_ => unbroken.GetResultEntry(0).index).ToList();
+
+        // Each spin's frame flushes the store; the kill leaves what the last flush committed.
+        var store = new reels.JournalStore();
+        PlayerPrefs.Use(store);
+        PlayerPrefs.SetInt("FixtureSeed", 99);
+        var killed = Started();
+        var seen = new List<int>();
+        for (int i = 0; i < killedAfter; i++)
+        {
+            seen.Add(killed.GetResultEntry(0).index);
+            store.Flush();
+        }
+        PlayerPrefs.Use(reels.JournalStore.Restore(store.Commits[^1]));
+        var restarted = Started();
+        while (seen.Count < expected.Count) seen.Add(restarted.GetResultEntry(0).index);
+        Assert.Equal(expected, seen);
+    }
 }
 
 public class ResultWalkTests
