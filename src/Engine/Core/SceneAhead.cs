@@ -69,7 +69,7 @@ internal sealed class SceneAhead
     private void Rehearse()
     {
         if (SceneManager.WorkerThreads) _warmUp = Task.Run(WarmUp(Scene));
-        var notes = new Notes();
+        var notes = new FrameNotes();
         if (EngineHost.Current is { } host)
             SceneManager.InBuilt(Scene, builder: false, () =>
             {
@@ -157,44 +157,4 @@ internal sealed class SceneAhead
 
     /// <summary>Unused assets were unloaded at the end of the build: the switch need not do it again.</summary>
     public bool UnloadedAhead { get; private set; }
-
-    /// <summary>
-    /// Takes note of the pictures (once each, drawn smaller than they are if ever) and text sizes a
-    /// frame draws. It measures text roughly, as the headless renderer does, without asking the real
-    /// renderer for the font sizes it has yet to make: those are made as pieces of their own. (Text
-    /// keeps its layout per renderer, so the real frame lays it out again with the real font.)
-    /// </summary>
-    private sealed class Notes : IRenderer
-    {
-        private readonly RecordingRenderer _measure = new();
-        private readonly Dictionary<Picture, int> _pictures = new(ReferenceEqualityComparer.Instance);
-        private readonly HashSet<float> _sizes = new();
-        public readonly List<DrawCommand> Needed = new();
-
-        public void BeginFrame(int width, int height, Color clear) { }
-
-        public void Submit(in DrawCommand c)
-        {
-            if (c.Kind == DrawKind.Picture && c.Picture != null)
-            {
-                bool smaller = c.Dest.Width < (c.Source.Width == 0 ? c.Picture.Width : c.Source.Width) - 0.5f
-                               || c.Dest.Height < (c.Source.Width == 0 ? c.Picture.Height : MathF.Abs(c.Source.Height)) - 0.5f;
-                // A picture drawn at its size and smaller needs the command that shows it smaller (mipmaps).
-                if (_pictures.TryGetValue(c.Picture, out int at))
-                {
-                    if (smaller) Needed[at] = c;
-                    return;
-                }
-                _pictures[c.Picture] = Needed.Count;
-                Needed.Add(c);
-            }
-            else if (c.Kind == DrawKind.Text && _sizes.Add(c.FontSize)) Needed.Add(c);
-        }
-
-        public void EndFrame() { }
-
-        public System.Numerics.Vector2 MeasureText(string text, float fontSize) => _measure.MeasureText(text, fontSize);
-
-        public bool SaveScreenshot(string path) => false;
-    }
 }

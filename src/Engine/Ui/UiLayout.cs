@@ -123,6 +123,9 @@ internal static class UiLayout
         if (gone) all.RemoveAll(IsGone);
     }
 
+    /// <summary>An inactive object laid out as if it were active (a rehearsal of the frame that shows it); null: none.</summary>
+    internal static GameObject? ShownAnyway { get; set; }
+
     /// <summary>Fills <see cref="Entries"/> with every canvas's graphics and clips, in drawing order.</summary>
     internal static void Collect()
     {
@@ -139,7 +142,7 @@ internal static class UiLayout
     private static void Visit(Transform t, in UiPlacement p, float alpha, RectF clip, bool blocks)
     {
         var go = t.gameObject;
-        if (!go.activeSelf || go.IsDestroyed) return;
+        if ((!go.activeSelf && !ReferenceEquals(go, ShownAnyway)) || go.IsDestroyed) return;
         var comps = go.ComponentList;
         RectMask2D? mask = null;
         for (int i = 0; i < comps.Count; i++)

@@ -33,6 +33,57 @@ public static class UiSystem
     }
 }
 
+/// <summary>
+/// What an inactive part of the UI will draw once it is shown, made ready ahead (textures with their
+/// mipmaps when drawn smaller, text sizes) by the renderer, a few each <see cref="Step"/>, so the
+/// frame that shows it uploads nothing: a window that opens on its own (an advertisement on arrival)
+/// then opens without a hitch. The part is rehearsed as if active once, at the first step; its own
+/// inactive children stay out.
+/// </summary>
+public sealed class UiPreparation
+{
+    private readonly GameObject _hidden;
+    private Queue<DrawCommand>? _needed;
+
+    public UiPreparation(GameObject hidden) => _hidden = hidden;
+
+    public bool Done { get; private set; }
+
+    /// <summary>Does some of the work, within the engine's preparation budget; true once all is ready.</summary>
+    public bool Step()
+    {
+        if (Done) return true;
+        var host = EngineHost.Current;
+        var layer = host?.DrawLayers.OfType<CanvasLayer>().FirstOrDefault();
+        if (host == null || layer == null) return Done = true;
+        if (_needed == null)
+        {
+            var notes = new FrameNotes();
+            UiLayout.ShownAnyway = _hidden;
+            try { layer.Rehearse(notes, host.Window.Width, host.Window.Height); }
+            finally { UiLayout.ShownAnyway = null; }
+            _needed = new Queue<DrawCommand>(notes.Needed);
+            return Done = _needed.Count == 0;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // A picture still being drawn on a worker waits for a later step.
+        for (int waiting = 0; _needed.Count > 0 && waiting < _needed.Count;)
+        {
+            var c = _needed.Dequeue();
+            if (c.Picture is { Ready: false })
+            {
+                _needed.Enqueue(c);
+                waiting++;
+                continue;
+            }
+            try { host.Renderer.Prepare(c); }
+            catch (Exception e) { Log.Exception(e, $"making '{c.Picture?.Name ?? c.Text}' ready for '{_hidden.name}'"); }
+            if (clock.Elapsed.TotalSeconds >= SceneManager.PreparationBudgetSeconds) break;
+        }
+        return Done = _needed.Count == 0;
+    }
+}
+
 /// <summary>Frame step 6, after the world: every root canvas in order, each in hierarchy order.</summary>
 internal sealed class CanvasLayer : IDrawLayer
 {

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Backend;
 using Engine.Core;
 using Engine.Localisation;
@@ -60,12 +61,36 @@ public class HouseAd : Behaviour, IInterstitialView
         var machine = _machine = NextMachine();
         if (pitch != null)
             pitch.text = Locked(machine) ? string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedPitch, GameStateController.LvlList(machine)) : OpenPitch;
-        if (background != null) background.sprite = Backdrop(machine);
+        // In the window the backdrop is unpacked on a worker and the textures and text sizes made
+        // ready over the next frames, then the advertisement comes up.
+        bool ahead = body != null && SceneManager.BuildAhead;
+        var backdrop = ahead ? KeptBackdrop(machine) : null;
+        if (background != null && backdrop == null) background.sprite = Backdrop(machine);
         if (tile != null) tile.sprite = MachineArt.LobbyTile(machine);
         tileLock?.SetActive(Locked(machine));
         if (sheet != null) sheet.sprite = Sheet(networkName);
         if (machineName != null) machineName.text = machine.ToUpperInvariant();
         closeButton?.SetActive(false);
+        Tick();
+        if (ahead) StartCoroutine(ComeUp(backdrop, machine));
+        else Reveal();
+    }
+
+    private IEnumerator ComeUp(Task<Picture>? backdrop, string machine)
+    {
+        if (backdrop != null)
+        {
+            while (!backdrop.IsCompleted) yield return null;
+            if (background != null) background.sprite = backdrop.IsCompletedSuccessfully ? backdrop.Result : MachineArt.Background(machine);
+        }
+        var ready = new UiPreparation(body!);
+        while (!ready.Step()) yield return null;
+        Reveal();
+    }
+
+    private void Reveal()
+    {
+        _shownAt = Time.time;
         body?.SetActive(true);
         Tick();
     }
@@ -120,13 +145,15 @@ public class HouseAd : Behaviour, IInterstitialView
     /// <summary>The drawings started ahead (none without worker threads).</summary>
     internal Task DrawnAhead => Task.WhenAll(_backdrops.Values.Append<Task>(_sheets ?? Task.CompletedTask));
 
-    private Picture Backdrop(string machine)
-    {
-        if (!_backdrops.TryGetValue(machine, out var drawing) || !drawing.IsCompletedSuccessfully) return MachineArt.Background(machine);
-        var kept = drawing.Result;
-        // A picture of its own: the renderer lets go of a shown picture's pixels, the kept one stays packed.
-        return new Picture(kept.Name, kept.Width, kept.Height, Unpacked(kept), () => Unpacked(kept));
-    }
+    private Picture Backdrop(string machine) =>
+        _backdrops.TryGetValue(machine, out var drawing) && drawing.IsCompletedSuccessfully ? Shown(drawing.Result) : MachineArt.Background(machine);
+
+    /// <summary>The kept backdrop, unpacked on a worker; null when it is not drawn yet.</summary>
+    private Task<Picture>? KeptBackdrop(string machine) =>
+        _backdrops.TryGetValue(machine, out var drawing) && drawing.IsCompletedSuccessfully ? Task.Run(() => Shown(drawing.Result)) : null;
+
+    // A picture of its own: the renderer lets go of a shown picture's pixels, the kept one stays packed.
+    private static Picture Shown(Picture kept) => new(kept.Name, kept.Width, kept.Height, Unpacked(kept), () => Unpacked(kept));
 
     private static byte[] Unpacked(Picture kept)
     {

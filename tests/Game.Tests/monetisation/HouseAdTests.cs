@@ -81,6 +81,36 @@ public sealed class HouseAdTests
     }
 
     [Fact]
+    public void In_the_window_the_advertisement_comes_up_once_ready_and_its_close_delay_runs_from_then()
+    {
+        using var w = new ShopWorld();
+        (Engine.Core.SceneManager.BuildAhead, Engine.Core.SceneManager.WorkerThreads) = (true, true);
+        try
+        {
+            var ad = HouseAd.Build();
+            var drawing = ad.DrawnAhead;
+            Assert.True(SpinWait.SpinUntil(() => drawing.IsCompleted, TimeSpan.FromSeconds(30)));
+            ad.Show("Chartboost", "Main Menu", () => { });
+            Assert.True(ad.IsShowing);
+            Assert.False(ad.body!.activeSelf);
+            int frames = 0;
+            while (!ad.body.activeSelf && frames < 200)
+            {
+                w.Game.Frame();
+                Thread.Sleep(1);
+                frames++;
+            }
+            Assert.True(ad.body.activeSelf, "the advertisement never came up");
+            Assert.Equal(Game.Art.MachineArt.Background(ad.Machine).Rgba, ad.background!.sprite!.Rgba);
+            w.Game.Seconds(HouseAd.CloseDelay - 0.2f);
+            Assert.False(ad.closeButton!.activeSelf);
+            w.Game.Seconds(0.3f);
+            Assert.True(ad.closeButton.activeSelf);
+        }
+        finally { (Engine.Core.SceneManager.BuildAhead, Engine.Core.SceneManager.WorkerThreads) = (false, false); }
+    }
+
+    [Fact]
     public void A_machine_the_player_cannot_open_yet_is_advertised_under_its_lock()
     {
         using var w = new ShopWorld();
