@@ -20,6 +20,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
     private readonly string _appName;
     // The desktop's id of what we last showed under each of our ids, so a new one replaces it.
     private readonly ConcurrentDictionary<int, uint> _shownAs = new();
+    private volatile bool _closed;
 
     private FreedesktopNotifier(string address, string appName)
     {
@@ -71,6 +72,9 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         // A service that takes the call and never answers must not swallow the reminder.
         call.WaitAsync(AnswerTimeout).ContinueWith(t =>
         {
+            // Closing the connection fails the calls still waiting: the desktop may well have shown
+            // them, and the run that asked is over, so nothing is shown again in the game.
+            if (_closed) return;
             if (t.IsCompletedSuccessfully)
             {
                 _shownAs[n.Id] = t.Result;
@@ -110,5 +114,9 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         return _connection.CallMethodAsync(writer.CreateMessage(), (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null);
     }
 
-    public void Dispose() => _connection.Dispose();
+    public void Dispose()
+    {
+        _closed = true;
+        _connection.Dispose();
+    }
 }

@@ -46,17 +46,19 @@ public sealed class FreedesktopNotifierTests : IDisposable
         private uint _next = 40;
         /// <summary>Takes every call and answers none (a hung notification daemon).</summary>
         public bool Silent;
+        /// <summary>Answers only once this is done (a slow notification daemon).</summary>
+        public Task? AnswerAfter;
 
         public string Path => "/org/freedesktop/Notifications";
         public bool HandlesChildPaths => false;
 
-        public ValueTask HandleMethodAsync(MethodContext context)
+        public async ValueTask HandleMethodAsync(MethodContext context)
         {
             var request = context.Request;
             if (request.InterfaceAsString != "org.freedesktop.Notifications" || request.MemberAsString != "Notify")
             {
                 context.ReplyUnknownMethodError();
-                return default;
+                return;
             }
             var r = request.GetBodyReader();
             var app = r.ReadString();
@@ -70,11 +72,11 @@ public sealed class FreedesktopNotifierTests : IDisposable
                 Calls.Add((app, replaces, summary, body));
                 id = replaces != 0 ? replaces : ++_next;
             }
-            if (Silent) return default;
+            if (Silent) return;
+            if (AnswerAfter != null) await AnswerAfter;
             using var writer = context.CreateReplyWriter("u");
             writer.WriteUInt32(id);
             context.Reply(writer.CreateMessage());
-            return default;
         }
     }
 
@@ -89,9 +91,9 @@ public sealed class FreedesktopNotifierTests : IDisposable
         return service;
     }
 
-    private static bool Eventually(Func<bool> condition)
+    private static bool Eventually(Func<bool> condition, int tries = 300)
     {
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < tries; i++)
         {
             if (condition()) return true;
             Thread.Sleep(10);
@@ -117,6 +119,28 @@ public sealed class FreedesktopNotifierTests : IDisposable
             Assert.Equal(("Glimmerdune", 0u, "Glimmerdune!", "Hourly bonus is ready!"), service.Calls[0]);
             Assert.Equal(41u, service.Calls[1].Replaces);
         }
+    }
+
+    [Fact]
+    public async Task A_notifier_closed_before_the_desktop_answers_shows_nothing_in_the_next_run()
+    {
+        if (_address == null) return;
+        var service = await StartService();
+        var answer = new TaskCompletionSource();
+        service.AnswerAfter = answer.Task;
+        var toasts = new List<string>();
+        using (var notifier = FreedesktopNotifier.Connect("Glimmerdune", _address)!)
+        {
+            Assert.True(notifier.WaitConnected(TimeSpan.FromSeconds(5)));
+            Assert.True(notifier.TryShow(new LocalNotification(4, "Glimmerdune!", "Hourly bonus is ready!", default)));
+            Assert.True(Eventually(() => { lock (service.Calls) return service.Calls.Count == 1; }));
+        }
+        // The call the closed connection failed would have been shown in whatever game runs next.
+        using var game = new HeadlessGame();
+        LocalNotifications.Fallback = n => { toasts.Add(n.Message); return true; };
+        Eventually(() => { game.Frame(); return toasts.Count > 0; }, tries: 30);
+        answer.SetResult();
+        Assert.Empty(toasts);
     }
 
     [Theory]
