@@ -41,7 +41,7 @@ public partial class SlotMachine
         // in a local and read as a row without the range mapping.
         if (!vars.EngineRandom && !vars.SystemRandom && (uint)TotalWeight < (uint)NewRadom.FastPathLimit)
         {
-            var draws = new StateDraws(walk.States(TotalWeight), generator.State);
+            var draws = new StateDraws(walk.States(TotalWeight).Lookup, generator.State);
             Stream(spins, ref player, ref draws, vars);
             generator.State = draws.State;
         }
@@ -101,7 +101,7 @@ public partial class SlotMachine
     }
 
     /// <summary>The machine's own draws one at a time, each a generator step and its row from the walk over the generator's states.</summary>
-    private struct StateDraws(StateWalk walk, int state) : IRowDraws
+    private struct StateDraws(StateLookup walk, int state) : IRowDraws
     {
         public int State = state;
 

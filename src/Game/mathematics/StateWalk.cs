@@ -10,24 +10,20 @@ namespace slotMachine;
 public sealed class StateWalk
 {
     private const long States = 1L << 31;
-    // firstState[j]: the lowest state whose row is j or later (the end, "no row", is j = rows);
-    // one more entry beyond the end that no state reaches.
-    private readonly uint[] firstState;
-    private readonly int[] guide;
-    private readonly int shift;
-    private readonly int rows;
 
     public StateWalk(ResultWalk walk, int total)
     {
         Total = total;
-        rows = walk.Count;
+        int rows = walk.Count;
         var range = new NewRadom.RangeScale(total);
         int Row(long state)
         {
             int row = walk.Find(range.FromStep((int)state));
             return row < 0 ? rows : row;
         }
-        firstState = new uint[rows + 2];
+        // firstState[j]: the lowest state whose row is j or later (the end, "no row", is j = rows);
+        // one more entry beyond the end that no state reaches.
+        var firstState = new uint[rows + 2];
         firstState[rows + 1] = uint.MaxValue;
         long lo = 0;
         for (int j = 1; j <= rows; j++)
@@ -42,8 +38,9 @@ public sealed class StateWalk
             }
             firstState[j] = (uint)lo;
         }
+        int shift = 0;
         while ((States >> shift) > 4L * (rows + 1)) shift++;
-        guide = new int[(int)(States >> shift)];
+        var guide = new int[(int)(States >> shift)];
         int at = 0;
         for (int b = 0; b < guide.Length; b++)
         {
@@ -51,12 +48,26 @@ public sealed class StateWalk
             while (firstState[at + 1] <= lowest) at++;
             guide[b] = at;
         }
+        Lookup = new StateLookup(firstState, guide, shift, rows);
     }
 
     /// <summary>The total whose range mapping the table answers.</summary>
     public int Total { get; }
 
+    /// <summary>
+    /// The lookup as a value: a spinning loop keeps its own copy, so its draws read only the
+    /// tables, never this object, which the streams of a simulation share.
+    /// </summary>
+    public StateLookup Lookup { get; }
+
     /// <summary>The row of the draw from the state <paramref name="state"/> (0 … 2^31 − 1), or −1 for none: walk.Find(RangeFromStep(state, total)).</summary>
+    public int Find(int state) => Lookup.Find(state);
+}
+
+/// <summary>The tables of a <see cref="StateWalk"/>: each row's first state and the guide over the states.</summary>
+public readonly struct StateLookup(uint[] firstState, int[] guide, int shift, int rows)
+{
+    /// <inheritdoc cref="StateWalk.Find"/>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public int Find(int state)
     {

@@ -183,7 +183,7 @@ public static class Simulation
         // Each row's multiple at its position + 1, the default record (−1) at 0; spins per row, alike.
         private readonly float[] _multiples;
         private readonly long[] _rowSpins;
-        private readonly long[] _modifiers;
+        private ModifierCounts _modifiers;
         private readonly StreamTotals _totals;
         private readonly long[] _curveAt;
         private double _sum, _squares;
@@ -197,7 +197,6 @@ public static class Simulation
             _multiples = new float[multiples.Length + 1];
             multiples.CopyTo(_multiples.AsSpan(1));
             _rowSpins = new long[_multiples.Length];
-            _modifiers = new long[totals.Modifiers.Length];
             _totals = totals;
             _curveAt = curveAt;
             _next = curveAt.Length > 0 ? curveAt[0] : long.MaxValue;
@@ -252,7 +251,7 @@ public static class Simulation
         {
             if (_unearned > 0) Earn();
             (_balance.coinsCount, _balance.v_sum_coins, _balance.i_sum_coins) = (_coins, _vSum, _iSum);
-            _modifiers.CopyTo(t.Modifiers, 0);
+            ((ReadOnlySpan<long>)_modifiers).CopyTo(t.Modifiers);
             for (int r = 0; r < _rowSpins.Length; r++) t.Wins[StreamTotals.WinBin(_multiples[r])] += _rowSpins[r];
             t.SumMultiplier = _sum;
             t.SumSquares = _squares;
@@ -260,6 +259,14 @@ public static class Simulation
             t.ForcedBigWins = _forced;
             t.EndBalance = _coins;
         }
+    }
+
+    // Spins per modifier in the player itself, not in a small array of the heap: a counter written
+    // every spin must not share a cache line with what other streams read.
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    private struct ModifierCounts
+    {
+        private long _first;
     }
 
     private static int ModifierIndex(string name) =>
