@@ -41,6 +41,25 @@ internal static class ShellWarmUp
             _lobbyGroups = groups.ToArray();
             _lobby = groups.Select(Task.Run).ToArray();
             LobbyMusic.Begin();
+            Task.Run(() => CompileDrawing(typeof(Engine.Ui.Canvas).Assembly, "Engine.Ui", "Engine.Backend"));
+        }
+    }
+
+    // The first scene's first frame is the first frame the interface draws: the methods that draw
+    // it are compiled on a worker while that scene is built, instead of by that frame.
+    private static void CompileDrawing(System.Reflection.Assembly assembly, params string[] namespaces)
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var type in assembly.GetTypes())
+        {
+            if ((namespaces.Length > 0 && !namespaces.Contains(type.Namespace)) || type.ContainsGenericParameters) continue;
+            foreach (var m in type.GetMethods(declared))
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException) { }
+            }
         }
     }
 
