@@ -13,7 +13,7 @@ case "$rid" in
   *) echo "release.sh: builds linux-x64 or win-x64, not '$rid'" >&2; exit 2 ;;
 esac
 
-version=$(dotnet msbuild src/App -t:GetAssemblyVersion -getProperty:InformationalVersion -nologo)
+version=$(dotnet msbuild src/App -t:GetAssemblyVersion -getProperty:GameVersion -nologo)
 name="glimmerdune-$version-$rid"
 out=out/release
 work=$(mktemp -d)

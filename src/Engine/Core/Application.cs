@@ -30,11 +30,16 @@ public static class Application
 
     /// <summary>
     /// The one version of the build: the project's version, and "+commit" when it was built from git
-    /// ("1.0.0+1a2b3c4d5e"). Everything that names the version (the command line, the log, HTTP
-    /// requests, analytics) reads it here.
+    /// ("1.0.0+1a2b3c4d5e"; the commit is in the program's runtime settings, so a commit recompiles
+    /// nothing). Everything that names the version (the command line, the log, HTTP requests,
+    /// analytics) reads it here.
     /// </summary>
-    public static string version { get; } =
-        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+    public static string version { get; } = WithCommit(
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0",
+        AppContext.GetData("Glimmerdune.Commit") as string);
+
+    internal static string WithCommit(string version, string? commit) =>
+        string.IsNullOrEmpty(commit) || version.Contains('+') ? version : $"{version}+{commit}";
 
     /// <summary>What every HTTP request of the game says it comes from: "Glimmerdune/1.0.0+1a2b3c4d5e".</summary>
     public static string userAgent => $"{productName}/{version}";
