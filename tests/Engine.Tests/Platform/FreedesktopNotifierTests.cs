@@ -27,8 +27,18 @@ public sealed class FreedesktopNotifierTests : IDisposable
         _daemon = Process.Start(new ProcessStartInfo(daemon, $"--session --nofork --nopidfile --address={_address}")
         { RedirectStandardOutput = true, RedirectStandardError = true });
         for (int i = 0; i < 200 && !File.Exists($"{_dir}/bus"); i++) Thread.Sleep(10);
+        // It makes its socket a moment before it takes connections on it (long on a busy machine).
+        for (int i = 0; i < 250 && !Accepts(_address); i++) Thread.Sleep(20);
         LocalNotifications.Desktop = null;
         PlayerPrefs.Use(new MemorySettingsStore());
+    }
+
+    private static bool Accepts(string address)
+    {
+        using var probe = new DBusConnection(address);
+        try { probe.ConnectAsync().AsTask().Wait(); }
+        catch (AggregateException) { return false; }
+        return true;
     }
 
     public void Dispose()
