@@ -48,6 +48,9 @@ public sealed class ResultWalk
 
     public int Count => prefix.Length;
 
+    /// <summary>The running maximum of the weights' sums up to <paramref name="row"/>: a draw number above it falls on a later row.</summary>
+    public long Reach(int row) => reach[row];
+
     private StateWalk? states;
     private readonly object statesLock = new();
 

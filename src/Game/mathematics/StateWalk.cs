@@ -15,29 +15,12 @@ public sealed class StateWalk
     {
         Total = total;
         int rows = walk.Count;
-        var range = new NewRadom.RangeScale(total);
-        int Row(long state)
-        {
-            int row = walk.Find(range.FromStep((int)state));
-            return row < 0 ? rows : row;
-        }
         // firstState[j]: the lowest state whose row is j or later (the end, "no row", is j = rows);
-        // one more entry beyond the end that no state reaches.
+        // one more entry beyond the end that no state reaches. Row j or later is drawn by the draw
+        // numbers above the running maximum of the sums before it.
         var firstState = new uint[rows + 2];
         firstState[rows + 1] = uint.MaxValue;
-        long lo = 0;
-        for (int j = 1; j <= rows; j++)
-        {
-            // The lowest state at row j or later: above the previous row's first state.
-            long hi = States;
-            while (lo < hi)
-            {
-                long mid = (lo + hi) >>> 1;
-                if (Row(mid) >= j) hi = mid;
-                else lo = mid + 1;
-            }
-            firstState[j] = (uint)lo;
-        }
+        for (int j = 1; j <= rows; j++) firstState[j] = (uint)FirstStateOf(walk.Reach(j - 1) + 1, total);
         int shift = 0;
         while ((States >> shift) > 4L * (rows + 1)) shift++;
         var guide = new int[(int)(States >> shift)];
@@ -49,6 +32,22 @@ public sealed class StateWalk
             guide[b] = at;
         }
         Lookup = new StateLookup(firstState, guide, shift, rows);
+    }
+
+    /// <summary>
+    /// The lowest state whose draw number over <paramref name="total"/> is <paramref name="d"/> or
+    /// more (2^31 when none is). The mapping is ⌊a·k / 10^21⌋ with a = 10000·total + 4999 and
+    /// k = ⌊r·10^17 / m⌋ (<see cref="NewRadom.RangeFromStep"/>), so it reaches d from k = ⌈d·10^21 / a⌉,
+    /// that is from r = ⌈k·m / 10^17⌉.
+    /// </summary>
+    public static long FirstStateOf(long d, int total)
+    {
+        if (d <= 0) return 0;
+        UInt128 e17 = 100_000_000_000_000_000UL, e21 = e17 * 10_000;
+        UInt128 a = 10_000UL * (ulong)total + 4_999UL;
+        UInt128 k = ((UInt128)(ulong)d * e21 + a - 1) / a;
+        UInt128 r = (k * (ulong)ParkMiller.MAX_VALUE + e17 - 1) / e17;
+        return r >= (UInt128)(ulong)States ? States : (long)(ulong)r;
     }
 
     /// <summary>The total whose range mapping the table answers.</summary>
