@@ -101,16 +101,9 @@ internal sealed class SceneAhead
             if (ReferenceEquals(b.BuiltInto, scene)) kinds.Add(b.GetType());
         return () =>
         {
-            const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
-                | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
             foreach (var kind in kinds)
                 for (var t = kind; t != null && t != typeof(Behaviour) && t.Assembly == kind.Assembly; t = t.BaseType)
-                    foreach (var m in t.GetMethods(declared))
-                    {
-                        if (m.IsAbstract || m.ContainsGenericParameters) continue;
-                        try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-                        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException) { }
-                    }
+                    JitAhead.CompileMethods(t);
         };
     }
 

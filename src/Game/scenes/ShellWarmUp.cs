@@ -49,18 +49,8 @@ internal static class ShellWarmUp
     // it are compiled on a worker while that scene is built, instead of by that frame.
     private static void CompileDrawing(System.Reflection.Assembly assembly, params string[] namespaces)
     {
-        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
-            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         foreach (var type in assembly.GetTypes())
-        {
-            if ((namespaces.Length > 0 && !namespaces.Contains(type.Namespace)) || type.ContainsGenericParameters) continue;
-            foreach (var m in type.GetMethods(declared))
-            {
-                if (m.IsAbstract || m.ContainsGenericParameters) continue;
-                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException) { }
-            }
-        }
+            if (namespaces.Contains(type.Namespace)) Engine.Core.JitAhead.CompileMethods(type);
     }
 
     /// <summary>What the first scene shows at once.</summary>
