@@ -4,22 +4,24 @@ namespace Engine.Core;
 
 /// <summary>
 /// Takes note of the pictures (once each, drawn smaller than they are if ever) and text sizes a
-/// frame draws. It measures text roughly, as the headless renderer does, without asking the real
-/// renderer for the font sizes it has yet to make: those are made as pieces of their own. (Text
-/// keeps its layout per renderer, so the real frame lays it out again with the real font.)
+/// frame draws (a text still empty at the size it will be drawn at), or of its text sizes alone.
+/// Without the real renderer it measures text roughly, as the headless renderer does, without asking
+/// for the font sizes it has yet to make: those are made as pieces of their own. (Text keeps its
+/// layout per renderer, so the real frame lays it out again with the real font.) Sizes noted in
+/// <paramref name="sizes"/> before are not noted again.
 /// </summary>
-internal sealed class FrameNotes : IRenderer
+internal sealed class FrameNotes(IRenderer? real = null, bool textOnly = false, HashSet<float>? sizes = null) : IRenderer
 {
     private readonly RecordingRenderer _measure = new();
     private readonly Dictionary<Picture, int> _pictures = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<float> _sizes = new();
+    private readonly HashSet<float> _sizes = sizes ?? new();
     public readonly List<DrawCommand> Needed = new();
 
     public void BeginFrame(int width, int height, Color clear) { }
 
     public void Submit(in DrawCommand c)
     {
-        if (c.Kind == DrawKind.Picture && c.Picture != null)
+        if (c.Kind == DrawKind.Picture && c.Picture != null && !textOnly)
         {
             bool smaller = c.Dest.Width < (c.Source.Width == 0 ? c.Picture.Width : c.Source.Width) - 0.5f
                            || c.Dest.Height < (c.Source.Width == 0 ? c.Picture.Height : MathF.Abs(c.Source.Height)) - 0.5f;
@@ -37,7 +39,7 @@ internal sealed class FrameNotes : IRenderer
 
     public void EndFrame() { }
 
-    public System.Numerics.Vector2 MeasureText(string text, float fontSize) => _measure.MeasureText(text, fontSize);
+    public System.Numerics.Vector2 MeasureText(string text, float fontSize) => (real ?? _measure).MeasureText(text, fontSize);
 
     public bool SaveScreenshot(string path) => false;
 }

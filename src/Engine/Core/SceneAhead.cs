@@ -18,7 +18,10 @@ internal sealed class SceneAhead
     private readonly SceneRegistration _reg;
     private IEnumerator? _builder;
     private bool _built;
-    private Queue<DrawCommand>? _uploads;
+    private readonly Queue<DrawCommand> _uploads = new();
+    private int _rehearsals;
+    // Text sizes noted by either rehearsal (made once).
+    private readonly HashSet<float> _sizes = new();
     private Task? _warmUp;
     private int _uploaded;
 
@@ -42,7 +45,7 @@ internal sealed class SceneAhead
     public bool Step()
     {
         if (!_built) Build();
-        else if (_uploads == null) Rehearse();
+        else if (_rehearsals == 0 || (_rehearsals == 1 && _uploads.Count == 0)) Rehearse();
         else return Upload();
         return true;
     }
@@ -65,11 +68,16 @@ internal sealed class SceneAhead
         }
     }
 
-    // Draws the scene's first frame into a renderer that only takes note of what it will need.
+    /// <summary>
+    /// Draws the scene's first frame into a renderer that only takes note of what it will need: first
+    /// with text measured roughly, for the text sizes alone (each made as a piece of its own), then,
+    /// with those made, measured by the real renderer, as the frame will lay it out, for the rest.
+    /// </summary>
     private void Rehearse()
     {
-        if (SceneManager.WorkerThreads) _warmUp = Task.Run(WarmUp(Scene));
-        var notes = new FrameNotes();
+        bool exact = _rehearsals++ > 0;
+        if (!exact && SceneManager.WorkerThreads) _warmUp = Task.Run(WarmUp(Scene));
+        var notes = new FrameNotes(exact ? EngineHost.Current?.Renderer : null, textOnly: !exact, _sizes);
         if (EngineHost.Current is { } host)
             SceneManager.InBuilt(Scene, builder: false, () =>
             {
@@ -77,7 +85,7 @@ internal sealed class SceneAhead
                 try { host.Rehearse(notes); }
                 finally { World.Camera.Rehearsing = null; }
             });
-        _uploads = new Queue<DrawCommand>(notes.Needed);
+        foreach (var c in notes.Needed) _uploads.Enqueue(c);
         PiecesDone++;
         Finish();
     }
@@ -110,7 +118,7 @@ internal sealed class SceneAhead
     private bool Upload()
     {
         // Only the warm-up left: the frames go on until it is done.
-        if (_uploads!.Count == 0)
+        if (_uploads.Count == 0)
         {
             Finish();
             return Done;
@@ -137,7 +145,7 @@ internal sealed class SceneAhead
 
     private void Finish()
     {
-        if (_uploads!.Count > 0 || _warmUp is { IsCompleted: false }) return;
+        if (_rehearsals < 2 || _uploads.Count > 0 || _warmUp is { IsCompleted: false }) return;
         // What the scene before showed alone leaves memory now, in a frame of its own, not in the switch.
         if (Application.unloadUnusedAssetsOnSceneLoad)
         {

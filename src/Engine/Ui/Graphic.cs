@@ -46,7 +46,18 @@ internal sealed class UiPainter
 
     public IRenderer Renderer => _renderer;
 
+    /// <summary>Drawing a scene built ahead into a renderer that takes note of what its first frame needs.</summary>
+    public bool Rehearsing { get; set; }
+
     public void Begin(IRenderer renderer) => _renderer = renderer;
+
+    /// <summary>In a rehearsal, a text size a text still empty will be drawn at once it is filled (usually in its first frames).</summary>
+    public void NoteTextSize(float fontSize)
+    {
+        if (!Rehearsing || fontSize <= 0) return;
+        var c = new DrawCommand { Kind = DrawKind.Text, Text = "", FontSize = fontSize, Owner = _owner };
+        _renderer.Submit(in c);
+    }
 
     public void For(Graphic g, in UiEntry e)
     {

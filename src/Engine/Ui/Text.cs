@@ -106,6 +106,7 @@ public sealed class Text : Graphic
         var r = entry.Screen;
         var s = SettingsFor(r.Width, r.Height, entry.Scale);
         Layout.Update(painter.Renderer, _text, in s);
+        if (Layout.Runs.Count == 0) painter.NoteTextSize(s.FontSize);
         drawnFontSize = entry.Scale > 0 ? Layout.FontSize / entry.Scale : Layout.FontSize;
         var own = DrawColor(entry.Alpha);
         var comps = gameObject.ComponentList;

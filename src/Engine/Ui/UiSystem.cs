@@ -97,9 +97,11 @@ internal sealed class CanvasLayer : IDrawLayer
     {
         _shown.Clear();
         _shown.AddRange(UiLayout.Entries);
+        _painter.Rehearsing = true;
         try { Draw(renderer, width, height); }
         finally
         {
+            _painter.Rehearsing = false;
             UiLayout.Entries.Clear();
             UiLayout.Entries.AddRange(_shown);
             _shown.Clear();

@@ -183,8 +183,8 @@ public sealed class SceneTests
                 Assert.Equal(new[] { "lobby.Update" }, journal);
             }
             Assert.True(op.isDone);
-            // The three steps, the rehearsal of the first frame and the button's picture made ready, one a frame.
-            Assert.Equal(5, progress.Count);
+            // The three steps, the two rehearsals of the first frame (its text sizes, then the rest) and the button's picture made ready, one a frame.
+            Assert.Equal(6, progress.Count);
             Assert.Equal(new[] { "Machine lobby:False", "reels:True" }, seen);
             Assert.True(progress[0] > 0 && progress.Zip(progress.Skip(1)).All(p => p.First < p.Second) && progress[^1] <= 0.9f);
             Assert.Equal("Machine", SceneManager.GetActiveScene().name);
@@ -232,6 +232,7 @@ public sealed class SceneTests
             });
             UiKit.Image(canvas, "Slow", slow, 0, 0, 40, 40);
             UiKit.Label(canvas, "Title", "VARNIX FIVE", 0, 100, 400, 40, 30, Color.White);
+            UiKit.Label(canvas, "Win", "", 0, 150, 400, 60, 44, Color.White);   // filled once the scene runs
             UiKit.Image(canvas, "Hidden", hidden, 0, 200, 8, 8).gameObject.SetActive(false);
         }
         SceneManager.Register("Lobby", _ => { });
@@ -268,7 +269,7 @@ public sealed class SceneTests
         Assert.Equal(100, reels.Dest.Width, 1);
         Assert.Single(prepared, c => c.Picture == slow);
         Assert.DoesNotContain(prepared, c => c.Picture == hidden);
-        Assert.Single(prepared, c => c.Kind == DrawKind.Text && c.FontSize == 30);
+        Assert.Equal(new[] { 30f, 44f }, prepared.Where(c => c.Kind == DrawKind.Text).Select(c => c.FontSize).Order());
         game.Frame();
         Assert.Contains(game.Renderer.Commands, c => c.Picture == slow);
     }
