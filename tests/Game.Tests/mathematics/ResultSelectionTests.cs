@@ -326,11 +326,19 @@ public class ResultSelectionTests
         Assert.Equal(digest, hash);
     }
 
-    [Fact]
-    public void A_spin_draws_from_the_generator_as_it_stands_when_something_else_moved_or_replaced_it()
+    public static TheoryData<string> DrawTables() => new() { "mixed", "weights all 0", "a negative weight" };
+
+    [Theory]
+    [MemberData(nameof(DrawTables))]
+    public void A_spin_draws_from_the_generator_as_it_stands_when_something_else_moved_or_replaced_it(string kind)
     {
         using var world = World();
-        var table = new (int, float)[] { (30, 0), (0, 9), (8, 1.5f), (25, 0), (4, 3), (40, 0), (6, 2) };
+        var table = kind switch
+        {
+            "mixed" => new (int, float)[] { (30, 0), (0, 9), (8, 1.5f), (25, 0), (4, 3), (40, 0), (6, 2) },
+            "weights all 0" => [(0, 0), (0, 4), (0, 0)],
+            _ => [(30, 0), (-20, 9), (8, 1.5f), (25, 2)],
+        };
         var m = Machine(world, 777, table);
         for (int i = 0; i < 700; i++)
         {
@@ -343,8 +351,10 @@ public class ResultSelectionTests
                 m.mRandom = new MillerRandom("Fixture");
             }
             int state = ParkMiller.Step(m.mRandom!.CurrentSeed);
+            // The literal walk, which may end without a row when a weight is negative: the default record.
             int expected = ResultWalk.FindLiteral(m.results, NewRadom.RangeFromStep(state, m.TotalWeight));
-            Assert.Equal(m.results[expected].index, m.GetResultEntry(0).index);
+            var drawn = m.GetResultEntry(0);
+            Assert.Equal(expected >= 0 ? m.results[expected] : default, drawn);
             Assert.Equal(state, PlayerPrefs.GetInt("FixtureSeed"));
         }
     }
