@@ -25,6 +25,7 @@ public sealed class StoreCell
 
     internal void Set(StoredValue value)
     {
+        _intPending = false;
         _kind = value.Kind;
         _int = value.Int;
         _float = value.Float;
@@ -34,12 +35,22 @@ public sealed class StoreCell
 
     internal void SetInt(long value)
     {
+        // Written again before the flush took the last value: the number alone changes.
+        if (_intPending & Changed)
+        {
+            _int = value;
+            return;
+        }
         _kind = StoredKind.Int;
         _int = value;
         _float = 0;
         _text = null;
         Touch();
+        _intPending = true;
     }
+
+    // The last write was SetInt's and nothing else touched the cell since.
+    private bool _intPending;
 
     private void Touch()
     {
@@ -60,6 +71,7 @@ public sealed class StoreCell
 
     internal bool Delete()
     {
+        _intPending = false;
         if (!Present) return false;
         Present = false;
         _text = null;
@@ -71,6 +83,7 @@ public sealed class StoreCell
     // Absent, with nothing pending: the map's delete-all says the rest.
     internal void Clear()
     {
+        _intPending = false;
         Present = false;
         Changed = false;
         _text = null;

@@ -27,12 +27,18 @@ public class StoredIntTests
             Assert.Equal((true, 16807, "16807"), (PlayerPrefs.HasKey(seed.Key), PlayerPrefs.GetInt(seed.Key), PlayerPrefs.GetString(seed.Key)));
             // Written through the string API in between, then through the handle again: the last write stands.
             PlayerPrefs.SetString(seed.Key, "text");
-            seed.Set(42);
-            Assert.Equal(42, seed.Get());
+            seed.Set(41);
+            seed.Set(42);   // a second write before the flush
+            Assert.Equal((42, "42"), (seed.Get(), PlayerPrefs.GetString(seed.Key)));
             PlayerPrefs.Save();
             Assert.False(PlayerPrefs.Store.IsDirty);
+            // After the flush the next writes are noted for the next one again.
+            seed.Set(43);
+            seed.Set(44);
+            Assert.True(PlayerPrefs.Store.IsDirty);
+            PlayerPrefs.Save();
             PlayerPrefs.Use(new MemorySettingsStore());
-            Assert.Equal(42, Reopened(dir.Path, "Varnix FiveSeed"));
+            Assert.Equal(44, Reopened(dir.Path, "Varnix FiveSeed"));
         }
         finally { PlayerPrefs.Use(new MemorySettingsStore()); }
     }
