@@ -45,3 +45,23 @@ public class MathematicsWeightedDraw
     [Benchmark]
     public int GuideTable() => _walk.Find(_draws[_next++ & 4095]);
 }
+
+/// <summary>Making the state table of a 22³-row table (once per machine, at its first spin that needs it).</summary>
+[MemoryDiagnoser]
+public class MathematicsStateWalk
+{
+    private ResultWalk _walk;
+    private int _total;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var pick = new System.Random(5);
+        var weights = Enumerable.Range(0, 22 * 22 * 22).Select(_ => pick.Next(0, 60)).ToArray();
+        _walk = new ResultWalk(weights);
+        _total = weights.Sum();
+    }
+
+    [Benchmark]
+    public StateWalk Build() => new(_walk, _total);
+}
