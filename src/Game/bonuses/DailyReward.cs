@@ -235,6 +235,13 @@ public class DailyReward : Behaviour
         Collected?.Invoke(summ);
     }
 
+    /// <summary>
+    /// Whether this lobby may offer the reward (none collected, or a day gone by on the system clock):
+    /// a guess made before the lobby is shown, so its window can be made ready; <see cref="UpdateDT"/> decides.
+    /// </summary>
+    public static bool MayOffer() =>
+        !DataSaver.HasKey(DailyAwardTimeUtcKey) || !StoredClock.TryEpochSeconds(DailyAwardTimeUtcKey, out long at) || RewardClocks.EpochNow >= at + Day;
+
     public void SaveDT(DateTime dt) => DataSaver.SaveData(DailyRewardKey, (object)dt);
 
     /// <summary>Closes the panel (after a collection, once its animation is over).</summary>

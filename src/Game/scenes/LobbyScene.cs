@@ -6,6 +6,7 @@ using Engine.Ui;
 using Game.Art;
 using Game.Bonuses;
 using Game.Shell;
+using playerData;
 using SaveSystem;
 using static Engine.Ui.UiKit;
 
@@ -45,7 +46,19 @@ internal static class LobbyScene
 
         Game.Monetisation.SpecialOfferWindow.Build();
         yield return null;
-        DailyRewardPanel.Create();
+        var daily = DailyRewardPanel.Create();
+
+        // The windows that may open by themselves as the lobby comes in have their textures and text
+        // sizes made ready while the scene before it still shows (their first showing took 80 ms).
+        if (!SceneManager.BuildAhead) yield break;
+        var policy = UpPanelIniter.copy?.GetComponent<PolicyPopup>();
+        bool asking = policy != null && !PlayerInfo.Instance.experienceInfo.IsPolicyAccepted;
+        foreach (var window in new[] { asking ? policy!.popupGraphics : null, DailyReward.MayOffer() ? daily.body : null })
+        {
+            if (window == null) continue;
+            var ready = new UiPreparation(window);
+            while (!ready.Step()) yield return null;
+        }
     }
 
     private static void BuildCarousel(Transform canvas)
