@@ -48,7 +48,7 @@ public partial class SlotMachine
         {
             var r = rows!;
             var st = states!;
-            var find = byState!;
+            var find = byState!.Lookup;
             blockStart = last;
             int s = last;
             for (int k = 0; k < Block; k++)
