@@ -23,13 +23,11 @@ public class MachineBuiltAheadTests
         return lines;
     }
 
+    public static TheoryData<string> Machines =>
+        new(GameScenes.CommonMachines.Select(l => l.Name).Concat(GameScenes.OtherMachines.Select(m => m.Layout.Name)));
+
     [Theory]
-    [InlineData("Varnix Five")]
-    [InlineData("Razove Rivod")]
-    [InlineData("Opal Ascent")]
-    [InlineData("Tidecrown Quad")]
-    [InlineData("Ember Nine")]
-    [InlineData("Sunspire Respins")]
+    [MemberData(nameof(Machines))]
     public void Built_ahead_the_machine_holds_the_same_objects_and_spins_alike(string machine)
     {
         List<string> atOnce;
