@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Backend;
 using Engine.Core;
 using Engine.Localisation;
 using Engine.Ui;
@@ -14,6 +15,7 @@ internal static class PreloaderScene
 {
     public static void Build()
     {
+        KeepPictures();
         var canvas = Canvas("PreloaderCanvas").transform;
         canvas.gameObject.AddComponent<LoadingState>();
         StartScene.Backdrop(canvas, SceneNames.Preloader);
@@ -27,4 +29,14 @@ internal static class PreloaderScene
         var label = Label(canvas, "LoadingLabel", Strings.T("loading"), 34, Gold, Middle, new Vector2(0, -180), new Vector2(200, 50), TextAnchor.MiddleLeft);
         label.gameObject.AddComponent<LoadingAnim>();
     }
+
+    // The loading scene shows between any two scenes, so its pictures stay for the run: a machine's
+    // switches let them go from the cache, and leaving it would draw the backdrop again in one frame.
+    private sealed class KeptPictures(Picture[] pictures)
+    {
+        public readonly Picture[] Pictures = pictures;
+    }
+
+    private static void KeepPictures() =>
+        RunScope.Get(() => new KeptPictures(Array.ConvertAll(StartScene.FirstPictures, make => make())));
 }

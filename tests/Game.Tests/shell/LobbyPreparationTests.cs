@@ -32,6 +32,37 @@ public sealed class LobbyPreparationTests
         finally { SceneManager.WorkerThreads = false; }
     }
 
+    [Fact]
+    public void Leaving_a_machine_the_loading_scene_draws_none_of_its_pictures_again()
+    {
+        // As in the window: every switch lets go of the pictures the scenes before did not ask for.
+        bool unload = Application.unloadUnusedAssetsOnSceneLoad;
+        Application.unloadUnusedAssetsOnSceneLoad = true;
+        try
+        {
+            using var shell = new ShellGame();
+            shell.Boot();
+            shell.Go(() => Preloader.LoadScene("Varnix Five"), "Varnix Five");
+            // A machine built ahead in the window passes one more unload before its switch.
+            Engine.Content.Resources.UnloadUnusedAssets();
+            var drawn = new List<string>();
+            void Seen(string name)
+            {
+                lock (drawn) drawn.Add(name);
+            }
+            ArtKit.Drawing += Seen;
+            try
+            {
+                Preloader.LoadScene(SceneNames.Lobby);
+                Assert.True(shell.Game.RunUntil(() => shell.Active == SceneNames.Preloader, 60), "the loading scene never came");
+            }
+            finally { ArtKit.Drawing -= Seen; }
+            var again = StartScene.FirstPictures.Select(make => make().Name).Intersect(drawn).ToList();
+            Assert.True(again.Count == 0, "drawn again for the loading scene: " + string.Join(", ", again));
+        }
+        finally { Application.unloadUnusedAssetsOnSceneLoad = unload; }
+    }
+
     private static void NothingDrawn(string which, List<string> drawn) =>
         Assert.True(drawn.Count == 0, $"drawn as {which} was built: " + string.Join(", ", drawn));
 
